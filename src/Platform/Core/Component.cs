@@ -1,0 +1,47 @@
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// A piece of an object: data or behaviour. Every component belongs to exactly one <see cref="SceneObject"/>
+/// for its whole life.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+
+    /// <summary>The object this component is part of.</summary>
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    public Transform Transform => Owner.Transform;
+
+    public Engine Engine => Owner.Engine;
+
+    public string Name => Owner.Name;
+
+    /// <summary>True once the component, or its object, has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal void Attach(SceneObject owner) => _owner = owner;
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    /// <summary>Clears what the engine keeps about a live component, so a copy starts fresh.</summary>
+    internal virtual void ResetForCopy()
+    {
+        _owner = null;
+        IsDestroyed = false;
+    }
+
+    /// <summary>Called on a copy after every field has been copied and remapped; fix up what a plain field copy cannot.</summary>
+    protected internal virtual void OnCopied(CopyMap map)
+    {
+    }
+
+    /// <summary>Shallow copy as the first step of a template copy.</summary>
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
+}

@@ -1,0 +1,240 @@
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// One running game world: its clock, objects, physics, input, UI, tweens, resources and scenes.
+/// <see cref="Step"/> is the whole frame; a host (the window or a test) calls it with the frame time.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? _threadEngine;
+    private static volatile Engine? _lastEngine;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        LogSink = new MemoryLogHandler(Options.LogHandler);
+        Logger = new Logger(LogSink);
+        Time = new EngineTime(Options.PhysicsStepSeconds, Options.MaxPhysicsStepsPerFrame, Options.MaxFrameSeconds);
+        World = new World();
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        MainThread = new MainThreadQueue();
+        Physics = new Physics(this);
+        Input = new PointerInput(Options.ScreenWidth, Options.ScreenHeight);
+        Ui = new UiSystem(this);
+        Tweens = new Tweens(this);
+        Resources = new ResourceStore();
+        Scenes = new SceneLoader(this);
+        Random = new RandomSource(Options.Seed);
+        Application = new AppServices(this);
+        Cameras = new CameraRig(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The engine that static facades (log, game hubs, SDK) talk to: this thread's, else the newest.</summary>
+    public static Engine? Current => _threadEngine ?? _lastEngine;
+
+    public EngineOptions Options { get; }
+
+    /// <summary>The global logger slot. Replace it to stand in front of every later log call.</summary>
+    public ILogger Logger { get; set; }
+
+    /// <summary>Every line that reached the device log of this engine, kept for tests and the headless mode.</summary>
+    public MemoryLogHandler LogSink { get; }
+
+    public EngineTime Time { get; }
+
+    public World World { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public Physics Physics { get; }
+
+    public PointerInput Input { get; }
+
+    public UiSystem Ui { get; }
+
+    public Tweens Tweens { get; }
+
+    public ResourceStore Resources { get; }
+
+    public SceneLoader Scenes { get; }
+
+    public RandomSource Random { get; }
+
+    public AppServices Application { get; }
+
+    public CameraRig Cameras { get; }
+
+    /// <summary>Run at the very end of every frame (stores batch their writes here).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Makes this the engine of the calling thread and the default for others.</summary>
+    public void MakeCurrent()
+    {
+        _threadEngine = this;
+        _lastEngine = this;
+    }
+
+    /// <summary>
+    /// One frame: clock, input, physics steps, starts and updates, routines and posted work, tweens and late
+    /// updates, destructions, then the frame-end listeners.
+    /// </summary>
+    public void Step(double realSeconds)
+    {
+        MakeCurrent();
+        // Ordinary awaits inside the frame come back to the main thread.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            RunFrame(realSeconds);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunFrame(double realSeconds)
+    {
+        int steps = Time.BeginFrame(realSeconds);
+
+        Input.BeginFrame();
+
+        for (int i = 0; i < steps; i++)
+        {
+            Time.BeginPhysicsStep();
+            Lifecycle.RunPhysicsSteps();
+            Physics.Simulate();
+            Scheduler.ResumePhysicsWaits();
+            Time.EndPhysicsStep();
+        }
+
+        Ui.DispatchPointer();
+        Physics.DispatchPointer();
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+
+        Scheduler.ResumeFrameWaits();
+        MainThread.Drain();
+        Scenes.Advance();
+
+        Tweens.Advance();
+        Lifecycle.RunLateUpdates();
+        Cameras.Advance();
+
+        Lifecycle.RunDestructions();
+        try
+        {
+            FrameEnded?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    /// <summary>A copy of a template (or of any object) under a parent, named exactly like the original.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null) => TemplateCopier.Copy(this, original, parent);
+
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        var copy = TemplateCopier.Copy(this, original, parent, position, rotation);
+        return copy;
+    }
+
+    /// <summary>Destroys an object at the end of this frame. A missing or destroyed object is logged and ignored.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null)
+        {
+            Log.Warning("Destroy was given no object; nothing destroyed");
+            return;
+        }
+        if (obj.IsDestroyed) return;
+        if (obj.IsTemplate && obj.Transform.Parent is null)
+        {
+            // Templates are resources; destroying one would break every later copy.
+            Log.Warning($"Destroy of template '{obj.Name}' ignored");
+            return;
+        }
+        Lifecycle.QueueDestroy(obj);
+    }
+
+    /// <summary>Destroys one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed)
+        {
+            Log.Warning("Destroy was given no component or a destroyed one; nothing destroyed");
+            return;
+        }
+        if (component is Transform)
+        {
+            Destroy(component.Owner);
+            return;
+        }
+        Lifecycle.QueueDestroy(component);
+    }
+
+    /// <summary>Keeps the root of this object alive across scene changes.</summary>
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            Log.Warning($"KeepAcrossScenes on destroyed object '{obj.Name}' ignored");
+            return;
+        }
+        World.Keep(obj.Transform.Root.Owner);
+    }
+
+    /// <summary>The first active object with that name, searched from the roots depth first.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in World.AllRoots())
+        {
+            var found = FindIn(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(Transform t, string name)
+    {
+        if (!t.Owner.ActiveInHierarchy) return null;
+        if (t.Owner.Name == name) return t.Owner;
+        foreach (var c in t.Children)
+        {
+            var found = FindIn(c, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type in the world.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in World.AllRoots())
+            foreach (var c in root.Owner.GetComponentsInChildren<T>()) list.Add(c);
+        return list;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var root in World.AllRoots())
+        {
+            var found = root.Owner.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}

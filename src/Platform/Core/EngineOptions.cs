@@ -1,0 +1,26 @@
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Platform;
+
+/// <summary>How an engine is set up. Defaults suit the game window.</summary>
+public sealed record EngineOptions
+{
+    public double PhysicsStepSeconds { get; init; } = 0.02;
+
+    /// <summary>After a stall, at most this many physics steps run in one frame; the rest is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+
+    /// <summary>A longer raw frame time counts as this much, so a stall does not fling the game forward.</summary>
+    public double MaxFrameSeconds { get; init; } = 1.0 / 3.0;
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 1170;
+
+    public int? Seed { get; init; }
+
+    /// <summary>Where device-log lines go besides the engine's memory (console and file on the desktop; none in tests).</summary>
+    public ILogHandler? LogHandler { get; init; }
+
+    public string ApplicationId { get; init; } = "com.turretmerge.game";
+}

@@ -1,0 +1,283 @@
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// Runs the creation, enable, start, update, disable and destruction calls of every behaviour, in engine
+/// order. Behaviours that come or go during an update are buffered: the update list is walked by index
+/// and compacted only at the frame boundary, so it is never changed under a walk.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly List<Behaviour?> _updating = new();
+    private readonly List<Behaviour> _toStart = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private int _holes;
+
+    internal Lifecycle(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>Behaviours that are live now (enabled on active objects).</summary>
+    public int LiveCount => _updating.Count - _holes;
+
+    /// <summary>Recomputes whether the object and its subtree are active in the world and runs the calls that follow.</summary>
+    internal void RefreshActive(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        bool parentActive = parent is null ? !obj.IsTemplateRoot && !obj.IsDestroyed : parent.Owner.ActiveInHierarchy;
+        Apply(obj, parentActive);
+    }
+
+    private void Apply(SceneObject obj, bool parentActive)
+    {
+        bool active = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
+        // Children's activity depends only on this one's, so nothing below changes when this does not.
+        if (active == obj.ActiveInHierarchy) return;
+        obj.ActiveInHierarchy = active;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) Refresh(b);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Apply(children[i].Owner, active);
+    }
+
+    /// <summary>Brings one behaviour in line with its enabled flag and its object's activity.</summary>
+    internal void Refresh(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        bool shouldRun = b.Owner.ActiveInHierarchy;
+        if (shouldRun && !b.Created)
+        {
+            b.Created = true;
+            Call(b, Phase.Create);
+            // Creation may have switched the object off or the behaviour itself.
+            shouldRun = b.Owner.ActiveInHierarchy && !b.IsDestroyed;
+        }
+        shouldRun &= b.Enabled;
+        if (shouldRun && !b.Live)
+        {
+            b.Live = true;
+            b.UpdateSlot = _updating.Count;
+            _updating.Add(b);
+            if (!b.Started && !b.StartQueued)
+            {
+                b.StartQueued = true;
+                _toStart.Add(b);
+            }
+            Call(b, Phase.Enable);
+        }
+        else if (!shouldRun && b.Live)
+        {
+            b.Live = false;
+            RemoveFromUpdates(b);
+            Call(b, Phase.Disable);
+            if (!b.Owner.ActiveInHierarchy) b.StopAllRoutines();
+        }
+    }
+
+    private void RemoveFromUpdates(Behaviour b)
+    {
+        if (b.UpdateSlot >= 0 && b.UpdateSlot < _updating.Count && _updating[b.UpdateSlot] == b)
+        {
+            _updating[b.UpdateSlot] = null;
+            _holes++;
+        }
+        b.UpdateSlot = -1;
+    }
+
+    internal void RunStarts()
+    {
+        // Walk by index: a start may enable more behaviours, which then start in this same pass.
+        for (int i = 0; i < _toStart.Count; i++)
+        {
+            var b = _toStart[i];
+            b.StartQueued = false;
+            if (!b.Live || b.Started) continue;
+            b.Started = true;
+            Call(b, Phase.Start);
+        }
+        _toStart.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        int count = _updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _updating[i];
+            if (b is not null && b.Started) Call(b, Phase.Update);
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int count = _updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _updating[i];
+            if (b is not null && b.Started) Call(b, Phase.LateUpdate);
+        }
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        int count = _updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _updating[i];
+            if (b is not null && b.Started) Call(b, Phase.PhysicsStep);
+        }
+    }
+
+    /// <summary>Sends an application notification to every live behaviour.</summary>
+    internal void Broadcast(Phase phase, bool flag = false)
+    {
+        int count = _updating.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _updating[i];
+            if (b is null) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Quit: b.OnQuit(); break;
+                    case Phase.Focus: b.OnFocus(flag); break;
+                    case Phase.Pause: b.OnPause(flag); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b);
+            }
+        }
+    }
+
+    internal void Call(Behaviour b, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Create: b.OnCreate(); break;
+                case Phase.Enable: b.OnEnable(); break;
+                case Phase.Start: b.OnStart(); break;
+                case Phase.Update: b.OnUpdate(); break;
+                case Phase.LateUpdate: b.OnLateUpdate(); break;
+                case Phase.PhysicsStep: b.OnPhysicsStep(); break;
+                case Phase.Disable: b.OnDisable(); break;
+                case Phase.Destroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            // One faulty behaviour must not stop the frame for all the others.
+            Log.Exception(e, b);
+        }
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        if (obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        _destroyObjects.Add(obj);
+    }
+
+    internal void QueueDestroy(Component c) => _destroyComponents.Add(c);
+
+    /// <summary>End of frame: destroy what was asked for, then close the holes in the update list.</summary>
+    internal void RunDestructions()
+    {
+        for (int i = 0; i < _destroyComponents.Count; i++) DestroyNow(_destroyComponents[i]);
+        _destroyComponents.Clear();
+        for (int i = 0; i < _destroyObjects.Count; i++) DestroyNow(_destroyObjects[i]);
+        _destroyObjects.Clear();
+        Compact();
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Switch the whole subtree off first (disable calls), then destroy children before their parent.
+        bool wasActive = obj.ActiveInHierarchy;
+        obj.IsDestroyed = true;
+        if (wasActive) Apply(obj, false);
+        DestroySubtree(obj);
+        obj.Transform.DetachFromParentForDestroy();
+        _engine.World.RemoveRoot(obj);
+    }
+
+    private void DestroySubtree(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        obj.ActiveInHierarchy = false;
+        foreach (var child in obj.Transform.Children) DestroySubtree(child.Owner);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) FinishComponent(components[i]);
+        _engine.Tweens.StopAll(obj);
+    }
+
+    private void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b && b.Live)
+        {
+            b.Live = false;
+            RemoveFromUpdates(b);
+            Call(b, Phase.Disable);
+        }
+        FinishComponent(c);
+        c.Owner.DetachComponent(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.Live)
+            {
+                b.Live = false;
+                RemoveFromUpdates(b);
+            }
+            b.StopAllRoutines();
+            if (b.Created) Call(b, Phase.Destroy);
+        }
+        c.IsDestroyed = true;
+        _engine.World.OnComponentRemoved(c);
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        int write = 0;
+        for (int read = 0; read < _updating.Count; read++)
+        {
+            var b = _updating[read];
+            if (b is null) continue;
+            b.UpdateSlot = write;
+            _updating[write++] = b;
+        }
+        _updating.RemoveRange(write, _updating.Count - write);
+        _holes = 0;
+    }
+
+    internal enum Phase
+    {
+        Create,
+        Enable,
+        Start,
+        Update,
+        LateUpdate,
+        PhysicsStep,
+        Disable,
+        Destroy,
+        Quit,
+        Focus,
+        Pause,
+    }
+}

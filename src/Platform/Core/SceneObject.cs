@@ -1,0 +1,185 @@
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// A thing in the scene: a name, a tag, an active flag, a transform and an ordered list of components.
+/// An object made with <see cref="CreateTemplate"/> (and everything under it) is a template: it is never
+/// updated and serves only to be copied.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    internal bool IsTemplateRoot;
+    internal bool PendingDestroy;
+
+    /// <summary>A new active object at the root of the running engine's current scene, or under a parent.</summary>
+    public SceneObject(string name, Transform? parent = null)
+        : this(name, EngineOf(parent), new Transform(), parent, templateRoot: false)
+    {
+    }
+
+    public SceneObject(string name, Engine engine, Transform? parent = null)
+        : this(name, engine, new Transform(), parent, templateRoot: false)
+    {
+    }
+
+    private SceneObject(string name, Engine engine, Transform transform, Transform? parent, bool templateRoot)
+    {
+        Name = name;
+        Engine = engine;
+        Transform = transform;
+        AttachComponent(Transform);
+        // Parts made under a template belong to the template, not to the scene.
+        IsTemplateRoot = templateRoot || (parent is not null && parent.Owner.IsTemplate);
+        if (!IsTemplateRoot) engine.World.AddRoot(this);
+        if (parent is not null) Transform.SetParent(parent, false);
+        else engine.Lifecycle.RefreshActive(this);
+    }
+
+    private static Engine EngineOf(Transform? parent) =>
+        parent?.Owner.Engine ?? Engine.Current ?? throw new InvalidOperationException("no engine is running");
+
+    /// <summary>A new template root: it takes part in nothing until copied.</summary>
+    public static SceneObject CreateTemplate(string name, Engine? engine = null) =>
+        new(name, engine ?? EngineOf(null), new Transform(), null, templateRoot: true);
+
+    /// <summary>A new object whose transform is a UI rectangle.</summary>
+    public static SceneObject CreateUi(string name, Transform? parent = null, Engine? engine = null) =>
+        new(name, engine ?? EngineOf(parent), new RectTransform(), parent, templateRoot: false);
+
+    internal static SceneObject CreateCopyShell(string name, Engine engine, Transform transform) =>
+        new(name, engine, transform, null, templateRoot: true);
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer { get; set; }
+
+    public Engine Engine { get; }
+
+    public Transform Transform { get; }
+
+    public RectTransform? Rect => Transform as RectTransform;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself, under active parents, and part of the world (not a template).</summary>
+    public bool ActiveInHierarchy { get; internal set; }
+
+    /// <summary>True when this object or one of its parents is a template.</summary>
+    public bool IsTemplate => Transform.Root.Owner.IsTemplateRoot;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Kept across scene changes (see <see cref="Engine.KeepAcrossScenes"/>).</summary>
+    public bool SurvivesSceneChange { get; internal set; }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (IsDestroyed)
+        {
+            Log.Warning($"SetActive on destroyed object '{Name}' ignored");
+            return;
+        }
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        Engine.Lifecycle.RefreshActive(this);
+    }
+
+    /// <summary>Sets the flag without lifecycle calls; only for parts that are not in the world yet.</summary>
+    internal void SetActiveSilently(bool active) => _activeSelf = active;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
+        AttachComponent(component);
+        if (ActiveInHierarchy && component is Behaviour b) Engine.Lifecycle.Refresh(b);
+        Engine.World.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void AttachComponent(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    internal void DetachComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>First match on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every match on this object and below it, depth first.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
+        GetComponents(list);
+        foreach (var child in Transform.Children) child.Owner.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>First match on this object or its parents, nearest first.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.Owner.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+}

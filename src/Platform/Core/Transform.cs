@@ -1,0 +1,211 @@
+using System.Numerics;
+using TurretMerge.Platform.Maths;
+
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// Where an object is: local position, rotation and scale under its parent, and the ordered children.
+/// World values are derived from the parent chain on demand.
+/// </summary>
+public class Transform : Component
+{
+    private List<Transform> _children = new();
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    public Transform? Parent => _parent;
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => _localRotation = Rotations.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        set => _localRotation = _parent is null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.FromEuler(value);
+    }
+
+    /// <summary>The world scale, as far as a product of the scales down the chain gives it.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 scale = LossyScale;
+        Vector3 unrotated = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        return new Vector3(
+            scale.X == 0 ? 0 : unrotated.X / scale.X,
+            scale.Y == 0 ? 0 : unrotated.Y / scale.Y,
+            scale.Z == 0 ? 0 : unrotated.Z / scale.Z);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>World matrix for drawing (row vectors, scale then rotation then translation).</summary>
+    public Matrix4x4 WorldMatrix =>
+        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 delta, bool inWorld = false) =>
+        Position += inWorld ? delta : Vector3.Transform(delta, Rotation);
+
+    /// <summary>Turns the forward axis towards a point, keeping up as close to world up as it can.</summary>
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 up) => Rotation = Rotations.LookRotation(worldPoint - Position, up);
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    /// <summary>
+    /// Moves this object under another parent (none: the scene root). With <paramref name="keepWorld"/>
+    /// it stays where it is in the world; without, its local values are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot be its own ancestor");
+
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
+
+        var engine = Owner.Engine;
+        if (_parent is null) engine.World.RemoveRoot(Owner);
+        else _parent._children.Remove(this);
+
+        _parent = parent;
+        if (parent is null)
+        {
+            if (!Owner.IsTemplateRoot) engine.World.AddRoot(Owner);
+        }
+        else
+        {
+            parent._children.Add(this);
+            Owner.IsTemplateRoot = false;
+        }
+
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+        }
+        engine.Lifecycle.RefreshActive(Owner);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent?._children ?? Owner.Engine.World.RootList(Owner);
+        if (list is null) return;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public int GetSiblingIndex() => (_parent?._children ?? Owner.Engine.World.RootList(Owner))?.IndexOf(this) ?? -1;
+
+    /// <summary>The direct child with that name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current!._children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    internal void AddChildForCopy(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (_parent is not null) _parent._children.Remove(this);
+        _parent = null;
+    }
+
+    internal override void ResetForCopy()
+    {
+        base.ResetForCopy();
+        _parent = null;
+        // The copy gets its own child list, filled by the copier.
+        _children = new List<Transform>();
+    }
+}

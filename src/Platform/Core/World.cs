@@ -1,0 +1,91 @@
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// The objects that exist: the root objects of the current scene, the roots that survive scene changes,
+/// and the registries that physics and the UI walk (colliders, canvases, cameras).
+/// </summary>
+public sealed class World
+{
+    private readonly List<Transform> _sceneRoots = new();
+    private readonly List<Transform> _keptRoots = new();
+
+    internal World()
+    {
+    }
+
+    /// <summary>Root objects of the current scene, in creation order.</summary>
+    public IReadOnlyList<Transform> SceneRoots => _sceneRoots;
+
+    /// <summary>Root objects kept across scene changes.</summary>
+    public IReadOnlyList<Transform> KeptRoots => _keptRoots;
+
+    internal List<Collider> Colliders { get; } = new();
+
+    internal List<Rigidbody> Rigidbodies { get; } = new();
+
+    internal List<Canvas> Canvases { get; } = new();
+
+    internal List<Camera> Cameras { get; } = new();
+
+    internal List<VirtualCamera> VirtualCameras { get; } = new();
+
+    internal void AddRoot(SceneObject obj)
+    {
+        var list = obj.SurvivesSceneChange ? _keptRoots : _sceneRoots;
+        if (!list.Contains(obj.Transform)) list.Add(obj.Transform);
+    }
+
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (!_sceneRoots.Remove(obj.Transform)) _keptRoots.Remove(obj.Transform);
+    }
+
+    internal List<Transform>? RootList(SceneObject obj) =>
+        _sceneRoots.Contains(obj.Transform) ? _sceneRoots : _keptRoots.Contains(obj.Transform) ? _keptRoots : null;
+
+    internal void Keep(SceneObject root)
+    {
+        if (root.SurvivesSceneChange) return;
+        _sceneRoots.Remove(root.Transform);
+        root.SurvivesSceneChange = true;
+        _keptRoots.Add(root.Transform);
+    }
+
+    /// <summary>Every root, kept ones last (they draw over the scene's own).</summary>
+    public IEnumerable<Transform> AllRoots()
+    {
+        foreach (var t in _sceneRoots) yield return t;
+        foreach (var t in _keptRoots) yield return t;
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case Collider c: Colliders.Add(c); break;
+            case Rigidbody c: Rigidbodies.Add(c); break;
+            case Canvas c: Canvases.Add(c); break;
+            case Camera c: Cameras.Add(c); break;
+            case VirtualCamera c: VirtualCameras.Add(c); break;
+        }
+    }
+
+    internal void OnComponentRemoved(Component component)
+    {
+        switch (component)
+        {
+            case Collider c: Colliders.Remove(c); break;
+            case Rigidbody c: Rigidbodies.Remove(c); break;
+            case Canvas c: Canvases.Remove(c); break;
+            case Camera c: Cameras.Remove(c); break;
+            case VirtualCamera c: VirtualCameras.Remove(c); break;
+        }
+    }
+
+    /// <summary>Scene roots to be removed by a scene change (every root that is not kept).</summary>
+    internal Transform[] TakeSceneRoots()
+    {
+        var roots = _sceneRoots.ToArray();
+        return roots;
+    }
+}

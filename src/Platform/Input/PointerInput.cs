@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// The one pointer (mouse or a single touch), in window pixels with the origin at the bottom left.
+/// Hosts feed it with <see cref="MoveTo"/>, <see cref="Press"/> and <see cref="Release"/>; each frame
+/// takes at most one press or release, so a press and a release fed between two frames still make a tap.
+/// </summary>
+public sealed class PointerInput
+{
+    private readonly Queue<(Kind Kind, Vector2 Position)> _pending = new();
+
+    internal PointerInput(int screenWidth, int screenHeight)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+    }
+
+    public Vector2 Position { get; private set; }
+
+    public bool WentDown { get; private set; }
+
+    public bool IsHeld { get; private set; }
+
+    public bool WentUp { get; private set; }
+
+    public int ScreenWidth { get; private set; }
+
+    public int ScreenHeight { get; private set; }
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public void MoveTo(Vector2 pixels) => _pending.Enqueue((Kind.Move, pixels));
+
+    public void Press(Vector2 pixels) => _pending.Enqueue((Kind.Down, pixels));
+
+    public void Release() => _pending.Enqueue((Kind.Up, Position));
+
+    public void Release(Vector2 pixels) => _pending.Enqueue((Kind.Up, pixels));
+
+    internal void BeginFrame()
+    {
+        WentDown = false;
+        WentUp = false;
+        while (_pending.Count > 0)
+        {
+            var (kind, position) = _pending.Peek();
+            if (kind == Kind.Down && IsHeld) { _pending.Dequeue(); continue; }
+            if (kind == Kind.Up && !IsHeld) { _pending.Dequeue(); Position = position; continue; }
+            _pending.Dequeue();
+            Position = position;
+            if (kind == Kind.Down)
+            {
+                WentDown = true;
+                IsHeld = true;
+                break;
+            }
+            if (kind == Kind.Up)
+            {
+                WentUp = true;
+                IsHeld = false;
+                break;
+            }
+        }
+    }
+
+    private enum Kind
+    {
+        Move,
+        Down,
+        Up,
+    }
+}

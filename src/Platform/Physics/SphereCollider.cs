@@ -1,0 +1,23 @@
+using System.Numerics;
+using TurretMerge.Platform.Maths;
+
+namespace TurretMerge.Platform;
+
+public sealed class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+
+    public float WorldRadius
+    {
+        get
+        {
+            Vector3 s = Vector3.Abs(Transform.LossyScale);
+            return Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        }
+    }
+
+    public override Vector3 WorldHalfExtents => new(WorldRadius);
+
+    public override bool Raycast(Ray ray, float maxDistance, out float distance) =>
+        Shapes.RaySphere(ray.Origin, ray.Direction, WorldCenter, WorldRadius, maxDistance, out distance);
+}

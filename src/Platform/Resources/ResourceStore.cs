@@ -1,0 +1,147 @@
+using System.Text.Json;
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// Everything the game loads by path: templates ("Prefabs/Gun0"), data records, sounds and pictures.
+/// Items are registered in code by the scene builders, or read from a folder of data files. A data
+/// record is a JSON file that names its type in a "$type" field, so a person can read and edit it.
+/// </summary>
+public sealed class ResourceStore
+{
+    private readonly Dictionary<string, object> _items = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<object?>> _factories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _recordFiles = new(StringComparer.Ordinal);
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Puts an item at a path (replacing what was there).</summary>
+    public void Add(string path, object item) => _items[Normalise(path)] = item;
+
+    /// <summary>An item made the first time it is asked for (templates are built lazily).</summary>
+    public void AddFactory(string path, Func<object?> factory) => _factories[Normalise(path)] = factory;
+
+    /// <summary>Registers every "*.json" data record under a folder; the path is the file's relative path without ".json".</summary>
+    public int AddRecordFolder(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            Log.Warning($"Resource folder '{folder}' does not exist; no data records loaded from it");
+            return 0;
+        }
+        int count = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(folder, file).Replace('\\', '/');
+            _recordFiles[Normalise(relative[..^".json".Length])] = file;
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>The item of that type at that path, or none.</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        string key = Normalise(path);
+        if (_items.TryGetValue(key, out var item)) return item as T;
+        if (_factories.TryGetValue(key, out var factory))
+        {
+            var made = Make(key, factory);
+            return made as T;
+        }
+        if (_recordFiles.TryGetValue(key, out var file)) return ReadRecord(key, file, typeof(T)) as T;
+        return null;
+    }
+
+    /// <summary>Every item of that type at or under the path ("" is the whole store), in path order.</summary>
+    public T[] LoadAll<T>(string path) where T : class
+    {
+        string prefix = Normalise(path);
+        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var k in _items.Keys) if (Under(k, prefix)) keys.Add(k);
+        foreach (var k in _factories.Keys) if (Under(k, prefix)) keys.Add(k);
+        foreach (var k in _recordFiles.Keys) if (Under(k, prefix)) keys.Add(k);
+        var results = new List<T>();
+        foreach (var k in keys)
+        {
+            object? item = null;
+            if (_items.TryGetValue(k, out var stored)) item = stored;
+            else if (_factories.TryGetValue(k, out var factory)) item = Make(k, factory);
+            else if (_recordFiles.TryGetValue(k, out var file) && RecordTypeName(file) == typeof(T).Name) item = ReadRecord(k, file, typeof(T));
+            if (item is T t) results.Add(t);
+        }
+        return results.ToArray();
+    }
+
+    public bool Contains(string path)
+    {
+        string key = Normalise(path);
+        return _items.ContainsKey(key) || _factories.ContainsKey(key) || _recordFiles.ContainsKey(key);
+    }
+
+    private object? Make(string key, Func<object?> factory)
+    {
+        object? made;
+        try
+        {
+            made = factory();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Resource '{key}' could not be made: {e.Message}");
+            return null;
+        }
+        if (made is not null)
+        {
+            _items[key] = made;
+            _factories.Remove(key);
+        }
+        return made;
+    }
+
+    private object? ReadRecord(string key, string file, Type type)
+    {
+        try
+        {
+            string json = File.ReadAllText(file);
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!doc.RootElement.TryGetProperty("$type", out var typeName) || typeName.GetString() != type.Name) return null;
+            var record = JsonSerializer.Deserialize(json, type, JsonOptions);
+            // Each read gives the same record, as a loaded asset would be.
+            if (record is not null) _items[key] = record;
+            return record;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"Data record '{key}' ({file}) could not be read as {type.Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static string? RecordTypeName(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return doc.RootElement.TryGetProperty("$type", out var t) ? t.GetString() : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Log.Error($"Data record file '{file}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static bool Under(string key, string prefix) =>
+        prefix.Length == 0 || key == prefix || key.StartsWith(prefix + "/", StringComparison.Ordinal);
+
+    private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
+}

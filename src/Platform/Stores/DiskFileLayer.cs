@@ -1,0 +1,34 @@
+namespace TurretMerge.Platform.Stores;
+
+/// <summary>The real disk.</summary>
+public sealed class DiskFileLayer : IFileLayer
+{
+    public static DiskFileLayer Instance { get; } = new();
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public byte[] ReadFile(string path) => File.ReadAllBytes(path);
+
+    public void WriteFile(string path, byte[] bytes, bool flushToDisk)
+    {
+        // No buffer of our own: the bytes go straight to the system, and Flush(true) then forces them
+        // from the system's cache onto the disk (fsync; FlushFileBuffers on Windows).
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(bytes);
+        if (flushToDisk) stream.Flush(flushToDisk: true);
+    }
+
+    public void MoveFile(string from, string to) => File.Move(from, to, overwrite: true);
+
+    public void DeleteFile(string path) => File.Delete(path);
+
+    public void CreateFolder(string path) => Directory.CreateDirectory(path);
+
+    public void FlushFolder(string path)
+    {
+        // Windows makes a rename durable with the file system's own journal and has no folder handle
+        // to flush; on Linux and macOS the folder itself must be fsynced.
+        if (OperatingSystem.IsWindows()) return;
+        NativeFolderSync.Flush(path);
+    }
+}

@@ -1,0 +1,36 @@
+namespace TurretMerge.Platform.Stores;
+
+/// <summary>
+/// The preferences store of the desktop: <c>preferences.dat</c> beside the save store, kept the same
+/// durable way.
+/// </summary>
+public sealed class FilePreferences : IPreferences
+{
+    public const string FileName = "preferences.dat";
+    public const string FormatName = "TurretMerge preferences";
+
+    private readonly PersistedTable _store;
+
+    public FilePreferences(string folder, IFileLayer? files = null)
+    {
+        _store = new PersistedTable(folder, FileName, FormatName, "preferences", files);
+    }
+
+    public string FilePath => _store.FilePath;
+
+    public bool IsDirty => _store.Table.IsDirty;
+
+    public int WriteCount => _store.WriteCount;
+
+    public IReadOnlyList<string> Keys => _store.Table.Keys;
+
+    public int GetInt(string key, int defaultValue = 0) => _store.Table.Load(key, defaultValue);
+
+    public void SetInt(string key, int value) => _store.Table.Save(key, StoredValue.Of(value));
+
+    public bool HasKey(string key) => _store.Table.HasKey(key);
+
+    public void DeleteKey(string key) => _store.Table.DeleteKey(key);
+
+    public void Flush() => _store.Flush();
+}

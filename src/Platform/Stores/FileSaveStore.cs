@@ -1,0 +1,52 @@
+namespace TurretMerge.Platform.Stores;
+
+/// <summary>
+/// The save store of the desktop: <c>save.dat</c> in the user's data folder (see <see cref="AppFolders"/>).
+/// Made once at start-up, it reads the last good copy of the file; a damaged copy is set aside and logged.
+/// </summary>
+public sealed class FileSaveStore : ISaveStore
+{
+    public const string FileName = "save.dat";
+    public const string FormatName = "TurretMerge save";
+
+    private readonly PersistedTable _store;
+
+    public FileSaveStore(string folder, IFileLayer? files = null)
+    {
+        _store = new PersistedTable(folder, FileName, FormatName, "save store", files);
+    }
+
+    public string FilePath => _store.FilePath;
+
+    /// <summary>True while some save has not reached the disk yet.</summary>
+    public bool IsDirty => _store.Table.IsDirty;
+
+    /// <summary>Number of whole-file writes that reached the disk in this run.</summary>
+    public int WriteCount => _store.WriteCount;
+
+    public IReadOnlyList<string> Keys => _store.Table.Keys;
+
+    public bool Load(string key, bool defaultValue) => _store.Table.Load(key, defaultValue);
+
+    public int Load(string key, int defaultValue) => _store.Table.Load(key, defaultValue);
+
+    public long Load(string key, long defaultValue) => _store.Table.Load(key, defaultValue);
+
+    public float Load(string key, float defaultValue) => _store.Table.Load(key, defaultValue);
+
+    public void Save(string key, bool value) => _store.Table.Save(key, StoredValue.Of(value));
+
+    public void Save(string key, int value) => _store.Table.Save(key, StoredValue.Of(value));
+
+    public void Save(string key, long value) => _store.Table.Save(key, StoredValue.Of(value));
+
+    public void Save(string key, float value) => _store.Table.Save(key, StoredValue.Of(value));
+
+    public bool HasKey(string key) => _store.Table.HasKey(key);
+
+    public void DeleteKey(string key) => _store.Table.DeleteKey(key);
+
+    public void Flush() => _store.Flush();
+
+    internal KeyValuePair<string, StoredValue>[] Entries() => _store.Table.Snapshot().Entries;
+}

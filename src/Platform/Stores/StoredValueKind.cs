@@ -1,0 +1,10 @@
+namespace TurretMerge.Platform.Stores;
+
+/// <summary>The four kinds of value the game keeps in its stores.</summary>
+internal enum StoredValueKind
+{
+    Bool,
+    Int,
+    Long,
+    Float,
+}

@@ -1,0 +1,91 @@
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// The engine's clock. It changes only at the start of a frame (and per physics step), so everything in
+/// one frame reads the same time. Game time is scaled by <see cref="TimeScale"/>; real time is not.
+/// </summary>
+public sealed class EngineTime
+{
+    private readonly int _maxStepsPerFrame;
+    private readonly double _maxFrameSeconds;
+    private double _accumulator;
+    private bool _inPhysicsStep;
+    private double _frameDeltaSeconds;
+    private double _frameUnscaledSeconds;
+
+    internal EngineTime(double physicsStepSeconds, int maxStepsPerFrame, double maxFrameSeconds)
+    {
+        PhysicsStepSeconds = physicsStepSeconds;
+        _maxStepsPerFrame = maxStepsPerFrame;
+        _maxFrameSeconds = maxFrameSeconds;
+    }
+
+    /// <summary>Frames begun since start; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Game time since start, in seconds, as of this frame (or this physics step).</summary>
+    public double GameSeconds { get; private set; }
+
+    /// <summary>Real time since start, in seconds (not affected by the time scale).</summary>
+    public double RealSeconds { get; private set; }
+
+    /// <summary>Scaled seconds of this frame; inside a physics step, the step length.</summary>
+    public float DeltaSeconds => (float)(_inPhysicsStep ? PhysicsStepSeconds : _frameDeltaSeconds);
+
+    /// <summary>Unscaled seconds of this frame.</summary>
+    public float UnscaledDeltaSeconds => (float)_frameUnscaledSeconds;
+
+    public double PhysicsStepSeconds { get; set; }
+
+    public float PhysicsStepLength => (float)PhysicsStepSeconds;
+
+    /// <summary>Physics steps run since start.</summary>
+    public long PhysicsStepCount { get; private set; }
+
+    public bool InPhysicsStep => _inPhysicsStep;
+
+    /// <summary>1 is normal speed; 0 stops game time (real-time waits still run).</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Frames a second the window loop aims for; -1 means as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>0: no vertical sync; 1: wait for every screen refresh.</summary>
+    public int VSyncCount { get; set; }
+
+    public bool MultiTouchEnabled { get; set; }
+
+    /// <summary>Advances the clock by one raw frame time and returns how many physics steps this frame runs.</summary>
+    internal int BeginFrame(double realSeconds)
+    {
+        if (double.IsNaN(realSeconds) || realSeconds < 0) realSeconds = 0;
+        FrameCount++;
+        RealSeconds += realSeconds;
+        _frameUnscaledSeconds = Math.Min(realSeconds, _maxFrameSeconds);
+        double scale = Math.Max(0f, TimeScale);
+        _frameDeltaSeconds = _frameUnscaledSeconds * scale;
+
+        _accumulator += _frameDeltaSeconds;
+        // A small tolerance keeps 0.1 s from becoming four steps of 0.02 s and a remainder.
+        int steps = (int)Math.Floor((_accumulator + 1e-9) / PhysicsStepSeconds);
+        if (steps > _maxStepsPerFrame)
+        {
+            steps = _maxStepsPerFrame;
+            _accumulator = 0;
+        }
+        else
+        {
+            _accumulator = Math.Max(0, _accumulator - steps * PhysicsStepSeconds);
+        }
+        GameSeconds += _frameDeltaSeconds;
+        return steps;
+    }
+
+    internal void BeginPhysicsStep()
+    {
+        _inPhysicsStep = true;
+        PhysicsStepCount++;
+    }
+
+    internal void EndPhysicsStep() => _inPhysicsStep = false;
+}

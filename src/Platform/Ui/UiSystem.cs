@@ -1,0 +1,144 @@
+using System.Numerics;
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// Routes the pointer to the UI before the scene: a press on a graphic that is a ray target goes to the
+/// nearest handlers at or above it and never reaches scene objects. A click is a release over the same
+/// click handler that took the press.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Canvas> _order = new();
+    private SceneObject? _pressTarget;
+    private IPointerClickHandler? _pressClick;
+
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>True from a press that landed on the UI until the next press.</summary>
+    public bool PressTakenByUi { get; private set; }
+
+    /// <summary>Canvases from bottom to top, as they are drawn.</summary>
+    public IReadOnlyList<Canvas> DrawOrder
+    {
+        get
+        {
+            SortCanvases();
+            return _order;
+        }
+    }
+
+    /// <summary>The top graphic that takes rays at a pixel, or none.</summary>
+    public Graphic? HitTest(Vector2 pixels)
+    {
+        SortCanvases();
+        for (int i = _order.Count - 1; i >= 0; i--)
+        {
+            var canvas = _order[i];
+            Vector2 point = canvas.PixelsToCanvas(pixels);
+            var hit = HitIn(canvas.Transform, point);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static Graphic? HitIn(Transform t, Vector2 point)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return null;
+        // Later children draw on top, so they are asked first.
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitIn(t.GetChild(i), point);
+            if (hit is not null) return hit;
+        }
+        var components = obj.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g
+                && t is RectTransform rect && rect.CanvasRect.Contains(point))
+                return g;
+        }
+        return null;
+    }
+
+    private void SortCanvases()
+    {
+        _order.Clear();
+        var all = _engine.World.Canvases;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
+            // Insertion keeps creation order among equal sort orders, without allocating.
+            int at = _order.Count;
+            while (at > 0 && _order[at - 1].SortOrder > c.SortOrder) at--;
+            _order.Insert(at, c);
+        }
+    }
+
+    internal void DispatchPointer()
+    {
+        var input = _engine.Input;
+        if (input.WentDown)
+        {
+            _pressTarget = null;
+            _pressClick = null;
+            var hit = HitTest(input.Position);
+            PressTakenByUi = hit is not null;
+            if (hit is null) return;
+            _pressTarget = hit.Owner;
+            _pressClick = Nearest<IPointerClickHandler>(hit.Owner);
+            var down = Nearest<IPointerDownHandler>(hit.Owner);
+            if (down is not null) Safely(() => down.OnPointerDown(Event(input.Position)));
+            return;
+        }
+        if (!input.WentUp || _pressTarget is null) return;
+
+        var target = _pressTarget;
+        var click = _pressClick;
+        _pressTarget = null;
+        _pressClick = null;
+        var up = Nearest<IPointerUpHandler>(target);
+        if (up is not null) Safely(() => up.OnPointerUp(Event(input.Position)));
+        if (click is null) return;
+        var now = HitTest(input.Position);
+        if (now is not null && Nearest<IPointerClickHandler>(now.Owner) == click)
+            Safely(() => click.OnPointerClick(Event(input.Position)));
+    }
+
+    private UiPointerEvent Event(Vector2 pixels)
+    {
+        float scale = _engine.Input.ScreenHeight / Canvas.ReferenceHeight;
+        return new UiPointerEvent(pixels, pixels / scale);
+    }
+
+    private static T? Nearest<T>(SceneObject obj) where T : class
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.Owner.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i] is Behaviour { IsActiveAndEnabled: true }) return handler;
+        }
+        return null;
+    }
+
+    private static void Safely(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}
