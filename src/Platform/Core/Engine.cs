@@ -72,6 +72,9 @@ public sealed class Engine
 
     public CameraRig Cameras { get; }
 
+    /// <summary>Where sounds go; the front end puts its device here (silent by default).</summary>
+    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+
     /// <summary>Run at the very end of every frame (stores batch their writes here).</summary>
     public event Action? FrameEnded;
 
