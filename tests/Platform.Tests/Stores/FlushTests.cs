@@ -1,0 +1,61 @@
+using TurretMerge.Platform.Stores;
+
+namespace TurretMerge.Platform.Tests.Stores;
+
+[Collection(StoreTestsCollection.Name)]
+public sealed class FlushTests
+{
+    private const string Folder = "/fake/TurretMerge";
+    private static readonly string SavePath = Path.Combine(Folder, FileSaveStore.FileName);
+
+    [Fact]
+    public void A_board_save_is_one_file_write_at_the_end_of_the_frame()
+    {
+        var disk = new FakeFileLayer();
+        var store = new FileSaveStore(Folder, disk);
+
+        BoardSaves.Apply(store, generation: 1);
+        Assert.Equal(0, disk.FileWrites);
+        Assert.False(disk.FileExists(SavePath));
+        Assert.True(store.IsDirty);
+
+        store.Flush();
+        Assert.Equal(1, disk.FileWrites);
+        Assert.False(store.IsDirty);
+        Assert.Equal(BoardSaves.KeysPerSave, new FileSaveStore(Folder, disk).Keys.Count);
+    }
+
+    [Fact]
+    public void A_flush_with_nothing_changed_writes_nothing()
+    {
+        var disk = new FakeFileLayer();
+        var store = new FileSaveStore(Folder, disk);
+        store.Flush();
+        Assert.Equal(0, disk.FileWrites);
+
+        BoardSaves.Apply(store, generation: 1);
+        store.Flush();
+        // The money save every ten seconds and a board save with nothing moved store the same values.
+        BoardSaves.Apply(store, generation: 1);
+        store.Flush();
+        store.DeleteKey("not there");
+        store.Flush();
+        Assert.Equal(1, disk.FileWrites);
+
+        store.Save("money", 6L);
+        store.Flush();
+        Assert.Equal(2, disk.FileWrites);
+        Assert.Equal(6L, new FileSaveStore(Folder, disk).Load("money", 5L));
+    }
+
+    [Fact]
+    public void The_in_memory_store_counts_its_flushes_for_tests_of_the_game()
+    {
+        var store = new InMemorySaveStore();
+        store.Save("money", 5L);
+        Assert.True(store.IsDirty);
+        store.Flush();
+        Assert.Equal(1, store.FlushCount);
+        Assert.False(store.IsDirty);
+    }
+}
