@@ -116,14 +116,16 @@ public abstract class Behaviour : Component
     public void StopRoutine(string methodName)
     {
         if (Routines is null) return;
-        foreach (var r in Routines)
-            if (r.MethodName == methodName) r.Stop();
+        // Backwards: a stopped routine leaves this list.
+        for (int i = Routines.Count - 1; i >= 0; i--)
+            if (i < Routines.Count && Routines[i].MethodName == methodName) Routines[i].Stop();
     }
 
     public void StopAllRoutines()
     {
         if (Routines is null) return;
-        foreach (var r in Routines) r.Stop();
+        for (int i = Routines.Count - 1; i >= 0; i--)
+            if (i < Routines.Count) Routines[i].Stop();
     }
 
     internal override void ResetForCopy()

@@ -29,6 +29,13 @@ public sealed class DiskFileLayer : IFileLayer
         // Windows makes a rename durable with the file system's own journal and has no folder handle
         // to flush; on Linux and macOS the folder itself must be fsynced.
         if (OperatingSystem.IsWindows()) return;
-        NativeFolderSync.Flush(path);
+        try
+        {
+            NativeFolderSync.Flush(path);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            throw new IOException($"the system's C library cannot be called to flush {path} ({e.Message})", e);
+        }
     }
 }

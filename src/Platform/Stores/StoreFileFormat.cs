@@ -65,7 +65,7 @@ internal static class StoreFileFormat
         if (file.Length == 0) return "the file is empty";
         if (file[^1] != (byte)'\n') return "the file is cut short or overwritten (it does not end with its end line)";
 
-        int trailerStart = Array.LastIndexOf(file, (byte)'\n', file.Length - 2) + 1;
+        int trailerStart = file.Length < 2 ? 0 : Array.LastIndexOf(file, (byte)'\n', file.Length - 2) + 1;
         if (!TryReadTrailer(file.AsSpan(trailerStart, file.Length - trailerStart - 1), out int count, out string hashHex))
             return "the end line is missing or damaged (the file may be cut short)";
 

@@ -1,3 +1,4 @@
+using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;
@@ -46,6 +47,26 @@ public sealed class FlushTests
         store.Flush();
         Assert.Equal(2, disk.FileWrites);
         Assert.Equal(6L, new FileSaveStore(Folder, disk).Load("money", 5L));
+    }
+
+    [Fact]
+    public void On_the_real_disk_a_flush_completes_with_the_folder_flushed_and_no_temporary_file_left()
+    {
+        using var log = new LogCapture();
+        using var folder = new TempFolder();
+        var store = new FileSaveStore(Path.Combine(folder.Path, "not yet made"));
+
+        BoardSaves.Apply(store, generation: 1);
+        store.Flush();
+        BoardSaves.Apply(store, generation: 2);
+        store.Flush();
+
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, store.WriteCount);
+        Assert.DoesNotContain(log.Lines, line => line.Level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception);
+        Assert.Equal(
+            [FileSaveStore.FileName, FileSaveStore.FileName + ".bak"],
+            Directory.GetFiles(Path.Combine(folder.Path, "not yet made")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
