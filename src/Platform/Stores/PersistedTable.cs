@@ -23,7 +23,9 @@ internal sealed class PersistedTable
         }
         catch (Exception e)
         {
-            Log.Error($"{storeName}: loading {_file.MainPath} failed unexpectedly; starting empty");
+            // Whatever is on disk may still be good: leave it for the next run rather than write over it.
+            _file.StopWriting();
+            Log.Error($"{storeName}: loading {_file.MainPath} failed unexpectedly; starting empty and saving nothing in this run");
             Log.Exception(e);
         }
     }

@@ -77,6 +77,9 @@ internal sealed class StoreFile
         return new Dictionary<string, StoredValue>(StringComparer.Ordinal);
     }
 
+    /// <summary>Keeps this run off the disk, so whatever is there now stays as it is.</summary>
+    public void StopWriting() => CanWrite = false;
+
     /// <summary>Writes a whole new file durably. Throws on failure, leaving the last good copy in place.</summary>
     public void Write(byte[] contents)
     {

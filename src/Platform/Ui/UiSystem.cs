@@ -95,8 +95,7 @@ public sealed class UiSystem
             if (hit is null) return;
             _pressTarget = hit.Owner;
             _pressClick = Nearest<IPointerClickHandler>(hit.Owner);
-            var down = Nearest<IPointerDownHandler>(hit.Owner);
-            if (down is not null) Safely(() => down.OnPointerDown(Event(input.Position)));
+            SendDown(Nearest<IPointerDownHandler>(hit.Owner), Event(input.Position));
             return;
         }
         if (!input.WentUp || _pressTarget is null) return;
@@ -105,12 +104,11 @@ public sealed class UiSystem
         var click = _pressClick;
         _pressTarget = null;
         _pressClick = null;
-        var up = Nearest<IPointerUpHandler>(target);
-        if (up is not null) Safely(() => up.OnPointerUp(Event(input.Position)));
+        var e = Event(input.Position);
+        SendUp(Nearest<IPointerUpHandler>(target), e);
         if (click is null) return;
         var now = HitTest(input.Position);
-        if (now is not null && Nearest<IPointerClickHandler>(now.Owner) == click)
-            Safely(() => click.OnPointerClick(Event(input.Position)));
+        if (now is not null && Nearest<IPointerClickHandler>(now.Owner) == click) SendClick(click, e);
     }
 
     private UiPointerEvent Event(Vector2 pixels)
@@ -130,15 +128,24 @@ public sealed class UiSystem
         return null;
     }
 
-    private static void Safely(Action action)
+    // Plain calls, not lambdas: this runs every frame and must not allocate.
+    private static void SendDown(IPointerDownHandler? handler, UiPointerEvent e)
     {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        if (handler is null) return;
+        try { handler.OnPointerDown(e); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void SendUp(IPointerUpHandler? handler, UiPointerEvent e)
+    {
+        if (handler is null) return;
+        try { handler.OnPointerUp(e); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void SendClick(IPointerClickHandler handler, UiPointerEvent e)
+    {
+        try { handler.OnPointerClick(e); }
+        catch (Exception ex) { Log.Exception(ex); }
     }
 }

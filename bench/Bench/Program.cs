@@ -1,0 +1,7 @@
+using TurretMerge.Bench;
+
+// dotnet run -c Release --project bench/Bench -- [engine|store|all] [args]
+string which = args.Length > 0 ? args[0] : "all";
+string[] rest = args.Skip(1).ToArray();
+if (which is "engine" or "all") EngineBenchmark.Run(rest);
+if (which is "store" or "all") StoreBenchmark.Run(rest);
