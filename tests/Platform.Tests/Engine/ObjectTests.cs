@@ -1,0 +1,173 @@
+using System.Numerics;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Platform.Tests.Engine;
+
+public class ObjectTests
+{
+    private readonly HeadlessHost _host = new();
+
+    private sealed class Marker : Behaviour
+    {
+        public string Tag = "";
+    }
+
+    [Fact]
+    public void Components_are_found_depth_first_below_and_nearest_first_above()
+    {
+        var root = new SceneObject("Root", _host.Engine);
+        var a = new SceneObject("A", root.Transform);
+        var a1 = new SceneObject("A1", a.Transform);
+        var b = new SceneObject("B", root.Transform);
+        a1.AddComponent<Marker>().Tag = "a1";
+        b.AddComponent<Marker>().Tag = "b";
+        root.AddComponent<Marker>().Tag = "root";
+
+        Assert.Equal("a1", a.GetComponentInChildren<Marker>()!.Tag);
+        Assert.Equal("root", root.GetComponentInChildren<Marker>()!.Tag);
+        Assert.Equal(new[] { "root", "a1", "b" }, root.GetComponentsInChildren<Marker>().Select(m => m.Tag));
+        Assert.Equal("a1", a1.GetComponentInParent<Marker>()!.Tag);
+        Assert.Equal("root", a.GetComponentInParent<Marker>()!.Tag);
+
+        a.SetActive(false);
+        Assert.Equal(new[] { "root", "b" }, root.GetComponentsInChildren<Marker>().Select(m => m.Tag));
+        Assert.Equal(new[] { "root", "a1", "b" }, root.GetComponentsInChildren<Marker>(includeInactive: true).Select(m => m.Tag));
+    }
+
+    [Fact]
+    public void Destroying_one_component_leaves_its_object_and_ends_its_life_at_the_end_of_the_frame()
+    {
+        var obj = new SceneObject("Turret", _host.Engine);
+        var probe = obj.AddComponent<Probe>();
+        _host.Step();
+        probe.Journal.Clear();
+
+        _host.Engine.Destroy(probe);
+        Assert.NotNull(obj.GetComponent<Probe>());
+        _host.Step();
+
+        Assert.Null(obj.GetComponent<Probe>());
+        Assert.False(obj.IsDestroyed);
+        Assert.Equal(new[] { ":disable", ":destroy" }, probe.Journal);
+    }
+
+    [Theory]
+    [InlineData(true, 5f, 0f)]
+    [InlineData(false, 3f, -2f)]
+    public void Reparenting_keeps_the_world_position_or_the_local_one(bool keepWorld, float expectedWorldX, float expectedLocalX)
+    {
+        var parent = new SceneObject("Tile", _host.Engine);
+        parent.Transform.Position = new Vector3(2, 0, 0);
+        var child = new SceneObject("Gun0", _host.Engine);
+        child.Transform.Position = new Vector3(5, 0, 0);
+        if (!keepWorld) child.Transform.LocalPosition = new Vector3(-2, 0, 0);
+        if (!keepWorld) expectedWorldX = 0f;
+        if (keepWorld) expectedLocalX = 3f;
+
+        child.Transform.SetParent(parent.Transform, keepWorld);
+
+        Assert.Equal(expectedWorldX, child.Transform.Position.X, 4);
+        Assert.Equal(expectedLocalX, child.Transform.LocalPosition.X, 4);
+        Assert.Same(child.Transform, parent.Transform.GetChild(0));
+    }
+
+    [Fact]
+    public void A_ui_rectangle_follows_its_anchors_pivot_and_scale()
+    {
+        var canvas = SceneObject.CreateUi("Canvas", engine: _host.Engine);
+        canvas.AddComponent<Canvas>();
+        var size = canvas.GetComponent<Canvas>()!.Size;
+        Assert.Equal(2688f, size.Y);
+        Assert.Equal(2688f * 540 / 1170, size.X, 2);
+
+        var bar = SceneObject.CreateUi("Bar", canvas.Transform);
+        bar.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(600, 80));
+        var r = bar.Rect.CanvasRect;
+        Assert.Equal(size.X / 2 - 300, r.X, 2);
+        Assert.Equal(2688f - 100 - 80, r.Y, 2);
+
+        bar.Transform.LocalScale = new Vector3(2, 2, 1);
+        r = bar.Rect.CanvasRect;
+        Assert.Equal(1200f, r.Width, 2);
+        Assert.Equal(2688f - 100 - 160, r.Y, 2);
+    }
+
+    [Fact]
+    public void The_resource_store_loads_by_path_type_and_folder()
+    {
+        var store = _host.Engine.Resources;
+        var gun = SceneObject.CreateTemplate("Gun0", _host.Engine);
+        store.Add("Prefabs/Gun0", gun);
+        int made = 0;
+        store.AddFactory("Prefabs/Gun1", () => { made++; return SceneObject.CreateTemplate("Gun1", _host.Engine); });
+        store.Add("Sounds/Shot", new AudioClip("Shot"));
+
+        Assert.Same(gun, store.Load<SceneObject>("Prefabs/Gun0"));
+        Assert.Null(store.Load<AudioClip>("Prefabs/Gun0"));
+        Assert.Null(store.Load<SceneObject>("Prefabs/Gun9"));
+        Assert.Equal(new[] { "Gun0", "Gun1" }, store.LoadAll<SceneObject>("Prefabs").Select(t => t.Name));
+        Assert.Equal(3, store.LoadAll<object>("").Length);
+        store.Load<SceneObject>("Prefabs/Gun1");
+        Assert.Equal(1, made);
+    }
+
+    public sealed class Tuning
+    {
+        public bool verboseLogging;
+        public int level;
+    }
+
+    [Fact]
+    public void Data_records_are_read_from_files_that_name_their_type()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tm-records-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "Other"));
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Tuning.json"), """{ "$type": "Tuning", "verboseLogging": true, "level": 3 }""");
+            File.WriteAllText(Path.Combine(folder, "Other", "Copy.json"), """{ "$type": "Tuning", "level": 4, }""");
+            File.WriteAllText(Path.Combine(folder, "Other", "List.json"), """{ "$type": "VideoList" }""");
+            File.WriteAllText(Path.Combine(folder, "Broken.json"), """{ "$type": "Tuning", "level": """);
+            var store = _host.Engine.Resources;
+            Assert.Equal(4, store.AddRecordFolder(folder));
+
+            var tuning = store.Load<Tuning>("Tuning")!;
+            Assert.True(tuning.verboseLogging);
+            Assert.Equal(3, tuning.level);
+            Assert.Same(tuning, store.Load<Tuning>("Tuning"));
+            Assert.Equal(new[] { 4 }, store.LoadAll<Tuning>("Other").Select(t => t.level));
+            Assert.Equal(2, store.LoadAll<Tuning>("").Length);
+            Assert.True(_host.LogContains("could not be read"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Random_floats_include_both_ends_and_whole_numbers_exclude_the_top()
+    {
+        var a = new RandomSource(7);
+        var b = new RandomSource(7);
+        var ints = Enumerable.Range(0, 2000).Select(_ => a.Range(0, 3)).ToArray();
+        Assert.Equal(ints, Enumerable.Range(0, 2000).Select(_ => b.Range(0, 3)));
+        Assert.Equal(new[] { 0, 1, 2 }, ints.Distinct().Order());
+        Assert.Equal(5, a.Range(5, 5));
+
+        var floats = Enumerable.Range(0, 200_000).Select(_ => a.Range(1f, 2f)).ToArray();
+        Assert.All(floats, f => Assert.InRange(f, 1f, 2f));
+    }
+
+    [Fact]
+    public void Only_web_and_store_links_are_opened()
+    {
+        var app = _host.Engine.Application;
+        Assert.True(app.OpenUrl("https://play.example/store?id=com.turret"));
+        Assert.True(app.OpenUrl("market://details?id=com.turret"));
+        Assert.False(app.OpenUrl("file:///etc/passwd"));
+        Assert.False(app.OpenUrl("; rm -rf ~"));
+        Assert.False(app.OpenUrl(null));
+        Assert.Equal(2, app.OpenedLinks.Count);
+    }
+}
