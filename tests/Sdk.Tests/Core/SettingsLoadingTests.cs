@@ -1,0 +1,80 @@
+using TurretMerge.Platform.Logging;
+using TurretMerge.Sdk.Core;
+
+namespace TurretMerge.Sdk.Tests.Core;
+
+public sealed class SettingsLoadingTests : IDisposable
+{
+    private const string Doubled = "[TIDEWELL] Found 0 or multiple TidewellSettingss in Resources folder. There should only be one.";
+
+    private readonly SdkWorld _world = new();
+    private readonly SettingsFolder _resources = new();
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _resources.Dispose();
+    }
+
+    public enum Outcome
+    {
+        Loaded,
+        NotLoaded,
+    }
+
+    public static TheoryData<string, string[], bool, Outcome> Layouts => new()
+    {
+        // name of the case, files as "path=content" ("V" a valid record), searched everywhere, outcome
+        { "at its path", ["TidewellSettings=V"], false, Outcome.Loaded },
+        { "elsewhere", ["Sdk/Config/Mine=V"], true, Outcome.Loaded },
+        { "its path wins over others", ["TidewellSettings=V", "Other/More=V"], false, Outcome.Loaded },
+        { "none", [], true, Outcome.NotLoaded },
+        { "two elsewhere", ["A/One=V", "B/Two=V"], true, Outcome.NotLoaded },
+        { "two under its path", ["TidewellSettings/One=V", "TidewellSettings/Two=V"], false, Outcome.NotLoaded },
+        { "another record type", ["TidewellSettings={\"$type\": \"CPVideoList\"}"], true, Outcome.NotLoaded },
+        { "cut short", ["TidewellSettings={\"$type\": \"TidewellSettings\", \"verboseLogging\": tru"], true, Outcome.NotLoaded },
+        { "wrong value type", ["TidewellSettings={\"$type\": \"TidewellSettings\", \"verboseLogging\": \"yes\"}"], true, Outcome.NotLoaded },
+        { "not JSON at all", ["TidewellSettings=verboseLogging = true"], true, Outcome.NotLoaded },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Exactly_one_record_is_taken_else_the_error_is_logged_and_none(string layout, string[] files, bool searchedAll, Outcome outcome)
+    {
+        foreach (var file in files)
+        {
+            var (path, content) = (file[..file.IndexOf('=')], file[(file.IndexOf('=') + 1)..]);
+            _resources.With(path, content == "V" ? SettingsFolder.Record(verbose: true) : content);
+        }
+        _world.Engine.Resources.AddRecordFolder(_resources.Path);
+
+        TideWell.LoadTidewellSettings();
+
+        Assert.True(searchedAll == (_world.Count(LogLevel.Info, TideWell.NotFoundLine) == 1), layout);
+        if (outcome == Outcome.Loaded)
+        {
+            Assert.NotNull(TideWell._settings);
+            Assert.True(TideWell._settings.verboseLogging);
+            Assert.Equal(0, _world.Count(Doubled));
+        }
+        else
+        {
+            Assert.Null(TideWell._settings);
+            Assert.Equal(1, _world.Count(LogLevel.Error, Doubled));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_record_names_its_file_and_the_game_keeps_running()
+    {
+        _resources.With("TidewellSettings", "{\"$type\": \"TidewellSettings\", \"verboseLogging\": [");
+        _world.Engine.Resources.AddRecordFolder(_resources.Path);
+
+        TideWell.AfterAssembliesLoaded();
+        _world.Host.StepFrames(3);
+
+        Assert.Contains(_world.DeviceLog, l => l.Level == LogLevel.Error && l.Text.Contains("TidewellSettings.json"));
+        Assert.Equal(1, _world.Count(LogLevel.Error, Doubled));
+        Assert.IsType<TidewellLogger>(Log.Logger);
+    }
+}
