@@ -1,0 +1,105 @@
+using System.Reflection;
+using TurretMerge.Desktop.Sample;
+using TurretMerge.Desktop.Services;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Stores;
+
+namespace TurretMerge.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game, the same with or without a window: folders, device log, engine, stores and the
+/// first scene. The loops around it only feed it frames and draw it.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "TurretMerge.log";
+
+    // The code whose start-up hooks the engine runs; a library that is not there is skipped.
+    private static readonly string[] GameAssemblies = ["TurretMerge.Sdk", "TurretMerge.Game"];
+
+    private readonly DeviceLogHandler _log;
+    private bool _quit;
+
+    private GameSession(Engine engine, AppFolders folders, DesktopStores stores, DeviceLogHandler log)
+    {
+        Engine = engine;
+        Folders = folders;
+        Stores = stores;
+        _log = log;
+    }
+
+    public Engine Engine { get; }
+
+    public AppFolders Folders { get; }
+
+    public DesktopStores Stores { get; }
+
+    public string? LogFile => _log.FilePath;
+
+    public static GameSession Start(LaunchOptions options, RuntimePlatform platform, int screenWidth, int screenHeight)
+    {
+        var folders = AppFolders.ForCurrentUser(options.DataDir);
+        var log = new DeviceLogHandler(Path.Combine(folders.StateFolder, LogFileName));
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            LogHandler = log,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
+        engine.Application.Platform = platform;
+        // A run with no window opens no browser either; its links are only logged.
+        if (platform != RuntimePlatform.Headless) engine.Application.LinkOpener = new DesktopLinkOpener();
+
+        string seed = options.Seed is { } s ? $", seed {s}" : "";
+        Log.Info($"TurretMerge starting on {platform}{seed}; saves in {folders.DataFolder}, log in {log.FilePath}");
+
+        var stores = new DesktopStores(folders.DataFolder);
+        engine.FrameEnded += stores.Flush;
+        // After every behaviour has heard the quit (and saved), the stores reach the disk.
+        engine.Application.Quitting += stores.Flush;
+
+        var session = new GameSession(engine, folders, stores, log);
+        Boot.Start(engine, LoadGameCode());
+        if (engine.Scenes.SceneCount == 0)
+        {
+            // No game scene yet: show the engine's sample so that drawing and input can be seen working.
+            engine.Scenes.LoadNow(engine.Scenes.Add(SampleScene.Name, SampleScene.Build));
+        }
+        return session;
+    }
+
+    /// <summary>The quit notification (the game saves), then the stores to the disk. Runs once.</summary>
+    public void Quit()
+    {
+        if (_quit) return;
+        _quit = true;
+        Engine.Application.NotifyQuit();
+        Stores.Flush();
+        Log.Info($"TurretMerge quit after {Engine.Time.FrameCount} frames; saves are in {Folders.DataFolder}");
+    }
+
+    private static List<Assembly> LoadGameCode()
+    {
+        var code = new List<Assembly> { typeof(GameSession).Assembly };
+        foreach (string name in GameAssemblies)
+        {
+            try
+            {
+                code.Add(Assembly.Load(name));
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                Log.Warning($"{name} could not be loaded ({e.Message}); its start-up hooks do not run");
+            }
+        }
+        return code;
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        _log.Dispose();
+    }
+}

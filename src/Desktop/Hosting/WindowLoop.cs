@@ -1,0 +1,154 @@
+using Raylib_cs;
+using TurretMerge.Desktop.Audio;
+using TurretMerge.Desktop.Input;
+using TurretMerge.Desktop.Rendering;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: each frame reads the window into the engine, steps it by the frame's time,
+/// then draws the world and the UI over it. Closing the window is a quit; Escape does nothing.
+/// </summary>
+internal sealed class WindowLoop
+{
+    public const string Title = "TurretMerge";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 1170;
+
+    // Room left on the monitor for title bars and panels when the default window would not fit.
+    private const int MonitorMargin = 100;
+
+    private readonly LaunchOptions _options;
+    private int _appliedFrameRate = int.MinValue;
+    private int _appliedVSync = -1;
+
+    private WindowLoop(LaunchOptions options)
+    {
+        _options = options;
+    }
+
+    public static int Run(LaunchOptions options) => new WindowLoop(options).Run();
+
+    private int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("TurretMerge: the window could not be opened. Is there a display? " +
+                                    "(Without one, run under xvfb-run, or use --headless --seconds N.)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor();
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+
+        var input = new WindowInput();
+        int exitCode;
+        using (var session = GameSession.Start(_options, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            var audio = RaylibAudioOutput.Open();
+            session.Engine.Audio = audio;
+            using var scene = new SceneRenderer();
+            using var ui = new UiRenderer();
+            exitCode = Loop(session, input, scene, ui, audio as RaylibAudioOutput);
+            session.Quit();
+            (audio as IDisposable)?.Dispose();
+        }
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private int Loop(GameSession session, WindowInput input, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? audio)
+    {
+        var engine = session.Engine;
+        using var signals = new QuitSignals();
+        // A screenshot run steps whole 1/60 s frames, so the picture does not depend on the machine's speed.
+        bool fixedFrames = _options.ScreenshotPath is not null;
+        double? stopAt = _options.Seconds;
+        double? shotAt = _options.ScreenshotPath is null ? null : _options.ScreenshotAfterSeconds;
+
+        while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested && !signals.Requested)
+        {
+            ApplyFrameSettings(engine.Time);
+            input.Feed(engine);
+            engine.Step(fixedFrames ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime());
+            audio?.Update();
+
+            Raylib.BeginDrawing();
+            scene.Draw(engine);
+            ui.Draw(engine, input.WindowSize, input.RenderScale);
+            bool shotDue = shotAt is { } at && engine.Time.RealSeconds >= at - 1e-9;
+            bool saved = shotDue && SaveScreenshot(_options.ScreenshotPath!);
+            Raylib.EndDrawing();
+
+            if (shotDue) return saved ? 0 : 1;
+            if (stopAt is { } stop && engine.Time.RealSeconds >= stop - 1e-9) break;
+        }
+        return 0;
+    }
+
+    /// <summary>Honours the game's frame rate and vertical-sync settings when they change.</summary>
+    private void ApplyFrameSettings(EngineTime time)
+    {
+        int rate = time.TargetFrameRate <= 0 ? 0 : time.TargetFrameRate;
+        if (rate != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            _appliedFrameRate = rate;
+        }
+        int vsync = Math.Clamp(time.VSyncCount, 0, 1);
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        // Everything drawn so far must reach the frame before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path))
+            {
+                Log.Info($"Screenshot saved to {path} ({image.Width}x{image.Height})");
+                return true;
+            }
+            Log.Error($"Screenshot could not be written to {path}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Keeps the window's shape but makes it small enough for the monitor it opened on.</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int room = Raylib.GetMonitorHeight(monitor) - MonitorMargin;
+        if (room <= 0 || room >= DefaultHeight) return;
+        int height = Math.Max(DefaultHeight / 3, room);
+        Raylib.SetWindowSize(height * DefaultWidth / DefaultHeight, height);
+    }
+
+    private static RuntimePlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
+        : RuntimePlatform.LinuxDesktop;
+}

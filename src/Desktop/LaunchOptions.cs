@@ -1,0 +1,168 @@
+using System.Globalization;
+
+namespace TurretMerge.Desktop;
+
+/// <summary>What the command line asked for. Made only by <see cref="LaunchOptions.Parse"/>.</summary>
+internal sealed record LaunchOptions
+{
+    public const double DefaultScreenshotAfterSeconds = 1.0;
+
+    /// <summary>Folder for the stores and the log instead of the user's folders.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of the shared random source, for a repeatable run.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Run the game loop with no window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this much game time (required with --headless; optional with a window).</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Absolute path of the PNG to write.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Game time at which the screenshot is taken.</summary>
+    public double ScreenshotAfterSeconds { get; init; } = DefaultScreenshotAfterSeconds;
+
+    public const string Usage = """
+        TurretMerge: merge turrets, break targets.
+
+        Usage: TurretMerge [options]
+
+          --data-dir DIR           keep the saves and the log in DIR instead of the user's folders
+          --seed N                 seed the shared random source (a whole number) for a repeatable run
+          --headless --seconds N   run the game for N seconds of game time with no window, then quit
+          --seconds N              with a window: quit after N seconds of game time
+          --screenshot FILE.png    save a PNG of the window, then quit
+          --after SECONDS          game time at which --screenshot is taken (default 1)
+          --help                   show this text
+
+        Values may also be given as --option=value.
+        """;
+
+    /// <summary>Reads the program's arguments. Never throws: a bad command line is an error text and exit code 2.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        double? after = null;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (name is "--help" or "-h")
+                return ParseResult.Help();
+            if (!Known.Contains(name))
+                return ParseResult.Fail($"unknown option '{arg}'");
+            if (!seen.Add(name))
+                return ParseResult.Fail($"{name} is given twice");
+
+            if (name == "--headless")
+            {
+                if (inlineValue is not null) return ParseResult.Fail("--headless takes no value");
+                options = options with { Headless = true };
+                continue;
+            }
+
+            string? value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return ParseResult.Fail($"{name} needs a value");
+                value = args[++i];
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    if (!TryFullPath(value, out string dir)) return ParseResult.Fail($"--data-dir needs a folder, not '{value}'");
+                    options = options with { DataDir = dir };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return ParseResult.Fail($"--seed needs a whole number, not '{value}'");
+                    options = options with { Seed = seed };
+                    break;
+                case "--seconds":
+                    if (!TryParseSeconds(value, out double seconds) || seconds <= 0)
+                        return ParseResult.Fail($"--seconds needs a number of seconds above 0, not '{value}'");
+                    options = options with { Seconds = seconds };
+                    break;
+                case "--after":
+                    if (!TryParseSeconds(value, out double at) || at < 0)
+                        return ParseResult.Fail($"--after needs a number of seconds (0 or more), not '{value}'");
+                    after = at;
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || !TryFullPath(value, out string file))
+                        return ParseResult.Fail($"--screenshot needs a file name ending in .png, not '{value}'");
+                    options = options with { ScreenshotPath = file };
+                    break;
+            }
+        }
+
+        if (options.Headless && options.Seconds is null)
+            return ParseResult.Fail("--headless needs --seconds N (how much game time to run)");
+        if (options.Headless && options.ScreenshotPath is not null)
+            return ParseResult.Fail("--screenshot needs the window; it cannot be used with --headless");
+        if (after is not null && options.ScreenshotPath is null)
+            return ParseResult.Fail("--after is the time of a --screenshot; give --screenshot FILE.png too");
+        if (after is { } a) options = options with { ScreenshotAfterSeconds = a };
+        return ParseResult.Run(options);
+    }
+
+    private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
+    {
+        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after",
+    };
+
+    private static bool TryFullPath(string text, out string path)
+    {
+        path = "";
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0')) return false;
+        try
+        {
+            path = Path.GetFullPath(text);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryParseSeconds(string text, out double seconds) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+        && double.IsFinite(seconds);
+}
+
+/// <summary>Either options to run with, or what to print and the exit code to return.</summary>
+internal sealed record ParseResult(LaunchOptions? Options, string? Message, int ExitCode)
+{
+    public const int BadOptionsExitCode = 2;
+
+    public static ParseResult Run(LaunchOptions options) => new(options, null, 0);
+
+    public static ParseResult Help() => new(null, LaunchOptions.Usage, 0);
+
+    public static ParseResult Fail(string error) =>
+        new(null, $"TurretMerge: {error}\nRun with --help to see the options.", BadOptionsExitCode);
+
+    /// <summary>Prints the message (errors to standard error) and returns the exit code.</summary>
+    public int Report()
+    {
+        if (Message is null) return ExitCode;
+        (ExitCode == 0 ? Console.Out : Console.Error).WriteLine(Message);
+        return ExitCode;
+    }
+}

@@ -1,0 +1,85 @@
+namespace TurretMerge.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void No_options_open_the_window_with_the_user_folders()
+    {
+        var result = LaunchOptions.Parse([]);
+
+        Assert.Equal(new LaunchOptions(), result.Options);
+        Assert.Equal(0, result.ExitCode);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_either_form()
+    {
+        var spaced = LaunchOptions.Parse(["--data-dir", "saves", "--seed", "-42", "--screenshot", "shots/a.PNG", "--after", "2.5", "--seconds", "9"]);
+        var joined = LaunchOptions.Parse(["--data-dir=saves", "--seed=-42", "--screenshot=shots/a.PNG", "--after=2.5", "--seconds=9"]);
+
+        var o = spaced.Options!;
+        Assert.Equal(Path.GetFullPath("saves"), o.DataDir);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(Path.GetFullPath("shots/a.PNG"), o.ScreenshotPath);
+        Assert.True(Path.IsPathRooted(o.ScreenshotPath));
+        Assert.Equal(2.5, o.ScreenshotAfterSeconds);
+        Assert.Equal(9.0, o.Seconds);
+        Assert.False(o.Headless);
+        Assert.Equal(o, joined.Options);
+    }
+
+    [Fact]
+    public void Headless_runs_for_the_given_seconds_and_a_screenshot_waits_a_second_by_default()
+    {
+        var headless = LaunchOptions.Parse(["--headless", "--seconds", "10"]).Options!;
+        Assert.True(headless.Headless);
+        Assert.Equal(10.0, headless.Seconds);
+
+        var shot = LaunchOptions.Parse(["--screenshot", "/tmp/x.png"]).Options!;
+        Assert.Equal(LaunchOptions.DefaultScreenshotAfterSeconds, shot.ScreenshotAfterSeconds);
+    }
+
+    [Fact]
+    public void Help_is_printed_with_success()
+    {
+        foreach (var args in new[] { new[] { "--help" }, ["-h"], ["--seed", "1", "--help"] })
+        {
+            var result = LaunchOptions.Parse(args);
+            Assert.Null(result.Options);
+            Assert.Equal(0, result.ExitCode);
+            Assert.Contains("--screenshot", result.Message);
+        }
+    }
+
+    [Theory]
+    [InlineData("--seed|x", "--seed needs a whole number")]
+    [InlineData("--seed|1.5", "--seed needs a whole number")]
+    [InlineData("--seed|99999999999", "--seed needs a whole number")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed|--headless", "--seed needs a value")]
+    [InlineData("--seconds|0", "--seconds needs a number of seconds above 0")]
+    [InlineData("--seconds|NaN", "--seconds needs a number of seconds above 0")]
+    [InlineData("--seconds|Infinity", "--seconds needs a number of seconds above 0")]
+    [InlineData("--seconds|1,5", "--seconds needs a number of seconds above 0")]
+    [InlineData("--headless", "--headless needs --seconds")]
+    [InlineData("--headless=yes|--seconds|1", "--headless takes no value")]
+    [InlineData("--headless|--seconds|1|--screenshot|a.png", "cannot be used with --headless")]
+    [InlineData("--screenshot|a.jpg", "ending in .png")]
+    [InlineData("--screenshot=", "--screenshot needs a file name")]
+    [InlineData("--after|2", "give --screenshot FILE.png too")]
+    [InlineData("--screenshot|a.png|--after|-1", "--after needs a number of seconds")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--data-dir=", "--data-dir needs a folder")]
+    [InlineData("--seed|1|--seed|2", "--seed is given twice")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("play", "unknown option 'play'")]
+    public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(string joinedArgs, string message)
+    {
+        var result = LaunchOptions.Parse(joinedArgs.Split('|'));
+
+        Assert.Null(result.Options);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(message, result.Message);
+        Assert.Contains("--help", result.Message);
+    }
+}
