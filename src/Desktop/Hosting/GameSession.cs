@@ -3,6 +3,10 @@ using TurretMerge.Desktop.Sample;
 using TurretMerge.Desktop.Services;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Services;
+using TurretMerge.Platform.Services.Analytics;
+using TurretMerge.Platform.Services.Attribution;
+using TurretMerge.Platform.Services.Social;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Hosting;
@@ -59,6 +63,14 @@ internal sealed class GameSession : IDisposable
         engine.FrameEnded += stores.Flush;
         // After every behaviour has heard the quit (and saved), the stores reach the disk.
         engine.Application.Quitting += stores.Flush;
+
+        // The SDK's settings record and other data files ship next to the program.
+        engine.Resources.AddRecordFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        // What the game reports to analytics and attribution lands in one readable file beside the saves.
+        var events = EventLog.InFolder(folders.DataFolder);
+        OutsideServices.Analytics = new DesktopAnalytics(events);
+        OutsideServices.Attribution = new DesktopAttribution(events);
+        OutsideServices.Social = new DesktopSocial(events);
 
         var session = new GameSession(engine, folders, stores, log);
         Boot.Start(engine, LoadGameCode());

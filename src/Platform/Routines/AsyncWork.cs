@@ -10,6 +10,13 @@ public static class AsyncWork
     /// <summary>Starts the work now; a failure, now or later, becomes one error line and the exception.</summary>
     public static void Run(Func<Task> work)
     {
+        // Work started outside the frame loop (a start-up hook, a test runner's thread) would otherwise resume
+        // on the thread pool after its first awaited task; under the engine's queue every await comes back
+        // into the loop.
+        var previous = SynchronizationContext.Current;
+        var engine = Engine.Current;
+        bool adopt = engine is not null && previous is not MainThreadQueue;
+        if (adopt) SynchronizationContext.SetSynchronizationContext(engine!.MainThread);
         Task task;
         try
         {
@@ -19,6 +26,10 @@ public static class AsyncWork
         {
             Report(e);
             return;
+        }
+        finally
+        {
+            if (adopt) SynchronizationContext.SetSynchronizationContext(previous);
         }
         Observe(task);
     }

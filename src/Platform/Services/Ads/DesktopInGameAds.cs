@@ -1,0 +1,131 @@
+using System.Numerics;
+using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Maths;
+
+namespace TurretMerge.Platform.Services.Ads;
+
+/// <summary>
+/// The in-game ad SDK on the desktop: an advert board (a coloured panel with a stripe) standing in the 3D
+/// scene, up and ahead of the main camera it is given, so that camera sees it. A new session or a new camera
+/// moves the board; terminating removes it. The API key is never logged.
+/// </summary>
+public sealed class DesktopInGameAds : IInGameAds
+{
+    // Where the board stands in the camera's view: this far ahead, this high up the view, this tall.
+    private const float Distance = 30f;
+    private const float UpOfView = 0.36f;
+    private const float HeightOfView = 0.1f;
+
+    private readonly object _callsGate = new();
+    private readonly List<string> _calls = new();
+    private Camera? _camera;
+
+    public bool IsInitialized { get; private set; }
+
+    public bool? RestrictUserData { get; private set; }
+
+    public InGameUserData? UserData { get; private set; }
+
+    public InGamePlatformMode? Mode { get; private set; }
+
+    public int Sessions { get; private set; }
+
+    public Camera? MainCamera => _camera;
+
+    /// <summary>The advert board in the scene, while a session has a camera.</summary>
+    public SceneObject? Board { get; private set; }
+
+    public IReadOnlyList<string> Calls
+    {
+        get { lock (_callsGate) return _calls.ToArray(); }
+    }
+
+    public void Initialize(string apiKey, InGamePlatformMode mode, bool restrictUserData, InGameUserData userData, object? extraFeatures)
+    {
+        Record($"Initialize {mode} restrict={restrictUserData} {userData.Age} {userData.Gender}");
+        if (string.IsNullOrEmpty(apiKey))
+        {
+            Log.Error("In-game ads: initialization refused: no API key");
+            return;
+        }
+        // A new session replaces the old one and what it had placed.
+        RemoveBoard();
+        _camera = null;
+        IsInitialized = true;
+        Sessions++;
+        Mode = mode;
+        RestrictUserData = restrictUserData;
+        UserData = userData;
+        Log.Info($"In-game ads: session started (user data restricted: {restrictUserData})");
+    }
+
+    public void SetMainCamera(Camera camera)
+    {
+        Record("SetMainCamera " + (camera is null || camera.IsDestroyed ? "none" : camera.Name));
+        if (camera is null || camera.IsDestroyed)
+        {
+            Log.Warning("In-game ads: no camera given; the board stays where it is");
+            return;
+        }
+        _camera = camera;
+        if (!IsInitialized)
+        {
+            Log.Warning("In-game ads: camera kept, but nothing is shown until the SDK is initialized");
+            return;
+        }
+        PlaceBoard(camera);
+    }
+
+    public void Terminate()
+    {
+        Record("Terminate");
+        RemoveBoard();
+        _camera = null;
+        IsInitialized = false;
+        Log.Info("In-game ads: session ended");
+    }
+
+    /// <summary>True when the board's centre is inside the given camera's view.</summary>
+    public bool IsBoardInView(Camera camera)
+    {
+        if (Board is null || Board.IsDestroyed) return false;
+        Vector3 screen = camera.WorldToScreenPoint(Board.Transform.Position);
+        return screen.Z > 0 && screen.X >= 0 && screen.X <= camera.ScreenWidth && screen.Y >= 0 && screen.Y <= camera.ScreenHeight;
+    }
+
+    private void PlaceBoard(Camera camera)
+    {
+        RemoveBoard();
+        var engine = camera.Engine;
+        var view = camera.Transform;
+        float viewHeight = 2f * Distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float height = viewHeight * HeightOfView;
+        Vector3 local = new(0f, viewHeight * UpOfView, Distance);
+        var board = new SceneObject("InGameAdBoard", engine);
+        board.Transform.SetPositionAndRotation(view.Position + Vector3.Transform(local, view.Rotation), view.Rotation);
+        board.Transform.LocalScale = new Vector3(height * 3f, height, height * 0.1f);
+        var panel = board.AddComponent<MeshRenderer>();
+        panel.Mesh = PrimitiveMesh.Box;
+        panel.Material = new Material("InGameAdBoard", new Colour(0.98f, 0.85f, 0.2f)) { Glow = 0.6f };
+
+        // A stripe across the front, towards the camera, so the board reads as an advert.
+        var stripe = new SceneObject("Stripe", board.Transform);
+        stripe.Transform.LocalPosition = new Vector3(0f, 0f, -0.6f);
+        stripe.Transform.LocalScale = new Vector3(0.9f, 0.3f, 0.2f);
+        var stripeRenderer = stripe.AddComponent<MeshRenderer>();
+        stripeRenderer.Mesh = PrimitiveMesh.Box;
+        stripeRenderer.Material = new Material("InGameAdStripe", new Colour(0.85f, 0.15f, 0.2f)) { Glow = 0.6f };
+        Board = board;
+    }
+
+    private void RemoveBoard()
+    {
+        if (Board is not null && !Board.IsDestroyed) Board.Engine.Destroy(Board);
+        Board = null;
+    }
+
+    private void Record(string call)
+    {
+        lock (_callsGate) _calls.Add(call);
+    }
+}

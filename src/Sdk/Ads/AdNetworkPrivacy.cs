@@ -1,0 +1,33 @@
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Sdk.Ads;
+
+/// <summary>Hands data-processing options (limited data use) to one ad network's Android library.</summary>
+public static class AdNetworkPrivacy
+{
+    internal const string AdSettingsClass = "com.facebook.ads.AdSettings";
+    internal const string Method = "setDataProcessingOptions";
+
+    public static void SetDataProcessingOptions(IReadOnlyList<string>? options) =>
+        Call([ToArray(options)]);
+
+    public static void SetDataProcessingOptions(IReadOnlyList<string>? options, int country, int state) =>
+        Call([ToArray(options), country, state]);
+
+    private static string[] ToArray(IReadOnlyList<string>? options) => options is null ? [] : options.ToArray();
+
+    // A device without that network's library must not stop the privacy choices that follow this call.
+    private static void Call(object?[] args)
+    {
+        try
+        {
+            using var adSettings = OutsideServices.JavaBridge.FindClass(AdSettingsClass);
+            adSettings.CallStatic(Method, args);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[TIDEWELL] Data processing options could not be set: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Services.Ads;
+
+namespace TurretMerge.Sdk.Ads;
+
+/// <summary>A session of the in-game ad service, which places adverts inside the 3D scene seen by a camera.</summary>
+public sealed class InGameAds : IDisposable
+{
+    private readonly AdSettings _settings;
+    private readonly IInGameAds _sdk;
+
+    public InGameAds(AdSettings settings, Camera? camera)
+    {
+        Log.Info("[TIDEWELL] Initializing InGameAds");
+        _settings = settings;
+        _sdk = OutsideServices.InGameAds;
+        // Nothing is known of the player: age and gender stay undisclosed.
+        var userData = new InGameUserData(InGameAgeSegment.Undisclosed, InGameGender.Undisclosed);
+        _sdk.Initialize(_settings.inGameAdsApiKey_Android, InGamePlatformMode.Mobile, !AdsManager.HAS_USER_CONSENT, userData, null);
+        if (camera is null)
+            Log.Warning("[TIDEWELL] InGameAds has no main camera yet; set one with ChangeInGameAdsCamera");
+        else
+            _sdk.SetMainCamera(camera);
+    }
+
+    public void Dispose()
+    {
+        Log.Info("[TIDEWELL] Terminating InGameAds");
+        _sdk.Terminate();
+    }
+}

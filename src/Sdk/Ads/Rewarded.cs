@@ -1,0 +1,111 @@
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Services.Ads;
+
+namespace TurretMerge.Sdk.Ads;
+
+/// <summary>
+/// The rewarded ad: always keeps an ad loaded and runs the reward callback of the current show once, when
+/// the network reports the reward, whether that comes before or after the close and however often it comes.
+/// </summary>
+public sealed class Rewarded : FullscreenAdType
+{
+    private readonly IAdMediation _mediation;
+    private Action? _onRewarded;
+
+    public Rewarded(AdSettings settings)
+        : base(settings)
+    {
+        Log.Info("[TIDEWELL] Createing Rewarded Ad");
+        _mediation = OutsideServices.AdMediation;
+        var events = _mediation.RewardedEvents;
+        events.Loaded += OnAdLoadedEvent;
+        events.LoadFailed += OnAdLoadFailedEvent;
+        events.DisplayFailed += OnAdDisplayFailedEvent;
+        events.Displayed += OnAdDisplayedEvent;
+        events.Hidden += OnAdHiddenEvent;
+        events.RewardReceived += OnAdReceivedRewardEvent;
+        LoadRewardedAd();
+    }
+
+    private string _adUnitID => _settings.AOS_RV_AdUnitID;
+
+    internal bool HasReward => _onRewarded is not null;
+
+    /// <summary>The callback of the next reward; it replaces one that was never granted.</summary>
+    public void SetReward(Action? reward) => _onRewarded = reward;
+
+    public override bool IsReady() => _mediation.IsRewardedAdReady(_adUnitID);
+
+    public override bool Show()
+    {
+        if (!IsReady())
+        {
+            Log.Info("[TIDEWELL] Rewarded ad is not loaded yet");
+            LoadRewardedAd();
+            return false;
+        }
+        CallOnBeforeShow();
+        Log.Info("[TIDEWELL] Show Rewarded");
+        _mediation.ShowRewardedAd(_adUnitID);
+        return true;
+    }
+
+    public override void Dispose()
+    {
+        Log.Info("[TIDEWELL] Disposing Rewarded Ad");
+        var events = _mediation.RewardedEvents;
+        events.Loaded -= OnAdLoadedEvent;
+        events.LoadFailed -= OnAdLoadFailedEvent;
+        events.DisplayFailed -= OnAdDisplayFailedEvent;
+        events.Displayed -= OnAdDisplayedEvent;
+        events.Hidden -= OnAdHiddenEvent;
+        events.RewardReceived -= OnAdReceivedRewardEvent;
+    }
+
+    public void LoadRewardedAd()
+    {
+        if (!IsReady()) _mediation.LoadRewardedAd(_adUnitID);
+    }
+
+    public void TryLoadingAfterDelay(double delay) => LoadAfterDelay(delay, LoadRewardedAd);
+
+    private void OnAdLoadedEvent(string adUnitId, AdInfo adInfo) => _retryAttempt = 0;
+
+    private void OnAdLoadFailedEvent(string adUnitId, AdError error) => TryLoadingAfterDelay(NextRetryDelay());
+
+    private void OnAdDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
+    {
+        CallOnAfterShow();
+        LoadRewardedAd();
+    }
+
+    private void OnAdDisplayedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    // Closing does not touch the callback: some networks report the reward only after the close.
+    private void OnAdHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        CallOnAfterShow();
+        LoadRewardedAd();
+    }
+
+    private void OnAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
+    {
+        // Taken out before it runs, so a second report, or one that arrives while the callback is still
+        // running, finds nothing to grant.
+        var callback = _onRewarded;
+        _onRewarded = null;
+        if (callback is null) return;
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Error("[TIDEWELL] The reward callback failed: " + e.Message);
+            Log.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Services.Ads;
+using TurretMerge.Sdk.Ads;
+
+namespace TurretMerge.Sdk.Tests.Ads;
+
+/// <summary>
+/// A headless engine with the desktop ad stand-ins in the outside-service slots, an initialized desktop
+/// network and the ads code's static state as in a fresh process; everything is put back on dispose.
+/// </summary>
+internal sealed class AdsWorld : IDisposable
+{
+    public static readonly string WellFormedKey = new string('k', 40) + "-" + new string('7', 44) + "_";
+
+    public AdsWorld(bool initializeNetwork = true)
+    {
+        Reset();
+        Host = new HeadlessHost();
+        Network = new DesktopAdNetwork(Host.Engine) { InterstitialSeconds = 0, RewardedSeconds = 3 };
+        AudioAds = new DesktopAudioAds(Host.Engine) { AdSeconds = 1 };
+        OutsideServices.AdMediation = Network;
+        OutsideServices.AudioAds = AudioAds;
+        OutsideServices.InGameAds = InGameAds;
+        OutsideServices.JavaBridge = Java;
+        if (!initializeNetwork) return;
+        Network.SetSdkKey(WellFormedKey);
+        Network.InitializeSdk();
+        Host.RunFor(0.3);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public DesktopAdNetwork Network { get; }
+
+    public DesktopAudioAds AudioAds { get; }
+
+    public DesktopInGameAds InGameAds { get; } = new();
+
+    public DesktopJavaBridge Java { get; } = new();
+
+    public double Now => Engine.Time.RealSeconds;
+
+    /// <summary>Settings with every ad unit configured and no audio or in-game keys.</summary>
+    public static AdSettings AllUnits(float delay = 2f) => new()
+    {
+        AOS_IS_AdUnitID = "IS-1",
+        AOS_RV_AdUnitID = "RV-1",
+        AOS_BN_AdUnitID = "BN-1",
+        delay = delay,
+    };
+
+    /// <summary>Prepares and initializes the manager and steps until it is usable.</summary>
+    public void StartManager(AdSettings settings, AdType types = AdType.All)
+    {
+        AdsManager.PrepareManager(settings);
+        AdsManager.Initialize(types);
+        for (int i = 0; i < 2000 && !AdsManager.IsInitialized; i++) Host.Step();
+        Assert.True(AdsManager.IsInitialized, "the ads manager never became initialized");
+        // Let the first loads land.
+        Host.RunFor(1);
+    }
+
+    public void RunFor(double seconds) => Host.RunFor(seconds);
+
+    public void RunUntil(double realSeconds)
+    {
+        while (Now < realSeconds - 1e-9) Host.Step();
+    }
+
+    public string[] Lines(string prefix = "[TIDEWELL]") =>
+        Host.Log.Where(l => l.Text.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l.Text).ToArray();
+
+    public int Count(string text) => Engine.LogSink.Count(text);
+
+    public int Count(LogLevel level, string text) =>
+        Host.Log.Count(l => l.Level == level && l.Text.Contains(text, StringComparison.Ordinal));
+
+    public void ClearLog() => Engine.LogSink.Clear();
+
+    /// <summary>Watches the advert on screen to its end (or not) and closes it.</summary>
+    public void WatchAndClose(bool toTheEnd = true)
+    {
+        var overlay = Network.CurrentOverlay;
+        Assert.NotNull(overlay);
+        if (toTheEnd)
+        {
+            for (int i = 0; i < 2000 && !overlay.Watched; i++) Host.Step();
+            Assert.True(overlay.Watched);
+        }
+        Assert.True(overlay.Close(), "the advert refused to close");
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        OutsideServices.AdMediation = null;
+        OutsideServices.AudioAds = null;
+        OutsideServices.InGameAds = null;
+        OutsideServices.JavaBridge = null;
+        Reset();
+    }
+
+    private static void Reset()
+    {
+        AdsManager.ResetForTests();
+        DesktopAdNetwork.Faults.Clear();
+    }
+}
