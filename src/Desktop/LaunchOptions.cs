@@ -22,6 +22,9 @@ internal sealed record LaunchOptions
     /// <summary>Absolute path of the PNG to write.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Faults and quirks for the desktop ad network, e.g. "nofill:rewarded,loadfail:inter".</summary>
+    public string? AdFaults { get; init; }
+
     /// <summary>Game time at which the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; init; } = DefaultScreenshotAfterSeconds;
 
@@ -36,6 +39,9 @@ internal sealed record LaunchOptions
           --seconds N              with a window: quit after N seconds of game time
           --screenshot FILE.png    save a PNG of the window, then quit
           --after SECONDS          game time at which --screenshot is taken (default 1)
+          --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
+                                   (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
+                                   optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
           --help                   show this text
 
         Values may also be given as --option=value.
@@ -108,6 +114,12 @@ internal sealed record LaunchOptions
                         return ParseResult.Fail($"--screenshot needs a file name ending in .png, not '{value}'");
                     options = options with { ScreenshotPath = file };
                     break;
+                case "--ad-faults":
+                    // Checked on a scratch copy: parsing must not change the network the game will use.
+                    var problems = new TurretMerge.Platform.Services.Ads.AdFaults().Apply(value);
+                    if (problems.Count > 0) return ParseResult.Fail($"--ad-faults: {string.Join("; ", problems)}");
+                    options = options with { AdFaults = value };
+                    break;
             }
         }
 
@@ -123,7 +135,7 @@ internal sealed record LaunchOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after",
+        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults",
     };
 
     private static bool TryFullPath(string text, out string path)

@@ -14,8 +14,8 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_option_is_read_in_either_form()
     {
-        var spaced = LaunchOptions.Parse(["--data-dir", "saves", "--seed", "-42", "--screenshot", "shots/a.PNG", "--after", "2.5", "--seconds", "9"]);
-        var joined = LaunchOptions.Parse(["--data-dir=saves", "--seed=-42", "--screenshot=shots/a.PNG", "--after=2.5", "--seconds=9"]);
+        var spaced = LaunchOptions.Parse(["--data-dir", "saves", "--seed", "-42", "--screenshot", "shots/a.PNG", "--after", "2.5", "--seconds", "9", "--ad-faults", "nofill:rewarded,loadfail:inter:3"]);
+        var joined = LaunchOptions.Parse(["--data-dir=saves", "--seed=-42", "--screenshot=shots/a.PNG", "--after=2.5", "--seconds=9", "--ad-faults=nofill:rewarded,loadfail:inter:3"]);
 
         var o = spaced.Options!;
         Assert.Equal(Path.GetFullPath("saves"), o.DataDir);
@@ -25,6 +25,7 @@ public class LaunchOptionsTests
         Assert.Equal(2.5, o.ScreenshotAfterSeconds);
         Assert.Equal(9.0, o.Seconds);
         Assert.False(o.Headless);
+        Assert.Equal("nofill:rewarded,loadfail:inter:3", o.AdFaults);
         Assert.Equal(o, joined.Options);
     }
 
@@ -73,6 +74,8 @@ public class LaunchOptionsTests
     [InlineData("--seed|1|--seed|2", "--seed is given twice")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("play", "unknown option 'play'")]
+    [InlineData("--ad-faults|nofill:everything", "--ad-faults:")]
+    [InlineData("--ad-faults|sometimes", "--ad-faults:")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(string joinedArgs, string message)
     {
         var result = LaunchOptions.Parse(joinedArgs.Split('|'));

@@ -72,6 +72,8 @@ internal sealed class GameSession : IDisposable
         OutsideServices.Attribution = new DesktopAttribution(events);
         OutsideServices.Social = new DesktopSocial(events);
 
+        if (options.AdFaults is not null) TurretMerge.Platform.Services.Ads.DesktopAdNetwork.ConfigureFaults(options.AdFaults);
+
         var session = new GameSession(engine, folders, stores, log);
         Boot.Start(engine, LoadGameCode());
         if (engine.Scenes.SceneCount == 0)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TurretMerge.Platform;
+using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Desktop.Sample;
 
@@ -80,5 +81,47 @@ internal sealed class FillLoop : Behaviour
     {
         float t = (float)(Engine.Time.GameSeconds % CycleSeconds / CycleSeconds);
         foreach (var image in Images) image.FillAmount = t;
+    }
+}
+
+/// <summary>Shows a rewarded or an interstitial advert through the SDK and counts the coins the rewarded one pays.</summary>
+internal sealed class AdvertButtons : Behaviour
+{
+    public const int CoinsPerAdvert = 100;
+
+    public Button? Rewarded { get; set; }
+
+    public Button? Interstitial { get; set; }
+
+    public Text? Label { get; set; }
+
+    public int Coins { get; private set; }
+
+    protected override void OnStart()
+    {
+        Rewarded?.AddListener(ShowRewarded);
+        Interstitial?.AddListener(ShowInterstitial);
+        Say("Reward coins: 0");
+    }
+
+    private void ShowRewarded()
+    {
+        if (!AdsManager.ShowRewarded(OnRewarded)) Say("No rewarded advert ready yet");
+    }
+
+    private void ShowInterstitial()
+    {
+        if (!AdsManager.ShowInterstitial()) Say("No interstitial ready yet");
+    }
+
+    private void OnRewarded()
+    {
+        Coins += CoinsPerAdvert;
+        Say($"Reward coins: {Coins}");
+    }
+
+    private void Say(string text)
+    {
+        if (Label is not null) Label.Content = text;
     }
 }

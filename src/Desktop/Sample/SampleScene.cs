@@ -122,6 +122,15 @@ internal static class SampleScene
 
         var (locked, _) = TextButton(root, "Locked button", "Locked", new(0.5f, 0f), new(0f, 110f), new(520f, 130f), Colour.FromHex("#3F7BE8"));
         locked.Interactable = false;
+
+        // Adverts go through the SDK as the game's would: a rewarded one pays coins only when watched to the end.
+        var (rewarded, _) = TextButton(root, "Rewarded advert button", "Watch advert", new(0.5f, 0f), new(-290f, 720f), new(540f, 170f), Colour.FromHex("#2A9D8F"));
+        var (interstitial, _) = TextButton(root, "Interstitial button", "Interstitial", new(0.5f, 0f), new(290f, 720f), new(540f, 170f), Colour.FromHex("#6D597A"));
+        var rewardLabel = Label(root, "Reward coins", "", new(0.5f, 0f), new(0f, 880f), new(1150f, 90f), 66f, Colour.White);
+        var adverts = canvasObj.AddComponent<AdvertButtons>();
+        adverts.Rewarded = rewarded;
+        adverts.Interstitial = interstitial;
+        adverts.Label = rewardLabel;
         return (boxLabel, buttonLabel);
     }
 
