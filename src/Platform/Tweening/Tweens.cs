@@ -83,27 +83,27 @@ public sealed class Tweens
 public static class TweenExtensions
 {
     public static Tween TweenScale(this Transform t, Vector3 to, float seconds) =>
-        t.Engine.Tweens.Add(new Vector3Tween(t.Owner, () => t.LocalScale, v => t.LocalScale = v, to, seconds));
+        t.Engine.Tweens.Add(new ValueTween<Vector3>(t.Owner, () => t.LocalScale, v => t.LocalScale = v, to, seconds, Lerps.Vector3));
 
     public static Tween TweenScale(this Transform t, float to, float seconds) => t.TweenScale(new Vector3(to), seconds);
 
     public static Tween TweenPosition(this Transform t, Vector3 to, float seconds) =>
-        t.Engine.Tweens.Add(new Vector3Tween(t.Owner, () => t.Position, v => t.Position = v, to, seconds));
+        t.Engine.Tweens.Add(new ValueTween<Vector3>(t.Owner, () => t.Position, v => t.Position = v, to, seconds, Lerps.Vector3));
 
     public static Tween TweenPositionX(this Transform t, float to, float seconds) =>
-        t.Engine.Tweens.Add(new FloatTween(t.Owner, () => t.Position.X, x => t.Position = t.Position with { X = x }, to, seconds));
+        t.Engine.Tweens.Add(new ValueTween<float>(t.Owner, () => t.Position.X, x => t.Position = t.Position with { X = x }, to, seconds, Lerps.Float));
 
     public static Tween TweenPositionY(this Transform t, float to, float seconds) =>
-        t.Engine.Tweens.Add(new FloatTween(t.Owner, () => t.Position.Y, y => t.Position = t.Position with { Y = y }, to, seconds));
+        t.Engine.Tweens.Add(new ValueTween<float>(t.Owner, () => t.Position.Y, y => t.Position = t.Position with { Y = y }, to, seconds, Lerps.Float));
 
     public static Tween TweenPositionZ(this Transform t, float to, float seconds) =>
-        t.Engine.Tweens.Add(new FloatTween(t.Owner, () => t.Position.Z, z => t.Position = t.Position with { Z = z }, to, seconds));
+        t.Engine.Tweens.Add(new ValueTween<float>(t.Owner, () => t.Position.Z, z => t.Position = t.Position with { Z = z }, to, seconds, Lerps.Float));
 
     public static Tween TweenAnchoredPosition(this RectTransform t, Vector2 to, float seconds) =>
-        t.Engine.Tweens.Add(new Vector2Tween(t.Owner, () => t.AnchoredPosition, v => t.AnchoredPosition = v, to, seconds));
+        t.Engine.Tweens.Add(new ValueTween<Vector2>(t.Owner, () => t.AnchoredPosition, v => t.AnchoredPosition = v, to, seconds, Lerps.Vector2));
 
     public static Tween TweenAlpha(this CanvasGroup g, float to, float seconds) =>
-        g.Engine.Tweens.Add(new FloatTween(g.Owner, () => g.Alpha, a => g.Alpha = a, to, seconds));
+        g.Engine.Tweens.Add(new ValueTween<float>(g.Owner, () => g.Alpha, a => g.Alpha = a, to, seconds, Lerps.Float));
 
     /// <summary>Stops every animation of this object.</summary>
     public static int StopTweens(this Transform t, bool complete = false) => t.Engine.Tweens.StopAll(t.Owner, complete);

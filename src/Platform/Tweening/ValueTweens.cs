@@ -2,65 +2,33 @@ using System.Numerics;
 
 namespace TurretMerge.Platform;
 
-/// <summary>Animates a 3-vector read and written through two functions.</summary>
-public sealed class Vector3Tween : Tween
+/// <summary>Animates any value read and written through two functions, blended by a lerp of its kind.</summary>
+public sealed class ValueTween<T> : Tween
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private readonly Vector3 _end;
-    private Vector3 _start;
+    private readonly Func<T> _get;
+    private readonly Action<T> _set;
+    private readonly Func<T, T, float, T> _lerp;
+    private readonly T _end;
+    private T _start = default!;
 
-    public Vector3Tween(SceneObject? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float durationSeconds)
+    public ValueTween(SceneObject? target, Func<T> get, Action<T> set, T end, float durationSeconds, Func<T, T, float, T> lerp)
         : base(target, durationSeconds)
     {
         _get = get;
         _set = set;
         _end = end;
+        _lerp = lerp;
     }
 
     protected override void Begin() => _start = _get();
 
-    protected override void Apply(float progress) => _set(Vector3.Lerp(_start, _end, progress));
+    protected override void Apply(float progress) => _set(_lerp(_start, _end, progress));
 }
 
-/// <summary>Animates a 2-vector (UI anchored positions).</summary>
-public sealed class Vector2Tween : Tween
+/// <summary>The blends of the value kinds the engine animates.</summary>
+internal static class Lerps
 {
-    private readonly Func<Vector2> _get;
-    private readonly Action<Vector2> _set;
-    private readonly Vector2 _end;
-    private Vector2 _start;
-
-    public Vector2Tween(SceneObject? target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float durationSeconds)
-        : base(target, durationSeconds)
-    {
-        _get = get;
-        _set = set;
-        _end = end;
-    }
-
-    protected override void Begin() => _start = _get();
-
-    protected override void Apply(float progress) => _set(Vector2.Lerp(_start, _end, progress));
-}
-
-/// <summary>Animates one number.</summary>
-public sealed class FloatTween : Tween
-{
-    private readonly Func<float> _get;
-    private readonly Action<float> _set;
-    private readonly float _end;
-    private float _start;
-
-    public FloatTween(SceneObject? target, Func<float> get, Action<float> set, float end, float durationSeconds)
-        : base(target, durationSeconds)
-    {
-        _get = get;
-        _set = set;
-        _end = end;
-    }
-
-    protected override void Begin() => _start = _get();
-
-    protected override void Apply(float progress) => _set(_start + (_end - _start) * progress);
+    public static readonly Func<float, float, float, float> Float = static (a, b, t) => a + (b - a) * t;
+    public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = System.Numerics.Vector2.Lerp;
+    public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = System.Numerics.Vector3.Lerp;
 }
