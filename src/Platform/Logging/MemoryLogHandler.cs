@@ -2,9 +2,15 @@ using System.Globalization;
 
 namespace TurretMerge.Platform.Logging;
 
-/// <summary>Keeps every line in memory (tests read it) and optionally passes it on to another handler.</summary>
+/// <summary>
+/// Keeps the recent lines in memory (tests and the headless summary read them) and optionally passes
+/// each on to another handler. Only the newest <see cref="Capacity"/> lines are kept, so a game left
+/// running for hours does not grow without end.
+/// </summary>
 public sealed class MemoryLogHandler : ILogHandler
 {
+    public const int Capacity = 20_000;
+
     private readonly List<LogLine> _lines = new();
     private readonly object _gate = new();
 
@@ -50,13 +56,23 @@ public sealed class MemoryLogHandler : ILogHandler
     {
         // Lines may come from worker threads (an analytics check, a network callback).
         string text = args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args);
-        lock (_gate) _lines.Add(new LogLine(level, text));
+        Add(new LogLine(level, text));
         Next?.LogFormat(level, context, format, args);
     }
 
     public void LogException(Exception exception, object? context)
     {
-        lock (_gate) _lines.Add(new LogLine(LogLevel.Exception, $"{exception.GetType().Name}: {exception.Message}"));
+        Add(new LogLine(LogLevel.Exception, $"{exception.GetType().Name}: {exception.Message}"));
         Next?.LogException(exception, context);
+    }
+
+    private void Add(LogLine line)
+    {
+        lock (_gate)
+        {
+            // Drop the oldest tenth at once, so trimming costs little per line.
+            if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 10);
+            _lines.Add(line);
+        }
     }
 }

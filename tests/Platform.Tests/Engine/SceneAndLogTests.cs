@@ -140,3 +140,31 @@ public class LogSlotTests
         Assert.False(host.LogContains("game line"));
     }
 }
+
+public class MemoryLogTests
+{
+    private sealed class Counter : ILogHandler
+    {
+        public int Lines;
+
+        public void LogFormat(LogLevel level, object? context, string format, params object?[] args) => Lines++;
+
+        public void LogException(Exception exception, object? context) => Lines++;
+    }
+
+    [Fact]
+    public void The_memory_log_keeps_the_newest_lines_and_passes_every_line_on()
+    {
+        var next = new Counter();
+        var log = new MemoryLogHandler(next);
+        int total = MemoryLogHandler.Capacity + 5;
+
+        for (int i = 0; i < total; i++) log.LogFormat(LogLevel.Info, null, "line {0}", i);
+
+        var kept = log.Lines;
+        Assert.InRange(kept.Count, MemoryLogHandler.Capacity * 9 / 10, MemoryLogHandler.Capacity);
+        Assert.Equal($"line {total - 1}", kept[^1].Text);
+        Assert.Equal($"line {total - kept.Count}", kept[0].Text);
+        Assert.Equal(total, next.Lines);
+    }
+}
