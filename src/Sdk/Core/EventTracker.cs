@@ -22,6 +22,8 @@ public static class EventTracker
     private static volatile bool _isInitialized = true;
     private static Action<Task<DependencyStatus>>? _onDependencyCheck;
     private static Task? _dependencyCheck;
+    // Once the check has succeeded analytics stay on for the run.
+    private static volatile bool _checkSucceeded;
     private static int _warnedNoAnalytics;
     private static int _warnedNoAttribution;
 
@@ -66,6 +68,9 @@ public static class EventTracker
     /// <summary>Starts the analytics dependency check; events are dropped until it succeeds.</summary>
     public static void Initialize()
     {
+        // The ad-mediation SDK may report readiness more than once. A second check would drop the game's
+        // events while it runs and log a second app-open, so one that runs or has succeeded is kept.
+        if (_checkSucceeded || _dependencyCheck is { IsCompleted: false }) return;
         _isInitialized = false;
         var analytics = OutsideServices.Analytics;
         if (analytics is null)
@@ -73,7 +78,7 @@ public static class EventTracker
             Log.Error(DependencyError + ": no analytics SDK is set up");
             return;
         }
-        Task<DependencyStatus> check;
+        Task<DependencyStatus>? check;
         try
         {
             check = analytics.CheckAndFixDependenciesAsync();
@@ -81,6 +86,11 @@ public static class EventTracker
         catch (Exception e)
         {
             Log.Error(DependencyError + ": the check could not start (" + e.Message + ")");
+            return;
+        }
+        if (check is null)
+        {
+            Log.Error(DependencyError + ": the check could not start (no check was handed back)");
             return;
         }
         _onDependencyCheck ??= OnDependencyCheckCompleted;
@@ -112,6 +122,7 @@ public static class EventTracker
                 return;
             }
             _app = OutsideServices.Analytics?.DefaultApp;
+            _checkSucceeded = true;
             OnAnalyticsInitialized();
         }
         catch (Exception e)
@@ -169,6 +180,7 @@ public static class EventTracker
         _app = null;
         _isInitialized = true;
         _dependencyCheck = null;
+        _checkSucceeded = false;
         _warnedNoAnalytics = 0;
         _warnedNoAttribution = 0;
     }

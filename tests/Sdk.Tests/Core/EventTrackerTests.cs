@@ -88,6 +88,27 @@ public sealed class EventTrackerTests : IDisposable
     }
 
     [Fact]
+    public void Initialize_again_retries_a_failed_check_but_never_reopens_a_running_or_successful_one()
+    {
+        _world.Analytics.DependencyCheckResult = DependencyStatus.Missing;
+        EventTracker.Initialize();
+        _world.FinishDependencyCheck();
+
+        _world.Analytics.DependencyCheckResult = DependencyStatus.Available;
+        _world.Analytics.HoldDependencyChecks = true;
+        EventTracker.Initialize();
+        EventTracker.Initialize();
+        _world.FinishDependencyCheck();
+        // Readiness reported once more in the middle of play: the game's events keep flowing.
+        EventTracker.Initialize();
+        EventTracker.TryStage(4, "Stage");
+        SdkWorld.WaitForDependencyCheck();
+
+        Assert.Equal(2, _world.Analytics.DependencyChecksStarted);
+        Assert.Equal([DesktopAnalytics.AppOpenEvent, "Try"], _world.AnalyticsNames);
+    }
+
+    [Fact]
     public void Custom_events_keep_their_parameters_in_order_and_go_without_any_when_none_are_given()
     {
         EventTracker.LogCustomEvent("RV", new Dictionary<string, string> { ["RvType"] = "AutoShot" });
@@ -121,5 +142,27 @@ public sealed class EventTrackerTests : IDisposable
         Assert.Equal(1, _world.Count(LogLevel.Warning, "No analytics SDK is set up"));
         Assert.Equal(1, _world.Count(LogLevel.Warning, "No attribution SDK is set up"));
         Assert.Equal(1, _world.Count(LogLevel.Error, EventTracker.DependencyError));
+
+        OutsideServices.Analytics = new NoCheckAnalytics();
+        EventTracker.Initialize();
+        Assert.Equal(2, _world.Count(LogLevel.Error, EventTracker.DependencyError));
+    }
+
+    /// <summary>An analytics SDK whose dependency check hands back no task.</summary>
+    private sealed class NoCheckAnalytics : IAnalyticsService
+    {
+        public AnalyticsApp DefaultApp { get; } = new("none");
+
+        public string AppOpenEventName => "app_open";
+
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => null!;
+
+        public void LogEvent(string name)
+        {
+        }
+
+        public void LogEvent(string name, AnalyticsParameter[] parameters)
+        {
+        }
     }
 }

@@ -31,6 +31,7 @@ public sealed class TidewellLoggerTests : IDisposable
         Log.Logger.Log("Game", text);
         Log.Logger.LogError("Game", text);
         Log.Logger.LogFormat(LogLevel.Info, "{0}!", new object?[] { text });
+        foreach (var form in Forms) ((Action<string>)form[1])(text);
     }
 
     [Fact]
@@ -59,6 +60,13 @@ public sealed class TidewellLoggerTests : IDisposable
         { "plain message", t => Log.Logger.Log(t), LogLevel.Info, "{0}" },
         { "format", t => Log.Logger.LogFormat(LogLevel.Error, "<{0}>", new object?[] { t }), LogLevel.Error, "<{0}>" },
         { "exception", t => Log.Exception(new InvalidOperationException(t)), LogLevel.Exception, "InvalidOperationException: {0}" },
+        { "global error with context", t => Log.Error(t, "ctx"), LogLevel.Error, "{0}" },
+        { "level, tag and context", t => Log.Logger.Log(LogLevel.Error, "Game", t, "ctx"), LogLevel.Error, "Game: {0}" },
+        { "tag", t => Log.Logger.Log("Game", t), LogLevel.Info, "Game: {0}" },
+        { "tag with context", t => Log.Logger.Log("Game", t, "ctx"), LogLevel.Info, "Game: {0}" },
+        { "tag warning with context", t => Log.Logger.LogWarning("Game", t, "ctx"), LogLevel.Warning, "Game: {0}" },
+        { "format with context", t => Log.Logger.LogFormat(LogLevel.Error, (object)"ctx", "<{0}>", t), LogLevel.Error, "<{0}>" },
+        { "exception with context", t => Log.Exception(new InvalidOperationException(t), "ctx"), LogLevel.Exception, "InvalidOperationException: {0}" },
     };
 
     [Theory]
@@ -102,10 +110,12 @@ public sealed class TidewellLoggerTests : IDisposable
         Assert.Equal(1, _world.Count(LogLevel.Warning, "Game: tagged"));
     }
 
-    [Fact]
-    public void Handler_enabled_and_filter_belong_to_the_engine_logger_behind_the_gate()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Handler_enabled_and_filter_belong_to_the_engine_logger_behind_the_gate(bool verbose)
     {
-        StartWith(verbose: true);
+        StartWith(verbose);
         var gate = Log.Logger;
 
         gate.Filter = LogLevel.Error;
@@ -113,7 +123,15 @@ public sealed class TidewellLoggerTests : IDisposable
         gate.Log(LogLevel.Error, "kept");
 
         Assert.Equal(LogLevel.Error, TideWell._engineLogger!.Filter);
-        Assert.Equal((0, 1), (_world.Count("filtered out"), _world.Count("kept")));
+        Assert.Equal(LogLevel.Error, gate.Filter);
+        Assert.Equal((0, verbose ? 1 : 0), (_world.Count("filtered out"), _world.Count("kept")));
         Assert.Same(TideWell._engineLogger.Handler, gate.Handler);
+
+        var handler = new MemoryLogHandler();
+        gate.Handler = handler;
+        gate.Enabled = false;
+        Assert.Same(handler, TideWell._engineLogger.Handler);
+        Assert.False(TideWell._engineLogger.Enabled);
+        Assert.False(gate.Enabled);
     }
 }
