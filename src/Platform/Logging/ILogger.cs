@@ -38,4 +38,6 @@ public interface ILogger : ILogHandler
     void LogError(string tag, object? message, object? context);
 
     void LogFormat(LogLevel level, string format, params object?[] args);
+
+    void LogException(Exception exception) => LogException(exception, null);
 }

@@ -33,7 +33,7 @@ public static class Log
 
     public static void Error(object? message, object? context) => Logger.Log(LogLevel.Error, message, context);
 
-    public static void Exception(Exception exception) => Logger.LogException(exception, null);
+    public static void Exception(Exception exception) => Logger.LogException(exception);
 
     public static void Exception(Exception exception, object? context) => Logger.LogException(exception, context);
 }
