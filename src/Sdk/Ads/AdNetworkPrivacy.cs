@@ -6,8 +6,8 @@ namespace TurretMerge.Sdk.Ads;
 /// <summary>Hands data-processing options (limited data use) to one ad network's Android library.</summary>
 public static class AdNetworkPrivacy
 {
-    internal const string AdSettingsClass = "com.facebook.ads.AdSettings";
-    internal const string Method = "setDataProcessingOptions";
+    internal const string AD_SETTINGS_CLASS = "com.facebook.ads.AdSettings";
+    internal const string DATA_PROCESSING_OPTIONS_METHOD = "setDataProcessingOptions";
 
     public static void SetDataProcessingOptions(IReadOnlyList<string>? options) =>
         Call([ToArray(options)]);
@@ -22,8 +22,8 @@ public static class AdNetworkPrivacy
     {
         try
         {
-            using var adSettings = OutsideServices.JavaBridge.FindClass(AdSettingsClass);
-            adSettings.CallStatic(Method, args);
+            using var adSettings = OutsideServices.JavaBridge.FindClass(AD_SETTINGS_CLASS);
+            adSettings.CallStatic(DATA_PROCESSING_OPTIONS_METHOD, args);
         }
         catch (Exception e)
         {

@@ -12,11 +12,11 @@ namespace TurretMerge.Sdk.Ads;
 /// </summary>
 public static class AdsManager
 {
-    internal const string NotInitializedLine = "[TIDEWELL] Ads Manager is NOT initialized!";
-    internal const string NotPreparedLine = "[TIDEWELL] Ads Manager is not prepared. It will continue initialization after settings are loaded.";
+    internal const string NOT_INITIALIZED_LINE = "[TIDEWELL] Ads Manager is NOT initialized!";
+    internal const string NOT_PREPARED_LINE = "[TIDEWELL] Ads Manager is not prepared. It will continue initialization after settings are loaded.";
 
     // The longest pause between two formats that the settings allow.
-    private const float MaxDelay = 10f;
+    private const float MAX_DELAY = 10f;
 
     private static readonly HandlerList _onInitialized = new("OnInitialized");
     private static readonly HandlerList _onRewardedAdLoaded = new("OnRewardedAdLoaded");
@@ -302,9 +302,10 @@ public static class AdsManager
         if (rewarded is null) return;
         _rewarded = null;
         _activeAdTypes &= ~AdType.Rewarded;
+        SdkCall.Run(nameof(DisableRewarded), rewarded.Dispose);
+        // Withdrawn even when the ad failed to dispose: the game must stop hearing of rewarded loads.
         SdkCall.Run(nameof(DisableRewarded), () =>
         {
-            rewarded.Dispose();
             var source = _rewardedLoadedSource;
             _rewardedLoadedSource = null;
             if (source is not null) source.RewardedEvents.Loaded -= InternalLoadedCallback;
@@ -316,7 +317,7 @@ public static class AdsManager
         var settings = _settings;
         if (settings is null)
         {
-            Log.Info(NotPreparedLine);
+            Log.Info(NOT_PREPARED_LINE);
             _initializePending = true;
             return;
         }
@@ -353,9 +354,9 @@ public static class AdsManager
 
     private static float ReadDelay(float delay)
     {
-        if (delay >= 0f && delay <= MaxDelay) return delay;
-        float used = float.IsNaN(delay) || delay < 0f ? 0f : MaxDelay;
-        Log.Warning($"[TIDEWELL] Ad initialization delay {delay}s is outside 0 to {MaxDelay}s; {used}s is used");
+        if (delay >= 0f && delay <= MAX_DELAY) return delay;
+        float used = float.IsNaN(delay) || delay < 0f ? 0f : MAX_DELAY;
+        Log.Warning($"[TIDEWELL] Ad initialization delay {delay}s is outside 0 to {MAX_DELAY}s; {used}s is used");
         return used;
     }
 
@@ -410,8 +411,10 @@ public static class AdsManager
         if ((_activeAdTypes & AdType.Rewarded) != 0 && settings is not null && settings.HadRewardedAdUnitID())
         {
             _rewarded = new Rewarded(settings);
-            // After the rewarded object's own handler: it resets its retry count before the game hears of the load.
+            // Off, then on, so it is held once; and after the rewarded object's own handler, which resets its
+            // retry count before the game hears of the load.
             var mediation = OutsideServices.AdMediation;
+            mediation.RewardedEvents.Loaded -= InternalLoadedCallback;
             mediation.RewardedEvents.Loaded += InternalLoadedCallback;
             _rewardedLoadedSource = mediation;
             return true;
@@ -453,7 +456,7 @@ public static class AdsManager
     private static bool CheckInitialization()
     {
         if (_isInitialized) return false;
-        Log.Info(NotInitializedLine);
+        Log.Info(NOT_INITIALIZED_LINE);
         return true;
     }
 

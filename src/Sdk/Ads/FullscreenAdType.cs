@@ -12,7 +12,7 @@ public abstract class FullscreenAdType : AdTypeBase
     /// The longest retry wait is 2 shifted left by this (1024 s, about 17 minutes): a network that stays down
     /// is still asked again within minutes once it is back, and no wait grows past what a timer can hold.
     /// </summary>
-    internal const int MaxRetryShift = 9;
+    internal const int MAX_RETRY_SHIFT = 9;
 
     private static readonly HandlerList _onBeforeShow = new("OnBeforeShow");
     private static readonly HandlerList _onAfterShow = new("OnAfterShow");
@@ -43,7 +43,7 @@ public abstract class FullscreenAdType : AdTypeBase
     protected static void CallOnAfterShow() => _onAfterShow.Run();
 
     /// <summary>Seconds to wait after the failure that follows <paramref name="attempt"/> earlier ones: 2, 4, 8 ... up to the cap.</summary>
-    internal static int RetryDelaySeconds(int attempt) => 2 << Math.Clamp(attempt, 0, MaxRetryShift);
+    internal static int RetryDelaySeconds(int attempt) => 2 << Math.Clamp(attempt, 0, MAX_RETRY_SHIFT);
 
     /// <summary>Counts one more consecutive failure and gives the wait before the next load.</summary>
     protected int NextRetryDelay()

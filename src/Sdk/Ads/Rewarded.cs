@@ -13,6 +13,10 @@ public sealed class Rewarded : FullscreenAdType
     private readonly IAdMediation _mediation;
     private Action? _onRewarded;
 
+    // Set while a show handed to the network may still earn its reward. A report outside that (a network's
+    // second report of one reward) must not pay a callback stored by a request that showed nothing.
+    private bool _rewardPending;
+
     public Rewarded(AdSettings settings)
         : base(settings)
     {
@@ -47,6 +51,7 @@ public sealed class Rewarded : FullscreenAdType
         }
         CallOnBeforeShow();
         Log.Info("[TIDEWELL] Show Rewarded");
+        _rewardPending = true;
         _mediation.ShowRewardedAd(_adUnitID);
         return true;
     }
@@ -76,6 +81,8 @@ public sealed class Rewarded : FullscreenAdType
 
     private void OnAdDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
     {
+        // An ad that never showed earns nothing.
+        _rewardPending = false;
         CallOnAfterShow();
         LoadRewardedAd();
     }
@@ -93,8 +100,10 @@ public sealed class Rewarded : FullscreenAdType
 
     private void OnAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
-        // Taken out before it runs, so a second report, or one that arrives while the callback is still
-        // running, finds nothing to grant.
+        // One grant per show. The callback is taken out before it runs, so a second report, or one that
+        // arrives while the callback is still running, finds nothing to grant.
+        if (!_rewardPending) return;
+        _rewardPending = false;
         var callback = _onRewarded;
         _onRewarded = null;
         if (callback is null) return;

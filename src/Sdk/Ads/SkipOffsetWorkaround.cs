@@ -12,7 +12,7 @@ public static class SkipOffsetWorkaround
 {
     public const int INTERSTITIAL_SKIP_OFFSET = 5;
 
-    internal const string HyBidClass = "net.pubnative.lite.sdk.HyBid";
+    internal const string HYBID_CLASS = "net.pubnative.lite.sdk.HyBid";
 
     [StartupHook(StartupPoint.AfterCodeLoaded)]
     internal static void SetOffset()
@@ -22,7 +22,7 @@ public static class SkipOffsetWorkaround
         try
         {
             var bridge = OutsideServices.JavaBridge;
-            hyBid = bridge.FindClass(HyBidClass);
+            hyBid = bridge.FindClass(HYBID_CLASS);
             offset = bridge.NewObject("java.lang.Integer", INTERSTITIAL_SKIP_OFFSET);
             hyBid.CallStatic("setHtmlInterstitialSkipOffset", offset);
             hyBid.CallStatic("setVideoInterstitialSkipOffset", offset);

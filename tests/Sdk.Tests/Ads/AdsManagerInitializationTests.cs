@@ -141,7 +141,7 @@ public class AdsManagerInitializationTests
 
         AdsManager.Initialize(AdType.All);
         world.RunFor(1);
-        Assert.Equal(1, world.Count(AdsManager.NotPreparedLine));
+        Assert.Equal(1, world.Count(AdsManager.NOT_PREPARED_LINE));
         Assert.False(AdsManager.IsInitialized);
 
         AdsManager.PrepareManager(AdsWorld.AllUnits());

@@ -40,7 +40,7 @@ public class AdsManagerOperationsTests
         bool? result = Guarded[operation]();
 
         Assert.NotEqual(true, result);
-        Assert.Equal([AdsManager.NotInitializedLine], world.Host.Log.Select(l => l.Text));
+        Assert.Equal([AdsManager.NOT_INITIALIZED_LINE], world.Host.Log.Select(l => l.Text));
         Assert.False(AdsManager.RewardedAd!.HasReward);
         Assert.NotNull(AdsManager.BannerAd);
     }

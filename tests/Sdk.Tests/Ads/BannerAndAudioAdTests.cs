@@ -71,7 +71,7 @@ public class BannerAndAudioAdTests
         var anchor = MakeAnchor(world, out var rect);
         anchor.Anchor = AudioLogoPosition.BottomRight;
         world.Host.Step();
-        Assert.Equal(1, world.Count(AdsManager.NotInitializedLine));
+        Assert.Equal(1, world.Count(AdsManager.NOT_INITIALIZED_LINE));
         Assert.False(anchor.IsDestroyed);
 
         world.StartManager(new AdSettings { delay = 0, audioAdAPIKey_Android = "audio-key" });
@@ -111,7 +111,7 @@ public class BannerAndAudioAdTests
         world.Host.Step();
 
         Assert.Equal(1, world.Count(LogLevel.Error, "[TIDEWELL] AudioAdAnchor must be a descendant of Canvas!"));
-        Assert.Equal(1, world.Count(AdsManager.NotInitializedLine));
+        Assert.Equal(1, world.Count(AdsManager.NOT_INITIALIZED_LINE));
     }
 
     [Theory]

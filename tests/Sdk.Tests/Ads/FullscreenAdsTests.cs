@@ -52,6 +52,9 @@ public class FullscreenAdsTests
         Assert.True(AdsManager.ShowRewarded(() => calls.Add("reward")));
         world.Host.Step();
         Assert.Equal(["before", "after"], calls);
+        // An ad that never showed earns nothing, even from a stray report.
+        world.Network.RewardedEvents.RaiseRewardReceived("RV-1", world.Network.Reward, new AdInfo("RV-1", "REWARDED", "Desktop", "", 0));
+        Assert.Equal(["before", "after"], calls);
     }
 
     [Fact]

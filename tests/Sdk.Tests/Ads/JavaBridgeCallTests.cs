@@ -22,7 +22,7 @@ public class JavaBridgeCallTests
     public void With_the_java_class_both_skip_offsets_are_set_to_five_seconds_and_every_handle_is_released()
     {
         using var world = new AdsWorld(initializeNetwork: false);
-        var hyBid = world.Java.Register(new SimulatedJavaClass(SkipOffsetWorkaround.HyBidClass)
+        var hyBid = world.Java.Register(new SimulatedJavaClass(SkipOffsetWorkaround.HYBID_CLASS)
             .WithStatic("setHtmlInterstitialSkipOffset")
             .WithStatic("setVideoInterstitialSkipOffset"));
         world.Java.Register(new SimulatedJavaClass("java.lang.Integer").WithConstructor(args => args[0]));
@@ -39,7 +39,7 @@ public class JavaBridgeCallTests
     public void A_java_error_halfway_is_logged_and_the_handles_are_still_released()
     {
         using var world = new AdsWorld(initializeNetwork: false);
-        world.Java.Register(new SimulatedJavaClass(SkipOffsetWorkaround.HyBidClass)
+        world.Java.Register(new SimulatedJavaClass(SkipOffsetWorkaround.HYBID_CLASS)
             .WithStatic("setHtmlInterstitialSkipOffset", _ => throw new JavaException("java.lang.IllegalStateException: not ready")));
         world.Java.Register(new SimulatedJavaClass("java.lang.Integer").WithConstructor(args => args[0]));
 
@@ -58,13 +58,13 @@ public class JavaBridgeCallTests
         Assert.Null(thrown);
         Assert.Equal(1, world.Count(LogLevel.Warning, "[TIDEWELL] Data processing options could not be set: java.lang.ClassNotFoundException: com.facebook.ads.AdSettings"));
 
-        var adSettings = world.Java.Register(new SimulatedJavaClass(AdNetworkPrivacy.AdSettingsClass).WithStatic(AdNetworkPrivacy.Method));
+        var adSettings = world.Java.Register(new SimulatedJavaClass(AdNetworkPrivacy.AD_SETTINGS_CLASS).WithStatic(AdNetworkPrivacy.DATA_PROCESSING_OPTIONS_METHOD));
         AdNetworkPrivacy.SetDataProcessingOptions([]);
         AdNetworkPrivacy.SetDataProcessingOptions(["LDU"], 1, 1000);
 
         var calls = adSettings.Calls;
         Assert.Equal(2, calls.Count);
-        Assert.Equal(AdNetworkPrivacy.Method, calls[0].Method);
+        Assert.Equal(AdNetworkPrivacy.DATA_PROCESSING_OPTIONS_METHOD, calls[0].Method);
         Assert.Empty(Assert.IsType<string[]>(Assert.Single(calls[0].Args)));
         Assert.Equal(["LDU"], Assert.IsType<string[]>(calls[1].Args[0]));
         Assert.Equal([1, 1000], calls[1].Args.Skip(1));

@@ -44,6 +44,30 @@ public class RewardedGrantTests
         Assert.Single(grants);
     }
 
+    [Theory]
+    [InlineData(RewardTiming.WhenWatched)]
+    [InlineData(RewardTiming.BeforeHidden)]
+    [InlineData(RewardTiming.AfterHidden)]
+    public void A_second_report_does_not_pay_a_bonus_asked_for_from_inside_the_reward(RewardTiming timing)
+    {
+        using var world = new AdsWorld();
+        DesktopAdNetwork.Faults.RewardTiming = timing;
+        DesktopAdNetwork.Faults.DuplicateReward = true;
+        world.StartManager(AdsWorld.AllUnits(delay: 0), AdType.Rewarded);
+        var grants = new List<string>();
+
+        // The next request finds no ad ready (the first is still up or reloading) and shows nothing.
+        AdsManager.ShowRewarded(() =>
+        {
+            grants.Add("first");
+            Assert.False(AdsManager.ShowRewarded(() => grants.Add("unwatched")));
+        });
+        world.WatchAndClose();
+        world.RunFor(1);
+
+        Assert.Equal(["first"], grants);
+    }
+
     [Fact]
     public void A_new_show_replaces_a_callback_that_was_never_granted()
     {
