@@ -13,9 +13,9 @@ namespace TurretMerge.Sdk.Core;
 public static class AttributionAdDataSender
 {
     /// <summary>The ad-mediation vendor, as the attribution SDK names it.</summary>
-    internal const string AdPlatform = "desktop_ad_network";
+    internal const string AD_PLATFORM = "desktop_ad_network";
 
-    internal const string Currency = "USD";
+    internal const string CURRENCY = "USD";
 
     internal static int IS_COUNT;
     internal static int RV_COUNT;
@@ -28,7 +28,7 @@ public static class AttributionAdDataSender
             Log.Warning("[TIDEWELL] Ad revenue report without ad info ignored");
             return;
         }
-        Report(a => a.ReportAdRevenue(new AttributionAdRevenue(AdPlatform, Currency, adInfo.Revenue)
+        Report(a => a.ReportAdRevenue(new AttributionAdRevenue(AD_PLATFORM, CURRENCY, adInfo.Revenue)
         {
             AdUnitId = adInfo.AdUnitIdentifier,
             NetworkName = adInfo.NetworkName,

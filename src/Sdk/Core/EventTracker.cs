@@ -13,9 +13,9 @@ namespace TurretMerge.Sdk.Core;
 /// </summary>
 public static class EventTracker
 {
-    internal const string TryEvent = "Try";
-    internal const string ClearEvent = "Clear";
-    internal const string DependencyError = "[TIDEWELL] Could not resolve all analytics SDK dependencies";
+    internal const string TRY_EVENT = "Try";
+    internal const string CLEAR_EVENT = "Clear";
+    internal const string DEPENDENCY_ERROR = "[TIDEWELL] Could not resolve all analytics SDK dependencies";
 
     private static AnalyticsApp? _app;
     // Events pass before the first Initialize; the check's continuation sets it from a worker thread.
@@ -39,7 +39,7 @@ public static class EventTracker
     public static void TryStage(int stageNum, string stageName)
     {
         if (!_isInitialized) return;
-        LogAnalytics(TryEvent, [StageParameter(stageNum, stageName)]);
+        LogAnalytics(TRY_EVENT, [StageParameter(stageNum, stageName)]);
     }
 
     /// <summary>The attribution milestone for stages 10, 20 and 30, and the analytics event "Clear".</summary>
@@ -48,7 +48,7 @@ public static class EventTracker
         // Milestones count installs that reached a stage; they do not wait for analytics.
         if (stageNum is 10 or 20 or 30) ReportAttribution(string.Format(CultureInfo.InvariantCulture, "Stage_{0}", stageNum));
         if (!_isInitialized) return;
-        LogAnalytics(ClearEvent, [StageParameter(stageNum, stageName)]);
+        LogAnalytics(CLEAR_EVENT, [StageParameter(stageNum, stageName)]);
     }
 
     /// <summary>An analytics event of the game's own, with its text parameters in the dictionary's order.</summary>
@@ -75,7 +75,7 @@ public static class EventTracker
         var analytics = OutsideServices.Analytics;
         if (analytics is null)
         {
-            Log.Error(DependencyError + ": no analytics SDK is set up");
+            Log.Error(DEPENDENCY_ERROR + ": no analytics SDK is set up");
             return;
         }
         Task<DependencyStatus>? check;
@@ -85,12 +85,12 @@ public static class EventTracker
         }
         catch (Exception e)
         {
-            Log.Error(DependencyError + ": the check could not start (" + e.Message + ")");
+            Log.Error(DEPENDENCY_ERROR + ": the check could not start (" + e.Message + ")");
             return;
         }
         if (check is null)
         {
-            Log.Error(DependencyError + ": the check could not start (no check was handed back)");
+            Log.Error(DEPENDENCY_ERROR + ": the check could not start (no check was handed back)");
             return;
         }
         _onDependencyCheck ??= OnDependencyCheckCompleted;
@@ -112,13 +112,13 @@ public static class EventTracker
             if (check.IsFaulted || check.IsCanceled)
             {
                 string reason = check.Exception?.GetBaseException().Message ?? "cancelled";
-                Log.Error(DependencyError + ": " + DependencyStatus.Other + " (" + reason + ")");
+                Log.Error(DEPENDENCY_ERROR + ": " + DependencyStatus.Other + " (" + reason + ")");
                 return;
             }
             var status = check.Result;
             if (status != DependencyStatus.Available)
             {
-                Log.Error(DependencyError + ": " + status);
+                Log.Error(DEPENDENCY_ERROR + ": " + status);
                 return;
             }
             _app = OutsideServices.Analytics?.DefaultApp;

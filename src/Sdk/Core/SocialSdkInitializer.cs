@@ -6,8 +6,8 @@ namespace TurretMerge.Sdk.Core;
 /// <summary>Starts the social SDK (or, when it is already up, reports the app opening to it).</summary>
 public static class SocialSdkInitializer
 {
-    internal const string InitializeFailed = "[TIDEWELL] Social SDK failed to initialize; going on without it";
-    internal const string CompletedUninitialized = "[TIDEWELL] Initializing the social SDK did not succeed; app activation not sent";
+    internal const string INITIALIZE_FAILED = "[TIDEWELL] Social SDK failed to initialize; going on without it";
+    internal const string COMPLETED_UNINITIALIZED = "[TIDEWELL] Initializing the social SDK did not succeed; app activation not sent";
 
     internal static void Initialize()
     {
@@ -25,7 +25,7 @@ public static class SocialSdkInitializer
         catch (Exception e)
         {
             Log.Exception(e);
-            Log.Warning(InitializeFailed);
+            Log.Warning(INITIALIZE_FAILED);
         }
     }
 
@@ -35,13 +35,13 @@ public static class SocialSdkInitializer
         {
             var social = OutsideServices.Social;
             if (social is { IsInitialized: true }) social.ActivateApp();
-            else Log.Warning(CompletedUninitialized);
+            else Log.Warning(COMPLETED_UNINITIALIZED);
         }
         catch (Exception e)
         {
             // The completion arrives from the SDK; an error there must not travel back into it.
             Log.Exception(e);
-            Log.Warning(CompletedUninitialized);
+            Log.Warning(COMPLETED_UNINITIALIZED);
         }
     }
 }

@@ -15,14 +15,14 @@ public static class TideWell
 {
     public const string Version = "3.0.8";
 
-    internal const string SettingsPath = "TidewellSettings";
-    internal const string UsingLoggerLine = "[TIDEWELL] Using Tidewell logger";
-    internal const string NotFoundLine = "NOT found, search all";
-    internal const string MediationStartLine = "[TIDEWELL] Initializing the ad-mediation SDK..";
-    internal const string BadKeyLine = "[TIDEWELL] The ad-mediation SDK key in TidewellSettings is missing or malformed (it takes 86 letters, digits, hyphens or underscores); the ad-mediation SDK is not started and no adverts show this run";
-    internal const string NoSettingsForAdsLine = "[TIDEWELL] No TidewellSettings record is loaded; the ads manager is not prepared and no adverts show this run";
-    internal const string NoAdSettingsLine = "[TIDEWELL] TidewellSettings has no adSettings; the ads manager is not prepared and no adverts show this run";
-    internal const string PrivacyFailedLine = "[TIDEWELL] Data processing options could not be set; start-up goes on: ";
+    internal const string SETTINGS_PATH = "TidewellSettings";
+    internal const string USING_LOGGER_LINE = "[TIDEWELL] Using Tidewell logger";
+    internal const string NOT_FOUND_LINE = "NOT found, search all";
+    internal const string MEDIATION_START_LINE = "[TIDEWELL] Initializing the ad-mediation SDK..";
+    internal const string BAD_KEY_LINE = "[TIDEWELL] The ad-mediation SDK key in TidewellSettings is missing or malformed (it takes 86 letters, digits, hyphens or underscores); the ad-mediation SDK is not started and no adverts show this run";
+    internal const string NO_SETTINGS_FOR_ADS_LINE = "[TIDEWELL] No TidewellSettings record is loaded; the ads manager is not prepared and no adverts show this run";
+    internal const string NO_AD_SETTINGS_LINE = "[TIDEWELL] TidewellSettings has no adSettings; the ads manager is not prepared and no adverts show this run";
+    internal const string PRIVACY_FAILED_LINE = "[TIDEWELL] Data processing options could not be set; start-up goes on: ";
 
     internal static TidewellSettings? _settings;
     internal static ILogger? _engineLogger;
@@ -59,10 +59,10 @@ public static class TideWell
         try
         {
             var resources = Engine.Current?.Resources;
-            TidewellSettings[] found = resources?.LoadAll<TidewellSettings>(SettingsPath) ?? [];
+            TidewellSettings[] found = resources?.LoadAll<TidewellSettings>(SETTINGS_PATH) ?? [];
             if (found.Length == 0)
             {
-                Log.Info(NotFoundLine);
+                Log.Info(NOT_FOUND_LINE);
                 found = resources?.LoadAll<TidewellSettings>("") ?? [];
             }
             if (found.Length != 1)
@@ -89,7 +89,7 @@ public static class TideWell
 
     internal static void UseTidewellLogger()
     {
-        _engineLogger?.Log(LogLevel.Info, UsingLoggerLine);
+        _engineLogger?.Log(LogLevel.Info, USING_LOGGER_LINE);
         AssignLogger(_tidewellLogger);
     }
 
@@ -97,7 +97,7 @@ public static class TideWell
 
     internal static void Initialize()
     {
-        Log.Info(MediationStartLine);
+        Log.Info(MEDIATION_START_LINE);
         try
         {
             var mediation = OutsideServices.AdMediation;
@@ -107,7 +107,7 @@ public static class TideWell
             if (!TidewellSettings.IsWellFormedSdkKey(key))
             {
                 // The key itself is a secret of the publisher account: only its absence or bad form is told.
-                Log.Error(BadKeyLine);
+                Log.Error(BAD_KEY_LINE);
                 return;
             }
             mediation.SetSdkKey(key!);
@@ -144,7 +144,7 @@ public static class TideWell
         catch (Exception e)
         {
             // Without the ad network's Java classes (the desktop) this fails; the ads must still come up.
-            Log.Error(PrivacyFailedLine + e.Message);
+            Log.Error(PRIVACY_FAILED_LINE + e.Message);
         }
         AdsManager.US_PRIVACY_STRING = "1---";
         AdsManager.HAS_USER_CONSENT = true;
@@ -178,7 +178,7 @@ public static class TideWell
         var settings = _settings;
         if (settings?.adSettings is not { } adSettings)
         {
-            Log.Error(settings is null ? NoSettingsForAdsLine : NoAdSettingsLine);
+            Log.Error(settings is null ? NO_SETTINGS_FOR_ADS_LINE : NO_AD_SETTINGS_LINE);
             return;
         }
         AdsManager.PrepareManager(adSettings);

@@ -10,7 +10,7 @@ namespace TurretMerge.Sdk.Core;
 public sealed class TidewellSettings
 {
     /// <summary>Length of an ad-mediation SDK key.</summary>
-    public const int SdkKeyLength = 86;
+    public const int SDK_KEY_LENGTH = 86;
 
     /// <summary>When true the SDK's gate logger lets log lines through; when false it drops them.</summary>
     public bool verboseLogging;
@@ -27,7 +27,7 @@ public sealed class TidewellSettings
     /// <summary>Whether a text has the form of an ad-mediation SDK key.</summary>
     public static bool IsWellFormedSdkKey(string? key)
     {
-        if (key is null || key.Length != SdkKeyLength) return false;
+        if (key is null || key.Length != SDK_KEY_LENGTH) return false;
         foreach (char c in key)
             if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_') return false;
         return true;

@@ -48,7 +48,7 @@ public sealed class AttributionAdDataSenderTests : IDisposable
 
         var revenue = Assert.Single(_world.Attribution.AdRevenues);
         Assert.Equal(
-            new AttributionAdRevenue(AttributionAdDataSender.AdPlatform, "USD", 0.0031) { AdUnitId = "info-unit", NetworkName = "NetworkA", PlacementName = "AfterMerge" },
+            new AttributionAdRevenue(AttributionAdDataSender.AD_PLATFORM, "USD", 0.0031) { AdUnitId = "info-unit", NetworkName = "NetworkA", PlacementName = "AfterMerge" },
             revenue);
     }
 

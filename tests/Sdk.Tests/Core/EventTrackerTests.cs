@@ -79,7 +79,7 @@ public sealed class EventTrackerTests : IDisposable
         EventTracker.Initialize();
         _world.FinishDependencyCheck();
 
-        Assert.Equal(1, _world.Count(LogLevel.Error, EventTracker.DependencyError + ": " + status));
+        Assert.Equal(1, _world.Count(LogLevel.Error, EventTracker.DEPENDENCY_ERROR + ": " + status));
         EventTracker.TryStage(1, "Stage");
         EventTracker.ClearStage(10, "Stage");
         EventTracker.LogCustomEvent("RV");
@@ -141,11 +141,11 @@ public sealed class EventTrackerTests : IDisposable
         EventTracker.Initialize();
         Assert.Equal(1, _world.Count(LogLevel.Warning, "No analytics SDK is set up"));
         Assert.Equal(1, _world.Count(LogLevel.Warning, "No attribution SDK is set up"));
-        Assert.Equal(1, _world.Count(LogLevel.Error, EventTracker.DependencyError));
+        Assert.Equal(1, _world.Count(LogLevel.Error, EventTracker.DEPENDENCY_ERROR));
 
         OutsideServices.Analytics = new NoCheckAnalytics();
         EventTracker.Initialize();
-        Assert.Equal(2, _world.Count(LogLevel.Error, EventTracker.DependencyError));
+        Assert.Equal(2, _world.Count(LogLevel.Error, EventTracker.DEPENDENCY_ERROR));
     }
 
     /// <summary>An analytics SDK whose dependency check hands back no task.</summary>

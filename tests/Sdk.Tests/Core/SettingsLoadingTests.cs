@@ -50,7 +50,7 @@ public sealed class SettingsLoadingTests : IDisposable
 
         TideWell.LoadTidewellSettings();
 
-        Assert.True(searchedAll == (_world.Count(LogLevel.Info, TideWell.NotFoundLine) == 1), layout);
+        Assert.True(searchedAll == (_world.Count(LogLevel.Info, TideWell.NOT_FOUND_LINE) == 1), layout);
         if (outcome == Outcome.Loaded)
         {
             Assert.NotNull(TideWell._settings);

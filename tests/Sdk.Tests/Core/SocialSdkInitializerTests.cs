@@ -12,8 +12,8 @@ public sealed class SocialSdkInitializerTests : IDisposable
 
     [Theory]
     [InlineData(SocialInitOutcome.Succeed, 1, null)]
-    [InlineData(SocialInitOutcome.CompleteWithoutInitializing, 0, SocialSdkInitializer.CompletedUninitialized)]
-    [InlineData(SocialInitOutcome.Throw, 0, SocialSdkInitializer.InitializeFailed)]
+    [InlineData(SocialInitOutcome.CompleteWithoutInitializing, 0, SocialSdkInitializer.COMPLETED_UNINITIALIZED)]
+    [InlineData(SocialInitOutcome.Throw, 0, SocialSdkInitializer.INITIALIZE_FAILED)]
     public void The_app_is_activated_once_the_sdk_is_up_and_each_failure_has_its_own_warning(SocialInitOutcome outcome, int activations, string? warning)
     {
         _world.Social.InitializeOutcome = outcome;

@@ -46,8 +46,8 @@ public sealed class StartupTests : IDisposable
         // A second request (say, the test scene) must not subscribe the readiness handler twice.
         TideWell.Initialize();
 
-        Assert.True(IndexOf(TideWell.UsingLoggerLine) < IndexOf("[TIDEWELL] Initialize.."));
-        Assert.True(IndexOf("[TIDEWELL] Initialize..") < IndexOf(TideWell.MediationStartLine));
+        Assert.True(IndexOf(TideWell.USING_LOGGER_LINE) < IndexOf("[TIDEWELL] Initialize.."));
+        Assert.True(IndexOf("[TIDEWELL] Initialize..") < IndexOf(TideWell.MEDIATION_START_LINE));
         Assert.Equal(["SetSdkKey", "InitializeSdk", "SetSdkKey", "InitializeSdk"], _world.Mediation.Calls);
         Assert.Equal(SettingsFolder.Key, _world.Mediation.SdkKey);
         Assert.Equal(1, _world.Mediation.ReadinessHandlers);
@@ -136,10 +136,10 @@ public sealed class StartupTests : IDisposable
     public static TheoryData<string, string?, string[]> Broken => new()
     {
         // case, settings file (none: no file), errors that tell what is wrong
-        { "no settings file", null, ["TidewellSettingss in Resources folder", TideWell.BadKeyLine] },
-        { "no key", SettingsFolder.FullRecord(key: null), [TideWell.BadKeyLine] },
-        { "key one short", SettingsFolder.FullRecord(key: SettingsFolder.Key[..85]), [TideWell.BadKeyLine] },
-        { "key with a plus", SettingsFolder.FullRecord(key: "+" + SettingsFolder.Key[1..]), [TideWell.BadKeyLine] },
+        { "no settings file", null, ["TidewellSettingss in Resources folder", TideWell.BAD_KEY_LINE] },
+        { "no key", SettingsFolder.FullRecord(key: null), [TideWell.BAD_KEY_LINE] },
+        { "key one short", SettingsFolder.FullRecord(key: SettingsFolder.Key[..85]), [TideWell.BAD_KEY_LINE] },
+        { "key with a plus", SettingsFolder.FullRecord(key: "+" + SettingsFolder.Key[1..]), [TideWell.BAD_KEY_LINE] },
     };
 
     [Theory]
@@ -160,8 +160,8 @@ public sealed class StartupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, TideWell.NoSettingsForAdsLine)]
-    [InlineData(true, TideWell.NoAdSettingsLine)]
+    [InlineData(false, TideWell.NO_SETTINGS_FOR_ADS_LINE)]
+    [InlineData(true, TideWell.NO_AD_SETTINGS_LINE)]
     public void Readiness_without_ad_settings_skips_the_ads_manager_loudly_and_starts_the_rest(bool recordWithoutAds, string error)
     {
         Launch(recordWithoutAds ? SettingsFolder.FullRecord(withAdSettings: false) : null);
@@ -185,7 +185,7 @@ public sealed class StartupTests : IDisposable
 
         _world.Mediation.ReportReady();
 
-        Assert.Equal(1, _world.Count(LogLevel.Warning, SocialSdkInitializer.InitializeFailed));
+        Assert.Equal(1, _world.Count(LogLevel.Warning, SocialSdkInitializer.INITIALIZE_FAILED));
         Assert.Equal(1, _world.Count(LogLevel.Error, "[TIDEWELL] Start-up step 'ad revenue routing' failed"));
         Assert.NotNull(AdsManager.Settings);
         Assert.Equal(1, _world.Analytics.DependencyChecksStarted);

@@ -46,7 +46,7 @@ public sealed class TidewellLoggerTests : IDisposable
         Assert.IsType<TidewellLogger>(Log.Logger);
         Assert.False(Log.Logger.IsLevelAllowed(LogLevel.Error));
         Assert.Equal(0, _world.Count("game line"));
-        Assert.Equal(1, _world.Count(LogLevel.Info, TideWell.UsingLoggerLine));
+        Assert.Equal(1, _world.Count(LogLevel.Info, TideWell.USING_LOGGER_LINE));
         Assert.DoesNotContain(_world.DeviceLog, l => l.Text.Contains("InvalidOperationException"));
     }
 
