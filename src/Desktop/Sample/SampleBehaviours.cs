@@ -93,14 +93,19 @@ internal sealed class AdvertButtons : Behaviour
 
     public Button? Interstitial { get; set; }
 
+    public Button? Banner { get; set; }
+
     public Text? Label { get; set; }
 
     public int Coins { get; private set; }
+
+    private bool _bannerShown;
 
     protected override void OnStart()
     {
         Rewarded?.AddListener(ShowRewarded);
         Interstitial?.AddListener(ShowInterstitial);
+        Banner?.AddListener(ToggleBanner);
         Say("Reward coins: 0");
     }
 
@@ -112,6 +117,13 @@ internal sealed class AdvertButtons : Behaviour
     private void ShowInterstitial()
     {
         if (!AdsManager.ShowInterstitial()) Say("No interstitial ready yet");
+    }
+
+    private void ToggleBanner()
+    {
+        _bannerShown = !_bannerShown;
+        if (_bannerShown) AdsManager.ShowBanner();
+        else AdsManager.HideBanner();
     }
 
     private void OnRewarded()

@@ -124,12 +124,14 @@ internal static class SampleScene
         locked.Interactable = false;
 
         // Adverts go through the SDK as the game's would: a rewarded one pays coins only when watched to the end.
-        var (rewarded, _) = TextButton(root, "Rewarded advert button", "Watch advert", new(0.5f, 0f), new(-290f, 720f), new(540f, 170f), Colour.FromHex("#2A9D8F"));
-        var (interstitial, _) = TextButton(root, "Interstitial button", "Interstitial", new(0.5f, 0f), new(290f, 720f), new(540f, 170f), Colour.FromHex("#6D597A"));
+        var (rewarded, _) = TextButton(root, "Rewarded advert button", "Rewarded", new(0.5f, 0f), new(-400f, 720f), new(380f, 130f), Colour.FromHex("#2A9D8F"));
+        var (interstitial, _) = TextButton(root, "Interstitial button", "Interstitial", new(0.5f, 0f), new(0f, 720f), new(380f, 130f), Colour.FromHex("#6D597A"));
+        var (banner, _) = TextButton(root, "Banner button", "Banner", new(0.5f, 0f), new(400f, 720f), new(380f, 130f), Colour.FromHex("#457B9D"));
         var rewardLabel = Label(root, "Reward coins", "", new(0.5f, 0f), new(0f, 880f), new(1150f, 90f), 66f, Colour.White);
         var adverts = canvasObj.AddComponent<AdvertButtons>();
         adverts.Rewarded = rewarded;
         adverts.Interstitial = interstitial;
+        adverts.Banner = banner;
         adverts.Label = rewardLabel;
         return (boxLabel, buttonLabel);
     }
