@@ -8,7 +8,7 @@ namespace TurretMerge.Platform;
 /// <list type="number">
 /// <item><see cref="OnCreate"/> once, the first time its object is active in the scene;</item>
 /// <item><see cref="OnEnable"/> each time it becomes enabled on an active object;</item>
-/// <item><see cref="OnStart"/> once, before its first <see cref="OnUpdate"/>;</item>
+/// <item><see cref="OnStart"/> once, before its first <see cref="OnPhysicsStep"/> or <see cref="OnUpdate"/>;</item>
 /// <item><see cref="OnPhysicsStep"/> every physics step and <see cref="OnUpdate"/> then <see cref="OnLateUpdate"/> every frame;</item>
 /// <item><see cref="OnDisable"/> when it or its object (or a parent) is switched off, which also ends its routines;</item>
 /// <item><see cref="OnDestroy"/> at the end of the frame in which it was destroyed, if it was ever created.</item>

@@ -22,6 +22,8 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    internal bool IsAttached => _owner is not null;
+
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);

@@ -86,7 +86,7 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// One frame: clock, input, physics steps, starts and updates, routines and posted work, tweens and late
+    /// One frame: clock, input, starts, physics steps, starts and updates, routines and posted work, tweens and late
     /// updates, destructions, then the frame-end listeners.
     /// </summary>
     public void Step(double realSeconds)
@@ -111,6 +111,9 @@ public sealed class Engine
 
         Input.BeginFrame();
 
+        // What came alive since the last frame starts before its first physics step, as it does before its
+        // first update: a bullet made in a volley moves in the next step like one taken from a pool.
+        Lifecycle.RunStarts();
         for (int i = 0; i < steps; i++)
         {
             Time.BeginPhysicsStep();

@@ -14,6 +14,7 @@ public sealed class Lifecycle
     private readonly List<Behaviour> _toStart = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
+    private readonly List<SceneObject> _switched = new();
     private int _holes;
 
     internal Lifecycle(Engine engine)
@@ -34,15 +35,35 @@ public sealed class Lifecycle
 
     private void Apply(SceneObject obj, bool parentActive)
     {
+        // First the flags of the whole subtree, then the calls: a behaviour sees its children as they now
+        // are, and one that switches objects or moves them in its call cannot leave a part out of step.
+        int from = _switched.Count;
+        Mark(obj, parentActive);
+        int to = _switched.Count;
+        for (int i = from; i < to; i++)
+        {
+            var components = _switched[i].Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Behaviour b) Refresh(b);
+        }
+        _switched.RemoveRange(from, to - from);
+    }
+
+    private void Mark(SceneObject obj, bool parentActive)
+    {
         bool active = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
         // Children's activity depends only on this one's, so nothing below changes when this does not.
         if (active == obj.ActiveInHierarchy) return;
         obj.ActiveInHierarchy = active;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b) Refresh(b);
+        _switched.Add(obj);
+        if (!active)
+        {
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider c) _engine.Physics.Forget(c);
+        }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Apply(children[i].Owner, active);
+        for (int i = 0; i < children.Count; i++) Mark(children[i].Owner, active);
     }
 
     /// <summary>Brings one behaviour in line with its enabled flag and its object's activity.</summary>
@@ -75,8 +96,9 @@ public sealed class Lifecycle
             b.Live = false;
             RemoveFromUpdates(b);
             Call(b, Phase.Disable);
-            if (!b.Owner.ActiveInHierarchy) b.StopAllRoutines();
         }
+        // A switched-off object ends its routines, also those of a behaviour that was only disabled.
+        if (!b.Owner.ActiveInHierarchy && b.Routines is { Count: > 0 }) b.StopAllRoutines();
     }
 
     private void RemoveFromUpdates(Behaviour b)
@@ -215,7 +237,15 @@ public sealed class Lifecycle
     {
         obj.IsDestroyed = true;
         obj.ActiveInHierarchy = false;
-        foreach (var child in obj.Transform.Children) DestroySubtree(child.Owner);
+        // Destruction calls may move children out (back to a pool) or make new ones here: walk the list as
+        // it is now. A destroyed child stays in the list, so the index moves on only past destroyed ones.
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count;)
+        {
+            var child = children[i].Owner;
+            if (child.IsDestroyed) i++;
+            else DestroySubtree(child);
+        }
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++) FinishComponent(components[i]);
         _engine.Tweens.StopAll(obj);
@@ -247,6 +277,7 @@ public sealed class Lifecycle
             b.StopAllRoutines();
             if (b.Created) Call(b, Phase.Destroy);
         }
+        if (c is Collider collider) _engine.Physics.Forget(collider);
         c.IsDestroyed = true;
         _engine.World.OnComponentRemoved(c);
     }

@@ -9,6 +9,9 @@ namespace TurretMerge.Platform;
 /// </summary>
 public sealed class PointerInput
 {
+    // A release fed without a position goes up where the pointer is when the release is taken.
+    private static readonly Vector2 Here = new(float.NaN);
+
     private readonly Queue<(Kind Kind, Vector2 Position)> _pending = new();
 
     internal PointerInput(int screenWidth, int screenHeight)
@@ -39,7 +42,8 @@ public sealed class PointerInput
 
     public void Press(Vector2 pixels) => _pending.Enqueue((Kind.Down, pixels));
 
-    public void Release() => _pending.Enqueue((Kind.Up, Position));
+    /// <summary>Goes up wherever the pointer is by then, after the moves and the press fed before it.</summary>
+    public void Release() => _pending.Enqueue((Kind.Up, Here));
 
     public void Release(Vector2 pixels) => _pending.Enqueue((Kind.Up, pixels));
 
@@ -50,6 +54,7 @@ public sealed class PointerInput
         while (_pending.Count > 0)
         {
             var (kind, position) = _pending.Peek();
+            if (float.IsNaN(position.X)) position = Position;
             if (kind == Kind.Down && IsHeld) { _pending.Dequeue(); continue; }
             if (kind == Kind.Up && !IsHeld) { _pending.Dequeue(); Position = position; continue; }
             _pending.Dequeue();

@@ -14,10 +14,20 @@ public abstract class Collider : Component
     internal int Id = Interlocked.Increment(ref _nextId);
     internal Vector3 PreviousCenter;
     internal bool HasPrevious;
+    private bool _enabled = true;
 
     public bool IsTrigger { get; set; }
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value && !IsDestroyed && IsAttached) Engine.Physics.Forget(this);
+        }
+    }
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
     public Vector3 Center { get; set; }

@@ -18,6 +18,8 @@ public sealed class Physics
     private readonly Dictionary<long, (Collider A, Collider B)> _contacts = new();
     private readonly HashSet<long> _seen = new();
     private readonly List<long> _gone = new();
+    private readonly List<Behaviour> _hearA = new();
+    private readonly List<Behaviour> _hearB = new();
     private Vector3[] _centers = new Vector3[64];
     private Vector3[] _halves = new Vector3[64];
     private Vector3[] _starts = new Vector3[64];
@@ -130,30 +132,64 @@ public sealed class Physics
         return ((long)lo << 32) | (uint)hi;
     }
 
+    /// <summary>
+    /// A collider that stops taking part (its object switched off or pooled, itself disabled or destroyed)
+    /// leaves its contacts and its path: when it comes back it starts where it is then and meets anew.
+    /// </summary>
+    internal void Forget(Collider c)
+    {
+        c.HasPrevious = false;
+        if (_contacts.Count == 0) return;
+        foreach (var pair in _contacts)
+            if (pair.Value.A == c || pair.Value.B == c) _gone.Add(pair.Key);
+        for (int i = 0; i < _gone.Count; i++) _contacts.Remove(_gone[i]);
+        _gone.Clear();
+    }
+
     private void Deliver()
     {
         for (int i = 0; i < _entered.Count; i++)
         {
             var (a, b) = _entered[i];
-            Send(a.Owner, b, enter: true);
-            Send(b.Owner, a, enter: true);
+            // Switched off by an earlier report of this step: that contact is over already.
+            if (!a.TakesPart || !b.TakesPart) continue;
+            Report(a, b, enter: true);
         }
         _entered.Clear();
         for (int i = 0; i < _exited.Count; i++)
         {
             var (a, b) = _exited[i];
-            Send(a.Owner, b, enter: false);
-            Send(b.Owner, a, enter: false);
+            Report(a, b, enter: false);
         }
         _exited.Clear();
     }
 
-    private void Send(SceneObject target, Collider other, bool enter)
+    /// <summary>
+    /// Both objects hear the contact, even when the first to hear it switches the other off: a target
+    /// hands the bullet back to its pool, and the bullet still pays for the hit.
+    /// </summary>
+    private void Report(Collider a, Collider b, bool enter)
+    {
+        Listeners(a.Owner, _hearA);
+        Listeners(b.Owner, _hearB);
+        Send(_hearA, b, enter);
+        Send(_hearB, a, enter);
+        _hearA.Clear();
+        _hearB.Clear();
+    }
+
+    private static void Listeners(SceneObject target, List<Behaviour> into)
     {
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour { Live: true } b) into.Add(b);
+    }
+
+    private static void Send(List<Behaviour> listeners, Collider other, bool enter)
+    {
+        for (int i = 0; i < listeners.Count; i++)
         {
-            if (components[i] is not Behaviour { Live: true } b) continue;
+            var b = listeners[i];
             try
             {
                 if (enter) b.OnTriggerEnter(other);

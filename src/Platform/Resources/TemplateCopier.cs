@@ -100,20 +100,29 @@ internal static class TemplateCopier
         if (value is string || value.GetType().IsValueType) return value;
         if (value is Array array)
         {
+            // Every array in a template is the template's own: the copy gets its own, whatever it holds
+            // (shared things like materials stay shared as elements).
+            var copy = (Array)array.Clone();
             var element = array.GetType().GetElementType()!;
-            if (!IsCopyable(element)) return value;
-            var copy = Array.CreateInstance(element, array.Length);
-            for (int i = 0; i < array.Length; i++)
+            if (element.IsValueType || element == typeof(string) || array.Length == 0) return copy;
+            // Walk every index, of a grid (the board's tiles by column and row) as of a row.
+            var index = new int[array.Rank];
+            for (int d = 0; d < index.Length; d++) index[d] = array.GetLowerBound(d);
+            for (int n = 0; n < array.Length; n++)
             {
-                var item = array.GetValue(i);
-                copy.SetValue(item is null ? null : MapValue(item, element, map), i);
+                var item = array.GetValue(index);
+                if (item is not null) copy.SetValue(MapValue(item, element, map), index);
+                for (int d = index.Length - 1; d >= 0; d--)
+                {
+                    if (++index[d] <= array.GetUpperBound(d)) break;
+                    index[d] = array.GetLowerBound(d);
+                }
             }
             return copy;
         }
         if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
         {
             var element = value.GetType().GetGenericArguments()[0];
-            if (!IsCopyable(element)) return value;
             // A list in a template is the template's own: the copy gets its own list.
             var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
             foreach (var item in list) copy.Add(item is null ? null : MapValue(item, element, map));
@@ -122,10 +131,6 @@ internal static class TemplateCopier
         _ = declared;
         return value;
     }
-
-    /// <summary>Lists of values and of scene parts are copied; lists of shared things (materials, records) are shared.</summary>
-    private static bool IsCopyable(Type element) =>
-        element.IsValueType || element == typeof(string) || typeof(SceneObject).IsAssignableFrom(element) || typeof(Component).IsAssignableFrom(element);
 
     private static FieldInfo[] Fields(Type type) => FieldsOf.GetOrAdd(type, static t =>
     {

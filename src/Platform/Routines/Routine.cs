@@ -27,6 +27,8 @@ public sealed class Routine
     internal Routine? Awaited;
     internal IAsyncOperation? Operation;
     internal Routine? Waiter;
+    internal List<Routine>? MoreWaiters;
+    internal Routine? NestedIn;
     internal int LastStepFrame = -1;
     internal bool Running;
 
@@ -34,8 +36,11 @@ public sealed class Routine
     public void Stop()
     {
         if (IsFinished) return;
+        // Work yielded as a plain enumerator is part of this routine and stops with it.
+        var nested = Awaited is { } awaited && awaited.NestedIn == this ? awaited : null;
         Finish();
         Owner.Engine.Scheduler.OnStopped(this);
+        nested?.Stop();
     }
 
     internal void Finish()

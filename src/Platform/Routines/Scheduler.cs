@@ -102,7 +102,10 @@ public sealed class Scheduler
                 WaitFor(r, other);
                 break;
             case IEnumerator nested:
-                WaitFor(r, Start(r.Owner, nested, null));
+                var inner = Start(r.Owner, nested, null);
+                if (inner is not null) inner.NestedIn = r;
+                if (r.IsFinished) inner?.Stop(); // its first part stopped this routine
+                else WaitFor(r, inner);
                 break;
             case IAsyncOperation op:
                 r.Kind = Routine.WaitKind.Operation;
@@ -116,7 +119,9 @@ public sealed class Scheduler
         if (other is null || other.IsFinished) return; // resume next frame
         r.Kind = Routine.WaitKind.Routine;
         r.Awaited = other;
-        other.Waiter = r;
+        // Several routines may wait for the same one; each goes on when it ends.
+        if (other.Waiter is { IsFinished: false } w && w.Awaited == other) (other.MoreWaiters ??= new List<Routine>()).Add(r);
+        else other.Waiter = r;
     }
 
     private void End(Routine r)
@@ -124,26 +129,40 @@ public sealed class Scheduler
         r.Finish();
         _finished++;
         var waiter = r.Waiter;
+        var more = r.MoreWaiters;
         r.Waiter = null;
+        r.MoreWaiters = null;
         // The routine that waited for this one goes on at once, as if the nested work were inline.
-        if (waiter is not null && !waiter.IsFinished && waiter.Awaited == r)
-        {
-            waiter.Awaited = null;
-            waiter.LastStepFrame = -1;
-            Advance(waiter);
-        }
+        GoOn(waiter, r);
+        if (more is not null)
+            foreach (var w in more) GoOn(w, r);
+    }
+
+    private void GoOn(Routine? waiter, Routine ended)
+    {
+        if (waiter is null || waiter.IsFinished || waiter.Awaited != ended) return;
+        waiter.Awaited = null;
+        waiter.LastStepFrame = -1;
+        Advance(waiter);
     }
 
     internal void OnStopped(Routine r)
     {
         _finished++;
         var waiter = r.Waiter;
+        var more = r.MoreWaiters;
         r.Waiter = null;
-        if (waiter is not null && !waiter.IsFinished && waiter.Awaited == r)
-        {
-            waiter.Awaited = null;
-            waiter.Kind = Routine.WaitKind.NextFrame;
-        }
+        r.MoreWaiters = null;
+        GoOnNextFrame(waiter, r);
+        if (more is not null)
+            foreach (var w in more) GoOnNextFrame(w, r);
+    }
+
+    private static void GoOnNextFrame(Routine? waiter, Routine stopped)
+    {
+        if (waiter is null || waiter.IsFinished || waiter.Awaited != stopped) return;
+        waiter.Awaited = null;
+        waiter.Kind = Routine.WaitKind.NextFrame;
     }
 
     internal void ResumePhysicsWaits()

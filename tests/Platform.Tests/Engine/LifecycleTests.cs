@@ -93,6 +93,25 @@ public class LifecycleTests
         Assert.Equal(new[] { "O:create", "O:enable", "O:start", "O:update" }, _journal);
     }
 
+    private sealed class Stepper : Behaviour
+    {
+        public List<string> Journal = new();
+
+        protected internal override void OnStart() => Journal.Add("start");
+
+        protected internal override void OnPhysicsStep() => Journal.Add("step");
+    }
+
+    [Fact]
+    public void A_behaviour_made_after_the_frame_began_is_started_before_the_next_physics_steps_and_takes_part()
+    {
+        var fresh = new SceneObject("Bullet01", _host.Engine).AddComponent<Stepper>();
+
+        _host.Step(0.04);
+
+        Assert.Equal(new[] { "start", "step", "step" }, fresh.Journal);
+    }
+
     [Fact]
     public void A_failing_update_is_logged_and_the_other_behaviours_still_run()
     {
@@ -136,6 +155,126 @@ public class LifecycleTests
         Assert.True(_host.LogContains("Destroy was given no object"));
         Assert.True(_host.LogContains("SetActive on destroyed object 'Gone' ignored"));
         Assert.True(_host.LogContains("KeepAcrossScenes on destroyed object 'Gone' ignored"));
+    }
+
+    /// <summary>Runs a piece of test code inside one of its lifecycle calls.</summary>
+    private sealed class Hook : Behaviour
+    {
+        public Action<Hook>? Create, Enable, Disable, Destroyed;
+
+        protected internal override void OnCreate() => Create?.Invoke(this);
+
+        protected internal override void OnEnable() => Enable?.Invoke(this);
+
+        protected internal override void OnDisable() => Disable?.Invoke(this);
+
+        protected internal override void OnDestroy() => Destroyed?.Invoke(this);
+    }
+
+    public static TheoryData<string> SwitchesInsideCallbacks => new()
+    {
+        "parent switches itself off in its creation",
+        "parent switches itself off in its enable",
+        "child switches the parent off in its enable",
+        "parent switches itself back on in its disable",
+        "child leaves for another parent in its disable",
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchesInsideCallbacks))]
+    public void A_switch_made_inside_a_lifecycle_call_leaves_every_child_in_step_with_its_parent(string which)
+    {
+        var elsewhere = new SceneObject("Elsewhere", _host.Engine);
+        var parent = new SceneObject("Parent", _host.Engine);
+        parent.SetActive(false);
+        var hook = parent.AddComponent<Hook>();
+        var child = new SceneObject("Child", parent.Transform);
+        var childHook = child.AddComponent<Hook>();
+        var sibling = new SceneObject("Sibling", parent.Transform);
+        var grandchild = new SceneObject("Grandchild", child.Transform);
+        var s = Attach(sibling, "S");
+        var g = Attach(grandchild, "G");
+        bool switchOff = true;
+        switch (which)
+        {
+            case "parent switches itself off in its creation": hook.Create = h => h.Owner.SetActive(false); break;
+            case "parent switches itself off in its enable": hook.Enable = h => h.Owner.SetActive(false); break;
+            case "child switches the parent off in its enable": childHook.Enable = _ => parent.SetActive(false); break;
+            case "parent switches itself back on in its disable":
+                hook.Disable = h => { h.Disable = null; h.Owner.SetActive(true); };
+                switchOff = false;
+                break;
+            case "child leaves for another parent in its disable":
+                childHook.Disable = h => h.Transform.SetParent(elsewhere.Transform);
+                break;
+        }
+
+        parent.SetActive(true);
+        if (which.Contains("disable")) parent.SetActive(false);
+        _host.Step();
+
+        bool on = !switchOff;
+        Assert.Equal(on, parent.ActiveInHierarchy);
+        Assert.Equal(on, sibling.ActiveInHierarchy);
+        Assert.Equal(on, s.IsActiveAndEnabled);
+        Assert.Equal(on ? 1 : 0, s.Updates);
+        if (which == "child leaves for another parent in its disable")
+        {
+            Assert.True(child.ActiveInHierarchy);
+            Assert.True(g.IsActiveAndEnabled);
+        }
+        else
+        {
+            Assert.Equal(on, grandchild.ActiveInHierarchy);
+            Assert.Equal(on, g.IsActiveAndEnabled);
+        }
+    }
+
+    [Fact]
+    public void A_parent_finds_its_active_children_when_it_is_created_or_enabled()
+    {
+        var found = new List<string>();
+        var template = SceneObject.CreateTemplate("Gun0", _host.Engine);
+        template.AddComponent<Hook>().Create = h => found.Add(h.GetComponentInChildren<Probe>()?.Label ?? "none");
+        new SceneObject("Barrel", template.Transform).AddComponent<Probe>().Label = "barrel";
+        var late = new SceneObject("Panel", _host.Engine);
+        late.SetActive(false);
+        late.AddComponent<Hook>().Enable = h => found.Add(h.GetComponentInChildren<Probe>()?.Label ?? "none");
+        new SceneObject("Part", late.Transform).AddComponent<Probe>().Label = "part";
+
+        _host.Engine.Instantiate(template);
+        late.SetActive(true);
+
+        Assert.Equal(new[] { "barrel", "part" }, found);
+    }
+
+    [Fact]
+    public void A_child_that_leaves_its_parent_while_the_parent_is_destroyed_survives_and_the_frame_goes_on()
+    {
+        var pool = new SceneObject("@Pool_Root", _host.Engine);
+        var tile = new SceneObject("Tile", _host.Engine);
+        var holder = new SceneObject("Holder", tile.Transform);
+        var turret = new SceneObject("Gun0", tile.Transform);
+        var t = Attach(turret, "T");
+        SceneObject? spark = null;
+        // The holder hands the turret back to the pool as it goes, and leaves a spark behind.
+        holder.AddComponent<Hook>().Destroyed = _ =>
+        {
+            turret.Transform.SetParent(pool.Transform);
+            spark = new SceneObject("Spark", tile.Transform);
+        };
+        _host.Step();
+
+        _host.Engine.Destroy(tile);
+        _host.Step();
+        _host.Step();
+
+        Assert.True(tile.IsDestroyed);
+        Assert.True(spark!.IsDestroyed);
+        Assert.False(turret.IsDestroyed);
+        Assert.Same(pool.Transform, turret.Transform.Parent);
+        Assert.True(t.IsActiveAndEnabled);
+        Assert.Equal(3, t.Updates);
     }
 
     private sealed class Thrower : Behaviour

@@ -77,6 +77,81 @@ public class PhysicsTests
         _ = mover;
     }
 
+    /// <summary>Switches off the object it touches, as a target hands a bullet back to its pool.</summary>
+    private sealed class Pooler : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => other.Owner.SetActive(false);
+    }
+
+    [Theory]
+    [InlineData(false)] // the target returns the bullet to its pool
+    [InlineData(true)] // a trigger bullet made before the target hides the target
+    public void Both_objects_hear_a_contact_even_when_the_first_to_hear_it_switches_the_other_off(bool bulletFirst)
+    {
+        // Trigger pairs are reported from the collider made first.
+        var early = bulletFirst ? Bullet(new Vector3(0, 0, 9), new Vector3(0, 0, 0.5f)).Probe : null;
+        var (target, targetObj) = Target();
+        var bullet = early ?? Bullet(new Vector3(0, 0, 9), new Vector3(0, 0, 0.5f)).Probe;
+        bullet.Owner.GetComponent<SphereCollider>()!.IsTrigger = bulletFirst;
+        (bulletFirst ? bullet.Owner : targetObj).AddComponent<Pooler>();
+
+        _host.RunFor(0.2);
+
+        Assert.Equal(new[] { "Bullet" }, target.Contacts);
+        Assert.Equal(new[] { "Target" }, bullet.Contacts);
+    }
+
+    public static TheoryData<string> SwitchOffs => new() { "object", "collider", "parent", "moved under an inactive parent" };
+
+    [Theory]
+    [MemberData(nameof(SwitchOffs))]
+    public void A_collider_switched_off_and_on_between_two_steps_meets_the_trigger_anew(string how)
+    {
+        var (target, _) = Target(thickness: 4f);
+        var holder = new SceneObject("Pool", _host.Engine);
+        var (_, mover) = Bullet(new Vector3(0, 0, 10), Vector3.Zero);
+        var bullet = mover.Owner;
+        bullet.Transform.SetParent(holder.Transform);
+        var idle = new SceneObject("Idle", _host.Engine);
+        idle.SetActive(false);
+        _host.Step(0.02);
+        Assert.Single(target.Contacts);
+
+        // Handed back and taken out again within one frame, as a pooled bullet is.
+        switch (how)
+        {
+            case "object": bullet.SetActive(false); bullet.SetActive(true); break;
+            case "collider":
+                bullet.GetComponent<SphereCollider>()!.Enabled = false;
+                bullet.GetComponent<SphereCollider>()!.Enabled = true;
+                break;
+            case "parent": holder.SetActive(false); holder.SetActive(true); break;
+            case "moved under an inactive parent":
+                bullet.Transform.SetParent(idle.Transform);
+                bullet.Transform.SetParent(holder.Transform);
+                break;
+        }
+        _host.Step(0.02);
+
+        Assert.Equal(new[] { "Bullet", "Bullet" }, target.Contacts);
+    }
+
+    [Fact]
+    public void A_reused_bullet_starts_its_path_where_it_is_put_not_where_it_was_released()
+    {
+        var (target, _) = Target();
+        var (bullet, _) = Bullet(new Vector3(0, 0, 0), Vector3.Zero);
+        _host.Step(0.02);
+
+        bullet.Owner.SetActive(false);
+        bullet.Transform.Position = new Vector3(0, 0, 20);
+        bullet.Owner.SetActive(true);
+        _host.Step(0.02);
+
+        Assert.Empty(target.Contacts);
+        Assert.Equal(0, _host.Engine.Physics.ContactCount);
+    }
+
     [Fact]
     public void A_kinematic_move_is_applied_at_the_next_physics_step()
     {

@@ -119,6 +119,22 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_tap_fed_between_two_frames_releases_where_it_pressed_and_clicks()
+    {
+        var (button, _) = MakeCanvasWithButton(out _);
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+        float scale = _host.Engine.Input.ScreenHeight / Canvas.ReferenceHeight;
+
+        _host.Engine.Input.Press(new Vector2(_cx, 200 * scale));
+        _host.Engine.Input.Release();
+        _host.StepFrames(2);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Vector2(_cx, 200 * scale), _host.Engine.Input.Position);
+    }
+
+    [Fact]
     public void A_failing_click_listener_is_logged_and_the_next_listener_still_runs()
     {
         var (button, _) = MakeCanvasWithButton(out _);

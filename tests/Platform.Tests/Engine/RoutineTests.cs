@@ -29,6 +29,12 @@ public class RoutineTests
             Ticks++;
         }
 
+        public IEnumerator After(Routine other)
+        {
+            yield return other;
+            Ticks++;
+        }
+
         public IEnumerator PhysicsSteps()
         {
             while (true)
@@ -50,6 +56,23 @@ public class RoutineTests
             journal.Add("inner begins");
             yield return null;
             journal.Add("inner ends");
+        }
+
+        public bool StopFeverFromInside;
+
+        public IEnumerator Fever()
+        {
+            yield return FeverSeconds();
+        }
+
+        private IEnumerator FeverSeconds()
+        {
+            while (true)
+            {
+                yield return Wait;
+                Ticks++;
+                if (StopFeverFromInside) StopRoutine("Fever");
+            }
         }
     }
 
@@ -140,6 +163,60 @@ public class RoutineTests
 
         _host.Step();
         Assert.Equal(new[] { "outer begins", "inner begins", "inner ends", "outer ends" }, journal);
+    }
+
+    [Fact]
+    public void A_routine_of_a_disabled_behaviour_still_ends_when_its_object_is_switched_off()
+    {
+        var ticker = MakeTicker();
+        ticker.StartRoutine(ticker.Tick());
+        ticker.Enabled = false;
+        _host.RunFor(0.2);
+        Assert.Equal(1, ticker.Ticks);
+
+        ticker.Owner.SetActive(false);
+        ticker.Owner.SetActive(true);
+        _host.RunFor(0.6);
+
+        Assert.Equal(1, ticker.Ticks);
+        Assert.Equal(0, _host.Engine.Scheduler.RunningCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // stopped from inside the nested work itself
+    public void Stopping_a_routine_stops_the_nested_work_it_is_waiting_for(bool fromInside)
+    {
+        var ticker = MakeTicker();
+        var fever = ticker.StartRoutine("Fever");
+        _host.RunFor(0.2);
+        Assert.Equal(1, ticker.Ticks);
+
+        if (fromInside) ticker.StopFeverFromInside = true;
+        else ticker.StopRoutine(fever);
+        _host.RunFor(0.6);
+
+        Assert.Equal(fromInside ? 2 : 1, ticker.Ticks);
+        Assert.True(fever!.IsFinished);
+        Assert.Equal(0, _host.Engine.Scheduler.RunningCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its object is switched off
+    public void Every_routine_waiting_for_one_routine_goes_on_when_it_ends(bool stopped)
+    {
+        var worker = MakeTicker();
+        var work = worker.StartRoutine(worker.Once(new WaitSeconds(0.3f)))!;
+        var first = MakeTicker();
+        var second = MakeTicker();
+        first.StartRoutine(first.After(work));
+        second.StartRoutine(second.After(work));
+
+        if (stopped) worker.Owner.SetActive(false);
+        _host.RunFor(0.5);
+
+        Assert.Equal((1, 1), (first.Ticks, second.Ticks));
     }
 
     [Fact]

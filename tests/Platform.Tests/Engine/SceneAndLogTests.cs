@@ -55,6 +55,41 @@ public class SceneTests
         Assert.False(routineOwner.Switched);
     }
 
+    /// <summary>Hands a copy back to the kept pool when it goes, as a turret returns its bullets.</summary>
+    private sealed class Returner : Behaviour
+    {
+        public SceneObject? Copy;
+        public Transform? Pool;
+
+        protected internal override void OnDisable() => Copy!.Transform.SetParent(Pool);
+    }
+
+    [Fact]
+    public void A_copy_handed_to_a_kept_object_while_its_scene_goes_survives_the_switch()
+    {
+        SceneObject? pool = null, bullet = null;
+        _host.AddScene("Game", e =>
+        {
+            pool = new SceneObject("@Pool_Root", e);
+            e.KeepAcrossScenes(pool);
+            var gun = new SceneObject("Gun0", e).AddComponent<Returner>();
+            bullet = new SceneObject("Bullet01", e);
+            gun.Copy = bullet;
+            gun.Pool = pool.Transform;
+        });
+        _host.AddScene("Boss", e => new SceneObject("Boss", e));
+        _host.Engine.Scenes.LoadNow(0);
+        _host.Step();
+
+        _host.Engine.Scenes.LoadNow(1);
+        _host.Step();
+
+        Assert.Null(_host.Engine.Find("Gun0"));
+        Assert.False(bullet!.IsDestroyed);
+        Assert.Same(pool!.Transform, bullet.Transform.Parent);
+        Assert.True(bullet.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_scene_index_outside_the_build_list_is_refused()
     {

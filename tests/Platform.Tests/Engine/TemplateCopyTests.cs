@@ -39,6 +39,53 @@ public class TemplateCopyTests
         return (template, gun, outside);
     }
 
+    private abstract class TileBase : Behaviour
+    {
+        private Transform? _button;
+
+        public Transform? Button { get => _button; set => _button = value; }
+    }
+
+    /// <summary>Field shapes a scene template carries.</summary>
+    private sealed class Board : TileBase
+    {
+        public SceneObject? Self;
+        public Material[] Skins = [];
+        public List<Material> Looks = new();
+        public List<object> Parts = new();
+        public Transform[,] Grid = new Transform[2, 2];
+        public List<Transform[]> Rows = new();
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_lists_and_arrays_of_every_kind_with_references_into_itself()
+    {
+        var template = SceneObject.CreateTemplate("Board", _host.Engine);
+        var cell = new SceneObject("Cell", template.Transform).Transform;
+        var board = template.AddComponent<Board>();
+        var gold = new Material("Gold", Maths.Colour.White);
+        board.Button = cell;
+        board.Self = template;
+        board.Skins = [gold];
+        board.Looks.Add(gold);
+        board.Parts.Add(cell);
+        board.Grid[1, 0] = cell;
+        board.Rows.Add([cell]);
+
+        var copy = _host.Engine.Instantiate(template).GetComponent<Board>()!;
+        var copyCell = copy.Transform.Find("Cell");
+        copy.Skins[0] = new Material("Red", Maths.Colour.White);
+        copy.Looks.Clear();
+
+        Assert.Same(copyCell, copy.Button);
+        Assert.Same(copy.Owner, copy.Self);
+        Assert.Same(copyCell, Assert.Single(copy.Parts));
+        Assert.Same(copyCell, copy.Grid[1, 0]);
+        Assert.Same(copyCell, Assert.Single(Assert.Single(copy.Rows)));
+        Assert.Same(gold, board.Skins[0]);
+        Assert.Same(gold, Assert.Single(board.Looks));
+    }
+
     [Fact]
     public void A_template_takes_no_part_in_the_scene()
     {
