@@ -75,6 +75,11 @@ public sealed class Engine
     /// <summary>Where sounds go; the front end puts its device here (silent by default).</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 
+    /// <summary>The thread that steps the frames (0 before the first frame).</summary>
+    public int MainThreadId { get; private set; }
+
+    public bool IsMainThread => MainThreadId == 0 || MainThreadId == Environment.CurrentManagedThreadId;
+
     /// <summary>Run at the very end of every frame (stores batch their writes here).</summary>
     public event Action? FrameEnded;
 
@@ -91,6 +96,7 @@ public sealed class Engine
     /// </summary>
     public void Step(double realSeconds)
     {
+        MainThreadId = Environment.CurrentManagedThreadId;
         MakeCurrent();
         // Ordinary awaits inside the frame come back to the main thread.
         var previousContext = SynchronizationContext.Current;

@@ -235,6 +235,12 @@ public sealed class Scheduler
 
     internal void AddTimer(double seconds, bool realTime, Action continuation)
     {
+        // The timer list belongs to the frame loop; a wait begun on another thread joins it from there.
+        if (!_engine.IsMainThread)
+        {
+            _engine.MainThread.Post(() => AddTimer(seconds, realTime, continuation));
+            return;
+        }
         double now = realTime ? _engine.Time.RealSeconds : _engine.Time.GameSeconds;
         _timers.Add(new Timer(now + Math.Max(0, seconds), realTime, _engine.Time.FrameCount, continuation));
     }

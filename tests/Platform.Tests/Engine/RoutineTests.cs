@@ -287,6 +287,20 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_begun_on_another_thread_resumes_inside_the_frame_loop()
+    {
+        _host.Step();
+        int resumedOn = 0;
+        var worker = new Thread(() => _host.Engine.Scheduler.Delay(0.1).OnCompleted(() => resumedOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
+
+        _host.RunFor(0.4);
+
+        Assert.Equal(Environment.CurrentManagedThreadId, resumedOn);
+    }
+
+    [Fact]
     public void Work_posted_from_another_thread_runs_in_the_next_frame()
     {
         int ran = 0;
