@@ -62,7 +62,10 @@ internal sealed class SceneRenderer : IDisposable
         _solid.Clear();
         _seeThrough.Clear();
         _bursts.Clear();
-        foreach (var root in engine.World.AllRoots()) Collect(root, eye);
+        // Plain list walks: this runs every frame.
+        var world = engine.World;
+        for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], eye);
+        for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], eye);
     }
 
     private void Collect(Transform t, Vector3 eye)

@@ -82,10 +82,6 @@ public sealed class World
         }
     }
 
-    /// <summary>Scene roots to be removed by a scene change (every root that is not kept).</summary>
-    internal Transform[] TakeSceneRoots()
-    {
-        var roots = _sceneRoots.ToArray();
-        return roots;
-    }
+    /// <summary>A copy of the scene's roots, for a scene change to destroy while the list itself changes.</summary>
+    internal Transform[] SnapshotSceneRoots() => _sceneRoots.ToArray();
 }

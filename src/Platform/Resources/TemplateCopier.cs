@@ -89,12 +89,12 @@ internal static class TemplateCopier
         {
             object? value = field.GetValue(copy);
             if (value is null) continue;
-            object? mapped = MapValue(value, field.FieldType, map);
+            object? mapped = MapValue(value, map);
             if (!ReferenceEquals(mapped, value)) field.SetValue(copy, mapped);
         }
     }
 
-    private static object? MapValue(object value, Type declared, CopyMap map)
+    private static object? MapValue(object value, CopyMap map)
     {
         if (value is SceneObject or Component) return map.TryMap(value, out var c) ? c : value;
         if (value is string || value.GetType().IsValueType) return value;
@@ -111,7 +111,7 @@ internal static class TemplateCopier
             for (int n = 0; n < array.Length; n++)
             {
                 var item = array.GetValue(index);
-                if (item is not null) copy.SetValue(MapValue(item, element, map), index);
+                if (item is not null) copy.SetValue(MapValue(item, map), index);
                 for (int d = index.Length - 1; d >= 0; d--)
                 {
                     if (++index[d] <= array.GetUpperBound(d)) break;
@@ -125,10 +125,9 @@ internal static class TemplateCopier
             var element = value.GetType().GetGenericArguments()[0];
             // A list in a template is the template's own: the copy gets its own list.
             var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-            foreach (var item in list) copy.Add(item is null ? null : MapValue(item, element, map));
+            foreach (var item in list) copy.Add(item is null ? null : MapValue(item, map));
             return copy;
         }
-        _ = declared;
         return value;
     }
 

@@ -85,7 +85,7 @@ public sealed class SceneLoader
 
     private void Switch(int index)
     {
-        foreach (var root in _engine.World.TakeSceneRoots())
+        foreach (var root in _engine.World.SnapshotSceneRoots())
         {
             // A leaving object may hand another to a kept one as it goes (a copy back to its pool): that one stays.
             if (root.Parent is not null || root.Owner.SurvivesSceneChange) continue;
