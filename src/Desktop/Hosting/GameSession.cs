@@ -60,6 +60,9 @@ internal sealed class GameSession : IDisposable
         Log.Info($"TurretMerge starting on {platform}{seed}; saves in {folders.DataFolder}, log in {log.FilePath}");
 
         var stores = new DesktopStores(folders.DataFolder);
+        // The game reaches its saves through the engine and never names a file.
+        engine.SaveStore = stores.Save;
+        engine.Preferences = stores.Preferences;
         engine.FrameEnded += stores.Flush;
         // After every behaviour has heard the quit (and saved), the stores reach the disk.
         engine.Application.Quitting += stores.Flush;

@@ -93,7 +93,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var material = r.Material!;
         var c = material.Colour;
-        _meshes.Draw(r.Mesh, r.Transform.WorldMatrix, new Vector4(c.R, c.G, c.B, c.A), material.Glow);
+        _meshes.Draw(r.Mesh, r.DrawMatrix, new Vector4(c.R, c.G, c.B, c.A), material.Glow);
     }
 
     private static void DrawParticles(ParticleBurst burst)

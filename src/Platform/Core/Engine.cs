@@ -72,6 +72,12 @@ public sealed class Engine
 
     public CameraRig Cameras { get; }
 
+    /// <summary>The player's save store. In memory until the front end binds the file on disk, so tests never touch one.</summary>
+    public Stores.ISaveStore SaveStore { get; set; } = new Stores.InMemorySaveStore();
+
+    /// <summary>The preferences store, bound the same way as <see cref="SaveStore"/>.</summary>
+    public Stores.IPreferences Preferences { get; set; } = new Stores.InMemoryPreferences();
+
     /// <summary>Where sounds go; the front end puts its device here (silent by default).</summary>
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
 

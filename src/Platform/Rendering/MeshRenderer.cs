@@ -20,6 +20,18 @@ public sealed class MeshRenderer : Component
 
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// The shape's own size and centre in the object's space, as a mesh has its own dimensions: a wide flat
+    /// button can carry a turret as a child without squashing it through the parent's scale.
+    /// </summary>
+    public System.Numerics.Vector3 Size { get; set; } = System.Numerics.Vector3.One;
+
+    public System.Numerics.Vector3 Offset { get; set; }
+
+    /// <summary>Where the shape is drawn: its size and offset, then the object's transform.</summary>
+    public System.Numerics.Matrix4x4 DrawMatrix =>
+        System.Numerics.Matrix4x4.CreateScale(Size) * System.Numerics.Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
+
     /// <summary>True when the front end should draw it now.</summary>
     public bool IsShown => Visible && Material is not null && !IsDestroyed && Owner.ActiveInHierarchy;
 }

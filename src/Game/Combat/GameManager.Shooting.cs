@@ -1,0 +1,93 @@
+using System.Numerics;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Services.Haptics;
+
+namespace TurretMerge.Game.Core;
+
+public sealed partial class GameManager
+{
+    public const float PulseSeconds = 0.1f;
+    public const float PulseScale = 1.2f;
+    public const float ButtonDipHeight = -1f;
+
+    /// <summary>One volley: every turret fires, each button dips and each turret pulses; then one sound and one tap.</summary>
+    public void TurretShot()
+    {
+        for (int i = 0; i < TurretList.Count; i++)
+        {
+            TurretList[i].Shot();
+            PushButton();
+            TurretSizeEffect();
+        }
+        Sound.GunShotSound();
+        Haptic(HapticImpact.Light);
+    }
+
+    /// <summary>Hides the current target and shows this one. Bullets aim at whatever is current when they are fired.</summary>
+    public void SetTarget(SceneObject? target)
+    {
+        Target?.SetActive(false);
+        Target = target;
+        Target?.SetActive(true);
+    }
+
+    /// <summary>One hit on the target bar; the hit that finds it empty refills it and starts a fever if none runs.</summary>
+    public void SetHP()
+    {
+        if (_hp.FillAmount > 0)
+        {
+            _hp.FillAmount = Math.Max(0f, _hp.FillAmount - _gunLvSum);
+            return;
+        }
+        _hp.FillAmount = 1;
+        if (!_isFever) StartRoutine(FeverTime());
+    }
+
+    /// <summary>The index of the ordinary target for a number of income upgrades.</summary>
+    public static int TargetIndex(int k) => k switch
+    {
+        <= 2 => 0,
+        <= 4 => 1,
+        <= 9 => 2,
+        <= 19 => 3,
+        <= 34 => 4,
+        <= 49 => 5,
+        <= 69 => 6,
+        _ => 7,
+    };
+
+    /// <summary>After an income upgrade: the target that the income level has reached.</summary>
+    public void TargetChange()
+    {
+        float tens = _incomeLv * 10f;
+        int k = (tens >= int.MaxValue ? int.MaxValue : (int)tens) - 10;
+        Store.Save(SaveKeys.Target, TargetIndex(k));
+        SetTarget(SavedTarget());
+    }
+
+    public void PushButton()
+    {
+        foreach (var button in ButtonList)
+        {
+            button.Transform.StopTweens();
+            button.Transform.LocalPosition = Vector3.Zero;
+            button.Transform.TweenPositionY(ButtonDipHeight, PulseSeconds).SetLoops(2, LoopType.Yoyo);
+        }
+    }
+
+    public void TurretSizeEffect()
+    {
+        foreach (var turret in TurretList)
+        {
+            turret.Transform.StopTweens();
+            turret.Transform.LocalScale = Vector3.One;
+            turret.Transform.TweenScale(new Vector3(PulseScale), PulseSeconds).SetLoops(2, LoopType.Yoyo);
+        }
+    }
+
+    /// <summary>A haptic tap, unless the player switched vibration off.</summary>
+    public void Haptic(HapticImpact type)
+    {
+        if (Setting.IsVibration) Platform.OutsideServices.Haptics.Play(type);
+    }
+}

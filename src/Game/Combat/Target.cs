@@ -1,0 +1,30 @@
+using System.Numerics;
+using TurretMerge.Game.Core;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Game.Combat;
+
+/// <summary>What the turrets shoot at: each bullet that enters makes it pulse, puffs money, wears the bar down and goes back to its pool.</summary>
+public sealed class Target : Behaviour
+{
+    public const string TargetTag = "Target";
+    public const string BulletTag = "Bullet";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.Owner.CompareTag(BulletTag)) return;
+        var game = GameManager.Instance;
+        if (game is null) return;
+        HitEffect();
+        if (GameManager.Resource?.Instantiate("MoneyParticle") is { } money) money.Transform.Position = other.Transform.Position;
+        game.SetHP();
+        GameManager.Resource?.Destroy(other.Owner);
+    }
+
+    public void HitEffect()
+    {
+        Transform.StopTweens();
+        Transform.LocalScale = Vector3.One;
+        Transform.TweenScale(new Vector3(GameManager.PulseScale), GameManager.PulseSeconds).SetLoops(2, LoopType.Yoyo);
+    }
+}

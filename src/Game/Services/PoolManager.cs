@@ -1,0 +1,106 @@
+using TurretMerge.Platform;
+
+namespace TurretMerge.Game.Services;
+
+/// <summary>
+/// One pool of idle copies per pooled template, kept switched off under "@Pool_Root". The first request
+/// makes five copies; a pool grows to the most copies ever in use at once and never shrinks.
+/// </summary>
+public sealed class PoolManager
+{
+    public const int DefaultPoolSize = 5;
+
+    private readonly Dictionary<string, Pool> _pool = new(StringComparer.Ordinal);
+    private Transform? _root;
+
+    public Transform? Root => _root;
+
+    public void Init()
+    {
+        if (_root is not null && !_root.IsDestroyed) return;
+        var engine = Engine.Current ?? throw new InvalidOperationException("The pool needs a running engine");
+        var root = new SceneObject("@Pool_Root", engine);
+        engine.KeepAcrossScenes(root);
+        _root = root.Transform;
+    }
+
+    public void CreatePool(SceneObject original, int count = DefaultPoolSize)
+    {
+        var pool = new Pool();
+        pool.Init(original, count);
+        pool.Root.SetParent(_root);
+        _pool[original.Name] = pool;
+    }
+
+    public Poolable Pop(SceneObject original, Transform? parent = null)
+    {
+        if (!_pool.ContainsKey(original.Name)) CreatePool(original, DefaultPoolSize);
+        return _pool[original.Name].Pop(parent);
+    }
+
+    public void Push(Poolable poolable)
+    {
+        if (_pool.TryGetValue(poolable.Owner.Name, out var pool))
+        {
+            pool.Push(poolable);
+            return;
+        }
+        poolable.Engine.Destroy(poolable.Owner);
+    }
+
+    public SceneObject? GetOriginal(string name) => _pool.TryGetValue(name, out var pool) ? pool.Original : null;
+
+    /// <summary>Idle copies waiting in the pool of that template (for tests and the benchmark).</summary>
+    public int IdleCount(string name) => _pool.TryGetValue(name, out var pool) ? pool.IdleCount : 0;
+
+    public void Clear()
+    {
+        if (_root is null) return;
+        var engine = _root.Engine;
+        for (int i = _root.ChildCount - 1; i >= 0; i--) engine.Destroy(_root.GetChild(i).Owner);
+        _pool.Clear();
+    }
+
+    public sealed class Pool
+    {
+        private readonly Queue<Poolable> _poolQueue = new();
+
+        public SceneObject Original { get; private set; } = null!;
+
+        public Transform Root { get; set; } = null!;
+
+        public int IdleCount => _poolQueue.Count;
+
+        public void Init(SceneObject original, int count)
+        {
+            Original = original;
+            Root = new SceneObject(original.Name + "_Root", original.Engine).Transform;
+            for (int i = 0; i < count; i++) Push(Create());
+        }
+
+        private Poolable Create()
+        {
+            var copy = Original.Engine.Instantiate(Original);
+            copy.Name = Original.Name;
+            return copy.GetOrAddComponent<Poolable>();
+        }
+
+        public void Push(Poolable? poolable)
+        {
+            if (poolable is null) return;
+            poolable.Transform.SetParent(Root, keepWorld: true);
+            poolable.Owner.SetActive(false);
+            poolable.IsUsing = false;
+            _poolQueue.Enqueue(poolable);
+        }
+
+        public Poolable Pop(Transform? parent)
+        {
+            var poolable = _poolQueue.Count > 0 ? _poolQueue.Dequeue() : Create();
+            poolable.Owner.SetActive(true);
+            poolable.Transform.SetParent(parent, keepWorld: true);
+            poolable.IsUsing = true;
+            return poolable;
+        }
+    }
+}

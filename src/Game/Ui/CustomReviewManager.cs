@@ -1,0 +1,56 @@
+using System.Collections;
+using TurretMerge.Game.Services;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Services.Review;
+
+namespace TurretMerge.Game.Ui;
+
+/// <summary>Asks the store for a review prompt two seconds after it is asked for; a failed request ends quietly.</summary>
+public sealed class CustomReviewManager : Behaviour
+{
+    public const float DelaySeconds = 2f;
+
+    public static CustomReviewManager? instance;
+
+    protected override void OnCreate()
+    {
+        if (instance is null || instance.IsDestroyed || instance.Engine != Engine) instance = this;
+    }
+
+    public void StoreReview() => StartReviewDelay();
+
+    /// <summary>Starts the delayed request; each call runs its own delay and request.</summary>
+    public void StartReviewDelay() => StartRoutine(ReviewDelayCo());
+
+    public IEnumerator ReviewDelayCo()
+    {
+        yield return Util.WaitGet(DelaySeconds);
+        StartRoutine(requireRate());
+    }
+
+    public IEnumerator requireRate()
+    {
+        var review = OutsideServices.Review;
+        Task<ReviewInfo> request;
+        try
+        {
+            request = review.RequestReviewFlowAsync();
+        }
+        catch (Exception)
+        {
+            yield break;
+        }
+        while (!request.IsCompleted) yield return null;
+        if (request.Status != TaskStatus.RanToCompletion) yield break;
+        Task launch;
+        try
+        {
+            launch = review.LaunchReviewFlowAsync(request.Result);
+        }
+        catch (Exception)
+        {
+            yield break;
+        }
+        while (!launch.IsCompleted) yield return null;
+    }
+}
