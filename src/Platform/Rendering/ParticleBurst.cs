@@ -33,10 +33,14 @@ public sealed class ParticleBurst : Behaviour
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    private bool _emitPending;
+
     protected internal override void OnEnable()
     {
         _count = 0;
-        if (PlayOnEnable) Emit(BurstCount);
+        // The burst goes off at its first update, not at once: a copy taken from a pool is switched on
+        // where it was last put away, and its user places it right after.
+        _emitPending = PlayOnEnable;
     }
 
     public void Emit(int count)
@@ -64,6 +68,11 @@ public sealed class ParticleBurst : Behaviour
 
     protected internal override void OnUpdate()
     {
+        if (_emitPending)
+        {
+            _emitPending = false;
+            Emit(BurstCount);
+        }
         float dt = Engine.Time.DeltaSeconds;
         int write = 0;
         for (int i = 0; i < _count; i++)

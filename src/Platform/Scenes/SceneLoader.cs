@@ -25,6 +25,9 @@ public sealed class SceneLoader
 
     public string CurrentName => CurrentIndex >= 0 ? _build[CurrentIndex].Name : "";
 
+    /// <summary>Build index of the scene with that name; -1 when the build has none.</summary>
+    public int IndexOf(string name) => _build.FindIndex(scene => scene.Name == name);
+
     /// <summary>Raised after a scene's objects are made, before its first frame. The first time, the after-first-scene hooks run too.</summary>
     public event Action<int>? Loaded;
 

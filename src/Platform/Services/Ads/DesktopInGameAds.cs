@@ -93,6 +93,9 @@ public sealed class DesktopInGameAds : IInGameAds
         return screen.Z > 0 && screen.X >= 0 && screen.X <= camera.ScreenWidth && screen.Y >= 0 && screen.Y <= camera.ScreenHeight;
     }
 
+    /// <summary>A scene can say where its advert billboard stands with an object of this name; the board then faces the camera from there.</summary>
+    public const string SpotName = "InGameAdSpot";
+
     private void PlaceBoard(Camera camera)
     {
         RemoveBoard();
@@ -102,7 +105,16 @@ public sealed class DesktopInGameAds : IInGameAds
         float height = viewHeight * HeightOfView;
         Vector3 local = new(0f, viewHeight * UpOfView, Distance);
         var board = new SceneObject("InGameAdBoard", engine);
-        board.Transform.SetPositionAndRotation(view.Position + Vector3.Transform(local, view.Rotation), view.Rotation);
+        if (engine.Find(SpotName) is { } spot)
+        {
+            // A billboard in the world, as real in-game ads are, sized by the spot.
+            board.Transform.SetPositionAndRotation(spot.Transform.Position, Rotations.LookRotation(spot.Transform.Position - view.Position, Vector3.UnitY));
+            height = spot.Transform.LocalScale.Y;
+        }
+        else
+        {
+            board.Transform.SetPositionAndRotation(view.Position + Vector3.Transform(local, view.Rotation), view.Rotation);
+        }
         board.Transform.LocalScale = new Vector3(height * 3f, height, height * 0.1f);
         var panel = board.AddComponent<MeshRenderer>();
         panel.Mesh = PrimitiveMesh.Box;

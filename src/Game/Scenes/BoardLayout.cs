@@ -1,0 +1,56 @@
+using System.Numerics;
+using TurretMerge.Game.Core;
+using Lock = TurretMerge.Game.Core.Lock;
+
+namespace TurretMerge.Game.Scenes;
+
+/// <summary>
+/// Where things stand on the board: six columns (a column is a tile group) of four tiles from front to back,
+/// a sub tile behind each column, the locks, the targets and the camera. Data only.
+/// </summary>
+internal static class BoardLayout
+{
+    public const float ColumnSpacing = 2.7f;
+    public const float RowSpacing = 3.1f;
+
+    /// <summary>The sub tile sits this far behind its column's last tile, a little apart from the column.</summary>
+    public const float SubTileGap = 3.5f;
+
+    public static readonly Vector3 TileButtonSize = new(2.3f, 0.35f, 2.6f);
+    public static readonly Vector3 TileFrameSize = new(2.6f, 0.2f, 2.9f);
+    public static readonly Vector3 TileColliderSize = new(2.6f, 0.4f, 2.9f);
+
+    /// <summary>The ordinary targets stand here, far down the board.</summary>
+    public static readonly Vector3 TargetSpot = new(0f, 0f, 27f);
+
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, 14f);
+    public static readonly Vector3 CameraPosition = new(0f, 36f, -22f);
+    public const float CameraFieldOfView = 56f;
+
+    /// <summary>The settings view: higher and further back, the whole board at a glance.</summary>
+    public static readonly Vector3 SettingsCameraPosition = new(0f, 44f, -10f);
+    public static readonly Vector3 SettingsCameraLookAt = new(0f, 0f, 10f);
+
+    public static Vector3 TilePosition(int column, int row) =>
+        new((column - (GameManager.Columns - 1) / 2f) * ColumnSpacing, 0f, row * RowSpacing);
+
+    public static Vector3 SubTilePosition(int column) =>
+        TilePosition(column, GameManager.Rows - 1) + new Vector3(0f, 0f, SubTileGap);
+
+    /// <summary>Unique per tile: the save keys are made from it.</summary>
+    public static string TileName(int index) => "Tile" + index.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string SubTileName(int column) => "SubTile" + column.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A lock over whole columns (their four tiles and the sub tile).</summary>
+    public readonly record struct LockSpec(string SaveKey, Lock.State State, long Price, int FirstColumn, int LastColumn);
+
+    /// <summary>Two columns are open from the start; the rest open one by one, for money or for an advert.</summary>
+    public static readonly LockSpec[] Locks =
+    [
+        new("Lock_Column2", Lock.State.Money, 500, 2, 2),
+        new("Lock_Column3", Lock.State.Ad, 0, 3, 3),
+        new("Lock_Column4", Lock.State.Money, 5_000, 4, 4),
+        new("Lock_Column5", Lock.State.Money, 50_000, 5, 5),
+    ];
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using TurretMerge.Game.Combat;
+using TurretMerge.Game.Core;
+using Lock = TurretMerge.Game.Core.Lock;
+using TurretMerge.Game.Modes;
+using TurretMerge.Game.Ui;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Maths;
+
+namespace TurretMerge.Game.Scenes;
+
+/// <summary>
+/// Builds the game scene: camera, ground, the board of 24 tiles and six sub tiles, the locks, the targets,
+/// the managers and the screen. The hub is switched on last, once every reference is in place, so that
+/// its start-up finds the whole scene.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    public static void Build(Engine engine)
+    {
+        Templates.Register(engine);
+
+        var hub = new SceneObject("GameManager", engine);
+        hub.SetActive(false);
+        var game = hub.AddComponent<GameManager>();
+
+        BuildCameras(engine, game);
+        BuildGround(engine, game);
+        BuildBoard(engine, game);
+        game.TargetParents = TargetLooks.Build(engine);
+        game.Sound = BuildSound(engine);
+
+        var uiObject = new SceneObject("UI", engine);
+        var ui = uiObject.AddComponent<UIManager>();
+        game.UI = ui;
+        var settings = uiObject.AddComponent<SettingManager>();
+        game.Setting = settings;
+        new SceneObject("Review", engine).AddComponent<CustomReviewManager>();
+        ui.GunImgList.AddRange(Enumerable.Range(0, GameManager.MaxGunLv + 1).Select(l => "Turrets/Gun" + l));
+
+        var canvas = Hud.Build(engine, game, ui, settings);
+        BuildLocks(engine, game, canvas);
+
+        hub.SetActive(true);
+    }
+
+    private static void BuildCameras(Engine engine, GameManager game)
+    {
+        var main = new SceneObject("Main Camera", engine);
+        main.Transform.Position = BoardLayout.CameraPosition;
+        main.Transform.LookAt(BoardLayout.CameraLookAt);
+        var camera = main.AddComponent<Camera>();
+        camera.Background = Palette.Sky;
+        camera.FieldOfView = BoardLayout.CameraFieldOfView;
+
+        var rig = new SceneObject("Cameras", engine);
+        var cameras = rig.AddComponent<CameraManager>();
+        cameras.CameraList.Add(VirtualView(rig, "Default view", BoardLayout.CameraPosition, BoardLayout.CameraLookAt));
+        cameras.CameraList.Add(VirtualView(rig, "Settings view", BoardLayout.SettingsCameraPosition, BoardLayout.SettingsCameraLookAt));
+        game.Camera = cameras;
+    }
+
+    private static VirtualCamera VirtualView(SceneObject rig, string name, Vector3 position, Vector3 lookAt)
+    {
+        var obj = new SceneObject(name, rig.Transform);
+        obj.Transform.Position = position;
+        obj.Transform.LookAt(lookAt);
+        var view = obj.AddComponent<VirtualCamera>();
+        view.FieldOfView = BoardLayout.CameraFieldOfView;
+        return view;
+    }
+
+    private static void BuildGround(Engine engine, GameManager game)
+    {
+        var ground = new SceneObject("Ground", engine);
+        ground.Transform.Position = new Vector3(0f, -0.25f, 12f);
+        ground.Transform.LocalScale = new Vector3(80f, 1f, 90f);
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Plane;
+        renderer.Material = new Material("Ground", Palette.Ground);
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(1f, 0.1f, 1f);
+        collider.Center = new Vector3(0f, -0.05f, 0f);
+        ground.AddComponent<GroundTouch>();
+        game.GroundMesh = renderer;
+        game.GroundMaterialList.Add(new Material("Ground dry", Palette.GroundDry));
+        game.GroundMaterialList.Add(new Material("Ground snow", Palette.GroundSnow));
+
+        // A path down the middle leads the eye from the board to the target.
+        var path = new SceneObject("Path", engine);
+        path.Transform.Position = new Vector3(0f, -0.24f, 21f);
+        var pathRenderer = path.AddComponent<MeshRenderer>();
+        pathRenderer.Mesh = PrimitiveMesh.Plane;
+        pathRenderer.Size = new Vector3(7f, 1f, 14f);
+        pathRenderer.Material = new Material("Path", Colour.FromHex("#B9DFA0"));
+
+        // Where the in-game advert billboard stands: beside the target, clear of the screen's buttons.
+        var adSpot = new SceneObject(Platform.Services.Ads.DesktopInGameAds.SpotName, engine);
+        adSpot.Transform.Position = new Vector3(-8f, 4f, 31f);
+        adSpot.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+    }
+
+    private static void BuildBoard(Engine engine, GameManager game)
+    {
+        game.EmptyButtonMaterial = new Material("Empty button", Palette.EmptyButton);
+        game.ActiveButtonMaterial = new Material("Occupied button", Palette.ActiveButton);
+        foreach (var colour in Palette.Groups) game.ColorTileMaterialList.Add(new Material("Group", colour) { Glow = 0.15f });
+        var frame = new Material("Tile frame", Palette.BoardFrame);
+
+        var board = new SceneObject("Board", engine);
+        for (int r = 0; r < GameManager.Rows; r++)
+            for (int c = 0; c < GameManager.Columns; c++)
+                game.TileList.Add(BuildTile(board, BoardLayout.TileName(c + GameManager.Columns * r), BoardLayout.TilePosition(c, r), game, frame));
+        for (int c = 0; c < GameManager.Columns; c++)
+            game.SubTileList.Add(BuildTile(board, BoardLayout.SubTileName(c), BoardLayout.SubTilePosition(c), game, frame));
+    }
+
+    private static Tile BuildTile(SceneObject board, string name, Vector3 position, GameManager game, Material frame)
+    {
+        var obj = new SceneObject(name, board.Transform);
+        obj.Transform.Position = position;
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Size = BoardLayout.TileColliderSize;
+        var tile = obj.AddComponent<Tile>();
+
+        // Child 0: the button the turret stands on and whose colour shows the tile's state.
+        var button = new SceneObject("Button", obj.Transform);
+        var buttonRenderer = button.AddComponent<MeshRenderer>();
+        buttonRenderer.Mesh = PrimitiveMesh.Box;
+        buttonRenderer.Size = BoardLayout.TileButtonSize;
+        buttonRenderer.Offset = new Vector3(0f, 0.05f, 0f);
+        buttonRenderer.Material = game.EmptyButtonMaterial;
+
+        var frameObj = new SceneObject("Frame", obj.Transform);
+        var frameRenderer = frameObj.AddComponent<MeshRenderer>();
+        frameRenderer.Mesh = PrimitiveMesh.Box;
+        frameRenderer.Size = BoardLayout.TileFrameSize;
+        frameRenderer.Offset = new Vector3(0f, -0.12f, 0f);
+        frameRenderer.Material = frame;
+        return tile;
+    }
+
+    private static void BuildLocks(Engine engine, GameManager game, Canvas canvas)
+    {
+        var material = new Material("Lock", Palette.LockBlock);
+        foreach (var spec in BoardLayout.Locks)
+        {
+            var obj = new SceneObject(spec.SaveKey, engine);
+            obj.SetActive(false);
+            var front = BoardLayout.TilePosition(spec.FirstColumn, 0);
+            var back = BoardLayout.SubTilePosition(spec.LastColumn);
+            var centre = (front + back) / 2f + new Vector3(0f, 1.1f, 0f);
+            var size = new Vector3((spec.LastColumn - spec.FirstColumn) * BoardLayout.ColumnSpacing + 2.6f, 2.2f, back.Z - front.Z + 3f);
+            obj.Transform.Position = centre;
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Mesh = PrimitiveMesh.Box;
+            renderer.Size = size;
+            renderer.Material = material;
+            var collider = obj.AddComponent<BoxCollider>();
+            collider.Size = size;
+
+            var @lock = obj.AddComponent<Lock>();
+            @lock.state = spec.State;
+            @lock.Price = spec.Price;
+            @lock.SaveKey = spec.SaveKey;
+            for (int c = spec.FirstColumn; c <= spec.LastColumn; c++)
+            {
+                for (int r = 0; r < GameManager.Rows; r++) @lock.LockTileList.Add(game.TileList[c + GameManager.Columns * r]);
+                @lock.LockTileList.Add(game.SubTileList[c]);
+            }
+
+            var badge = UiKit.Panel(Hud.LockBadges, spec.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, new(150, 80), Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
+            badge.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+            string caption = spec.State == Lock.State.Ad ? "\u25B6AD" : "$" + ShortAmount(spec.Price);
+            UiKit.Label(badge.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, new(150, 80), 46, Colour.White);
+            badge.Owner.SetActive(false);
+            var pin = obj.AddComponent<WorldBadge>();
+            pin.Badge = badge.Owner;
+            pin.Canvas = canvas;
+            pin.LocalPoint = new Vector3(0f, 1.1f, -size.Z / 2f + 1.5f);
+            game.LockTileList.Add(obj);
+        }
+    }
+
+    /// <summary>A price short enough for a badge one column wide: 500, 5K, 50K, 2.5M.</summary>
+    internal static string ShortAmount(long amount) => amount switch
+    {
+        >= 1_000_000 => (amount / 1_000_000d).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "M",
+        >= 1_000 => (amount / 1_000d).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "K",
+        _ => amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    private static SoundManager BuildSound(Engine engine)
+    {
+        var obj = new SceneObject("Sound", engine);
+        var main = obj.AddComponent<AudioSource>();
+        var sub = new SceneObject("Sub source", obj.Transform).AddComponent<AudioSource>();
+        var sound = obj.AddComponent<SoundManager>();
+        sound.audioSource = main;
+        sound.SubAudioSource = sub;
+        sound._gunShotSound = new AudioClip("GunShot", 0.12f);
+        sound._gunChangeSound = new AudioClip("Merge change", 0.25f);
+        return sound;
+    }
+}

@@ -1,0 +1,13 @@
+using TurretMerge.Platform;
+
+namespace TurretMerge.Game.Scenes;
+
+/// <summary>Puts the game's scenes in the build list when the code is loaded, so the first scene is the game.</summary>
+public static class GameScenes
+{
+    [StartupHook(StartupPoint.AfterCodeLoaded)]
+    internal static void Register()
+    {
+        if (Engine.Current is { } engine && engine.Scenes.IndexOf(GameScene.Name) < 0) engine.Scenes.Add(GameScene.Name, GameScene.Build);
+    }
+}

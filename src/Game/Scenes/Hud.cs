@@ -1,0 +1,201 @@
+using System.Numerics;
+using TurretMerge.Game.Core;
+using TurretMerge.Game.Modes;
+using TurretMerge.Game.Ui;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Maths;
+using static TurretMerge.Game.Scenes.UiKit;
+
+namespace TurretMerge.Game.Scenes;
+
+/// <summary>
+/// The screen over the board: money and the target bar on top, the offer buttons down the right side, the
+/// three purchase buttons at the bottom with their grey covers, then the touch blocker, the hints and the
+/// panels (later children draw on top and take taps first). Layout only; the buttons call the managers.
+/// </summary>
+internal static class Hud
+{
+    private static readonly Vector2 BigButton = new(380, 270);
+    private static readonly Vector2 SideButton = new(200, 200);
+
+    public static Canvas Build(Engine engine, GameManager game, UIManager ui, SettingManager settings)
+    {
+        var canvasObj = SceneObject.CreateUi("Canvas", null, engine);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        var root = canvasObj.Transform;
+
+        TopBar(root, game);
+        SideButtons(root, game, settings);
+        PurchaseButtons(root, game);
+        LockBadges = SceneObject.CreateUi("Lock badges", root).Transform;
+        LockBadges.Owner.Rect!.Fill();
+
+        game.CloseTouch = Screen(root, "CloseTouch", Palette.Blocker).Owner;
+        game.CloseTouch.SetActive(false);
+
+        Hints(root, ui);
+        Tutorial(root, game);
+        NewTurretPanel(root, ui);
+        MergeOfferPanel(root, game, ui);
+        SettingsPanel(root, settings);
+        return canvas;
+    }
+
+    /// <summary>Where the price badges of the locks go (under the blocker and the panels).</summary>
+    public static Transform LockBadges { get; private set; } = null!;
+
+    private static void TopBar(Transform root, GameManager game)
+    {
+        Label(root, "Money shadow", "", Top, new(4, -146), new(1100, 170), 150, Palette.HudShadow);
+        game.MoneyText = Label(root, "MoneyText", "$0", Top, new(0, -140), new(1100, 170), 150, Palette.HudText);
+        game.MPCText = Label(root, "MPCText", "", Top, new(0, -300), new(1000, 80), 66, Palette.HudText);
+
+        var back = Panel(root, "Target bar", Top, new(0, -390), new(860, 56), Palette.BarBack, takesRays: false);
+        var fill = Panel(back.Transform, "Target bar fill", Centre, Vector2.Zero, new(860, 56), Palette.BarFill, takesRays: false);
+        fill.Filled = true;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 1;
+        game._hp = fill;
+
+        var fever = Panel(root, "Fever", Top, new(0, -480), new(620, 100), Palette.FeverBanner, takesRays: false);
+        Label(fever.Transform, "Title", "FEVER", new(0f, 0.5f), new(40, 0), new(260, 90), 64, Colour.White, TextAlignment.Left);
+        game.FeverMulText = Label(fever.Transform, "FeverMulText", "x2", Centre, new(60, 0), new(160, 90), 64, Colour.White);
+        game.FeverTimeText = Label(fever.Transform, "FeverTimeText", "10s", new(1f, 0.5f), new(-40, 0), new(180, 90), 64, Colour.White, TextAlignment.Right);
+        game.Fever = fever.Owner;
+        game.Fever.SetActive(false);
+    }
+
+    private static void SideButtons(Transform root, GameManager game, SettingManager settings)
+    {
+        var auto = Button(root, "RV_AutoBtn", TopRight, new(-30, -600), SideButton, Palette.AutoButton, game.AutoRVBtn, ImageShape.Circle);
+        Label(auto.Transform, "Title", "AUTO", Centre, new(0, 30), new(200, 60), 50, Colour.White);
+        game.AutoClickTimeText = Label(auto.Transform, "AutoClickTimeText", "NoAds!!", Centre, new(0, -30), new(200, 56), 42, Colour.White);
+        AdvertMark(auto.Transform, SideButton);
+        game.RV_AutoBtn = auto.Owner;
+
+        var fever = Button(root, "RV_FeverBtn", TopRight, new(-30, -840), SideButton, Palette.FeverButton, game.FeverRVBtn, ImageShape.Circle);
+        Label(fever.Transform, "Title", "FEVER", Centre, new(0, 30), new(200, 60), 46, Colour.White);
+        Label(fever.Transform, "Value", "x2 10s", Centre, new(0, -30), new(200, 56), 40, Colour.White);
+        AdvertMark(fever.Transform, SideButton);
+        game.RV_FeverBtn = fever.Owner;
+
+        var open = Button(root, "Settings button", TopRight, new(-30, -1080), SideButton, Palette.SettingsButton, settings.ActiveSetting, ImageShape.Circle);
+        Label(open.Transform, "Title", "\u2022\u2022\u2022", Centre, new(0, 20), new(200, 70), 64, Colour.White);
+        Label(open.Transform, "Caption", "Settings", Centre, new(0, -40), new(200, 50), 36, Colour.White);
+    }
+
+    private static void PurchaseButtons(Transform root, GameManager game)
+    {
+        var buy = Button(root, "Buy turret button", Bottom, new(-410, 130), BigButton, Palette.BuyButton, game.BuyTurret);
+        Label(buy.Transform, "Title", "TURRET", Centre, new(0, 70), new(360, 80), 64, Colour.White);
+        game.TurretPriceText = Price(buy.Transform, "TurretPriceText", new(0, -50));
+        game.inactiveAddTurretBtn = Cover(buy.Transform);
+
+        var income = Button(root, "Income button", Bottom, new(0, 130), BigButton, Palette.IncomeButton, game.BuyIncome);
+        Label(income.Transform, "Title", "INCOME", Centre, new(0, 85), new(360, 70), 56, Colour.White);
+        game.C_IncomeText = Label(income.Transform, "C_IncomeText", "x1", Centre, new(-95, 10), new(150, 70), 56, Colour.White, TextAlignment.Right);
+        Label(income.Transform, "Arrow", "\u2192", Centre, new(0, 10), new(50, 70), 52, Colour.White);
+        game.N_IncomeText = Label(income.Transform, "N_IncomeText", "x1.1", Centre, new(95, 10), new(150, 70), 56, Colour.White, TextAlignment.Left);
+        game.IncomePriceText = Price(income.Transform, "IncomePriceText", new(0, -70));
+        game.inactiveIncomeBtn = Cover(income.Transform);
+
+        var free = Button(root, "Free turret button", Bottom, new(410, 130), BigButton, Palette.FreeButton, game.GetFreeTurretBtn);
+        Label(free.Transform, "Title", "FREE", Centre, new(0, 50), new(360, 80), 66, Colour.White);
+        Label(free.Transform, "Caption", "TURRET", Centre, new(0, -40), new(360, 70), 54, Colour.White);
+        AdvertMark(free.Transform, BigButton);
+        game.inactiveFreeAddBtn = Cover(free.Transform);
+    }
+
+    /// <summary>A coin and an amount, centred together on a button.</summary>
+    private static Text Price(Transform button, string name, Vector2 at)
+    {
+        var coin = Panel(button, "Coin", Centre, at + new Vector2(-120, 0), new(64, 64), Colour.FromHex("#FFD23F"), ImageShape.Circle, takesRays: false);
+        Label(coin.Transform, "Sign", "$", Centre, Vector2.Zero, new(64, 64), 46, Colour.FromHex("#8A5A00"));
+        return Label(button, name, "0", Centre, at + new Vector2(30, 0), new(230, 80), 62, Colour.White, TextAlignment.Left);
+    }
+
+    private static SceneObject Cover(Transform button)
+    {
+        var cover = Panel(button, "Cover", Centre, Vector2.Zero, BigButton, Palette.Cover);
+        cover.Owner.SetActive(false);
+        return cover.Owner;
+    }
+
+    private static void Hints(Transform root, UIManager ui)
+    {
+        var buyHint = Panel(root, "Guide buy", Bottom, new(-300, 430), new(560, 150), Palette.Hint, takesRays: false);
+        Label(buyHint.Transform, "Label", "Tap here to buy a turret \u2193", Centre, Vector2.Zero, new(540, 140), 50, Palette.CardText);
+        buyHint.Owner.SetActive(false);
+        var mergeHint = Panel(root, "Guide merge", Bottom, new(0, 1250), new(980, 170), Palette.Hint, takesRays: false);
+        Label(mergeHint.Transform, "Label", "Drag a turret onto another of the same level to merge them!", Centre, Vector2.Zero, new(940, 160), 50, Palette.CardText);
+        mergeHint.Owner.SetActive(false);
+        ui.GuideList.Add(buyHint.Owner);
+        ui.GuideList.Add(mergeHint.Owner);
+    }
+
+    private static SceneObject Card(Transform root, string name, Vector2 size, string title, out Transform card)
+    {
+        var panel = Screen(root, name, Palette.Dim);
+        var body = Panel(panel.Transform, "Card", Centre, Vector2.Zero, size, Palette.Card);
+        Label(body.Transform, "Title", title, Top, new(0, -60), new(size.X - 80, 110), 84, Palette.CardText);
+        card = body.Transform;
+        panel.Owner.SetActive(false);
+        return panel.Owner;
+    }
+
+    private static void Tutorial(Transform root, GameManager game)
+    {
+        var page0 = Card(root, "Tutorial page 1", new(1040, 900), "Welcome!", out var card0);
+        Label(card0, "Text", "Tap anywhere on the board and every turret fires. Each hit on the target earns money.",
+            Centre, new(0, 60), new(900, 420), 58, Palette.CardText);
+        TextButton(card0, "Next", "Next", Bottom, new(0, 60), new(460, 150), Palette.MainAction, game.Tutorial0Btn);
+
+        var page1 = Card(root, "Tutorial page 2", new(1040, 900), "Merge to grow", out var card1);
+        Label(card1, "Text", "Buy turrets, then drag one onto another of the same level: they merge into a stronger turret.",
+            Centre, new(0, 60), new(900, 420), 58, Palette.CardText);
+        TextButton(card1, "Play", "Let's go!", Bottom, new(0, 60), new(460, 150), Palette.MainAction, game.Tutorial1Btn);
+
+        game.TutorialList.Add(page0);
+        game.TutorialList.Add(page1);
+    }
+
+    private static void NewTurretPanel(Transform root, UIManager ui)
+    {
+        ui.NewTurretPanel = Card(root, "NewTurretPanel", new(1000, 1160), "New turret!", out var card);
+        ui.GetGunImg = Panel(card, "GetGunImg", Centre, new(0, 120), new(440, 440), Colour.White, ImageShape.Rectangle, takesRays: false);
+        Label(card, "Damage title", "Damage", Centre, new(0, -190), new(600, 80), 56, Palette.SecondAction);
+        ui.GetGunDmgText = Label(card, "GetGunDmgText", "2", Centre, new(0, -280), new(600, 110), 96, Palette.CardText);
+        TextButton(card, "OK", "OK", Bottom, new(0, 60), new(460, 150), Palette.MainAction, ui.InActiveNewTurretPanel);
+    }
+
+    private static void MergeOfferPanel(Transform root, GameManager game, UIManager ui)
+    {
+        ui.MergerRvPanel = Card(root, "MergerRvPanel", new(1000, 1240), "Bonus turret", out var card);
+        Label(card, "Text", "Watch an advert for one more of these:", Centre, new(0, 380), new(880, 120), 50, Palette.CardText);
+        ui.MergeRvGunImg = Panel(card, "MergeRvGunImg", Centre, new(0, 100), new(400, 400), Colour.White, ImageShape.Rectangle, takesRays: false);
+        Label(card, "Damage title", "Damage", Centre, new(0, -160), new(600, 70), 52, Palette.SecondAction);
+        ui.MergeRvGunDmgText = Label(card, "MergeRvGunDmgText", "5", Centre, new(0, -240), new(600, 100), 90, Palette.CardText);
+        var accept = TextButton(card, "Accept", "Get it", Bottom, new(-230, 60), new(400, 150), Palette.MainAction, game.RV_MergeFreeGunBtn);
+        AdvertMark(accept.Transform, new(400, 150));
+        TextButton(card, "Decline", "No thanks", Bottom, new(230, 60), new(400, 150), Palette.SecondAction, ui.MergeRvFreeGunloseit);
+    }
+
+    private static void SettingsPanel(Transform root, SettingManager settings)
+    {
+        settings.SettingPanel = Card(root, "SettingPanel", new(1000, 900), "Settings", out var card);
+        settings.SoundOnImg = Switch(card, "Sound", new(0, 150), settings.OnClickSoundBtn);
+        settings.VibrationOnImg = Switch(card, "Vibration", new(0, -50), settings.OnClickVibrationBtn);
+        TextButton(card, "Close", "Close", Bottom, new(0, 60), new(460, 150), Palette.MainAction, settings.InActiveSetting);
+    }
+
+    /// <summary>A row with a name and a box that shows a tick while the switch is on; returns the tick.</summary>
+    private static SceneObject Switch(Transform card, string name, Vector2 at, Action onClick)
+    {
+        var row = Button(card, name + " switch", Centre, at, new(800, 160), Colour.FromHex("#EEF2F6"), onClick);
+        Label(row.Transform, "Label", name, new(0f, 0.5f), new(50, 0), new(500, 120), 64, Palette.CardText, TextAlignment.Left);
+        var box = Panel(row.Transform, "Box", new(1f, 0.5f), new(-50, 0), new(120, 120), Colour.FromHex("#C9D3DC"), takesRays: false);
+        var tick = Panel(box.Transform, name + "OnImg", Centre, Vector2.Zero, new(120, 120), Palette.MainAction, takesRays: false);
+        Label(tick.Transform, "Tick", "\u2713", Centre, Vector2.Zero, new(120, 120), 90, Colour.White);
+        return tick.Owner;
+    }
+}

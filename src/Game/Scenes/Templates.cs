@@ -1,0 +1,171 @@
+using System.Numerics;
+using TurretMerge.Game.Combat;
+using TurretMerge.Game.Core;
+using TurretMerge.Game.Services;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Maths;
+
+namespace TurretMerge.Game.Scenes;
+
+/// <summary>
+/// The templates the game copies by name under "Prefabs/": turrets "Gun0" to "Gun9", their bullets
+/// "Bullet01" to "Bullet10", and the short effect bursts. Each is made the first time it is asked for.
+/// </summary>
+internal static class Templates
+{
+    /// <summary>Bullet templates in turret-level order: damage and hit sparks.</summary>
+    public static readonly (string Name, int Damage, string Particle)[] Bullets =
+    [
+        ("Bullet01", 1, "Bullet01Particle"),
+        ("Bullet02", 2, "Bullet02Particle"),
+        ("Bullet03", 5, "Bullet02Particle"),
+        ("Bullet04", 12, "Bullet02Particle"),
+        ("Bullet05", 30, "Bullet02Particle"),
+        ("Bullet06", 70, "Bullet06Particle"),
+        ("Bullet07", 170, "Bullet07Particle"),
+        ("Bullet08", 400, "Bullet06Particle"),
+        ("Bullet09", 1000, "Bullet07Particle"),
+        ("Bullet10", 2500, "Bullet10Particle"),
+    ];
+
+    /// <summary>Distance a bullet flies per physics step: the target is reached in about half a second.</summary>
+    public const float BulletSpeed = 1.1f;
+
+    public const float BulletLifetime = 2f;
+
+    public readonly record struct BurstSpec(string Name, string Colour, int Count, float Speed, float Size, float Lifetime, float Gravity, bool Ring);
+
+    public static readonly BurstSpec[] Bursts =
+    [
+        new("Bullet01Particle", "#E8EEF2", 5, 3f, 0.16f, 0.25f, 4f, false),
+        new("Bullet02Particle", "#9BE7FF", 6, 3.5f, 0.18f, 0.28f, 4f, false),
+        new("Bullet06Particle", "#D29BFF", 7, 4f, 0.22f, 0.3f, 4f, false),
+        new("Bullet07Particle", "#FF8FB8", 8, 4.5f, 0.24f, 0.32f, 4f, false),
+        new("Bullet10Particle", "#FFE066", 10, 5f, 0.28f, 0.35f, 4f, false),
+        new("MoneyParticle", "#FFD23F", 4, 2.5f, 0.3f, 0.45f, -3f, false),
+        new("MergeParticle", "#FFFFFF", 24, 6f, 0.3f, 0.5f, 0f, true),
+        new("FeverStartParticle", "#FF4D6D", 40, 8f, 0.4f, 0.8f, 2f, true),
+    ];
+
+    public static void Register(Engine engine)
+    {
+        for (int level = 0; level <= GameManager.MaxGunLv; level++)
+        {
+            int l = level;
+            engine.Resources.AddFactory(ResourceManager.PrefabFolder + GameManager.GunName(l), () => Turret(engine, l));
+        }
+        for (int i = 0; i < Bullets.Length; i++)
+        {
+            int index = i;
+            engine.Resources.AddFactory(ResourceManager.PrefabFolder + Bullets[i].Name, () => Bullet(engine, index));
+        }
+        foreach (var burst in Bursts)
+        {
+            var spec = burst;
+            engine.Resources.AddFactory(ResourceManager.PrefabFolder + spec.Name, () => Burst(engine, spec));
+        }
+    }
+
+    /// <summary>Barrels grow with the level: one up to level 2, two to level 5, three to level 8, four at the top.</summary>
+    public static int BarrelCount(int level) => 1 + level / 3;
+
+    /// <summary>Turret models are drawn this much larger than their parts list, to read well from the camera.</summary>
+    public const float ModelScale = 1.3f;
+
+    private static SceneObject Turret(Engine engine, int level)
+    {
+        var root = SceneObject.CreateTemplate(GameManager.GunName(level), engine);
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(2.1f, 2.4f, 2.1f);
+        collider.Center = new Vector3(0f, -0.6f, 0f);
+
+        // The turret's origin is its carry point above the button; the model stands below it on the button.
+        var model = new SceneObject("Model", root.Transform);
+        model.Transform.LocalPosition = new Vector3(0f, -1.45f, 0f);
+        model.Transform.LocalScale = Util.SetUnitScale(level + 1) * ModelScale;
+
+        var colour = Palette.Levels[level];
+        var body = new Material($"Gun{level} body", colour);
+        var trim = new Material($"Gun{level} trim", colour.Times(0.65f));
+        var metal = new Material("Barrel", Palette.Barrel);
+
+        Part(model, "Base", PrimitiveMesh.Cylinder, new(0f, 0.2f, 0f), new(1.5f, 0.4f, 1.5f), new Material("Turret base", Palette.TurretBase));
+        Part(model, "Ring", PrimitiveMesh.Cylinder, new(0f, 0.45f, 0f), new(1.3f, 0.12f, 1.3f), trim);
+        Part(model, "Body", level >= 5 ? PrimitiveMesh.Sphere : PrimitiveMesh.Box, new(0f, 0.9f, 0f), new(1.1f, 0.85f, 1.1f), body);
+        Part(model, "Cap", PrimitiveMesh.Sphere, new(0f, 1.35f, -0.1f), new(0.55f, 0.35f, 0.55f), trim);
+        if (level >= 7) Part(model, "Crown", PrimitiveMesh.Cone, new(0f, 1.65f, -0.1f), new(0.35f, 0.4f, 0.35f), new Material("Gold", Palette.Levels[9]) { Glow = 0.3f });
+
+        int barrels = BarrelCount(level);
+        for (int i = 0; i < barrels; i++)
+        {
+            float x = (i - (barrels - 1) / 2f) * 0.32f;
+            var barrel = new SceneObject("Barrel" + i, model.Transform);
+            barrel.Transform.LocalPosition = new Vector3(x, 0.95f, 0.75f);
+            barrel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            var r = barrel.AddComponent<MeshRenderer>();
+            r.Mesh = PrimitiveMesh.Cylinder;
+            r.Size = new Vector3(0.22f, 1.1f, 0.22f);
+            r.Material = metal;
+        }
+
+        var muzzle = new SceneObject("Muzzle", model.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.95f, 1.35f);
+
+        var turret = root.AddComponent<Turret>();
+        turret.BulletStartPos = muzzle.Transform;
+        turret.BulletName = Bullets[level].Name;
+        root.AddComponent<Poolable>();
+        return root;
+    }
+
+    private static SceneObject Bullet(Engine engine, int index)
+    {
+        var (name, damage, particle) = Bullets[index];
+        var root = SceneObject.CreateTemplate(name, engine);
+        root.Tag = Target.BulletTag;
+        float size = 0.55f + index * 0.04f;
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Mesh = PrimitiveMesh.Sphere;
+        renderer.Size = new Vector3(size);
+        renderer.Material = new Material(name, Palette.Levels[index]) { Glow = 0.7f };
+        root.AddComponent<SphereCollider>().Radius = size / 2f;
+        root.AddComponent<Rigidbody>();
+        var bullet = root.AddComponent<Bullet>();
+        bullet.bulletSpeed = BulletSpeed;
+        bullet.dmg = damage;
+        bullet.particleName = particle;
+        var poolable = root.AddComponent<Poolable>();
+        poolable.IsAutoDestory = true;
+        poolable.DestroyTime = BulletLifetime;
+        return root;
+    }
+
+    private static SceneObject Burst(Engine engine, BurstSpec spec)
+    {
+        var root = SceneObject.CreateTemplate(spec.Name, engine);
+        var burst = root.AddComponent<ParticleBurst>();
+        burst.BurstCount = spec.Count;
+        burst.Speed = spec.Speed;
+        burst.Size = spec.Size;
+        burst.Lifetime = spec.Lifetime;
+        burst.Gravity = spec.Gravity;
+        burst.Ring = spec.Ring;
+        burst.Colour = Colour.FromHex(spec.Colour);
+        burst.PlayOnEnable = true;
+        var poolable = root.AddComponent<Poolable>();
+        poolable.IsAutoDestory = true;
+        poolable.DestroyTime = spec.Lifetime + 0.05f;
+        return root;
+    }
+
+    public static SceneObject Part(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 size, Material material)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        obj.Transform.LocalPosition = position;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Size = size;
+        renderer.Material = material;
+        return obj;
+    }
+}
