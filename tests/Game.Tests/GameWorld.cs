@@ -1,0 +1,118 @@
+using System.Numerics;
+using TurretMerge.Game.Core;
+using TurretMerge.Game.Scenes;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Services.Ads;
+using TurretMerge.Platform.Services.Haptics;
+using TurretMerge.Platform.Stores;
+using TurretMerge.Sdk.Ads;
+using TurretMerge.Sdk.Core;
+
+namespace TurretMerge.Game.Tests;
+
+/// <summary>
+/// The real game scene in a headless engine, with stores in memory that a second world can reopen (a
+/// restart), desktop haptics to count, and the SDK's static state as in a fresh process.
+/// </summary>
+internal sealed class GameWorld : IDisposable
+{
+    public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false)
+    {
+        AdsManager.ResetForTests();
+        EventTracker.ResetForTests();
+        DesktopAdNetwork.Faults.Clear();
+        OutsideServices.Haptics = Haptics;
+        Save = save ?? new InMemorySaveStore();
+        Preferences = preferences ?? new InMemoryPreferences();
+        // Most tests play past the tutorial, as a returning player does.
+        if (!firstRun && save is null)
+        {
+            Save.Save(SaveKeys.Clear0, true);
+            Preferences.SetInt(SaveKeys.Guide1, 5);
+        }
+        Host = new HeadlessHost();
+        Engine.SaveStore = Save;
+        Engine.Preferences = Preferences;
+        Host.LoadScene(GameScene.Build, GameScene.Name);
+        // The default automatic fire would add volleys to every test; those that want it ask for it.
+        if (!autoShot) Game.StopRoutine(nameof(GameManager.DefaultAutoShot));
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public InMemorySaveStore Save { get; }
+
+    public InMemoryPreferences Preferences { get; }
+
+    public DesktopHaptics Haptics { get; } = new();
+
+    public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+
+    /// <summary>The same stores in a new run of the game.</summary>
+    public GameWorld Restart(bool autoShot = false)
+    {
+        Host.Quit();
+        Host.Engine.Application.NotifyQuit();
+        return new GameWorld(Save, Preferences, autoShot: autoShot);
+    }
+
+    public Tile Tile(int index) => Game.TileList[index];
+
+    public int[] OccupiedTiles() => Enumerable.Range(0, Game.TileList.Count).Where(i => Game.TileList[i].isGun).ToArray();
+
+    /// <summary>Where a world point is on the screen, in pointer pixels.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Engine.Cameras.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The screen point of a turret standing on a tile (aim at its body, above the button).</summary>
+    public Vector2 TurretOn(int tileIndex) => ScreenOf(Tile(tileIndex).Transform.Position + new Vector3(0, 1.2f, 0));
+
+    /// <summary>Press, hold, move in steps, release: a drag as a finger makes it.</summary>
+    public void Drag(Vector2 from, Vector2 to, double holdSeconds = 0.2, int steps = 8)
+    {
+        Host.Press(from.X, from.Y);
+        Host.Hold(holdSeconds);
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)steps);
+            Host.MoveTo(p.X, p.Y);
+        }
+        Host.Release();
+    }
+
+    public void GiveMoney(long amount)
+    {
+        Game.Money = amount;
+        Game.SetMoneyText(amount);
+    }
+
+    public void Buy(int count)
+    {
+        for (int i = 0; i < count; i++) Game.BuyTurret();
+    }
+
+    /// <summary>Steps until the condition holds or the time runs out; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 5)
+    {
+        int frames = (int)(maxSeconds * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Host.Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        OutsideServices.Haptics = null;
+        AdsManager.ResetForTests();
+        DesktopAdNetwork.Faults.Clear();
+    }
+}
