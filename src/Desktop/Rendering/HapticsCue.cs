@@ -13,11 +13,11 @@ namespace TurretMerge.Desktop.Rendering;
 /// </summary>
 internal static class HapticsCue
 {
-    private const float PeakAlpha = 0.8f;
+    private const float PeakAlpha = 0.95f;
 
     // The glow falls quickly from the edge and then trails off, in two linear bands.
     private const float InnerBand = 0.4f;
-    private const float InnerBandAlpha = 0.35f;
+    private const float InnerBandAlpha = 0.5f;
 
     private static readonly Vector3 Gold = new(1f, 0.9f, 0.62f);
 
