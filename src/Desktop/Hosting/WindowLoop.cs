@@ -81,6 +81,7 @@ internal sealed class WindowLoop
             Raylib.BeginDrawing();
             scene.Draw(engine);
             ui.Draw(engine, input.WindowSize, input.RenderScale);
+            HapticsCue.Draw(engine, input.WindowSize, input.RenderScale);
             bool shotDue = shotAt is { } at && engine.Time.RealSeconds >= at - 1e-9;
             bool saved = shotDue && SaveScreenshot(_options.ScreenshotPath!);
             Raylib.EndDrawing();
