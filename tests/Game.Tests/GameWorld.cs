@@ -86,6 +86,31 @@ internal sealed class GameWorld : IDisposable
         Host.Release();
     }
 
+    public DesktopAdNetwork? Network { get; private set; }
+
+    /// <summary>Starts the desktop ad network and the ads manager with short adverts, as start-up does in the game.</summary>
+    public void StartAdverts()
+    {
+        Network = new DesktopAdNetwork(Engine) { InterstitialSeconds = 0, RewardedSeconds = 1, LoadSeconds = 0.1 };
+        OutsideServices.AdMediation = Network;
+        Network.SetSdkKey(new string('k', 40) + "-" + new string('7', 44) + "_");
+        Network.InitializeSdk();
+        Host.RunFor(0.3);
+        AdsManager.PrepareManager(new AdSettings { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", delay = 0.1f });
+        AdsManager.Initialize(AdType.Rewarded | AdType.Interstitial);
+        if (!StepUntil(() => AdsManager.IsInitialized, 10)) throw new InvalidOperationException("the ads manager never started");
+        Host.RunFor(1);
+    }
+
+    /// <summary>Watches the advert on screen to its end (or closes it early) and closes it.</summary>
+    public void FinishAdvert(bool watch)
+    {
+        var overlay = Network!.CurrentOverlay ?? throw new InvalidOperationException("no advert is showing");
+        if (watch && !StepUntil(() => overlay.Watched, 5)) throw new InvalidOperationException("the advert never finished");
+        overlay.Close();
+        Host.Step();
+    }
+
     public void GiveMoney(long amount)
     {
         Game.Money = amount;
@@ -112,6 +137,7 @@ internal sealed class GameWorld : IDisposable
     public void Dispose()
     {
         OutsideServices.Haptics = null;
+        OutsideServices.AdMediation = null;
         AdsManager.ResetForTests();
         DesktopAdNetwork.Faults.Clear();
     }
