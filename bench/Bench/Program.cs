@@ -1,7 +1,8 @@
 using TurretMerge.Bench;
 
-// dotnet run -c Release --project bench/Bench -- [engine|store|all] [args]
+// dotnet run -c Release --project bench/Bench -- [engine|store|game|all] [args]
 string which = args.Length > 0 ? args[0] : "all";
 string[] rest = args.Skip(1).ToArray();
 if (which is "engine" or "all") EngineBenchmark.Run(rest);
 if (which is "store" or "all") StoreBenchmark.Run(rest);
+if (which is "game" or "all") GameBenchmark.Run(rest);

@@ -1,5 +1,4 @@
 using System.Reflection;
-using TurretMerge.Desktop.Sample;
 using TurretMerge.Desktop.Services;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
@@ -79,11 +78,7 @@ internal sealed class GameSession : IDisposable
 
         var session = new GameSession(engine, folders, stores, log);
         Boot.Start(engine, LoadGameCode());
-        if (engine.Scenes.SceneCount == 0)
-        {
-            // No game scene yet: show the engine's sample so that drawing and input can be seen working.
-            engine.Scenes.LoadNow(engine.Scenes.Add(SampleScene.Name, SampleScene.Build));
-        }
+        if (engine.Scenes.SceneCount == 0) Log.Error("The game's code put no scene in the build; the window stays empty");
         return session;
     }
 

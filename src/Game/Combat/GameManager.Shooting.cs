@@ -10,15 +10,19 @@ public sealed partial class GameManager
     public const float PulseScale = 1.2f;
     public const float ButtonDipHeight = -1f;
 
-    /// <summary>One volley: every turret fires, each button dips and each turret pulses; then one sound and one tap.</summary>
+    /// <summary>
+    /// One volley: every turret fires, each button dips and each turret pulses; then one sound and one tap.
+    /// The press and the pulse restart once per volley, from rest, before the shots: restarting them once
+    /// per turret (30 times over 30 objects) would show the same single press and pulse at 30 times the cost.
+    /// </summary>
     public void TurretShot()
     {
-        for (int i = 0; i < TurretList.Count; i++)
+        if (TurretList.Count > 0)
         {
-            TurretList[i].Shot();
             PushButton();
             TurretSizeEffect();
         }
+        for (int i = 0; i < TurretList.Count; i++) TurretList[i].Shot();
         Sound.GunShotSound();
         Haptic(HapticImpact.Light);
     }

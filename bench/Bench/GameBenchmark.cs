@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Numerics;
+using TurretMerge.Game.Core;
+using TurretMerge.Game.Scenes;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Stores;
+
+namespace TurretMerge.Bench;
+
+/// <summary>
+/// The real game scene at its busiest: every lock open, all 24 tiles and the six sub tiles holding turrets,
+/// the default automatic fire every 0.2 s and ten taps a second on the ground, so about fifteen volleys of
+/// 30 bullets a second fly, hit, pay and spark. Warms up by wall time, then prints time per frame, bytes per
+/// frame, collections and the speed against real time at 60 frames a second.
+/// </summary>
+public static class GameBenchmark
+{
+    public static void Run(string[] args)
+    {
+        double warmUpSeconds = args.Length > 0 && double.TryParse(args[0], out var w) ? w : 4;
+        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 60 * 60;
+
+        var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        var save = new InMemorySaveStore();
+        save.Save(SaveKeys.Clear0, true);
+        foreach (var spec in BoardLayoutKeys()) save.Save(spec, false);
+        for (int i = 0; i < 24; i++)
+        {
+            // Levels climb by row, so every group is full and no two neighbours are dropped on each other.
+            save.Save(SaveKeys.IsGunPrefix + BoardLayout.TileName(i), true);
+            save.Save(SaveKeys.GunLvPrefix + BoardLayout.TileName(i), 2 + i / 6);
+        }
+        save.Save(SaveKeys.Money, 1_000_000L);
+        host.Engine.SaveStore = save;
+        host.Engine.Preferences = new InMemoryPreferences();
+        host.LoadScene(GameScene.Build, GameScene.Name);
+        var game = GameManager.Instance!;
+        if (game.TurretList.Count != 30) throw new InvalidOperationException($"expected 30 turrets, found {game.TurretList.Count}");
+
+        var ground = game.Engine.Cameras.Main!.WorldToScreenPoint(new Vector3(0f, 0f, 20f));
+        var tapAt = new Vector2(ground.X, ground.Y);
+        int frame = 0;
+        void StepFrame()
+        {
+            // Ten taps a second: a press on one frame, the release on the next.
+            int phase = frame % 6;
+            if (phase == 0) host.Engine.Input.Press(tapAt);
+            else if (phase == 1) host.Engine.Input.Release(tapAt);
+            host.Step();
+            frame++;
+        }
+
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < warmUpSeconds) StepFrame();
+        int warmFrames = frame;
+
+        var ticks = new long[frames];
+        long moneyBefore = game.Money;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            StepFrame();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+        total.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+
+        Array.Sort(ticks);
+        double toMicro = 1e6 / Stopwatch.Frequency;
+        double mean = ticks.Average() * toMicro;
+        double p99 = ticks[(int)(frames * 0.99)] * toMicro;
+        double max = ticks[^1] * toMicro;
+        double gameSeconds = frames / 60.0;
+        Console.WriteLine($"game: the real scene, 30 turrets, automatic fire and 10 taps a second; {warmFrames} warm-up frames in {warmUpSeconds:0.#} s, then {frames} frames");
+        Console.WriteLine($"  per frame:   mean {mean:0.0} us, p99 {p99:0.0} us, max {max:0.0} us");
+        Console.WriteLine($"  bytes/frame: {bytes / (double)frames:0.0} (total {bytes:N0} bytes); collections gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}");
+        Console.WriteLine($"  speed:       {gameSeconds / total.Elapsed.TotalSeconds:0} x real time at 60 frames a second");
+        Console.WriteLine($"  play:        money +{game.Money - moneyBefore:N0} in {gameSeconds:0} s of game time; {game.Engine.Physics.ContactCount} contacts open at the end");
+    }
+
+    private static IEnumerable<string> BoardLayoutKeys() => BoardLayout.Locks.Select(l => l.SaveKey);
+}
