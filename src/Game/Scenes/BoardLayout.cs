@@ -14,7 +14,7 @@ internal static class BoardLayout
     public const float RowSpacing = 3.1f;
 
     /// <summary>The sub tile sits this far behind its column's last tile, a little apart from the column.</summary>
-    public const float SubTileGap = 3.5f;
+    public const float SubTileGap = 4.2f;
 
     public static readonly Vector3 TileButtonSize = new(2.3f, 0.35f, 2.6f);
     public static readonly Vector3 TileFrameSize = new(2.6f, 0.2f, 2.9f);

@@ -108,13 +108,14 @@ public static class GameScene
         game.ActiveButtonMaterial = new Material("Occupied button", Palette.ActiveButton);
         foreach (var colour in Palette.Groups) game.ColorTileMaterialList.Add(new Material("Group", colour) { Glow = 0.15f });
         var frame = new Material("Tile frame", Palette.BoardFrame);
+        var subFrame = new Material("Sub tile frame", Palette.SubTileFrame);
 
         var board = new SceneObject("Board", engine);
         for (int r = 0; r < GameManager.Rows; r++)
             for (int c = 0; c < GameManager.Columns; c++)
                 game.TileList.Add(BuildTile(board, BoardLayout.TileName(c + GameManager.Columns * r), BoardLayout.TilePosition(c, r), game, frame));
         for (int c = 0; c < GameManager.Columns; c++)
-            game.SubTileList.Add(BuildTile(board, BoardLayout.SubTileName(c), BoardLayout.SubTilePosition(c), game, frame));
+            game.SubTileList.Add(BuildTile(board, BoardLayout.SubTileName(c), BoardLayout.SubTilePosition(c), game, subFrame));
     }
 
     private static Tile BuildTile(SceneObject board, string name, Vector3 position, GameManager game, Material frame)

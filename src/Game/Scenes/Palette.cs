@@ -10,6 +10,8 @@ internal static class Palette
     public static readonly Colour GroundDry = Colour.FromHex("#D9C27A");
     public static readonly Colour GroundSnow = Colour.FromHex("#E8F1F5");
     public static readonly Colour BoardFrame = Colour.FromHex("#4E5D6C");
+    /// <summary>Sub tiles wear gold around the edge: they hold the column's reward.</summary>
+    public static readonly Colour SubTileFrame = Colour.FromHex("#D4A017");
     public static readonly Colour EmptyButton = Colour.FromHex("#C9D3DC");
     public static readonly Colour ActiveButton = Colour.FromHex("#FFFFFF");
 
