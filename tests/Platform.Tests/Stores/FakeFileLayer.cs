@@ -24,6 +24,7 @@ internal sealed class FakeFileLayer : IFileLayer
     }
 
     private readonly Dictionary<string, Contents> _files = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private readonly Random _random;
     private int? _powerCutAt;
     private int? _diskFullFrom;
@@ -76,6 +77,9 @@ internal sealed class FakeFileLayer : IFileLayer
 
     public byte[] Get(string path) => _files[path].Now;
 
+    /// <summary>Reading the file is refused, as for a file whose permissions leave this user out.</summary>
+    public void DenyReading(string path) => _unreadable.Add(path);
+
     public bool FileExists(string path)
     {
         ThrowIfOff();
@@ -85,6 +89,7 @@ internal sealed class FakeFileLayer : IFileLayer
     public byte[] ReadFile(string path)
     {
         ThrowIfOff();
+        if (_unreadable.Contains(path)) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
         return _files.TryGetValue(path, out var file) ? file.Now.ToArray() : throw new FileNotFoundException(path);
     }
 
