@@ -41,9 +41,9 @@ internal sealed class GameSession : IDisposable
 
     public string? LogFile => _log.FilePath;
 
-    public static GameSession Start(LaunchOptions options, RuntimePlatform platform, int screenWidth, int screenHeight)
+    /// <summary>Starts a run in folders that the launcher has checked and holds.</summary>
+    public static GameSession Start(LaunchOptions options, AppFolders folders, RuntimePlatform platform, int screenWidth, int screenHeight)
     {
-        var folders = AppFolders.ForCurrentUser(options.DataDir);
         var log = new DeviceLogHandler(Path.Combine(folders.StateFolder, LogFileName));
         var engine = new Engine(new EngineOptions
         {
