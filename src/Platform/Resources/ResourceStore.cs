@@ -138,7 +138,7 @@ public sealed class ResourceStore
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
             Report(file, e is JsonException
-                ? $"Data record file '{file}' is not valid JSON: {Describe(e)}"
+                ? $"Data record file '{file}' could not be read, it is not valid JSON: {Describe(e)}"
                 : $"Data record file '{file}' could not be read: {e.Message}");
             return null;
         }
