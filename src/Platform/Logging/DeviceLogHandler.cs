@@ -37,7 +37,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         {
             string? folder = Path.GetDirectoryName(logFilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (File.Exists(logFilePath) && new FileInfo(logFilePath).Length >= MaxFileBytes) MovePrevious();
+            if (Stores.DiskFileLayer.Instance.KindOf(logFilePath) == Stores.FileKind.File && new FileInfo(logFilePath).Length >= MaxFileBytes) MovePrevious();
             Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -109,6 +109,9 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
 
     private void Open()
     {
+        // Opening a pipe waits for a reader, which would stop the game before it starts.
+        var kind = Stores.DiskFileLayer.Instance.KindOf(FilePath!);
+        if (kind is not (Stores.FileKind.File or Stores.FileKind.Missing)) throw new IOException($"it is a {kind.ToString().ToLowerInvariant()}, not a file");
         var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         _fileBytes = stream.Length;
         _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
