@@ -58,7 +58,7 @@ public sealed class FolderLock : IDisposable
         int fd = Native.Open(FilePath, flags.ReadWrite | flags.Create | flags.CloseOnExec, 0x1A4 /* rw-r--r-- */);
         if (fd < 0)
         {
-            problem = $"{FilePath} cannot be opened ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})";
+            problem = $"{Path.GetDirectoryName(FilePath)} cannot be written: its lock file {FileName} cannot be opened ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})";
             return Outcome.Failed;
         }
 
@@ -114,7 +114,7 @@ public sealed class FolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"{FilePath} cannot be opened ({e.Message})";
+            problem = $"{Path.GetDirectoryName(FilePath)} cannot be written: its lock file {FileName} cannot be opened ({e.Message})";
             return Outcome.Failed;
         }
     }
