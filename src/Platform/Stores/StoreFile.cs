@@ -133,6 +133,11 @@ internal sealed class StoreFile
         {
             bytes = _files.ReadFile(path);
         }
+        catch (FileNotFoundException)
+        {
+            // Gone between the look and the read: nothing is there.
+            return default;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new Copy(null, e.Message, Unreadable: true);
