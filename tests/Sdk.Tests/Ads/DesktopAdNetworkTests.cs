@@ -177,18 +177,20 @@ public class DesktopAdNetworkTests
         Assert.False(world.Network.BannerExists("BN-1"));
     }
 
-    [Fact]
-    public void A_banner_that_gets_no_fill_is_one_line_a_time_and_the_network_asks_again_until_it_fills()
+    [Theory]
+    [InlineData("nofill:banner:2", AdError.NoFill, "no banner to show (injected) (code 204)")]
+    [InlineData("loadfail:banner:2", AdError.NetworkError, "network error (injected) (code -1000)")]
+    public void A_failed_banner_load_is_one_line_each_time_and_the_network_asks_again_until_it_fills(string faults, int code, string reason)
     {
         using var world = new AdsWorld();
-        Assert.True(DesktopAdNetwork.ConfigureFaults("nofill:banner:2"));
+        Assert.True(DesktopAdNetwork.ConfigureFaults(faults));
         int failures = 0, loads = 0, revenue = 0;
-        world.Network.BannerEvents.LoadFailed += (_, e) => failures += e.Code == AdError.NoFill ? 1 : 100;
+        world.Network.BannerEvents.LoadFailed += (_, e) => failures += e.Code == code ? 1 : 100;
         world.Network.BannerEvents.Loaded += (_, _) => loads++;
         world.Network.BannerEvents.RevenuePaid += (_, _) => revenue++;
         world.Network.CreateBanner("BN-1", BannerPosition.BottomCenter);
         world.Network.ShowBanner("BN-1");
-        const string line = "Ad mediation: banner BN-1 failed to load: no banner to show (injected) (code 204); the network tries again in 10 s";
+        string line = $"Ad mediation: banner BN-1 failed to load: {reason}; the network tries again in 10 s";
 
         // Each wait: the retry delay, then the load time.
         double attempt = world.Network.BannerRetrySeconds + world.Network.LoadSeconds;

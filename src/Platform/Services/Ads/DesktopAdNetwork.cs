@@ -213,11 +213,13 @@ public sealed class DesktopAdNetwork : IAdMediation
         After(LoadSeconds, () =>
         {
             if (banner.Destroyed) return;
-            if (Faults.Strikes(AdFaultKind.NoFill, AdFormatKind.Banner) || Faults.Strikes(AdFaultKind.LoadFail, AdFormatKind.Banner))
+            AdError? error = null;
+            if (Faults.Strikes(AdFaultKind.NoFill, AdFormatKind.Banner)) error = new AdError(AdError.NoFill, "no banner to show (injected)");
+            else if (Faults.Strikes(AdFaultKind.LoadFail, AdFormatKind.Banner)) error = new AdError(AdError.NetworkError, "network error (injected)");
+            if (error is not null)
             {
                 banner.Filled = false;
                 banner.Refresh();
-                var error = new AdError(AdError.NoFill, "no banner to show (injected)");
                 double retry = Math.Max(0, BannerRetrySeconds);
                 LoadFailed(AdFormatKind.Banner, banner.AdUnitId, error, $"; the network tries again in {retry.ToString("0.#", CultureInfo.InvariantCulture)} s");
                 After(retry, () =>
