@@ -45,6 +45,9 @@ internal sealed record LaunchOptions
           --help                   show this text
 
         Values may also be given as --option=value.
+
+        Exit codes: 0 done, 1 done but the screenshot failed, 2 bad command line, 3 no display,
+        4 the data folder cannot be used, 5 the data folder is in use by another TurretMerge.
         """;
 
     /// <summary>Reads the program's arguments. Never throws: a bad command line is an error text and exit code 2.</summary>

@@ -25,6 +25,7 @@ public sealed class ProgramRunTests : IDisposable
         { "a display that cannot be opened", ExitCodes.NoDisplay, ["the display ':93' (DISPLAY) cannot be opened", "xvfb-run -a"] },
         { "a data folder that is a file", ExitCodes.DataFolderUnusable, ["the data folder cannot be used:", "is a file", "--data-dir DIR"] },
         { "a data folder inside a file", ExitCodes.DataFolderUnusable, ["the data folder cannot be used:", "cannot be created"] },
+        { "a log folder inside a file", ExitCodes.DataFolderUnusable, ["the log folder cannot be used:", "cannot be created"] },
         { "a screenshot due after the run", ExitCodes.BadOptions, ["the screenshot is due at 3 s (--after) but the run ends at 2 s (--seconds)"] },
     };
 
@@ -52,6 +53,12 @@ public sealed class ProgramRunTests : IDisposable
                 break;
             case "a data folder inside a file":
                 args = ["--headless", "--seconds", "1", "--data-dir", Path.Combine(file, "saves")];
+                break;
+            case "a log folder inside a file":
+                // The user's own folders: saves under XDG_DATA_HOME, the log under XDG_STATE_HOME.
+                env["XDG_DATA_HOME"] = In("share");
+                env["XDG_STATE_HOME"] = file;
+                args = ["--headless", "--seconds", "1"];
                 break;
             default:
                 args = ["--screenshot", In("shot.png"), "--after", "3", "--seconds", "2", "--data-dir", data];
