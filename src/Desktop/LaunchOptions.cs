@@ -45,6 +45,9 @@ internal sealed record LaunchOptions
           --help                   show this text
 
         Values may also be given as --option=value.
+
+        Exit codes: 0 done, 1 done but the screenshot failed, 2 bad command line, 3 no display,
+        4 the data folder cannot be used, 5 the data folder is in use by another TurretMerge.
         """;
 
     /// <summary>Reads the program's arguments. Never throws: a bad command line is an error text and exit code 2.</summary>
@@ -130,6 +133,14 @@ internal sealed record LaunchOptions
         if (after is not null && options.ScreenshotPath is null)
             return ParseResult.Fail("--after is the time of a --screenshot; give --screenshot FILE.png too");
         if (after is { } a) options = options with { ScreenshotAfterSeconds = a };
+        // The run would end before the picture is due and exit as if all went well, with no picture.
+        if (options.ScreenshotPath is not null && options.Seconds is { } stop && options.ScreenshotAfterSeconds > stop + 1e-9)
+        {
+            string at = options.ScreenshotAfterSeconds.ToString(CultureInfo.InvariantCulture);
+            string ends = stop.ToString(CultureInfo.InvariantCulture);
+            return ParseResult.Fail($"the screenshot is due at {at} s (--after{(after is null ? ", by default" : "")}) but the run ends at {ends} s (--seconds); " +
+                                    "give an --after of at most --seconds");
+        }
         return ParseResult.Run(options);
     }
 
@@ -161,7 +172,7 @@ internal sealed record LaunchOptions
 /// <summary>Either options to run with, or what to print and the exit code to return.</summary>
 internal sealed record ParseResult(LaunchOptions? Options, string? Message, int ExitCode)
 {
-    public const int BadOptionsExitCode = 2;
+    public const int BadOptionsExitCode = ExitCodes.BadOptions;
 
     public static ParseResult Run(LaunchOptions options) => new(options, null, 0);
 

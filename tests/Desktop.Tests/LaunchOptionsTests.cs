@@ -38,6 +38,9 @@ public class LaunchOptionsTests
 
         var shot = LaunchOptions.Parse(["--screenshot", "/tmp/x.png"]).Options!;
         Assert.Equal(LaunchOptions.DefaultScreenshotAfterSeconds, shot.ScreenshotAfterSeconds);
+
+        // A picture due on the last frame of the run is still taken.
+        Assert.NotNull(LaunchOptions.Parse(["--screenshot", "/tmp/x.png", "--after", "2", "--seconds", "2"]).Options);
     }
 
     [Fact]
@@ -76,6 +79,8 @@ public class LaunchOptionsTests
     [InlineData("play", "unknown option 'play'")]
     [InlineData("--ad-faults|nofill:everything", "--ad-faults:")]
     [InlineData("--ad-faults|sometimes", "--ad-faults:")]
+    [InlineData("--screenshot|a.png|--after|3|--seconds|2", "the screenshot is due at 3 s (--after) but the run ends at 2 s (--seconds)")]
+    [InlineData("--screenshot|a.png|--seconds|0.5", "the screenshot is due at 1 s (--after, by default) but the run ends at 0.5 s")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(string joinedArgs, string message)
     {
         var result = LaunchOptions.Parse(joinedArgs.Split('|'));

@@ -18,6 +18,9 @@ internal sealed class GameSession : IDisposable
 {
     public const string LogFileName = "TurretMerge.log";
 
+    /// <summary>The SDK's settings record as it ships beside the program.</summary>
+    public const string SdkSettingsFileName = "TidewellSettings.json";
+
     // The code whose start-up hooks the engine runs; a library that is not there is skipped.
     private static readonly string[] GameAssemblies = ["TurretMerge.Sdk", "TurretMerge.Game"];
 
@@ -40,9 +43,9 @@ internal sealed class GameSession : IDisposable
 
     public string? LogFile => _log.FilePath;
 
-    public static GameSession Start(LaunchOptions options, RuntimePlatform platform, int screenWidth, int screenHeight)
+    /// <summary>Starts a run in folders that the launcher has checked and holds.</summary>
+    public static GameSession Start(LaunchOptions options, AppFolders folders, RuntimePlatform platform, int screenWidth, int screenHeight)
     {
-        var folders = AppFolders.ForCurrentUser(options.DataDir);
         var log = new DeviceLogHandler(Path.Combine(folders.StateFolder, LogFileName));
         var engine = new Engine(new EngineOptions
         {
@@ -67,7 +70,11 @@ internal sealed class GameSession : IDisposable
         engine.Application.Quitting += stores.Flush;
 
         // The SDK's settings record and other data files ship next to the program.
-        engine.Resources.AddRecordFolder(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        engine.Resources.AddRecordFolder(resources);
+        // The SDK only hears that no record was found; the player needs to know which file to put back.
+        string settings = Path.Combine(resources, SdkSettingsFileName);
+        if (!File.Exists(settings)) Log.Error($"The SDK settings file {settings} is missing; the SDK starts without its settings and no adverts show this run");
         // What the game reports to analytics and attribution lands in one readable file beside the saves.
         var events = EventLog.InFolder(folders.DataFolder);
         OutsideServices.Analytics = new DesktopAnalytics(events);

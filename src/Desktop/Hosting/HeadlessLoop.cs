@@ -1,32 +1,45 @@
 using System.Globalization;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Hosting;
 
 /// <summary>The game loop with no window: frames of 1/60 s until the asked game time has passed, then quit.</summary>
 internal static class HeadlessLoop
 {
-    public const double FrameSeconds = 1.0 / 60.0;
+    public const int FramesPerSecond = 60;
+    public const double FrameSeconds = 1.0 / FramesPerSecond;
 
-    public static int Run(LaunchOptions options)
+    /// <summary>
+    /// The whole frames that make up that much game time: 6000 s is 360,000 frames. A time that ends
+    /// inside a frame gets that frame too, so the run lasts at least as long as asked.
+    /// </summary>
+    public static long FramesFor(double seconds)
     {
-        double seconds = options.Seconds ?? 0;
-        using var session = GameSession.Start(options, RuntimePlatform.Headless, 540, 1170);
+        if (!(seconds > 0)) return 0;
+        // The tolerance keeps a time given in decimals (0.1 s is 6.000000000000001 frames) from gaining a frame.
+        return (long)Math.Ceiling(seconds * FramesPerSecond - 1e-6);
+    }
+
+    public static int Run(LaunchOptions options, AppFolders folders)
+    {
+        long frameBudget = FramesFor(options.Seconds ?? 0);
+        using var session = GameSession.Start(options, folders, RuntimePlatform.Headless, 540, 1170);
         var engine = session.Engine;
         using var signals = new QuitSignals();
-        int frames = 0;
-        while (engine.Time.RealSeconds < seconds - 1e-9 && !engine.Application.QuitRequested && !signals.Requested)
+        long frames = 0;
+        while (frames < frameBudget && !engine.Application.QuitRequested && !signals.Requested)
         {
             engine.Step(FrameSeconds);
             frames++;
         }
         session.Quit();
         Console.WriteLine(Summary(session, frames));
-        return 0;
+        return ExitCodes.Ok;
     }
 
-    private static string Summary(GameSession session, int frames)
+    private static string Summary(GameSession session, long frames)
     {
         var engine = session.Engine;
         int warnings = 0, errors = 0;

@@ -4,6 +4,7 @@ using TurretMerge.Desktop.Input;
 using TurretMerge.Desktop.Rendering;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Hosting;
 
@@ -21,15 +22,17 @@ internal sealed class WindowLoop
     private const int MonitorMargin = 100;
 
     private readonly LaunchOptions _options;
+    private readonly AppFolders _folders;
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = -1;
 
-    private WindowLoop(LaunchOptions options)
+    private WindowLoop(LaunchOptions options, AppFolders folders)
     {
         _options = options;
+        _folders = folders;
     }
 
-    public static int Run(LaunchOptions options) => new WindowLoop(options).Run();
+    public static int Run(LaunchOptions options, AppFolders folders) => new WindowLoop(options, folders).Run();
 
     private int Run()
     {
@@ -38,9 +41,8 @@ internal sealed class WindowLoop
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("TurretMerge: the window could not be opened. Is there a display? " +
-                                    "(Without one, run under xvfb-run, or use --headless --seconds N.)");
-            return 1;
+            Console.Error.WriteLine($"TurretMerge: the window could not be opened.\n{DisplayCheck.WaysOut}");
+            return ExitCodes.NoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         FitToMonitor();
@@ -48,7 +50,7 @@ internal sealed class WindowLoop
 
         var input = new WindowInput();
         int exitCode;
-        using (var session = GameSession.Start(_options, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        using (var session = GameSession.Start(_options, _folders, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             var audio = RaylibAudioOutput.Open();
             session.Engine.Audio = audio;
@@ -66,28 +68,35 @@ internal sealed class WindowLoop
     {
         var engine = session.Engine;
         using var signals = new QuitSignals();
-        // A screenshot run steps whole 1/60 s frames, so the picture does not depend on the machine's speed.
+        // A screenshot run steps whole 1/60 s frames, so the picture does not depend on the machine's speed;
+        // its times are then counted in frames, as in a headless run.
         bool fixedFrames = _options.ScreenshotPath is not null;
         double? stopAt = _options.Seconds;
         double? shotAt = _options.ScreenshotPath is null ? null : _options.ScreenshotAfterSeconds;
+        long stopFrame = stopAt is { } s ? HeadlessLoop.FramesFor(s) : long.MaxValue;
+        // The picture needs one drawn frame at least.
+        long shotFrame = shotAt is { } a ? Math.Max(1, HeadlessLoop.FramesFor(a)) : long.MaxValue;
+        long frames = 0;
 
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested && !signals.Requested)
         {
             ApplyFrameSettings(engine.Time);
             input.Feed(engine);
             engine.Step(fixedFrames ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime());
+            frames++;
             audio?.Update();
 
             Raylib.BeginDrawing();
             scene.Draw(engine);
             ui.Draw(engine, input.WindowSize, input.RenderScale);
             HapticsCue.Draw(engine, input.WindowSize, input.RenderScale);
-            bool shotDue = shotAt is { } at && engine.Time.RealSeconds >= at - 1e-9;
+            bool shotDue = frames >= shotFrame;
             bool saved = shotDue && SaveScreenshot(_options.ScreenshotPath!);
             Raylib.EndDrawing();
 
-            if (shotDue) return saved ? 0 : 1;
-            if (stopAt is { } stop && engine.Time.RealSeconds >= stop - 1e-9) break;
+            if (shotDue) return saved ? ExitCodes.Ok : ExitCodes.Failed;
+            bool stopDue = fixedFrames ? frames >= stopFrame : stopAt is { } stop && engine.Time.RealSeconds >= stop - 1e-9;
+            if (stopDue) break;
         }
         return 0;
     }

@@ -1,36 +1,57 @@
 using System.Globalization;
+using System.Text;
 
 namespace TurretMerge.Platform.Logging;
 
 /// <summary>
 /// The device log of the desktop: every line to the console and, when a path is given, to a log file.
-/// A log file that cannot be written costs the file, never the game.
+/// Each line starts with the local date and time and its offset from UTC, so lines from two machines or
+/// two time zones can be put side by side. The file is kept bounded: once it would grow past
+/// <see cref="MaxFileBytes"/> it becomes the one previous file (<c>TurretMerge.log.1</c>, replacing an
+/// older one) and a new file is begun. A log file that cannot be written costs the file, never the game,
+/// and that failure itself is told on the console with its time.
 /// </summary>
 public sealed class DeviceLogHandler : ILogHandler, IDisposable
 {
+    /// <summary>Hours of ordinary play fit many times over; a runaway loop of errors does not fill the disk.</summary>
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+
+    public const string PreviousFileSuffix = ".1";
+
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff zzz";
+
     private readonly object _gate = new();
     private readonly TextWriter _console;
+    private readonly Func<DateTimeOffset> _clock;
     private StreamWriter? _file;
+    private long _fileBytes;
 
-    public DeviceLogHandler(string? logFilePath = null, TextWriter? console = null)
+    public DeviceLogHandler(string? logFilePath = null, TextWriter? console = null, long maxFileBytes = DefaultMaxFileBytes, Func<DateTimeOffset>? clock = null)
     {
         _console = console ?? Console.Out;
+        _clock = clock ?? (() => DateTimeOffset.Now);
+        MaxFileBytes = Math.Max(1024, maxFileBytes);
         FilePath = logFilePath;
         if (logFilePath is null) return;
         try
         {
             string? folder = Path.GetDirectoryName(logFilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            _file = new StreamWriter(new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            if (Stores.DiskFileLayer.Instance.KindOf(logFilePath) == Stores.FileKind.File && new FileInfo(logFilePath).Length >= MaxFileBytes) MovePrevious();
+            Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _console.WriteLine($"[Warning] log file {logFilePath} cannot be written ({e.Message}); logging to the console only");
-            _file = null;
+            FileFailed($"cannot be written ({e.Message})");
         }
     }
 
     public string? FilePath { get; }
+
+    /// <summary>The size past which the file is begun anew, its old lines kept as the previous file.</summary>
+    public long MaxFileBytes { get; }
+
+    public string? PreviousFilePath => FilePath is null ? null : FilePath + PreviousFileSuffix;
 
     public void LogFormat(LogLevel level, object? context, string format, params object?[] args)
     {
@@ -40,33 +61,80 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
 
     public void LogException(Exception exception, object? context) => Write(LogLevel.Exception, exception.ToString());
 
+    /// <summary>A line as the log writes it: local date, time and UTC offset, level, text.</summary>
+    public static string FormatLine(DateTimeOffset time, LogLevel level, string text) =>
+        $"{time.ToString(StampFormat, CultureInfo.InvariantCulture)} [{level}] {text}";
+
     private void Write(LogLevel level, string text)
     {
-        string stamp = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        string line = $"{stamp} [{level}] {text}";
+        string line = FormatLine(_clock(), level, text);
         lock (_gate)
         {
             _console.WriteLine(line);
             if (_file is null) return;
             try
             {
+                long bytes = Encoding.UTF8.GetByteCount(line) + 1;
+                if (_fileBytes > 0 && _fileBytes + bytes > MaxFileBytes) Rotate();
+                if (_file is null) return;
                 _file.WriteLine(line);
+                _fileBytes += bytes;
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk loses log lines, never the game.
-                _file.Dispose();
-                _file = null;
+                CloseFile();
+                FileFailed($"cannot be written any more ({e.Message})");
             }
         }
     }
 
-    public void Dispose()
+    private void Rotate()
     {
-        lock (_gate)
+        CloseFile();
+        try
+        {
+            MovePrevious();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing on would let the file grow without bound.
+            FileFailed($"is full and cannot be moved to {PreviousFilePath} ({e.Message})");
+            return;
+        }
+        Open();
+    }
+
+    private void MovePrevious() => File.Move(FilePath!, PreviousFilePath!, overwrite: true);
+
+    private void Open()
+    {
+        // Opening a pipe waits for a reader, which would stop the game before it starts.
+        var kind = Stores.DiskFileLayer.Instance.KindOf(FilePath!);
+        if (kind is not (Stores.FileKind.File or Stores.FileKind.Missing)) throw new IOException($"it is a {kind.ToString().ToLowerInvariant()}, not a file");
+        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
+    }
+
+    private void CloseFile()
+    {
+        try
         {
             _file?.Dispose();
-            _file = null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What was buffered is lost with the file.
+        }
+        _file = null;
+    }
+
+    private void FileFailed(string what) =>
+        _console.WriteLine(FormatLine(_clock(), LogLevel.Warning, $"log file {FilePath} {what}; logging to the console only"));
+
+    public void Dispose()
+    {
+        lock (_gate) CloseFile();
     }
 }

@@ -13,6 +13,8 @@ public sealed class ResourceStore
     private readonly Dictionary<string, object> _items = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object?>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _recordFiles = new(StringComparer.Ordinal);
+    // A broken file is found by every search that passes it; its error is told once.
+    private readonly HashSet<string> _reportedFiles = new(StringComparer.Ordinal);
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -120,12 +122,12 @@ public sealed class ResourceStore
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Data record '{key}' ({file}) could not be read as {type.Name}: {e.Message}");
+            Report(file, $"Data record '{key}' ({file}) could not be read as {type.Name}: {Describe(e)}");
             return null;
         }
     }
 
-    private static string? RecordTypeName(string file)
+    private string? RecordTypeName(string file)
     {
         try
         {
@@ -135,9 +137,28 @@ public sealed class ResourceStore
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
-            Log.Error($"Data record file '{file}' could not be read: {e.Message}");
+            Report(file, e is JsonException
+                ? $"Data record file '{file}' could not be read, it is not valid JSON: {Describe(e)}"
+                : $"Data record file '{file}' could not be read: {e.Message}");
             return null;
         }
+    }
+
+    private void Report(string file, string error)
+    {
+        if (_reportedFiles.Add(file)) Log.Error(error);
+    }
+
+    /// <summary>The reader's reason, with the place in the file counted from 1 as an editor shows it.</summary>
+    private static string Describe(Exception e)
+    {
+        if (e is not JsonException { LineNumber: { } line } json) return e.Message;
+        string reason = e.Message;
+        int cut = reason.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = reason.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        if (cut >= 0) reason = reason[..cut];
+        string field = string.IsNullOrEmpty(json.Path) || json.Path == "$" ? "" : $", at {json.Path}";
+        return $"line {line + 1}, column {(json.BytePositionInLine ?? 0) + 1}{field}: {reason.TrimEnd()}";
     }
 
     private static bool Under(string key, string prefix) =>

@@ -7,6 +7,19 @@ public sealed class DiskFileLayer : IFileLayer
 
     public bool FileExists(string path) => File.Exists(path);
 
+    public FileKind KindOf(string path)
+    {
+        if (NativeFileKind.TryGet(path, out var kind)) return kind;
+        // Without the system's own answer only folders can be told from files.
+        return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? FileKind.File : FileKind.Missing;
+    }
+
+    public void MoveAside(string from, string to)
+    {
+        if (Directory.Exists(from)) Directory.Move(from, to);
+        else File.Move(from, to, overwrite: false);
+    }
+
     public byte[] ReadFile(string path) => File.ReadAllBytes(path);
 
     public void WriteFile(string path, byte[] bytes, bool flushToDisk)

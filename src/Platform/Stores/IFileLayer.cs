@@ -9,6 +9,15 @@ public interface IFileLayer
 {
     bool FileExists(string path);
 
+    /// <summary>
+    /// What is at the path, following links; checked before a store opens anything, because opening a
+    /// pipe waits for a writer and a device can be read for ever.
+    /// </summary>
+    FileKind KindOf(string path) => FileExists(path) ? FileKind.File : FileKind.Missing;
+
+    /// <summary>Renames whatever is at <paramref name="from"/> (a folder or a pipe too) to a name that is free.</summary>
+    void MoveAside(string from, string to) => MoveFile(from, to);
+
     byte[] ReadFile(string path);
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace TurretMerge.Platform.Stores;
 /// temporary file a write goes through. A write never touches the main file's bytes: the new file is
 /// written beside it and flushed to the disk, the main file becomes the backup, the new file is renamed
 /// into place and the folder is flushed. A kill at any moment therefore leaves either the old main file,
-/// or no main file and the old one as the backup, or the new main file; a leftover temporary file is
-/// never read.
+/// or no main file and the old one as the backup, or the new main file, and, once the new file is on
+/// the disk, that file as the temporary one: a temporary file that passes its check is the newest save
+/// and is loaded; a torn one is ignored.
 /// </summary>
 internal sealed class StoreFile
 {
@@ -45,15 +46,32 @@ internal sealed class StoreFile
     public bool CanWrite { get; private set; } = true;
 
     /// <summary>
-    /// The entries of the last good copy: the main file, else the backup, else none (a new game).
-    /// Every damaged copy is renamed aside first, so no later write can replace it.
+    /// The entries of the newest good copy: a complete temporary file left by a save that was cut off
+    /// before its renames (the save is then finished), else the main file, else the backup, else none
+    /// (a new game). Every damaged copy, and anything at a store's name that is not a plain file, is
+    /// renamed aside first, so no later write can replace it. A copy that cannot be read (no permission)
+    /// is left where it is and this run writes nothing, so progress that cannot be read now is never
+    /// replaced by a new game's.
     /// </summary>
     public Dictionary<string, StoredValue> Load()
     {
         var main = Read(MainPath);
         var backup = Read(BackupPath);
-        if (main.Problem is not null) SetAside(MainPath, main.Problem);
-        if (backup.Problem is not null) SetAside(BackupPath, backup.Problem);
+        var temp = Read(TempPath);
+        foreach (var (path, copy) in new[] { (MainPath, main), (BackupPath, backup) })
+        {
+            if (copy.Unreadable) LeaveUnreadable(path, copy.Problem!);
+            else if (copy.Problem is not null) SetAside(path, copy.Problem, copy.Odd);
+        }
+        // A temporary file is a save in progress: a torn one is expected after a kill and only replaced.
+        if (temp.Unreadable) LeaveUnreadable(TempPath, temp.Problem!);
+        else if (temp.Odd) SetAside(TempPath, temp.Problem!, odd: true);
+
+        if (temp.Entries is not null)
+        {
+            FinishInterruptedSave(main.Entries is not null);
+            return temp.Entries;
+        }
 
         if (main.Entries is not null)
         {
@@ -72,6 +90,8 @@ internal sealed class StoreFile
 
         if (main.Problem is null && backup.Problem is null)
             Log.Info($"{_storeName}: no file yet at {MainPath}; starting empty");
+        else if (!CanWrite)
+            Log.Error($"{_storeName}: no readable copy in {Folder}; starting empty, and this run saves nothing");
         else
             Log.Error($"{_storeName}: no good copy left in {Folder}; starting empty (a new game)");
         return new Dictionary<string, StoredValue>(StringComparer.Ordinal);
@@ -100,39 +120,91 @@ internal sealed class StoreFile
         FlushFolder();
     }
 
-    private (Dictionary<string, StoredValue>? Entries, string? Problem) Read(string path)
+    /// <summary>One copy as found: its entries, or why it cannot be used.</summary>
+    private readonly record struct Copy(Dictionary<string, StoredValue>? Entries, string? Problem, bool Unreadable = false, bool Odd = false);
+
+    private Copy Read(string path)
     {
-        if (!_files.FileExists(path)) return (null, null);
+        var kind = _files.KindOf(path);
+        if (kind == FileKind.Missing) return default;
+        if (kind != FileKind.File) return new Copy(null, $"it is {Describe(kind)}, not a file", Odd: true);
         byte[] bytes;
         try
         {
             bytes = _files.ReadFile(path);
         }
+        catch (FileNotFoundException)
+        {
+            // Gone between the look and the read: nothing is there.
+            return default;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, $"it cannot be read ({e.Message})");
+            return new Copy(null, e.Message, Unreadable: true);
         }
 
         return StoreFileFormat.TryRead(FormatName, bytes, out var entries, out string problem)
-            ? (entries, null)
-            : (null, problem);
+            ? new Copy(entries, null)
+            : new Copy(null, problem);
     }
 
-    private void SetAside(string path, string problem)
+    private static string Describe(FileKind kind) => kind switch
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; _files.FileExists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        FileKind.Folder => "a folder",
+        FileKind.Pipe => "a pipe",
+        FileKind.Device => "a device",
+        FileKind.Socket => "a socket",
+        _ => "something other than a plain file",
+    };
+
+    private void LeaveUnreadable(string path, string problem)
+    {
+        CanWrite = false;
+        Log.Error($"{_storeName}: {path} cannot be read ({problem}); it is left as it is and nothing is saved in this run, " +
+                  "so that it is not replaced; give the game read and write access to it and start again");
+    }
+
+    /// <summary>
+    /// A temporary file that passed its check is the newest save, cut off before it was renamed into
+    /// place; the renames are done now, as the save would have done them.
+    /// </summary>
+    private void FinishInterruptedSave(bool mainIsGood)
+    {
+        if (!CanWrite)
+        {
+            Log.Warning($"{_storeName}: loaded {TempPath}, the newest save, which was cut off before it was put in place; it stays where it is");
+            return;
+        }
         try
         {
-            _files.MoveFile(path, aside);
+            if (mainIsGood) _files.MoveFile(MainPath, BackupPath);
+            _files.MoveFile(TempPath, MainPath);
             FlushFolder();
-            Log.Error($"{_storeName}: {path} is damaged ({problem}); it is kept as {aside}");
+            Log.Warning($"{_storeName}: the last save was cut off before it was put in place; its complete copy is now {MainPath}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{_storeName}: loaded {TempPath}, the newest save, which was cut off before it was put in place; " +
+                        $"it cannot be renamed now ({e.Message}) and is kept until the next save");
+        }
+    }
+
+    private void SetAside(string path, string problem, bool odd)
+    {
+        string what = odd ? "cannot hold the store" : "is damaged";
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; _files.KindOf(aside) != FileKind.Missing; n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            _files.MoveAside(path, aside);
+            FlushFolder();
+            Log.Error($"{_storeName}: {path} {what} ({problem}); it is kept as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             CanWrite = false;
-            Log.Error($"{_storeName}: {path} is damaged ({problem}) and cannot be set aside ({e.Message}); " +
+            Log.Error($"{_storeName}: {path} {what} ({problem}) and cannot be set aside ({e.Message}); " +
                       "to keep it, nothing will be written to this folder in this run and progress is kept in memory only");
         }
     }

@@ -3,6 +3,8 @@ namespace TurretMerge.Platform;
 /// <summary>
 /// The engine's clock. It changes only at the start of a frame (and per physics step), so everything in
 /// one frame reads the same time. Game time is scaled by <see cref="TimeScale"/>; real time is not.
+/// Both are counted in whole frames: a run of frames of the same length adds up as that length times
+/// the number of frames, so a long run of 1/60 s frames neither gains nor loses a frame to rounding.
 /// </summary>
 public sealed class EngineTime
 {
@@ -12,6 +14,8 @@ public sealed class EngineTime
     private bool _inPhysicsStep;
     private double _frameDeltaSeconds;
     private double _frameUnscaledSeconds;
+    private FrameRun _real;
+    private FrameRun _game;
 
     internal EngineTime(double physicsStepSeconds, int maxStepsPerFrame, double maxFrameSeconds)
     {
@@ -60,7 +64,7 @@ public sealed class EngineTime
     {
         if (double.IsNaN(realSeconds) || realSeconds < 0) realSeconds = 0;
         FrameCount++;
-        RealSeconds += realSeconds;
+        RealSeconds = _real.Add(realSeconds);
         _frameUnscaledSeconds = Math.Min(realSeconds, _maxFrameSeconds);
         double scale = Math.Max(0f, TimeScale);
         _frameDeltaSeconds = _frameUnscaledSeconds * scale;
@@ -77,8 +81,33 @@ public sealed class EngineTime
         {
             _accumulator = Math.Max(0, _accumulator - steps * PhysicsStepSeconds);
         }
-        GameSeconds += _frameDeltaSeconds;
+        GameSeconds = _game.Add(_frameDeltaSeconds);
         return steps;
+    }
+
+    /// <summary>
+    /// A sum of frame lengths that stays exact over a run of equal frames: the time before the run plus
+    /// the frame length times the frames in it, instead of a running sum that rounds at every frame.
+    /// </summary>
+    private struct FrameRun
+    {
+        private double _before;
+        private double _length;
+        private long _frames;
+
+        public double Total => _before + _length * _frames;
+
+        public double Add(double seconds)
+        {
+            if (seconds != _length)
+            {
+                _before = Total;
+                _length = seconds;
+                _frames = 0;
+            }
+            _frames++;
+            return Total;
+        }
     }
 
     internal void BeginPhysicsStep()

@@ -16,6 +16,10 @@ public static class EventTracker
     internal const string TRY_EVENT = "Try";
     internal const string CLEAR_EVENT = "Clear";
     internal const string DEPENDENCY_ERROR = "[TIDEWELL] Could not resolve all analytics SDK dependencies";
+    internal const string CHECK_AT_QUIT_LINE = "[TIDEWELL] The analytics dependency check was still running at quit; app-open is not logged";
+
+    /// <summary>How long a quit waits for a dependency check under way, so that its app-open is written.</summary>
+    internal static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(2);
 
     private static AnalyticsApp? _app;
     // Events pass before the first Initialize; the check's continuation sets it from a worker thread.
@@ -96,6 +100,22 @@ public static class EventTracker
         _onDependencyCheck ??= OnDependencyCheckCompleted;
         // The check finishes off the main thread; all the continuation does is set the flag and log app-open.
         _dependencyCheck = check.ContinueWith(_onDependencyCheck, TaskScheduler.Default);
+        // A short run can quit before the continuation runs, and the process would end with app-open unwritten.
+        var application = Engine.Current?.Application;
+        if (application is not null)
+        {
+            application.Quitting -= FinishCheckAtQuit;
+            application.Quitting += FinishCheckAtQuit;
+        }
+    }
+
+    /// <summary>At quit, lets a running dependency check and its app-open finish, for a short while at most.</summary>
+    private static void FinishCheckAtQuit()
+    {
+        var check = _dependencyCheck;
+        if (check is null || check.IsCompleted) return;
+        // The continuation needs nothing from the main thread, so waiting here cannot hold it up.
+        if (!check.Wait(QuitWait)) Log.Warning(CHECK_AT_QUIT_LINE);
     }
 
     internal static void OnAnalyticsInitialized()

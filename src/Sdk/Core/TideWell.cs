@@ -20,6 +20,7 @@ public static class TideWell
     internal const string NOT_FOUND_LINE = "NOT found, search all";
     internal const string MEDIATION_START_LINE = "[TIDEWELL] Initializing the ad-mediation SDK..";
     internal const string BAD_KEY_LINE = "[TIDEWELL] The ad-mediation SDK key in TidewellSettings is missing or malformed (it takes 86 letters, digits, hyphens or underscores); the ad-mediation SDK is not started and no adverts show this run";
+    internal const string NO_SETTINGS_FOR_MEDIATION_LINE = "[TIDEWELL] No TidewellSettings record is loaded, so there is no ad-mediation SDK key; the ad-mediation SDK is not started and no adverts show this run";
     internal const string NO_SETTINGS_FOR_ADS_LINE = "[TIDEWELL] No TidewellSettings record is loaded; the ads manager is not prepared and no adverts show this run";
     internal const string NO_AD_SETTINGS_LINE = "[TIDEWELL] TidewellSettings has no adSettings; the ads manager is not prepared and no adverts show this run";
     internal const string PRIVACY_FAILED_LINE = "[TIDEWELL] Data processing options could not be set; start-up goes on: ";
@@ -103,7 +104,13 @@ public static class TideWell
             var mediation = OutsideServices.AdMediation;
             mediation.SdkInitialized -= OnMediationSdkInitialized;
             mediation.SdkInitialized += OnMediationSdkInitialized;
-            string? key = _settings?.mediationSdkKey;
+            if (_settings is null)
+            {
+                // The record's own fault was told when it was loaded; a "malformed key" would point away from it.
+                Log.Error(NO_SETTINGS_FOR_MEDIATION_LINE);
+                return;
+            }
+            string? key = _settings.mediationSdkKey;
             if (!TidewellSettings.IsWellFormedSdkKey(key))
             {
                 // The key itself is a secret of the publisher account: only its absence or bad form is told.

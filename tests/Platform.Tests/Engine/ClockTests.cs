@@ -54,4 +54,20 @@ public class ClockTests
 
         Assert.Equal(1, counter.Steps);
     }
+
+    [Fact]
+    public void Long_runs_of_equal_frames_keep_whole_frame_time_without_drift()
+    {
+        var host = new HeadlessHost();
+        host.Engine.Time.TimeScale = 0.5f;
+
+        for (int frame = 0; frame < 360_000; frame++) host.Step(1.0 / 60.0);
+        host.Engine.Time.TimeScale = 1f;
+        for (int frame = 0; frame < 600; frame++) host.Step(0.1);
+
+        // Summed frame by frame, these drift by a whole frame's worth of rounding and more.
+        Assert.Equal(6060.0, host.Engine.Time.RealSeconds, 9);
+        Assert.Equal(3060.0, host.Engine.Time.GameSeconds, 9);
+        Assert.Equal(360_600, host.Engine.Time.FrameCount);
+    }
 }

@@ -24,6 +24,8 @@ internal sealed class FakeFileLayer : IFileLayer
     }
 
     private readonly Dictionary<string, Contents> _files = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _readOnlyFolders = new(StringComparer.Ordinal);
     private readonly Random _random;
     private int? _powerCutAt;
     private int? _diskFullFrom;
@@ -76,6 +78,12 @@ internal sealed class FakeFileLayer : IFileLayer
 
     public byte[] Get(string path) => _files[path].Now;
 
+    /// <summary>Reading the file is refused, as for a file whose permissions leave this user out.</summary>
+    public void DenyReading(string path) => _unreadable.Add(path);
+
+    /// <summary>No file can be made in the folder, as in a folder whose permissions leave this user out.</summary>
+    public void DenyWritingIn(string folder) => _readOnlyFolders.Add(folder);
+
     public bool FileExists(string path)
     {
         ThrowIfOff();
@@ -85,11 +93,13 @@ internal sealed class FakeFileLayer : IFileLayer
     public byte[] ReadFile(string path)
     {
         ThrowIfOff();
+        if (_unreadable.Contains(path)) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
         return _files.TryGetValue(path, out var file) ? file.Now.ToArray() : throw new FileNotFoundException(path);
     }
 
     public void WriteFile(string path, byte[] bytes, bool flushToDisk)
     {
+        if (_readOnlyFolders.Contains(Path.GetDirectoryName(path) ?? "")) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
         FileWrites++;
         var step = Next();
         if (!_files.TryGetValue(path, out var file)) _files[path] = file = new Contents();

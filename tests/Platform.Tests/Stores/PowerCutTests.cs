@@ -6,7 +6,7 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// <summary>
 /// The power goes (or the game is killed) at each step of a board save in turn, and the disk then loses
 /// what it had not flushed in one of several ways; the store read after the reboot must be exactly the
-/// old one or exactly the new one.
+/// old one or exactly the new one, and the new one once its copy was written and flushed.
 /// </summary>
 [Collection(StoreTestsCollection.Name)]
 public sealed class PowerCutTests
@@ -52,6 +52,8 @@ public sealed class PowerCutTests
                 Assert.True(isOld || reloaded.SequenceEqual(after), $"a cut at step {step} (reboot {seed}) gave a store that is neither the old nor the new one");
                 Assert.DoesNotContain(disk.FileNames, name => name.Contains(".corrupt-", StringComparison.Ordinal));
                 if (!cutDuringSave) Assert.False(isOld, "a save that completed was lost");
+                // Steps 1 and 2 write and flush the new copy; a cut after them must not lose it.
+                if (step > 2) Assert.False(isOld, $"a cut at step {step}, after the new copy was on the disk, lost it (reboot {seed})");
                 seen.Add(isOld ? "old" : "new");
             }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Services.Ads;
 
 namespace TurretMerge.Sdk.Tests.Ads;
@@ -174,6 +175,51 @@ public class DesktopAdNetworkTests
         world.Network.DestroyBanner("BN-1");
         world.Host.Step();
         Assert.False(world.Network.BannerExists("BN-1"));
+    }
+
+    [Theory]
+    [InlineData("nofill:banner:2", AdError.NoFill, "no banner to show (injected) (code 204)")]
+    [InlineData("loadfail:banner:2", AdError.NetworkError, "network error (injected) (code -1000)")]
+    public void A_failed_banner_load_is_one_line_each_time_and_the_network_asks_again_until_it_fills(string faults, int code, string reason)
+    {
+        using var world = new AdsWorld();
+        Assert.True(DesktopAdNetwork.ConfigureFaults(faults));
+        int failures = 0, loads = 0, revenue = 0;
+        world.Network.BannerEvents.LoadFailed += (_, e) => failures += e.Code == code ? 1 : 100;
+        world.Network.BannerEvents.Loaded += (_, _) => loads++;
+        world.Network.BannerEvents.RevenuePaid += (_, _) => revenue++;
+        world.Network.CreateBanner("BN-1", BannerPosition.BottomCenter);
+        world.Network.ShowBanner("BN-1");
+        string line = $"Ad mediation: banner BN-1 failed to load: {reason}; the network tries again in 10 s";
+
+        // Each wait: the retry delay, then the load time.
+        double attempt = world.Network.BannerRetrySeconds + world.Network.LoadSeconds;
+        var seen = new List<(int Failures, int Lines, int Loads, bool Drawn)>();
+        foreach (double wait in new[] { world.Network.LoadSeconds + 0.1, attempt, attempt })
+        {
+            world.RunFor(wait);
+            seen.Add((failures, world.Count(LogLevel.Warning, line), loads, world.Network.BannerObject("BN-1")!.ActiveSelf));
+        }
+
+        Assert.Equal([(1, 1, 0, false), (2, 2, 0, false), (2, 2, 1, true)], seen);
+        Assert.Equal(1, revenue);
+    }
+
+    [Fact]
+    public void A_destroyed_banner_is_not_asked_for_again()
+    {
+        using var world = new AdsWorld();
+        Assert.True(DesktopAdNetwork.ConfigureFaults("nofill:banner"));
+        int failures = 0;
+        world.Network.BannerEvents.LoadFailed += (_, _) => failures++;
+        world.Network.CreateBanner("BN-1", BannerPosition.BottomCenter);
+        world.RunFor(world.Network.LoadSeconds + 0.1);
+
+        world.Network.DestroyBanner("BN-1");
+        world.RunFor(3 * (world.Network.BannerRetrySeconds + world.Network.LoadSeconds));
+
+        Assert.Equal(1, failures);
+        Assert.Equal(1, world.Count("failed to load"));
     }
 
     [Fact]

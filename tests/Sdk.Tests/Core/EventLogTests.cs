@@ -135,6 +135,22 @@ public sealed class EventLogTests : IDisposable
         Assert.Equal(2, log.EventsLost);
     }
 
+    [Fact]
+    public void A_pipe_in_the_place_of_the_log_loses_the_events_without_holding_up_the_game()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_folder);
+        Assert.Equal(0, MakeFifo(FilePath, 0x1B6));
+        var log = new EventLog(FilePath);
+
+        // Opening the pipe to write would wait for a reader for ever.
+        Assert.False(log.Write("analytics", "Clear", []));
+        Assert.Equal(1, log.EventsLost);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     /// <summary>A disk with room for so many bytes: a write that does not fit writes what fits, then fails.</summary>
     private sealed class SmallDisk(int capacity)
     {

@@ -49,6 +49,30 @@ public sealed class EventTrackerTests : IDisposable
     }
 
     [Fact]
+    public void An_app_open_under_way_at_quit_is_in_the_event_log_when_the_quit_returns()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "turretmerge-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var analytics = new DesktopAnalytics(EventLog.InFolder(folder)) { HoldDependencyChecks = true };
+            OutsideServices.Analytics = analytics;
+            // The check completes only as the quit begins, the way a one-second headless run ends.
+            _world.Engine.Application.Quitting += analytics.ReleaseDependencyChecks;
+            EventTracker.Initialize();
+
+            _world.Engine.Application.NotifyQuit();
+
+            var written = EventLog.ReadAll(Path.Combine(folder, EventLog.FileName));
+            Assert.Equal([DesktopAnalytics.AppOpenEvent], written.Select(e => e.Name));
+            Assert.Equal(0, _world.Count(EventTracker.CHECK_AT_QUIT_LINE));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void While_the_check_runs_events_are_dropped_but_milestones_go_out_then_one_app_open_follows()
     {
         _world.Analytics.HoldDependencyChecks = true;

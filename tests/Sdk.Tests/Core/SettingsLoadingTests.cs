@@ -77,4 +77,22 @@ public sealed class SettingsLoadingTests : IDisposable
         Assert.Equal(1, _world.Count(LogLevel.Error, Doubled));
         Assert.IsType<TidewellLogger>(Log.Logger);
     }
+
+    [Theory]
+    [InlineData("{\"$type\": \"TidewellSettings\",\n  \"verboseLogging\": tru", "is not valid JSON: line 2, column ")]
+    [InlineData("{\"$type\": \"TidewellSettings\",\n  \"verboseLogging\": \"yes\"}", "could not be read as TidewellSettings: line 2, column 26, at $.verboseLogging: ")]
+    public void A_damaged_record_is_one_error_with_its_file_and_place_then_only_the_sdk_lines(string content, string fault)
+    {
+        _resources.With("TidewellSettings", content);
+        _world.Engine.Resources.AddRecordFolder(_resources.Path);
+
+        TideWell.AfterAssembliesLoaded();
+        TideWell.Initialize();
+
+        var errors = _world.DeviceLog.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
+        Assert.Equal(3, errors.Length);
+        Assert.Contains(Path.Combine(_resources.Path, "TidewellSettings.json"), errors[0]);
+        Assert.True(errors[0].Contains(fault, StringComparison.Ordinal), errors[0]);
+        Assert.Equal([Doubled, TideWell.NO_SETTINGS_FOR_MEDIATION_LINE], errors[1..]);
+    }
 }

@@ -70,6 +70,12 @@ public sealed class DesktopAdNetwork : IAdMediation
     /// <summary>Real seconds from <see cref="InitializeSdk"/> to the readiness notification.</summary>
     public double InitializeSeconds { get; set; } = 0.2;
 
+    /// <summary>
+    /// Wait after a failed banner load before the network asks again, as real networks refresh their banners:
+    /// one no-fill does not end the banner for the run.
+    /// </summary>
+    public double BannerRetrySeconds { get; set; } = 10;
+
     /// <summary>Countdown of an interstitial before it can be closed.</summary>
     public double InterstitialSeconds { get; set; } = 5;
 
@@ -182,8 +188,7 @@ public sealed class DesktopAdNetwork : IAdMediation
         if (!IsInitialized || adUnitId.Length == 0)
         {
             var error = !IsInitialized ? new AdError(AdError.NotInitialized, "the SDK is not initialized") : new AdError(AdError.InvalidAdUnit, "no ad unit identifier");
-            Log.Warning($"Ad mediation: banner not created: {error.Message}");
-            Deliver(() => BannerEvents.RaiseLoadFailed(adUnitId, error));
+            LoadFailed(AdFormatKind.Banner, adUnitId, error, "");
             return;
         }
         if (_banners.ContainsKey(adUnitId))
@@ -199,20 +204,34 @@ public sealed class DesktopAdNetwork : IAdMediation
         }
         var banner = new BannerStrip(engine, adUnitId, position);
         _banners[adUnitId] = banner;
+        LoadBanner(banner);
+    }
+
+    /// <summary>Fills a banner after the load time; a failed load is tried again after <see cref="BannerRetrySeconds"/>.</summary>
+    private void LoadBanner(BannerStrip banner)
+    {
         After(LoadSeconds, () =>
         {
             if (banner.Destroyed) return;
-            if (Faults.Strikes(AdFaultKind.NoFill, AdFormatKind.Banner) || Faults.Strikes(AdFaultKind.LoadFail, AdFormatKind.Banner))
+            AdError? error = null;
+            if (Faults.Strikes(AdFaultKind.NoFill, AdFormatKind.Banner)) error = new AdError(AdError.NoFill, "no banner to show (injected)");
+            else if (Faults.Strikes(AdFaultKind.LoadFail, AdFormatKind.Banner)) error = new AdError(AdError.NetworkError, "network error (injected)");
+            if (error is not null)
             {
                 banner.Filled = false;
-                var error = new AdError(AdError.NoFill, "no banner to show (injected)");
-                Deliver(() => BannerEvents.RaiseLoadFailed(adUnitId, error));
+                banner.Refresh();
+                double retry = Math.Max(0, BannerRetrySeconds);
+                LoadFailed(AdFormatKind.Banner, banner.AdUnitId, error, $"; the network tries again in {retry.ToString("0.#", CultureInfo.InvariantCulture)} s");
+                After(retry, () =>
+                {
+                    if (!banner.Destroyed) LoadBanner(banner);
+                });
                 return;
             }
             banner.Filled = true;
             banner.Refresh();
-            var info = Info(AdFormatKind.Banner, adUnitId, null);
-            Deliver(() => BannerEvents.RaiseLoaded(adUnitId, info));
+            var info = Info(AdFormatKind.Banner, banner.AdUnitId, null);
+            Deliver(() => BannerEvents.RaiseLoaded(banner.AdUnitId, info));
             if (banner.Visible) Displayed(banner);
         });
     }
@@ -286,14 +305,12 @@ public sealed class DesktopAdNetwork : IAdMediation
         var events = Events(format);
         if (!IsInitialized)
         {
-            var error = new AdError(AdError.NotInitialized, "the SDK is not initialized");
-            Deliver(() => events.RaiseLoadFailed(adUnitId, error));
+            LoadFailed(format, adUnitId, new AdError(AdError.NotInitialized, "the SDK is not initialized"), "");
             return;
         }
         if (adUnitId.Length == 0)
         {
-            var error = new AdError(AdError.InvalidAdUnit, "no ad unit identifier");
-            Deliver(() => events.RaiseLoadFailed(adUnitId, error));
+            LoadFailed(format, adUnitId, new AdError(AdError.InvalidAdUnit, "no ad unit identifier"), "");
             return;
         }
         var key = (format, adUnitId);
@@ -309,13 +326,22 @@ public sealed class DesktopAdNetwork : IAdMediation
             if (error is not null)
             {
                 _units[key] = UnitState.None;
-                Deliver(() => events.RaiseLoadFailed(adUnitId, error));
+                LoadFailed(format, adUnitId, error, "");
                 return;
             }
             _units[key] = UnitState.Loaded;
             var info = Info(format, adUnitId, null);
             Deliver(() => events.RaiseLoaded(adUnitId, info));
         });
+    }
+
+    /// <summary>A failed load as a network reports it: one line with the format and the reason, then the notification.</summary>
+    private void LoadFailed(AdFormatKind format, string adUnitId, AdError error, string after)
+    {
+        string unit = adUnitId.Length == 0 ? "(no ad unit)" : adUnitId;
+        Log.Warning($"Ad mediation: {FormatName(format)} {unit} failed to load: {error.Message} (code {error.Code.ToString(CultureInfo.InvariantCulture)}){after}");
+        var events = Events(format);
+        Deliver(() => events.RaiseLoadFailed(adUnitId, error));
     }
 
     private void ShowFullscreen(AdFormatKind format, string adUnitId, string? placement, string call)

@@ -221,6 +221,9 @@ public sealed class EventLog
     {
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // Opening a pipe waits for a reader, which would stop the game at its first event.
+        var kind = DiskFileLayer.Instance.KindOf(path);
+        if (kind is not (FileKind.File or FileKind.Missing)) throw new IOException($"{path} is a {kind.ToString().ToLowerInvariant()}, not a file");
         // Unbuffered, so a failed write has nothing left to flush later and its partial bytes can be cut back.
         return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
     }

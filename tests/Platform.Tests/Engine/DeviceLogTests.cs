@@ -1,0 +1,67 @@
+using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Tests.Stores;
+
+namespace TurretMerge.Platform.Tests.Engine;
+
+public sealed class DeviceLogTests : IDisposable
+{
+    private static readonly DateTimeOffset Afternoon = new(2025, 3, 1, 14, 5, 9, 42, TimeSpan.FromHours(2));
+    private readonly TempFolder _folder = new();
+    private readonly StringWriter _console = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string LogPath => _folder.File("TurretMerge.log");
+
+    private DeviceLogHandler Open(long maxBytes = DeviceLogHandler.DefaultMaxFileBytes, string? path = null) =>
+        new(path ?? LogPath, _console, maxBytes, () => Afternoon);
+
+    [Fact]
+    public void Each_line_carries_the_date_the_time_and_the_offset_from_utc()
+    {
+        using (var log = Open()) new Logger(log).Log(LogLevel.Warning, "the banner did not load");
+
+        const string line = "2025-03-01 14:05:09.042 +02:00 [Warning] the banner did not load";
+        Assert.Equal([line], File.ReadAllLines(LogPath));
+        Assert.Equal(line + Environment.NewLine, _console.ToString());
+    }
+
+    [Fact]
+    public void Past_its_size_the_file_becomes_the_one_previous_file_and_both_stay_bounded()
+    {
+        const int maxBytes = 2048;
+        // A file left too big by an earlier run is moved aside at the start.
+        File.WriteAllText(LogPath, new string('x', maxBytes + 10) + "\n");
+        using (var log = Open(maxBytes))
+        {
+            var logger = new Logger(log);
+            for (int i = 0; i < 500; i++) logger.Log($"line {i:000} of a long session");
+        }
+
+        string previous = LogPath + DeviceLogHandler.PreviousFileSuffix;
+        Assert.Equal([LogPath, previous], Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
+        Assert.InRange(new FileInfo(LogPath).Length, 1, maxBytes);
+        Assert.InRange(new FileInfo(previous).Length, maxBytes - 100, maxBytes);
+        // Nothing between the two files is lost: the previous file ends where the current one begins.
+        var current = File.ReadAllLines(LogPath);
+        var older = File.ReadAllLines(previous);
+        Assert.EndsWith("line 499 of a long session", current[^1]);
+        int first = int.Parse(current[0].Split("line ")[1][..3]);
+        Assert.EndsWith($"line {first - 1:000} of a long session", older[^1]);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_written_is_told_on_the_console_with_its_time()
+    {
+        File.WriteAllText(_folder.File("not a folder"), "");
+        string path = Path.Combine(_folder.File("not a folder"), "TurretMerge.log");
+
+        using (var log = Open(path: path)) new Logger(log).Log("still on the console");
+
+        var lines = _console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"2025-03-01 14:05:09.042 +02:00 [Warning] log file {path} cannot be written (", lines[0]);
+        Assert.EndsWith("; logging to the console only", lines[0]);
+        Assert.EndsWith("[Info] still on the console", lines[1]);
+    }
+}
