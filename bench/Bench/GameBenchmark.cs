@@ -23,7 +23,7 @@ public static class GameBenchmark
         var host = new HeadlessHost(new EngineOptions { Seed = 1 });
         var save = new InMemorySaveStore();
         save.Save(SaveKeys.Clear0, true);
-        foreach (var spec in BoardLayoutKeys()) save.Save(spec, false);
+        foreach (var row in BoardLayoutKeys()) save.Save(row, false);
         for (int i = 0; i < 24; i++)
         {
             // Levels climb by row, so every group is full and no two neighbours are dropped on each other.

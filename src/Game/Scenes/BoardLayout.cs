@@ -43,10 +43,10 @@ internal static class BoardLayout
     public static string SubTileName(int column) => "SubTile" + column.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A lock over whole columns (their four tiles and the sub tile).</summary>
-    public readonly record struct LockSpec(string SaveKey, Lock.State State, long Price, int FirstColumn, int LastColumn);
+    public readonly record struct LockRow(string SaveKey, Lock.State State, long Price, int FirstColumn, int LastColumn);
 
     /// <summary>Two columns are open from the start; the rest open one by one, for money or for an advert.</summary>
-    public static readonly LockSpec[] Locks =
+    public static readonly LockRow[] Locks =
     [
         new("Lock_Column2", Lock.State.Money, 500, 2, 2),
         new("Lock_Column3", Lock.State.Ad, 0, 3, 3),

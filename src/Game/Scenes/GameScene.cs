@@ -146,14 +146,14 @@ public static class GameScene
     private static void BuildLocks(Engine engine, GameManager game, Canvas canvas)
     {
         var material = new Material("Lock", Palette.LockBlock);
-        foreach (var spec in BoardLayout.Locks)
+        foreach (var row in BoardLayout.Locks)
         {
-            var obj = new SceneObject(spec.SaveKey, engine);
+            var obj = new SceneObject(row.SaveKey, engine);
             obj.SetActive(false);
-            var front = BoardLayout.TilePosition(spec.FirstColumn, 0);
-            var back = BoardLayout.SubTilePosition(spec.LastColumn);
+            var front = BoardLayout.TilePosition(row.FirstColumn, 0);
+            var back = BoardLayout.SubTilePosition(row.LastColumn);
             var centre = (front + back) / 2f + new Vector3(0f, 1.1f, 0f);
-            var size = new Vector3((spec.LastColumn - spec.FirstColumn) * BoardLayout.ColumnSpacing + 2.6f, 2.2f, back.Z - front.Z + 3f);
+            var size = new Vector3((row.LastColumn - row.FirstColumn) * BoardLayout.ColumnSpacing + 2.6f, 2.2f, back.Z - front.Z + 3f);
             obj.Transform.Position = centre;
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.Mesh = PrimitiveMesh.Box;
@@ -163,18 +163,18 @@ public static class GameScene
             collider.Size = size;
 
             var @lock = obj.AddComponent<Lock>();
-            @lock.state = spec.State;
-            @lock.Price = spec.Price;
-            @lock.SaveKey = spec.SaveKey;
-            for (int c = spec.FirstColumn; c <= spec.LastColumn; c++)
+            @lock.state = row.State;
+            @lock.Price = row.Price;
+            @lock.SaveKey = row.SaveKey;
+            for (int c = row.FirstColumn; c <= row.LastColumn; c++)
             {
                 for (int r = 0; r < GameManager.Rows; r++) @lock.LockTileList.Add(game.TileList[c + GameManager.Columns * r]);
                 @lock.LockTileList.Add(game.SubTileList[c]);
             }
 
-            var badge = UiKit.Panel(Hud.LockBadges, spec.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, new(150, 80), Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
+            var badge = UiKit.Panel(Hud.LockBadges, row.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, new(150, 80), Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
             badge.Rect!.Pivot = new Vector2(0.5f, 0.5f);
-            string caption = spec.State == Lock.State.Ad ? "\u25B6AD" : "$" + ShortAmount(spec.Price);
+            string caption = row.State == Lock.State.Ad ? "\u25B6AD" : "$" + ShortAmount(row.Price);
             UiKit.Label(badge.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, new(150, 80), 46, Colour.White);
             badge.Owner.SetActive(false);
             var pin = obj.AddComponent<WorldBadge>();

@@ -33,9 +33,9 @@ internal static class Templates
 
     public const float BulletLifetime = 2f;
 
-    public readonly record struct BurstSpec(string Name, string Colour, int Count, float Speed, float Size, float Lifetime, float Gravity, bool Ring);
+    public readonly record struct BurstLook(string Name, string Colour, int Count, float Speed, float Size, float Lifetime, float Gravity, bool Ring);
 
-    public static readonly BurstSpec[] Bursts =
+    public static readonly BurstLook[] Bursts =
     [
         new("Bullet01Particle", "#E8EEF2", 5, 3f, 0.16f, 0.25f, 4f, false),
         new("Bullet02Particle", "#9BE7FF", 6, 3.5f, 0.18f, 0.28f, 4f, false),
@@ -61,8 +61,8 @@ internal static class Templates
         }
         foreach (var burst in Bursts)
         {
-            var spec = burst;
-            engine.Resources.AddFactory(ResourceManager.PrefabFolder + spec.Name, () => Burst(engine, spec));
+            var row = burst;
+            engine.Resources.AddFactory(ResourceManager.PrefabFolder + row.Name, () => Burst(engine, row));
         }
     }
 
@@ -140,21 +140,21 @@ internal static class Templates
         return root;
     }
 
-    private static SceneObject Burst(Engine engine, BurstSpec spec)
+    private static SceneObject Burst(Engine engine, BurstLook row)
     {
-        var root = SceneObject.CreateTemplate(spec.Name, engine);
+        var root = SceneObject.CreateTemplate(row.Name, engine);
         var burst = root.AddComponent<ParticleBurst>();
-        burst.BurstCount = spec.Count;
-        burst.Speed = spec.Speed;
-        burst.Size = spec.Size;
-        burst.Lifetime = spec.Lifetime;
-        burst.Gravity = spec.Gravity;
-        burst.Ring = spec.Ring;
-        burst.Colour = Colour.FromHex(spec.Colour);
+        burst.BurstCount = row.Count;
+        burst.Speed = row.Speed;
+        burst.Size = row.Size;
+        burst.Lifetime = row.Lifetime;
+        burst.Gravity = row.Gravity;
+        burst.Ring = row.Ring;
+        burst.Colour = Colour.FromHex(row.Colour);
         burst.PlayOnEnable = true;
         var poolable = root.AddComponent<Poolable>();
         poolable.IsAutoDestory = true;
-        poolable.DestroyTime = spec.Lifetime + 0.05f;
+        poolable.DestroyTime = row.Lifetime + 0.05f;
         return root;
     }
 
