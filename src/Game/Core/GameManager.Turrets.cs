@@ -63,6 +63,8 @@ public sealed partial class GameManager
                 var tile = ArrayTile[c, r];
                 if (tile.isGun || tile.isLock) continue;
                 AddTurret(GetGunLv(name), tile, true);
+                // A turret whose template is missing was logged by the loader; the tile stays empty.
+                if (!tile.isGun) return;
                 ButtonList.Add(tile.Button);
                 SaveTurret();
                 return;
