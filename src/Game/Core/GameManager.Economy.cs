@@ -163,43 +163,31 @@ public sealed partial class GameManager
 
     /// <summary>
     /// The price of the next turret after n bought: each step adds a falling share of the price (0.8 down to
-    /// 0.1 by 0.05), then 2.7% for good. Prices stop growing at the largest amount money can hold.
+    /// 0.1 by 0.05), then 2.7% for good.
     /// </summary>
-    public static long TurretPrice(int n)
-    {
-        long p = 5;
-        for (int i = 0; i < n && p < long.MaxValue; i++)
-        {
-            float f;
-            if (i <= 14)
-            {
-                float step = i * -0.05f;
-                f = step + 0.8f;
-            }
-            else
-            {
-                f = 0.027f;
-            }
-            p = SaturatingAdd(p, Truncate(f * p));
-        }
-        return p;
-    }
+    public static long TurretPrice(int n) => StepPrice(5, n, 0.05f, 14, 0.027f);
 
     /// <summary>The price of the income upgrade after n steps: a share falling from 0.8 by 0.1, then 9% for good.</summary>
-    public static long IncomePrice(int n)
+    public static long IncomePrice(int n) => StepPrice(500, n, 0.1f, 7, 0.09f);
+
+    /// <summary>
+    /// Both price rules: step i adds truncate(f × price), with f = i × −fall + 0.8 in 32-bit float up to the
+    /// last falling step, then the tail share. Prices stop growing at the largest amount money can hold.
+    /// </summary>
+    private static long StepPrice(long start, int n, float fall, int lastFalling, float tail)
     {
-        long p = 500;
+        long p = start;
         for (int i = 0; i < n && p < long.MaxValue; i++)
         {
             float f;
-            if (i <= 7)
+            if (i <= lastFalling)
             {
-                float step = i * -0.1f;
+                float step = i * -fall;
                 f = step + 0.8f;
             }
             else
             {
-                f = 0.09f;
+                f = tail;
             }
             p = SaturatingAdd(p, Truncate(f * p));
         }
