@@ -123,6 +123,7 @@ public sealed class Engine
         for (int i = 0; i < steps; i++)
         {
             Time.BeginPhysicsStep();
+            Physics.BeginStep();
             Lifecycle.RunPhysicsSteps();
             Physics.Simulate();
             Scheduler.ResumePhysicsWaits();

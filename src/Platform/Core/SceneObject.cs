@@ -14,6 +14,9 @@ public sealed class SceneObject
     internal bool IsTemplateRoot;
     internal bool PendingDestroy;
 
+    /// <summary>The colliders on this object, which physics hears about when the object moves.</summary>
+    internal List<Collider>? OwnColliders;
+
     /// <summary>A new active object at the root of the running engine's current scene, or under a parent.</summary>
     public SceneObject(string name, Transform? parent = null)
         : this(name, EngineOf(parent), new Transform(), parent, templateRoot: false)
