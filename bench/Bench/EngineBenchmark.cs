@@ -7,8 +7,8 @@ namespace TurretMerge.Bench;
 /// <summary>
 /// <c>engine</c>: the game's heaviest moment (<see cref="HeavyMoment"/>) after a warm-up of at least 3 s of
 /// wall time: mean, p99 and max microseconds per frame, bytes per frame, collections and the speed against
-/// real time at 60 frames a second. <c>engine scale</c>: how the cost of a frame grows with colliders, idle
-/// triggers and bullets in flight. Optional last argument: frames to measure.
+/// real time at 60 frames a second. <c>engine scale [frames] [name]</c>: how the cost of a frame grows with colliders, idle
+/// triggers and bullets in flight (only the rows whose name holds the given word).
 /// </summary>
 public static class EngineBenchmark
 {
@@ -19,7 +19,8 @@ public static class EngineBenchmark
         bool scale = args.Length > 0 && args[0] == "scale";
         string? count = args.Length > (scale ? 1 : 0) ? args[scale ? 1 : 0] : null;
         int frames = count is not null && int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : scale ? 1200 : 6000;
-        if (scale) RunScaling(frames);
+        string? only = scale && args.Length > 2 ? args[2] : null;
+        if (scale) RunScaling(frames, only);
         else RunHeavyMoment(frames);
     }
 
@@ -52,7 +53,7 @@ public static class EngineBenchmark
 
     private sealed record Scenario(string Name, int Objects, Action<Engine, int> Add);
 
-    private static void RunScaling(int frames)
+    private static void RunScaling(int frames, string? only)
     {
         var scenarios = new[]
         {
@@ -69,6 +70,7 @@ public static class EngineBenchmark
         Console.WriteLine($"  {"what",-26} {"objects",8} {"mean us",10} {"p99 us",10} {"max us",10} {"bytes/frame",12} {"us per 1k",10}");
         foreach (var s in scenarios)
         {
+            if (only is not null && !s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
             var host = NewHost();
             var e = host.Engine;
             new SceneObject("Main Camera", e).AddComponent<Camera>().Transform.Position = new Vector3(0, 20, -60);

@@ -9,21 +9,24 @@ internal sealed class Contact
 }
 
 /// <summary>
-/// The broad phase's uniform grid: cells addressed by whole-number coordinates in an open-addressing table,
+/// The broad phase's uniform grid over the board: cells addressed by two whole-number coordinates in an open-addressing table,
 /// each holding the colliders whose path box reaches into it. Cells are kept once made, so a bullet lane
 /// costs no allocation after its first pass.
 /// </summary>
 internal sealed class CellGrid
 {
-    public const int Limit = (1 << 20) - 1;
+    public const int Limit = 1 << 30;
 
     private long[] _keys = new long[1024];
     private Cell?[] _cells = new Cell?[1024];
     private int _used;
 
-    public Cell? Find(int x, int y, int z)
+    /// <summary>No cell was ever made: nothing to look up.</summary>
+    public bool IsEmpty => _used == 0;
+
+    public Cell? Find(int x, int z)
     {
-        long key = Key(x, y, z);
+        long key = Key(x, z);
         int mask = _keys.Length - 1;
         for (int i = Hash(key) & mask; ; i = (i + 1) & mask)
         {
@@ -33,9 +36,9 @@ internal sealed class CellGrid
         }
     }
 
-    public void Add(int x, int y, int z, Collider c)
+    public void Add(int x, int z, Collider c)
     {
-        long key = Key(x, y, z);
+        long key = Key(x, z);
         int mask = _keys.Length - 1;
         int i = Hash(key) & mask;
         for (; _cells[i] is not null; i = (i + 1) & mask)
@@ -53,7 +56,7 @@ internal sealed class CellGrid
         if (++_used * 2 > _keys.Length) Grow();
     }
 
-    public void Remove(int x, int y, int z, Collider c) => Find(x, y, z)?.Remove(c);
+    public void Remove(int x, int z, Collider c) => Find(x, z)?.Remove(c);
 
     private void Grow()
     {
@@ -72,8 +75,7 @@ internal sealed class CellGrid
         }
     }
 
-    private static long Key(int x, int y, int z) =>
-        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
     private static int Hash(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 33);
 

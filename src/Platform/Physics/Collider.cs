@@ -23,10 +23,13 @@ public abstract class Collider : Component
     internal Vector3 StepStart;
     internal Vector3 StepCenter;
     internal Vector3 StepHalf;
+    internal Vector3 SweptMin;
+    internal Vector3 SweptMax;
     internal int QueryMark;
     internal bool InGrid;
     internal bool Oversize;
-    internal int CellX0, CellY0, CellZ0, CellX1, CellY1, CellZ1;
+    internal bool PlacedAsTrigger;
+    internal int CellX0, CellZ0, CellX1, CellZ1;
     internal List<Contact>? Contacts;
     private bool _enabled = true;
     private bool _isTrigger;
@@ -69,7 +72,7 @@ public abstract class Collider : Component
 
     public bool TakesPart => Enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+    public Vector3 WorldCenter => _center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(_center);
 
     /// <summary>Half the size of the world-space box that holds the shape.</summary>
     public abstract Vector3 WorldHalfExtents { get; }

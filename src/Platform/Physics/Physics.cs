@@ -13,9 +13,10 @@ namespace TurretMerge.Platform;
 /// </summary>
 public sealed class Physics
 {
-    // Grid cells are about a turret wide; a shape spanning more cells than this is kept aside and met by
-    // every mover instead (a floor, a wall across the board).
-    private const float CellSize = 2f;
+    // The grid lies over the board (x and z; height is left to the exact test). Cells are a few turrets
+    // wide, so a bullet crosses into a new cell seldom; a shape spanning more cells than this is kept aside
+    // and met by every mover instead (a floor, a wall across the board).
+    private const float CellSize = 4f;
     private const float InverseCellSize = 1f / CellSize;
     private const int MaxCellsPerShape = 64;
 
@@ -23,12 +24,16 @@ public sealed class Physics
     private readonly List<Collider> _all = new();
     private readonly List<Collider> _queued = new();
     private readonly List<Collider> _moving = new();
-    private readonly List<Collider> _oversize = new();
+    private readonly List<Collider> _movingSolids = new();
+    private readonly List<Collider> _oversizeTriggers = new();
+    private readonly List<Collider> _oversizeSolids = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<(Collider A, Collider B)> _entered = new();
     private readonly List<(Collider A, Collider B)> _exited = new();
     private readonly Stack<Contact> _spareContacts = new();
-    private readonly CellGrid _grid = new();
+    // Triggers and solids apart: a moving solid needs only the triggers near it.
+    private readonly CellGrid _triggers = new();
+    private readonly CellGrid _solids = new();
     private readonly List<Behaviour> _hearA = new();
     private readonly List<Behaviour> _hearB = new();
     private int _step;
@@ -119,11 +124,24 @@ public sealed class Physics
             Vector3 center = c.WorldCenter;
             c.StepStart = c.HasPrevious ? c.PreviousCenter : center;
             c.StepCenter = center;
-            c.StepHalf = c.WorldHalfExtents;
+            Vector3 half = c.WorldHalfExtents;
+            c.StepHalf = half;
+            c.SweptMin = Vector3.Min(c.StepStart, center) - half;
+            c.SweptMax = Vector3.Max(c.StepStart, center) + half;
             c.StepNumber = _step;
             c.StepOrder = _moving.Count;
             _moving.Add(c);
-            Place(c);
+            if (c.IsTrigger || c.StepStart == center)
+            {
+                Place(c);
+            }
+            else
+            {
+                // A moving solid is met only by triggers (through the list of movers), so it stays out of
+                // the grid until it stands still: a bullet in flight costs no cell updates.
+                Unplace(c);
+                _movingSolids.Add(c);
+            }
         }
         _queued.Clear();
 
@@ -138,6 +156,7 @@ public sealed class Physics
             if (c.StepStart != c.StepCenter) Queue(c);
         }
         _moving.Clear();
+        _movingSolids.Clear();
         Deliver();
     }
 
@@ -171,26 +190,26 @@ public sealed class Physics
     /// <summary>Puts the collider in the cells of the box that holds its path in this step.</summary>
     private void Place(Collider c)
     {
-        Vector3 min = Vector3.Min(c.StepStart, c.StepCenter) - c.StepHalf;
-        Vector3 max = Vector3.Max(c.StepStart, c.StepCenter) + c.StepHalf;
-        int x0 = Cell(min.X), y0 = Cell(min.Y), z0 = Cell(min.Z);
-        int x1 = Cell(max.X), y1 = Cell(max.Y), z1 = Cell(max.Z);
-        if (c.InGrid && x0 == c.CellX0 && y0 == c.CellY0 && z0 == c.CellZ0 && x1 == c.CellX1 && y1 == c.CellY1 && z1 == c.CellZ1) return;
+        Vector3 min = c.SweptMin, max = c.SweptMax;
+        int x0 = Cell(min.X), z0 = Cell(min.Z);
+        int x1 = Cell(max.X), z1 = Cell(max.Z);
+        if (c.InGrid && c.PlacedAsTrigger == c.IsTrigger && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1) return;
         Unplace(c);
-        c.CellX0 = x0; c.CellY0 = y0; c.CellZ0 = z0;
-        c.CellX1 = x1; c.CellY1 = y1; c.CellZ1 = z1;
+        c.CellX0 = x0; c.CellZ0 = z0;
+        c.CellX1 = x1; c.CellZ1 = z1;
         c.InGrid = true;
-        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        c.PlacedAsTrigger = c.IsTrigger;
+        long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
         if (cells > MaxCellsPerShape)
         {
             c.Oversize = true;
-            _oversize.Add(c);
+            (c.IsTrigger ? _oversizeTriggers : _oversizeSolids).Add(c);
             return;
         }
+        var grid = c.IsTrigger ? _triggers : _solids;
         for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                    _grid.Add(x, y, z, c);
+            for (int z = z0; z <= z1; z++)
+                grid.Add(x, z, c);
     }
 
     private void Unplace(Collider c)
@@ -200,13 +219,13 @@ public sealed class Physics
         if (c.Oversize)
         {
             c.Oversize = false;
-            _oversize.Remove(c);
+            (c.PlacedAsTrigger ? _oversizeTriggers : _oversizeSolids).Remove(c);
             return;
         }
+        var grid = c.PlacedAsTrigger ? _triggers : _solids;
         for (int x = c.CellX0; x <= c.CellX1; x++)
-            for (int y = c.CellY0; y <= c.CellY1; y++)
-                for (int z = c.CellZ0; z <= c.CellZ1; z++)
-                    _grid.Remove(x, y, z, c);
+            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+                grid.Remove(x, z, c);
     }
 
     private static int Cell(float v)
@@ -219,30 +238,48 @@ public sealed class Physics
     {
         int mark = ++_queryMark;
         m.QueryMark = mark;
-        if (m.Oversize)
+        int x0 = Cell(m.SweptMin.X), z0 = Cell(m.SweptMin.Z), x1 = Cell(m.SweptMax.X), z1 = Cell(m.SweptMax.Z);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerShape)
         {
             // It shares cells with nearly everything: meet every collider once.
             for (int i = 0; i < _all.Count; i++) Consider(m, _all[i], mark);
             return;
         }
-        for (int x = m.CellX0; x <= m.CellX1; x++)
-            for (int y = m.CellY0; y <= m.CellY1; y++)
-                for (int z = m.CellZ0; z <= m.CellZ1; z++)
+        Search(_triggers, _oversizeTriggers, m, mark, x0, z0, x1, z1);
+        // Only a trigger has business with solids: those standing in the grid and those moving now.
+        if (!m.IsTrigger) return;
+        Search(_solids, _oversizeSolids, m, mark, x0, z0, x1, z1);
+        for (int i = 0; i < _movingSolids.Count; i++) Consider(m, _movingSolids[i], mark);
+    }
+
+    private void Search(CellGrid grid, List<Collider> oversize, Collider m, int mark, int x0, int z0, int x1, int z1)
+    {
+        if (!grid.IsEmpty)
+        {
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
                 {
-                    var cell = _grid.Find(x, y, z);
+                    var cell = grid.Find(x, z);
                     if (cell is null) continue;
                     for (int i = 0; i < cell.Count; i++) Consider(m, cell.Items[i], mark);
                 }
-        for (int i = 0; i < _oversize.Count; i++) Consider(m, _oversize[i], mark);
+        }
+        for (int i = 0; i < oversize.Count; i++) Consider(m, oversize[i], mark);
     }
 
     private void Consider(Collider m, Collider o, int mark)
     {
         if (o.QueryMark == mark) return;
         o.QueryMark = mark;
-        if (!o.InGrid || (!m.IsTrigger && !o.IsTrigger) || o.Owner == m.Owner) return;
         // Two movers meet once, from the one looked at first.
-        if (o.StepNumber == _step && o.StepOrder < m.StepOrder) return;
+        bool oMoved = o.StepNumber == _step;
+        if (oMoved && o.StepOrder < m.StepOrder) return;
+        // Boxes that hold both paths must overlap before anything else is worth asking.
+        Vector3 oMin = oMoved ? o.SweptMin : o.StepCenter - o.StepHalf;
+        Vector3 oMax = oMoved ? o.SweptMax : o.StepCenter + o.StepHalf;
+        if (m.SweptMax.X < oMin.X || m.SweptMin.X > oMax.X || m.SweptMax.Y < oMin.Y || m.SweptMin.Y > oMax.Y
+            || m.SweptMax.Z < oMin.Z || m.SweptMin.Z > oMax.Z) return;
+        if ((!m.IsTrigger && !o.IsTrigger) || o.Owner == m.Owner || !o.TakesPart) return;
         if (!Touching(m, o)) return;
         var contacts = m.Contacts;
         if (contacts is not null)
