@@ -17,6 +17,9 @@ public sealed class SceneObject
     /// <summary>The colliders on this object, which physics hears about when the object moves.</summary>
     internal List<Collider>? OwnColliders;
 
+    /// <summary>The animations made for this object, running and finished (kept for reuse).</summary>
+    internal List<Tween>? Tweens;
+
     /// <summary>A new active object at the root of the running engine's current scene, or under a parent.</summary>
     public SceneObject(string name, Transform? parent = null)
         : this(name, EngineOf(parent), new Transform(), parent, templateRoot: false)
