@@ -58,6 +58,7 @@ public sealed class Lifecycle
         // Children's activity depends only on this one's, so nothing below changes when this does not.
         if (active == obj.ActiveInHierarchy) return;
         obj.ActiveInHierarchy = active;
+        obj.ActiveChanges++;
         _switched.Add(obj);
         var colliders = obj.OwnColliders;
         if (colliders is not null)
