@@ -1,82 +1,149 @@
-using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Bench;
 
 /// <summary>
-/// The reference scene: 2,000 behaviours that each do a little work per frame, and 200 colliders that
-/// move every physics step past a row of triggers. Prints the time and the bytes allocated per frame.
+/// <c>engine</c>: the game's heaviest moment (<see cref="HeavyMoment"/>) after a warm-up of at least 3 s of
+/// wall time: mean, p99 and max microseconds per frame, bytes per frame, collections and the speed against
+/// real time at 60 frames a second. <c>engine scale [frames] [name]</c>: how the cost of a frame grows with colliders, idle
+/// triggers and bullets in flight (only the rows whose name holds the given word).
 /// </summary>
 public static class EngineBenchmark
 {
-    private sealed class Spinner : Behaviour
-    {
-        private float _angle;
+    private const double WarmUpSeconds = 3.0;
 
-        protected internal override void OnUpdate() => _angle += Engine.Time.DeltaSeconds;
+    public static void Run(string[] args)
+    {
+        bool scale = args.Length > 0 && args[0] == "scale";
+        string? count = args.Length > (scale ? 1 : 0) ? args[scale ? 1 : 0] : null;
+        int frames = count is not null && int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : scale ? 1200 : 6000;
+        string? only = scale && args.Length > 2 ? args[2] : null;
+        if (scale) RunScaling(frames, only);
+        else RunHeavyMoment(frames);
+    }
+
+    private static HeadlessHost NewHost() => new(new EngineOptions { Seed = 1 }) { FrameSeconds = FrameMeter.FrameSeconds };
+
+    private static void RunHeavyMoment(int frames)
+    {
+        var host = NewHost();
+        var scene = new HeavyMoment(host);
+        int hitsBefore = 0, clicksBefore = 0, pressesBefore = 0;
+        var meter = FrameMeter.Run(host.Step, WarmUpSeconds, frames, () =>
+        {
+            hitsBefore = scene.Hits;
+            clicksBefore = scene.Clicks;
+            pressesBefore = scene.BoardPresses;
+        });
+        double seconds = frames * FrameMeter.FrameSeconds;
+
+        Console.WriteLine("engine: the heaviest moment (30 turrets, 10 volleys/s of 30 pooled bullets, spark + pulse + pop-up per hit,");
+        Console.WriteLine("        20 routines on cached waits, 30 labels and buttons, 10 taps/s)");
+        Console.WriteLine($"  warm-up:          {meter.WarmUpFrames} frames (>= {WarmUpSeconds:0} s wall time), then {frames} frames measured");
+        Console.WriteLine($"  per frame:        mean {meter.MeanMicroseconds:0.0} us, p99 {meter.P99Microseconds:0.0} us, max {meter.MaxMicroseconds:0.0} us");
+        Console.WriteLine($"  bytes per frame:  {meter.BytesPerFrame:0.0}");
+        Console.WriteLine($"  collections:      gen0 {meter.Gen0}, gen1 {meter.Gen1}, gen2 {meter.Gen2}");
+        Console.WriteLine($"  speed:            {meter.TimesRealTime:0} x real time at 60 frames a second");
+        Console.WriteLine($"  work per second:  {(scene.Hits - hitsBefore) / seconds:0} hits, {(scene.Clicks - clicksBefore) / seconds:0.0} clicks, " +
+                          $"{(scene.BoardPresses - pressesBefore) / seconds:0.0} board presses, {host.Engine.Tweens.RunningCount} tweens running");
+        Console.WriteLine($"  pools made:       {scene.Bullets.Made} bullets, {scene.Sparks.Made} sparks, {scene.Popups.Made} pop-ups");
+    }
+
+    private sealed record Scenario(string Name, int Objects, Action<Engine, int> Add);
+
+    private static void RunScaling(int frames, string? only)
+    {
+        var scenarios = new[]
+        {
+            new Scenario("colliders (solid, still)", 1_000, AddSolids),
+            new Scenario("colliders (solid, still)", 10_000, AddSolids),
+            new Scenario("idle triggers", 1_000, AddIdleTriggers),
+            new Scenario("idle triggers", 3_000, AddIdleTriggers),
+            new Scenario("idle triggers", 10_000, AddIdleTriggers),
+            new Scenario("bullets in flight", 100, AddBullets),
+            new Scenario("bullets in flight", 1_000, AddBullets),
+        };
+        Console.WriteLine("engine scale: a frame of a bare scene (camera, one trigger wall) with more and more of one thing;");
+        Console.WriteLine($"              each after >= {WarmUpSeconds:0} s of warm-up, {frames} frames measured");
+        Console.WriteLine($"  {"what",-26} {"objects",8} {"mean us",10} {"p99 us",10} {"max us",10} {"bytes/frame",12} {"us per 1k",10}");
+        foreach (var s in scenarios)
+        {
+            if (only is not null && !s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+            var host = NewHost();
+            var e = host.Engine;
+            new SceneObject("Main Camera", e).AddComponent<Camera>().Transform.Position = new Vector3(0, 20, -60);
+            var wall = new SceneObject("Wall", e);
+            var box = wall.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(120f, 4f, 0.2f);
+            wall.AddComponent<Counter>();
+            s.Add(e, s.Objects);
+            var meter = FrameMeter.Run(host.Step, WarmUpSeconds, frames);
+            Console.WriteLine($"  {s.Name,-26} {s.Objects,8:N0} {meter.MeanMicroseconds,10:0.0} {meter.P99Microseconds,10:0.0} {meter.MaxMicroseconds,10:0.0} " +
+                              $"{meter.BytesPerFrame,12:0.0} {meter.MeanMicroseconds * 1000 / s.Objects,10:0.00}");
+        }
+    }
+
+    /// <summary>Still boxes on a floor grid beside the lanes: board tiles, props.</summary>
+    private static void AddSolids(Engine e, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var o = new SceneObject("Prop", e);
+            o.Transform.Position = new Vector3(70f + (i % 100) * 2f, 0f, (i / 100) * 2f - 100f);
+            o.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        }
+    }
+
+    /// <summary>Triggers nothing touches (empty merge slots, pick-up zones) on a grid beside the lanes.</summary>
+    private static void AddIdleTriggers(Engine e, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var o = new SceneObject("Slot", e);
+            o.Transform.Position = new Vector3(70f + (i % 60) * 2f, 0f, (i / 60) * 2f - 50f);
+            var c = o.AddComponent<BoxCollider>();
+            c.IsTrigger = true;
+            c.Size = new Vector3(1f, 1f, 1f);
+            o.AddComponent<Counter>();
+        }
+    }
+
+    /// <summary>Bullets shuttling through the trigger wall in lanes, moved by kinematic bodies every step.</summary>
+    private static void AddBullets(Engine e, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var o = new SceneObject("Bullet", e);
+            o.Transform.Position = new Vector3((i % 100) * 1.2f - 60f, (i / 100) * 0.3f - 1.5f, (i * 7 % 80) - 40f);
+            o.AddComponent<SphereCollider>().Radius = 0.1f;
+            o.AddComponent<Rigidbody>();
+            o.AddComponent<Shuttle>().Speed = 10f + (i % 7);
+        }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Enters;
+
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
     }
 
     private sealed class Shuttle : Behaviour
     {
         public float Speed;
+        private Rigidbody? _body;
+
+        protected internal override void OnCreate() => _body = GetComponent<Rigidbody>();
 
         protected internal override void OnPhysicsStep()
         {
             var p = Transform.Position;
-            p.Z += Speed;
+            p.Z += Speed * Engine.Time.DeltaSeconds;
             if (p.Z > 40f || p.Z < -40f) Speed = -Speed;
-            Transform.Position = p;
+            _body!.MovePosition(p);
         }
-    }
-
-    private sealed class Hits : Behaviour
-    {
-        public static int Count;
-
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
-    }
-
-    public static void Run(string[] args)
-    {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 3000;
-        var host = new HeadlessHost(new EngineOptions { Seed = 1 }) { FrameSeconds = 1.0 / 60.0 };
-        var e = host.Engine;
-        new SceneObject("Camera", e).AddComponent<Camera>().Transform.Position = new Vector3(0, 10, -30);
-
-        for (int i = 0; i < 2000; i++)
-            new SceneObject("Spinner" + i, e).AddComponent<Spinner>();
-
-        for (int i = 0; i < 8; i++)
-        {
-            var target = new SceneObject("Target" + i, e);
-            target.Transform.Position = new Vector3(i * 4f - 16f, 0, 0);
-            var box = target.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(3, 3, 0.5f);
-            target.AddComponent<Hits>();
-        }
-        for (int i = 0; i < 200; i++)
-        {
-            var bullet = new SceneObject("Bullet" + i, e);
-            bullet.Transform.Position = new Vector3((i % 8) * 4f - 16f, 0, -40f + i * 0.4f);
-            bullet.AddComponent<SphereCollider>().Radius = 0.2f;
-            bullet.AddComponent<Shuttle>().Speed = 0.3f + (i % 7) * 0.05f;
-        }
-
-        // Warm up: first calls, list growth, JIT.
-        host.StepFrames(600);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int gen0 = GC.CollectionCount(0);
-        var watch = Stopwatch.StartNew();
-        host.StepFrames(frames);
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Console.WriteLine($"engine: {frames} frames, 2000 behaviours, 200 moving colliders, 8 triggers");
-        Console.WriteLine($"  time per frame:  {watch.Elapsed.TotalMilliseconds / frames:0.000} ms");
-        Console.WriteLine($"  bytes per frame: {bytes / (double)frames:0.0} (total {bytes} bytes, {GC.CollectionCount(0) - gen0} gen-0 collections)");
-        Console.WriteLine($"  trigger enters:  {Hits.Count}");
     }
 }

@@ -23,8 +23,14 @@ public abstract class Behaviour : Component
     internal bool Live;
     internal bool Started;
     internal bool StartQueued;
+    internal int LiveSlot = -1;
     internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int PhysicsStepSlot = -1;
     internal List<Routine>? Routines;
+    private BehaviourPhases? _phases;
+
+    internal BehaviourPhases Phases => _phases ??= BehaviourList.Find(GetType());
 
     /// <summary>Whether this behaviour wants to run. It runs only while its object is active too.</summary>
     public bool Enabled
@@ -135,7 +141,10 @@ public abstract class Behaviour : Component
         Live = false;
         Started = false;
         StartQueued = false;
+        LiveSlot = -1;
         UpdateSlot = -1;
+        LateUpdateSlot = -1;
+        PhysicsStepSlot = -1;
         Routines = null;
     }
 }

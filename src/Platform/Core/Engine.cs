@@ -20,6 +20,7 @@ public sealed class Engine
         World = new World();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
+        Lifetimes = new Lifetimes(this);
         MainThread = new MainThreadQueue();
         Physics = new Physics(this);
         Input = new PointerInput(Options.ScreenWidth, Options.ScreenHeight);
@@ -51,6 +52,8 @@ public sealed class Engine
     public Lifecycle Lifecycle { get; }
 
     public Scheduler Scheduler { get; }
+
+    internal Lifetimes Lifetimes { get; }
 
     public MainThreadQueue MainThread { get; }
 
@@ -97,8 +100,8 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// One frame: clock, input, starts, physics steps, starts and updates, routines and posted work, tweens and late
-    /// updates, destructions, then the frame-end listeners.
+    /// One frame: clock, input, starts, physics steps, starts and updates, routines, object lifetimes and posted
+    /// work, tweens and late updates, destructions, then the frame-end listeners.
     /// </summary>
     public void Step(double realSeconds)
     {
@@ -129,6 +132,7 @@ public sealed class Engine
         for (int i = 0; i < steps; i++)
         {
             Time.BeginPhysicsStep();
+            Physics.BeginStep();
             Lifecycle.RunPhysicsSteps();
             Physics.Simulate();
             Scheduler.ResumePhysicsWaits();
@@ -142,6 +146,7 @@ public sealed class Engine
         Lifecycle.RunUpdates();
 
         Scheduler.ResumeFrameWaits();
+        Lifetimes.Advance();
         MainThread.Drain();
         Scenes.Advance();
 

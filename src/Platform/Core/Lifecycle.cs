@@ -5,17 +5,20 @@ namespace TurretMerge.Platform;
 /// <summary>
 /// Runs the creation, enable, start, update, disable and destruction calls of every behaviour, in engine
 /// order. Behaviours that come or go during an update are buffered: the update list is walked by index
-/// and compacted only at the frame boundary, so it is never changed under a walk.
+/// and its gaps are closed only at the frame boundary (and only once they are many), so it is never changed
+/// under a walk. A behaviour is on the list of a per-frame or per-step call only if its type defines that call.
 /// </summary>
 public sealed class Lifecycle
 {
     private readonly Engine _engine;
-    private readonly List<Behaviour?> _updating = new();
+    private readonly BehaviourList _live = new(BehaviourList.Kind.Live);
+    private readonly BehaviourList _updates = new(BehaviourList.Kind.Update);
+    private readonly BehaviourList _lateUpdates = new(BehaviourList.Kind.LateUpdate);
+    private readonly BehaviourList _physicsSteps = new(BehaviourList.Kind.PhysicsStep);
     private readonly List<Behaviour> _toStart = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<SceneObject> _switched = new();
-    private int _holes;
 
     internal Lifecycle(Engine engine)
     {
@@ -23,7 +26,7 @@ public sealed class Lifecycle
     }
 
     /// <summary>Behaviours that are live now (enabled on active objects).</summary>
-    public int LiveCount => _updating.Count - _holes;
+    public int LiveCount => _live.LiveCount;
 
     /// <summary>Recomputes whether the object and its subtree are active in the world and runs the calls that follow.</summary>
     internal void RefreshActive(SceneObject obj)
@@ -55,12 +58,16 @@ public sealed class Lifecycle
         // Children's activity depends only on this one's, so nothing below changes when this does not.
         if (active == obj.ActiveInHierarchy) return;
         obj.ActiveInHierarchy = active;
+        obj.ActiveChanges++;
         _switched.Add(obj);
-        if (!active)
+        var colliders = obj.OwnColliders;
+        if (colliders is not null)
         {
-            var components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Collider c) _engine.Physics.Forget(c);
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                if (active) _engine.Physics.Wake(colliders[i]);
+                else _engine.Physics.Forget(colliders[i]);
+            }
         }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) Mark(children[i].Owner, active);
@@ -82,8 +89,7 @@ public sealed class Lifecycle
         if (shouldRun && !b.Live)
         {
             b.Live = true;
-            b.UpdateSlot = _updating.Count;
-            _updating.Add(b);
+            AddToUpdates(b);
             if (!b.Started && !b.StartQueued)
             {
                 b.StartQueued = true;
@@ -101,14 +107,21 @@ public sealed class Lifecycle
         if (!b.Owner.ActiveInHierarchy && b.Routines is { Count: > 0 }) b.StopAllRoutines();
     }
 
+    private void AddToUpdates(Behaviour b)
+    {
+        _live.Add(b);
+        var phases = b.Phases;
+        if ((phases & BehaviourPhases.Update) != 0) _updates.Add(b);
+        if ((phases & BehaviourPhases.LateUpdate) != 0) _lateUpdates.Add(b);
+        if ((phases & BehaviourPhases.PhysicsStep) != 0) _physicsSteps.Add(b);
+    }
+
     private void RemoveFromUpdates(Behaviour b)
     {
-        if (b.UpdateSlot >= 0 && b.UpdateSlot < _updating.Count && _updating[b.UpdateSlot] == b)
-        {
-            _updating[b.UpdateSlot] = null;
-            _holes++;
-        }
-        b.UpdateSlot = -1;
+        _live.Remove(b);
+        _updates.Remove(b);
+        _lateUpdates.Remove(b);
+        _physicsSteps.Remove(b);
     }
 
     internal void RunStarts()
@@ -125,43 +138,30 @@ public sealed class Lifecycle
         _toStart.Clear();
     }
 
-    internal void RunUpdates()
-    {
-        int count = _updating.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = _updating[i];
-            if (b is not null && b.Started) Call(b, Phase.Update);
-        }
-    }
+    internal void RunUpdates() => Run(_updates, Phase.Update);
 
-    internal void RunLateUpdates()
-    {
-        int count = _updating.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = _updating[i];
-            if (b is not null && b.Started) Call(b, Phase.LateUpdate);
-        }
-    }
+    internal void RunLateUpdates() => Run(_lateUpdates, Phase.LateUpdate);
 
-    internal void RunPhysicsSteps()
+    internal void RunPhysicsSteps() => Run(_physicsSteps, Phase.PhysicsStep);
+
+    private void Run(BehaviourList list, Phase phase)
     {
-        int count = _updating.Count;
+        // Those that come alive during the walk wait for the next one.
+        int count = list.End;
         for (int i = 0; i < count; i++)
         {
-            var b = _updating[i];
-            if (b is not null && b.Started) Call(b, Phase.PhysicsStep);
+            var b = list[i];
+            if (b is not null && b.Started) Call(b, phase);
         }
     }
 
     /// <summary>Sends an application notification to every live behaviour.</summary>
     internal void Broadcast(Phase phase, bool flag = false)
     {
-        int count = _updating.Count;
+        int count = _live.End;
         for (int i = 0; i < count; i++)
         {
-            var b = _updating[i];
+            var b = _live[i];
             if (b is null) continue;
             try
             {
@@ -284,17 +284,10 @@ public sealed class Lifecycle
 
     private void Compact()
     {
-        if (_holes == 0) return;
-        int write = 0;
-        for (int read = 0; read < _updating.Count; read++)
-        {
-            var b = _updating[read];
-            if (b is null) continue;
-            b.UpdateSlot = write;
-            _updating[write++] = b;
-        }
-        _updating.RemoveRange(write, _updating.Count - write);
-        _holes = 0;
+        _live.CloseGapsIfMany();
+        _updates.CloseGapsIfMany();
+        _lateUpdates.CloseGapsIfMany();
+        _physicsSteps.CloseGapsIfMany();
     }
 
     internal enum Phase

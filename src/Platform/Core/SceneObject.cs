@@ -14,6 +14,17 @@ public sealed class SceneObject
     internal bool IsTemplateRoot;
     internal bool PendingDestroy;
 
+    /// <summary>The colliders on this object, which physics hears about when the object moves.</summary>
+    internal List<Collider>? OwnColliders;
+
+    /// <summary>Counts every switch of <see cref="ActiveInHierarchy"/>; a lifetime holds only for the activation it was set in.</summary>
+    internal int ActiveChanges;
+
+    internal long LifetimeTicket;
+
+    /// <summary>The animations made for this object, running and finished (kept for reuse).</summary>
+    internal List<Tween>? Tweens;
+
     /// <summary>A new active object at the root of the running engine's current scene, or under a parent.</summary>
     public SceneObject(string name, Transform? parent = null)
         : this(name, EngineOf(parent), new Transform(), parent, templateRoot: false)
@@ -92,6 +103,24 @@ public sealed class SceneObject
         _activeSelf = active;
         Engine.Lifecycle.RefreshActive(this);
     }
+
+    /// <summary>
+    /// Switches this object off once that much game time (or real time) has passed, as a routine that waits
+    /// that long and then switches it off would, but without a routine: a pooled object sets its lifetime at
+    /// each activation and allocates nothing. Switching the object off before, or a later call, cancels it.
+    /// </summary>
+    public void DeactivateAfter(float seconds, bool realTime = false)
+    {
+        if (IsDestroyed || !ActiveInHierarchy)
+        {
+            Log.Warning($"DeactivateAfter on inactive or destroyed object '{Name}' ignored");
+            return;
+        }
+        Engine.Lifetimes.Add(this, seconds, realTime);
+    }
+
+    /// <summary>Cancels a lifetime set with <see cref="DeactivateAfter"/>.</summary>
+    public void CancelDeactivate() => LifetimeTicket++;
 
     /// <summary>Sets the flag without lifecycle calls; only for parts that are not in the world yet.</summary>
     internal void SetActiveSilently(bool active) => _activeSelf = active;

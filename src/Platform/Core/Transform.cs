@@ -5,19 +5,27 @@ namespace TurretMerge.Platform;
 
 /// <summary>
 /// Where an object is: local position, rotation and scale under its parent, and the ordered children.
-/// World values are derived from the parent chain on demand.
+/// World values are derived from the parent chain and kept until something in the chain moves; a move
+/// marks the transform and everything under it (a marked transform's children are always marked too)
+/// and tells physics which colliders moved.
 /// </summary>
 public class Transform : Component
 {
-    private List<Transform> _children = new();
+    private TransformList _children = new();
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private bool _worldStale = true;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    internal TransformList? ListIn;
+    internal int ListSlot = -1;
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public TransformList Children => _children;
 
     public int ChildCount => _children.Count;
 
@@ -36,39 +44,71 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(_localRotation);
-        set => _localRotation = Rotations.FromEuler(value);
+        set
+        {
+            _localRotation = Rotations.FromEuler(value);
+            Moved();
+        }
     }
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get
+        {
+            if (_worldStale) Refresh();
+            return _worldPosition;
+        }
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            Moved();
+        }
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-        set => _localRotation = _parent is null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        get
+        {
+            if (_worldStale) Refresh();
+            return _worldRotation;
+        }
+        set
+        {
+            _localRotation = _parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+            Moved();
+        }
     }
 
     public Vector3 EulerAngles
@@ -78,7 +118,52 @@ public class Transform : Component
     }
 
     /// <summary>The world scale, as far as a product of the scales down the chain gives it.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldStale) Refresh();
+            return _lossyScale;
+        }
+    }
+
+    /// <summary>Recomputes the world values from the parent's, which are brought up to date first.</summary>
+    private void Refresh()
+    {
+        var parent = _parent;
+        if (parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            if (parent._worldStale) parent.Refresh();
+            _lossyScale = parent._lossyScale * _localScale;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._lossyScale, parent._worldRotation);
+        }
+        _worldStale = false;
+    }
+
+    /// <summary>
+    /// This transform and all under it now stand elsewhere in the world. A transform already marked has its
+    /// whole subtree marked, and its colliders were told when it was marked, so the walk stops there.
+    /// </summary>
+    private void Moved()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        if (IsAttached)
+        {
+            var colliders = Owner.OwnColliders;
+            if (colliders is not null)
+                for (int i = 0; i < colliders.Count; i++) Owner.Engine.Physics.Moved(colliders[i]);
+        }
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].Moved();
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -137,6 +222,7 @@ public class Transform : Component
         var engine = Owner.Engine;
         if (_parent is null) engine.World.RemoveRoot(Owner);
         else _parent._children.Remove(this);
+        Moved();
 
         _parent = parent;
         if (parent is null)
@@ -158,6 +244,7 @@ public class Transform : Component
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+            Moved();
         }
         engine.Lifecycle.RefreshActive(Owner);
     }
@@ -167,7 +254,7 @@ public class Transform : Component
         var list = _parent?._children ?? Owner.Engine.World.RootList(Owner);
         if (list is null) return;
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        list.Insert(index, this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -193,12 +280,14 @@ public class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        child.Moved();
     }
 
     internal void DetachFromParentForDestroy()
     {
         if (_parent is not null) _parent._children.Remove(this);
         _parent = null;
+        Moved();
     }
 
     internal override void ResetForCopy()
@@ -206,6 +295,9 @@ public class Transform : Component
         base.ResetForCopy();
         _parent = null;
         // The copy gets its own child list, filled by the copier.
-        _children = new List<Transform>();
+        _children = new TransformList();
+        ListIn = null;
+        ListSlot = -1;
+        _worldStale = true;
     }
 }

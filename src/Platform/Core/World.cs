@@ -6,22 +6,18 @@ namespace TurretMerge.Platform;
 /// </summary>
 public sealed class World
 {
-    private readonly List<Transform> _sceneRoots = new();
-    private readonly List<Transform> _keptRoots = new();
+    private readonly TransformList _sceneRoots = new();
+    private readonly TransformList _keptRoots = new();
 
     internal World()
     {
     }
 
     /// <summary>Root objects of the current scene, in creation order.</summary>
-    public IReadOnlyList<Transform> SceneRoots => _sceneRoots;
+    public TransformList SceneRoots => _sceneRoots;
 
     /// <summary>Root objects kept across scene changes.</summary>
-    public IReadOnlyList<Transform> KeptRoots => _keptRoots;
-
-    internal List<Collider> Colliders { get; } = new();
-
-    internal List<Rigidbody> Rigidbodies { get; } = new();
+    public TransformList KeptRoots => _keptRoots;
 
     internal List<Canvas> Canvases { get; } = new();
 
@@ -40,8 +36,8 @@ public sealed class World
         if (!_sceneRoots.Remove(obj.Transform)) _keptRoots.Remove(obj.Transform);
     }
 
-    internal List<Transform>? RootList(SceneObject obj) =>
-        _sceneRoots.Contains(obj.Transform) ? _sceneRoots : _keptRoots.Contains(obj.Transform) ? _keptRoots : null;
+    internal TransformList? RootList(SceneObject obj) =>
+        obj.Transform.ListIn is { } list && (list == _sceneRoots || list == _keptRoots) ? list : null;
 
     internal void Keep(SceneObject root)
     {
@@ -62,8 +58,10 @@ public sealed class World
     {
         switch (component)
         {
-            case Collider c: Colliders.Add(c); break;
-            case Rigidbody c: Rigidbodies.Add(c); break;
+            case Collider c:
+                (c.Owner.OwnColliders ??= new List<Collider>()).Add(c);
+                c.Engine.Physics.Register(c);
+                break;
             case Canvas c: Canvases.Add(c); break;
             case Camera c: Cameras.Add(c); break;
             case VirtualCamera c: VirtualCameras.Add(c); break;
@@ -74,8 +72,10 @@ public sealed class World
     {
         switch (component)
         {
-            case Collider c: Colliders.Remove(c); break;
-            case Rigidbody c: Rigidbodies.Remove(c); break;
+            case Collider c:
+                c.Owner.OwnColliders?.Remove(c);
+                c.Engine.Physics.Unregister(c);
+                break;
             case Canvas c: Canvases.Remove(c); break;
             case Camera c: Cameras.Remove(c); break;
             case VirtualCamera c: VirtualCameras.Remove(c); break;

@@ -5,7 +5,20 @@ namespace TurretMerge.Platform;
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Half the box along its own axes, in world units.</summary>
+    internal Vector3 WorldHalfSize => _size * 0.5f * Vector3.Abs(Transform.LossyScale);
 
     public override Vector3 WorldHalfExtents
     {

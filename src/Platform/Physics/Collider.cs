@@ -14,9 +14,37 @@ public abstract class Collider : Component
     internal int Id = Interlocked.Increment(ref _nextId);
     internal Vector3 PreviousCenter;
     internal bool HasPrevious;
+    // Physics' bookkeeping: the registry slot, the queue of colliders to look at in the next step, where the
+    // shape stood in its last step (bounds recomputed only when it moved), its cells and its contacts.
+    internal int Slot = -1;
+    internal bool Queued;
+    internal int StepNumber = -1;
+    internal int StepOrder;
+    internal Vector3 StepStart;
+    internal Vector3 StepCenter;
+    internal Vector3 StepHalf;
+    internal Vector3 SweptMin;
+    internal Vector3 SweptMax;
+    internal int QueryMark;
+    internal bool InGrid;
+    internal bool Oversize;
+    internal bool PlacedAsTrigger;
+    internal int CellX0, CellZ0, CellX1, CellZ1;
+    internal List<Contact>? Contacts;
     private bool _enabled = true;
+    private bool _isTrigger;
+    private Vector3 _center;
 
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
 
     public bool Enabled
     {
@@ -25,16 +53,26 @@ public abstract class Collider : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!value && !IsDestroyed && IsAttached) Engine.Physics.Forget(this);
+            if (IsDestroyed || !IsAttached) return;
+            if (value) Engine.Physics.Wake(this);
+            else Engine.Physics.Forget(this);
         }
     }
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     public bool TakesPart => Enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
-    public Vector3 WorldCenter => Transform.TransformPoint(Center);
+    public Vector3 WorldCenter => _center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(_center);
 
     /// <summary>Half the size of the world-space box that holds the shape.</summary>
     public abstract Vector3 WorldHalfExtents { get; }
@@ -42,10 +80,23 @@ public abstract class Collider : Component
     /// <summary>The nearest hit of a ray on this shape, if any.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out float distance);
 
+    /// <summary>A change of size or kind is looked at in the next step, as a move is.</summary>
+    protected void ShapeChanged()
+    {
+        if (IsAttached && !IsDestroyed) Engine.Physics.Moved(this);
+    }
+
     internal override void ResetForCopy()
     {
         base.ResetForCopy();
         Id = Interlocked.Increment(ref _nextId);
         HasPrevious = false;
+        Slot = -1;
+        Queued = false;
+        StepNumber = -1;
+        QueryMark = 0;
+        InGrid = false;
+        Oversize = false;
+        Contacts = null;
     }
 }

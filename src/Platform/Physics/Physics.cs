@@ -5,24 +5,39 @@ namespace TurretMerge.Platform;
 
 /// <summary>
 /// Each physics step: applies the bodies' moves, finds the trigger overlaps that begin or end and tells
-/// both objects. Movers are tested along their whole path since the last step, so a fast bullet cannot
-/// jump over a thin target unseen. Also answers ray tests and turns pointer presses into object events.
+/// both objects. Movers are tested along their whole path in the step, so a fast bullet cannot jump over a
+/// thin target unseen; a collider in its first step (just made, or just switched on from a pool) sweeps
+/// from where it stood before that step's move. Only colliders that moved are looked at: their bounds are
+/// recomputed, their cells in a uniform grid updated, and the colliders sharing those cells tested; pairs
+/// where neither moved keep their state. Also answers ray tests and turns pointer presses into object events.
 /// </summary>
 public sealed class Physics
 {
+    // The grid lies over the board (x and z; height is left to the exact test). Cells are a few turrets
+    // wide, so a bullet crosses into a new cell seldom; a shape spanning more cells than this is kept aside
+    // and met by every mover instead (a floor, a wall across the board).
+    private const float CellSize = 4f;
+    private const float InverseCellSize = 1f / CellSize;
+    private const int MaxCellsPerShape = 64;
+
     private readonly Engine _engine;
-    private readonly List<Collider> _active = new();
-    private readonly List<int> _triggers = new();
+    private readonly List<Collider> _all = new();
+    private readonly List<Collider> _queued = new();
+    private readonly List<Collider> _moving = new();
+    private readonly List<Collider> _movingSolids = new();
+    private readonly List<Collider> _oversizeTriggers = new();
+    private readonly List<Collider> _oversizeSolids = new();
+    private readonly List<Rigidbody> _bodies = new();
     private readonly List<(Collider A, Collider B)> _entered = new();
     private readonly List<(Collider A, Collider B)> _exited = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> _contacts = new();
-    private readonly HashSet<long> _seen = new();
-    private readonly List<long> _gone = new();
+    private readonly Stack<Contact> _spareContacts = new();
+    // Triggers and solids apart: a moving solid needs only the triggers near it.
+    private readonly CellGrid _triggers = new();
+    private readonly CellGrid _solids = new();
     private readonly List<Behaviour> _hearA = new();
     private readonly List<Behaviour> _hearB = new();
-    private Vector3[] _centers = new Vector3[64];
-    private Vector3[] _halves = new Vector3[64];
-    private Vector3[] _starts = new Vector3[64];
+    private int _step;
+    private int _queryMark;
     private SceneObject? _pressed;
 
     internal Physics(Engine engine)
@@ -31,105 +46,321 @@ public sealed class Physics
     }
 
     /// <summary>Pairs currently touching with at least one trigger.</summary>
-    public int ContactCount => _contacts.Count;
+    public int ContactCount { get; private set; }
+
+    internal void Register(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        c.Slot = _all.Count;
+        _all.Add(c);
+        Wake(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        Forget(c);
+        int slot = c.Slot;
+        if (slot < 0) return;
+        var last = _all[^1];
+        _all[slot] = last;
+        last.Slot = slot;
+        _all.RemoveAt(_all.Count - 1);
+        c.Slot = -1;
+    }
+
+    /// <summary>A collider that starts taking part is looked at in the next step, from where it stands then.</summary>
+    internal void Wake(Collider c)
+    {
+        if (!c.TakesPart) return;
+        c.HasPrevious = false;
+        Queue(c);
+    }
+
+    /// <summary>The collider's object moved (or its shape changed): it is looked at in the next step.</summary>
+    internal void Moved(Collider c)
+    {
+        if (c.TakesPart) Queue(c);
+    }
+
+    private void Queue(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        _queued.Add(c);
+    }
+
+    internal void QueueMove(Rigidbody body)
+    {
+        if (body.MoveQueued) return;
+        body.MoveQueued = true;
+        _bodies.Add(body);
+    }
+
+    /// <summary>
+    /// Before the step's own updates move anything: a collider with no previous step takes where it stands
+    /// now as the start of its path.
+    /// </summary>
+    internal void BeginStep()
+    {
+        for (int i = 0; i < _queued.Count; i++) TakeStart(_queued[i]);
+    }
+
+    private static void TakeStart(Collider c)
+    {
+        if (c.HasPrevious || !c.TakesPart) return;
+        c.PreviousCenter = c.WorldCenter;
+        c.HasPrevious = true;
+    }
 
     internal void Simulate()
     {
-        var bodies = _engine.World.Rigidbodies;
-        for (int i = 0; i < bodies.Count; i++)
-            if (!bodies[i].IsDestroyed && bodies[i].Owner.ActiveInHierarchy) bodies[i].ApplyPendingMove();
+        ApplyMoves();
+        _step++;
+        for (int i = 0; i < _queued.Count; i++)
+        {
+            var c = _queued[i];
+            c.Queued = false;
+            if (!c.TakesPart) continue;
+            Vector3 center = c.WorldCenter;
+            c.StepStart = c.HasPrevious ? c.PreviousCenter : center;
+            c.StepCenter = center;
+            Vector3 half = c.WorldHalfExtents;
+            c.StepHalf = half;
+            c.SweptMin = Vector3.Min(c.StepStart, center) - half;
+            c.SweptMax = Vector3.Max(c.StepStart, center) + half;
+            c.StepNumber = _step;
+            c.StepOrder = _moving.Count;
+            _moving.Add(c);
+            if (c.IsTrigger || c.StepStart == center)
+            {
+                Place(c);
+            }
+            else
+            {
+                // A moving solid is met only by triggers (through the list of movers), so it stays out of
+                // the grid until it stands still: a bullet in flight costs no cell updates.
+                Unplace(c);
+                _movingSolids.Add(c);
+            }
+        }
+        _queued.Clear();
 
-        CollectActive();
-        FindContacts();
+        for (int i = 0; i < _moving.Count; i++) FindContacts(_moving[i]);
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var c = _moving[i];
+            EndContactsNotSeen(c);
+            c.PreviousCenter = c.StepCenter;
+            c.HasPrevious = true;
+            // One more look from where it stopped, so a contact it only passed through ends in the next step.
+            if (c.StepStart != c.StepCenter) Queue(c);
+        }
+        _moving.Clear();
+        _movingSolids.Clear();
         Deliver();
     }
 
-    private void CollectActive()
+    private void ApplyMoves()
     {
-        _active.Clear();
-        _triggers.Clear();
-        var all = _engine.World.Colliders;
-        for (int i = 0; i < all.Count; i++)
+        int write = 0;
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var c = all[i];
-            if (!c.TakesPart)
+            var body = _bodies[i];
+            if (body.IsDestroyed)
             {
-                c.HasPrevious = false;
+                body.MoveQueued = false;
                 continue;
             }
-            _active.Add(c);
+            if (!body.Owner.ActiveInHierarchy)
+            {
+                // Held until its object is back, as before.
+                _bodies[write++] = body;
+                continue;
+            }
+            body.MoveQueued = false;
+            // A body switched on during this step's updates starts its path where it was put.
+            var colliders = body.Owner.OwnColliders;
+            if (colliders is not null)
+                for (int k = 0; k < colliders.Count; k++) TakeStart(colliders[k]);
+            body.ApplyPendingMove();
         }
-        if (_centers.Length < _active.Count)
-        {
-            int size = Math.Max(_active.Count, _centers.Length * 2);
-            _centers = new Vector3[size];
-            _halves = new Vector3[size];
-            _starts = new Vector3[size];
-        }
-        for (int i = 0; i < _active.Count; i++)
-        {
-            var c = _active[i];
-            _centers[i] = c.WorldCenter;
-            _halves[i] = c.WorldHalfExtents;
-            _starts[i] = c.HasPrevious ? c.PreviousCenter : _centers[i];
-            if (c.IsTrigger) _triggers.Add(i);
-        }
+        _bodies.RemoveRange(write, _bodies.Count - write);
     }
 
-    private void FindContacts()
+    /// <summary>Puts the collider in the cells of the box that holds its path in this step.</summary>
+    private void Place(Collider c)
     {
-        _seen.Clear();
-        for (int ti = 0; ti < _triggers.Count; ti++)
+        Vector3 min = c.SweptMin, max = c.SweptMax;
+        int x0 = Cell(min.X), z0 = Cell(min.Z);
+        int x1 = Cell(max.X), z1 = Cell(max.Z);
+        if (c.InGrid && c.PlacedAsTrigger == c.IsTrigger && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1) return;
+        Unplace(c);
+        c.CellX0 = x0; c.CellZ0 = z0;
+        c.CellX1 = x1; c.CellZ1 = z1;
+        c.InGrid = true;
+        c.PlacedAsTrigger = c.IsTrigger;
+        long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
+        if (cells > MaxCellsPerShape)
         {
-            int t = _triggers[ti];
-            var trigger = _active[t];
-            for (int o = 0; o < _active.Count; o++)
-            {
-                if (o == t) continue;
-                var other = _active[o];
-                // Two triggers meet once, from the lower index.
-                if (other.IsTrigger && o < t) continue;
-                if (other.Owner == trigger.Owner) continue;
-                if (!Touching(o, t)) continue;
-                long key = Key(trigger, other);
-                _seen.Add(key);
-                if (!_contacts.ContainsKey(key))
+            c.Oversize = true;
+            (c.IsTrigger ? _oversizeTriggers : _oversizeSolids).Add(c);
+            return;
+        }
+        var grid = c.IsTrigger ? _triggers : _solids;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                grid.Add(x, z, c);
+    }
+
+    private void Unplace(Collider c)
+    {
+        if (!c.InGrid) return;
+        c.InGrid = false;
+        if (c.Oversize)
+        {
+            c.Oversize = false;
+            (c.PlacedAsTrigger ? _oversizeTriggers : _oversizeSolids).Remove(c);
+            return;
+        }
+        var grid = c.PlacedAsTrigger ? _triggers : _solids;
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+                grid.Remove(x, z, c);
+    }
+
+    private static int Cell(float v)
+    {
+        float cell = MathF.Floor(v * InverseCellSize);
+        return (int)Math.Clamp(cell, -CellGrid.Limit, CellGrid.Limit);
+    }
+
+    private void FindContacts(Collider m)
+    {
+        int mark = ++_queryMark;
+        m.QueryMark = mark;
+        int x0 = Cell(m.SweptMin.X), z0 = Cell(m.SweptMin.Z), x1 = Cell(m.SweptMax.X), z1 = Cell(m.SweptMax.Z);
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerShape)
+        {
+            // It shares cells with nearly everything: meet every collider once.
+            for (int i = 0; i < _all.Count; i++) Consider(m, _all[i], mark);
+            return;
+        }
+        Search(_triggers, _oversizeTriggers, m, mark, x0, z0, x1, z1);
+        // Only a trigger has business with solids: those standing in the grid and those moving now.
+        if (!m.IsTrigger) return;
+        Search(_solids, _oversizeSolids, m, mark, x0, z0, x1, z1);
+        for (int i = 0; i < _movingSolids.Count; i++) Consider(m, _movingSolids[i], mark);
+    }
+
+    private void Search(CellGrid grid, List<Collider> oversize, Collider m, int mark, int x0, int z0, int x1, int z1)
+    {
+        if (!grid.IsEmpty)
+        {
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
                 {
-                    _contacts.Add(key, (trigger, other));
-                    _entered.Add((trigger, other));
+                    var cell = grid.Find(x, z);
+                    if (cell is null) continue;
+                    for (int i = 0; i < cell.Count; i++) Consider(m, cell.Items[i], mark);
+                }
+        }
+        for (int i = 0; i < oversize.Count; i++) Consider(m, oversize[i], mark);
+    }
+
+    private void Consider(Collider m, Collider o, int mark)
+    {
+        if (o.QueryMark == mark) return;
+        o.QueryMark = mark;
+        // Two movers meet once, from the one looked at first.
+        bool oMoved = o.StepNumber == _step;
+        if (oMoved && o.StepOrder < m.StepOrder) return;
+        // Boxes that hold both paths must overlap before anything else is worth asking.
+        Vector3 oMin = oMoved ? o.SweptMin : o.StepCenter - o.StepHalf;
+        Vector3 oMax = oMoved ? o.SweptMax : o.StepCenter + o.StepHalf;
+        if (m.SweptMax.X < oMin.X || m.SweptMin.X > oMax.X || m.SweptMax.Y < oMin.Y || m.SweptMin.Y > oMax.Y
+            || m.SweptMax.Z < oMin.Z || m.SweptMin.Z > oMax.Z) return;
+        if ((!m.IsTrigger && !o.IsTrigger) || o.Owner == m.Owner || !o.TakesPart) return;
+        if (!Touching(m, o)) return;
+        var contacts = m.Contacts;
+        if (contacts is not null)
+        {
+            for (int i = 0; i < contacts.Count; i++)
+            {
+                var c = contacts[i];
+                if (c.A == o || c.B == o)
+                {
+                    c.SeenStep = _step;
+                    return;
                 }
             }
         }
+        // The trigger speaks first; of two triggers, the one made first.
+        bool mFirst = m.IsTrigger && (!o.IsTrigger || m.Id < o.Id);
+        var contact = _spareContacts.Count > 0 ? _spareContacts.Pop() : new Contact();
+        contact.A = mFirst ? m : o;
+        contact.B = mFirst ? o : m;
+        contact.SeenStep = _step;
+        (m.Contacts ??= new List<Contact>()).Add(contact);
+        (o.Contacts ??= new List<Contact>()).Add(contact);
+        ContactCount++;
+        _entered.Add((contact.A, contact.B));
+    }
 
-        foreach (var pair in _contacts)
-            if (!_seen.Contains(pair.Key)) _gone.Add(pair.Key);
-        for (int i = 0; i < _gone.Count; i++)
+    private void EndContactsNotSeen(Collider c)
+    {
+        var contacts = c.Contacts;
+        if (contacts is null) return;
+        for (int i = contacts.Count - 1; i >= 0; i--)
         {
-            var pair = _contacts[_gone[i]];
-            _contacts.Remove(_gone[i]);
-            if (pair.A.TakesPart && pair.B.TakesPart) _exited.Add(pair);
-        }
-        _gone.Clear();
-
-        for (int i = 0; i < _active.Count; i++)
-        {
-            _active[i].PreviousCenter = _centers[i];
-            _active[i].HasPrevious = true;
+            var contact = contacts[i];
+            if (contact.SeenStep == _step) continue;
+            var (a, b) = (contact.A!, contact.B!);
+            Drop(contact, i, c);
+            if (a.TakesPart && b.TakesPart) _exited.Add((a, b));
         }
     }
 
-    /// <summary>Moves <paramref name="a"/> along its path relative to <paramref name="b"/> and tests the swept box.</summary>
-    private bool Touching(int a, int b)
+    /// <summary>Takes a contact out of both colliders' lists and keeps it for reuse.</summary>
+    private void Drop(Contact contact, int index, Collider from)
     {
-        Vector3 bMove = _centers[b] - _starts[b];
-        Vector3 from = _starts[a] + bMove;
-        return Shapes.SweptBoxes(from, _centers[a], _halves[a], _centers[b], _halves[b]);
+        var list = from.Contacts!;
+        list[index] = list[^1];
+        list.RemoveAt(list.Count - 1);
+        var other = contact.A == from ? contact.B! : contact.A!;
+        var otherList = other.Contacts!;
+        int at = otherList.IndexOf(contact);
+        if (at >= 0)
+        {
+            otherList[at] = otherList[^1];
+            otherList.RemoveAt(otherList.Count - 1);
+        }
+        contact.A = null;
+        contact.B = null;
+        ContactCount--;
+        _spareContacts.Push(contact);
     }
 
-    private static long Key(Collider a, Collider b)
+    /// <summary>Moves <paramref name="a"/> along its path relative to <paramref name="b"/> and tests the swept shapes.</summary>
+    private bool Touching(Collider a, Collider b)
     {
-        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
-        return ((long)lo << 32) | (uint)hi;
+        Vector3 aStart = a.StepNumber == _step ? a.StepStart : a.StepCenter;
+        Vector3 bStart = b.StepNumber == _step ? b.StepStart : b.StepCenter;
+        Vector3 aEnd = a.StepCenter, bEnd = b.StepCenter;
+        // The swept boxes that hold both paths must meet first.
+        Vector3 from = aStart + (bEnd - bStart);
+        if (!Shapes.SweptBoxes(from, aEnd, a.StepHalf, bEnd, b.StepHalf)) return false;
+        switch (a, b)
+        {
+            case (SphereCollider sa, SphereCollider sb):
+                return Shapes.SweptSpheres(from, aEnd, sa.WorldRadius, bEnd, sb.WorldRadius);
+            case (SphereCollider sa, BoxCollider bb):
+                return Shapes.SweptSphereBox(from, aEnd, sa.WorldRadius, bEnd, bb.Transform.Rotation, bb.WorldHalfSize);
+            case (BoxCollider ba, SphereCollider sb):
+                // The sphere's path relative to the box.
+                return Shapes.SweptSphereBox(bStart + (aEnd - aStart), bEnd, sb.WorldRadius, aEnd, ba.Transform.Rotation, ba.WorldHalfSize);
+            default:
+                return true;
+        }
     }
 
     /// <summary>
@@ -139,11 +370,10 @@ public sealed class Physics
     internal void Forget(Collider c)
     {
         c.HasPrevious = false;
-        if (_contacts.Count == 0) return;
-        foreach (var pair in _contacts)
-            if (pair.Value.A == c || pair.Value.B == c) _gone.Add(pair.Key);
-        for (int i = 0; i < _gone.Count; i++) _contacts.Remove(_gone[i]);
-        _gone.Clear();
+        Unplace(c);
+        var contacts = c.Contacts;
+        if (contacts is null) return;
+        for (int i = contacts.Count - 1; i >= 0; i--) Drop(contacts[i], i, c);
     }
 
     private void Deliver()
@@ -208,7 +438,7 @@ public sealed class Physics
         hit = default;
         float best = maxDistance;
         bool found = false;
-        var all = _engine.World.Colliders;
+        var all = _all;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];

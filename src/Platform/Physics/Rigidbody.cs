@@ -14,9 +14,19 @@ public sealed class Rigidbody : Component
 
     public Vector3 Position => Transform.Position;
 
-    public void MovePosition(Vector3 position) => _pendingPosition = position;
+    internal bool MoveQueued;
 
-    public void MoveRotation(Quaternion rotation) => _pendingRotation = rotation;
+    public void MovePosition(Vector3 position)
+    {
+        _pendingPosition = position;
+        Engine.Physics.QueueMove(this);
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        _pendingRotation = rotation;
+        Engine.Physics.QueueMove(this);
+    }
 
     internal void ApplyPendingMove()
     {
@@ -31,5 +41,6 @@ public sealed class Rigidbody : Component
         base.ResetForCopy();
         _pendingPosition = null;
         _pendingRotation = null;
+        MoveQueued = false;
     }
 }

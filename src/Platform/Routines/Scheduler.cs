@@ -11,7 +11,7 @@ public sealed class Scheduler
 {
     // Waits are compared with a little slack so that frame times that add up to a wait in decimal
     // (0.1 + 0.1 = 0.2) do not miss it by a rounding error and cost a whole extra frame.
-    private const double Slack = 1e-6;
+    internal const double Slack = 1e-6;
 
     private readonly Engine _engine;
     private readonly List<Routine> _routines = new();

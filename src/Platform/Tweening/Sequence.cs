@@ -2,13 +2,17 @@ using TurretMerge.Platform.Logging;
 
 namespace TurretMerge.Platform;
 
-/// <summary>Animations, pauses and callbacks run one after another.</summary>
+/// <summary>
+/// Animations, pauses and callbacks run one after another on one timeline: each step starts where the one
+/// before it ends, to the exact second, so a sequence of steps lasts the sum of its steps whatever the frame
+/// rate.
+/// </summary>
 public sealed class Sequence : Tween
 {
     private readonly List<Step> _steps = new();
     private readonly Tweens _owner;
     private int _current;
-    private float _pauseLeft;
+    private double _currentStart;
 
     internal Sequence(Tweens owner, SceneObject? target) : base(target, 0f)
     {
@@ -34,26 +38,46 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    internal override double LengthSeconds
+    {
+        get
+        {
+            double total = DelaySeconds;
+            foreach (var step in _steps) total += Length(step);
+            return total;
+        }
+    }
+
+    private static double Length(Step step) => step.Tween?.LengthSeconds ?? step.Pause;
+
     protected override void Begin()
     {
         _current = 0;
-        _pauseLeft = _steps.Count > 0 ? _steps[0].Pause : 0f;
+        _currentStart = 0;
     }
 
     protected override void Apply(float progress)
     {
     }
 
-    /// <summary>Runs the steps with the frame's time; true once every step is done.</summary>
-    internal bool RunSteps(float seconds)
+    internal override bool AdvanceTo(double elapsedSeconds)
     {
+        if (!IsActive) return true;
+        if (Target is { IsDestroyed: true })
+        {
+            Kill();
+            return true;
+        }
+        double t = elapsedSeconds - DelaySeconds;
+        if (t + Scheduler.Slack < 0) return false;
+        if (!EnsureBegun()) return true;
         while (_current < _steps.Count)
         {
             var step = _steps[_current];
+            double local = t - _currentStart;
             if (step.Tween is { } tween)
             {
-                seconds = tween.Advance(seconds);
-                if (tween.IsActive) return false;
+                if (!tween.AdvanceTo(local)) return false;
             }
             else if (step.Callback is { } callback)
             {
@@ -65,19 +89,32 @@ public sealed class Sequence : Tween
                 {
                     Log.Exception(e);
                 }
-                if (IsKilled) return true;
+                if (!IsActive) return true;
             }
-            else
+            else if (local + Scheduler.Slack < step.Pause)
             {
-                float used = Math.Min(_pauseLeft, seconds);
-                _pauseLeft -= used;
-                seconds -= used;
-                if (_pauseLeft > 0f) return false;
+                return false;
             }
+            _currentStart += Length(step);
             _current++;
-            if (_current < _steps.Count) _pauseLeft = _steps[_current].Pause;
         }
+        Kill(complete: true);
         return true;
+    }
+
+    /// <summary>A fresh, empty sequence in place of a finished one; its old steps' animations are free again.</summary>
+    internal void Renew()
+    {
+        Renew(0f);
+        foreach (var step in _steps)
+        {
+            if (step.Tween is not { } tween || tween.Parent != this) continue;
+            tween.Kill();
+            tween.Parent = null;
+        }
+        _steps.Clear();
+        _current = 0;
+        _currentStart = 0;
     }
 
     private readonly record struct Step(Tween? Tween, float Pause, Action? Callback);

@@ -3,17 +3,22 @@ using TurretMerge.Platform.Logging;
 namespace TurretMerge.Platform;
 
 /// <summary>
-/// An animation over time. It starts on the next frame after it is made, takes its start value then,
-/// and runs on game time unless <see cref="SetRealTime"/> says otherwise. Settings chain:
+/// An animation over time. It is timed from the moment it is made: one made during a frame starts with that
+/// frame's tween phase at its start value and lasts exactly its duration, ending on the same frame as a
+/// routine wait of the same length made at the same moment (the scheduler's tolerance decides the edge). It
+/// runs on game time unless <see cref="SetRealTime"/> says otherwise. Settings chain:
 /// <c>t.TweenScale(1.2f, 0.1f).SetEase(Ease.OutCubic).SetLoops(2, LoopType.Yoyo)</c>.
+/// The engine's own animations (scale, position, alpha, UI position) reuse a finished animation object of
+/// the same kind on the same object, so a handle kept past its animation's end may stand for a later one.
 /// </summary>
 public abstract class Tween
 {
     private Action? _onComplete;
-    private float _elapsed;
-    private float _delayLeft;
-    private int _loopsDone;
+    private double _delaySeconds;
+    private double _startSeconds;
+    private long _loopsDone;
     private bool _begun;
+    private EngineTime? _clock;
 
     protected Tween(SceneObject? target, float durationSeconds)
     {
@@ -24,7 +29,7 @@ public abstract class Tween
     /// <summary>The object this animation belongs to (stopping that object's animations stops it).</summary>
     public SceneObject? Target { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
@@ -43,6 +48,17 @@ public abstract class Tween
 
     internal Sequence? Parent { get; set; }
 
+    /// <summary>In the engine's list of running animations (it may have ended since the last tween phase).</summary>
+    internal bool Listed;
+
+    /// <summary>Order of making, so stopping an object's animations spares those its completions make.</summary>
+    internal long Serial;
+
+    /// <summary>Seconds from its start to its end: delay plus every loop; infinite for endless loops.</summary>
+    internal virtual double LengthSeconds => Loops < 0 ? double.PositiveInfinity : _delaySeconds + (double)Duration * Loops;
+
+    private protected double DelaySeconds => _delaySeconds;
+
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
@@ -58,19 +74,25 @@ public abstract class Tween
 
     public Tween SetDelay(float seconds)
     {
-        _delayLeft = Math.Max(0f, seconds);
+        _delaySeconds = Math.Max(0f, seconds);
         return this;
     }
 
     public Tween SetRealTime(bool realTime = true)
     {
+        if (UsesRealTime == realTime) return this;
         UsesRealTime = realTime;
+        // Timed from now on the other clock.
+        if (_clock is not null) _startSeconds = realTime ? _clock.RealSeconds : _clock.GameSeconds;
         return this;
     }
 
     public Tween SetTarget(SceneObject? target)
     {
+        if (target == Target) return this;
+        Unlist(Target);
         Target = target;
+        List(target);
         return this;
     }
 
@@ -86,7 +108,11 @@ public abstract class Tween
         if (!IsActive) return;
         if (complete)
         {
-            if (!_begun) BeginSafely();
+            if (!_begun)
+            {
+                _begun = true;
+                BeginSafely();
+            }
             ApplySafely(FinalProgress());
             Finish();
             return;
@@ -94,64 +120,64 @@ public abstract class Tween
         IsKilled = true;
     }
 
+    /// <summary>Starts the clock of an animation that joins the running ones now.</summary>
+    internal void Stamp(EngineTime clock, long serial)
+    {
+        _clock = clock;
+        Serial = serial;
+        _startSeconds = UsesRealTime ? clock.RealSeconds : clock.GameSeconds;
+    }
+
+    /// <summary>Runs a top-level animation to the clock's present time; true once it is over.</summary>
+    internal bool AdvanceToNow(double nowSeconds) => AdvanceTo(nowSeconds - _startSeconds);
+
+    /// <summary>Sets the animation to where it is <paramref name="elapsedSeconds"/> after its start; true once it is over.</summary>
+    internal virtual bool AdvanceTo(double elapsedSeconds)
+    {
+        if (!IsActive) return true;
+        if (Target is { IsDestroyed: true })
+        {
+            IsKilled = true;
+            return true;
+        }
+        double t = elapsedSeconds - _delaySeconds;
+        if (t + Scheduler.Slack < 0) return false;
+        if (!_begun)
+        {
+            _begun = true;
+            if (!BeginSafely()) return true;
+        }
+        if (Loops > 0 && t + Scheduler.Slack >= (double)Duration * Loops)
+        {
+            ApplySafely(FinalProgress());
+            Finish();
+            return true;
+        }
+        if (Duration <= 0f) return false; // endless loops of nothing
+        long loop = (long)Math.Floor((t + Scheduler.Slack) / Duration);
+        while (_loopsDone < loop)
+        {
+            _loopsDone++;
+            if (LoopType == LoopType.Restart) OnLoopRestart();
+        }
+        double within = Math.Clamp(t - loop * (double)Duration, 0, Duration);
+        float progress = (float)(within / Duration);
+        bool backwards = LoopType == LoopType.Yoyo && loop % 2 == 1;
+        ApplySafely(Easing.Evaluate(Ease, backwards ? 1f - progress : progress));
+        return !IsActive;
+    }
+
     /// <summary>Takes the start values if that has not happened yet; false when that failed.</summary>
-    internal bool EnsureBegun()
+    private protected bool EnsureBegun()
     {
         if (_begun) return IsActive;
         _begun = true;
         return BeginSafely();
     }
 
-    /// <summary>Moves the animation on; returns the seconds left over once it has finished.</summary>
-    internal float Advance(float seconds)
-    {
-        if (!IsActive) return seconds;
-        if (Target is { IsDestroyed: true })
-        {
-            IsKilled = true;
-            return 0f;
-        }
-        if (_delayLeft > 0f)
-        {
-            float used = Math.Min(_delayLeft, seconds);
-            _delayLeft -= used;
-            seconds -= used;
-            if (_delayLeft > 0f) return 0f;
-        }
-        if (!_begun)
-        {
-            _begun = true;
-            if (!BeginSafely()) return 0f;
-        }
-        if (Duration <= 0f)
-        {
-            ApplySafely(FinalProgress());
-            Finish();
-            return seconds;
-        }
-        _elapsed += seconds;
-        while (_elapsed >= Duration)
-        {
-            _elapsed -= Duration;
-            _loopsDone++;
-            if (Loops > 0 && _loopsDone >= Loops)
-            {
-                ApplySafely(FinalProgress());
-                float left = _elapsed;
-                Finish();
-                return left;
-            }
-            OnLoopRestart();
-        }
-        bool backwards = LoopType == LoopType.Yoyo && _loopsDone % 2 == 1;
-        float t = _elapsed / Duration;
-        ApplySafely(Easing.Evaluate(Ease, backwards ? 1f - t : t));
-        return 0f;
-    }
-
     private float FinalProgress() => LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0 ? 0f : 1f;
 
-    private void Finish()
+    private protected void Finish()
     {
         IsComplete = true;
         var done = _onComplete;
@@ -167,7 +193,7 @@ public abstract class Tween
         }
     }
 
-    private bool BeginSafely()
+    private protected bool BeginSafely()
     {
         try
         {
@@ -194,6 +220,37 @@ public abstract class Tween
             IsKilled = true;
         }
     }
+
+    /// <summary>Whether a finished animation object may be taken for a new animation of its kind.</summary>
+    internal bool IsSpare => !IsActive && (Parent is null || !Parent.IsActive);
+
+    /// <summary>Clears everything an animation carries, for reuse as a fresh one of the same kind.</summary>
+    private protected void Renew(float durationSeconds)
+    {
+        _onComplete = null;
+        _delaySeconds = 0;
+        _startSeconds = 0;
+        _loopsDone = 0;
+        _begun = false;
+        Duration = Math.Max(0f, durationSeconds);
+        Ease = Ease.OutQuad;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        UsesRealTime = false;
+        IsComplete = false;
+        IsKilled = false;
+        Parent = null;
+    }
+
+    /// <summary>Puts the animation on its object's list, where stopping that object's animations finds it.</summary>
+    internal void List(SceneObject? target)
+    {
+        if (target is null) return;
+        var list = target.Tweens ??= new List<Tween>();
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    private void Unlist(SceneObject? target) => target?.Tweens?.Remove(this);
 
     /// <summary>Takes the start value; runs once, on the first frame the animation runs.</summary>
     protected abstract void Begin();

@@ -2,11 +2,16 @@ using System.Numerics;
 
 namespace TurretMerge.Platform;
 
-/// <summary>Runs every animation once per frame, after the routines.</summary>
+/// <summary>
+/// Runs every animation once per frame, after the routines. Each object lists its own animations, so
+/// stopping them looks at that object's only; a finished animation object of the engine's kinds is taken
+/// again for the next animation of that kind on the same object, so steady play makes none.
+/// </summary>
 public sealed class Tweens
 {
     private readonly Engine _engine;
     private readonly List<Tween> _running = new();
+    private long _serial;
 
     internal Tweens(Engine engine)
     {
@@ -25,22 +30,38 @@ public sealed class Tweens
 
     public T Add<T>(T tween) where T : Tween
     {
-        _running.Add(tween);
+        tween.Stamp(_engine.Time, ++_serial);
+        tween.List(tween.Target);
+        if (!tween.Listed)
+        {
+            tween.Listed = true;
+            _running.Add(tween);
+        }
         return tween;
     }
 
-    public Sequence Sequence(SceneObject? target = null) => Add(new Sequence(this, target));
+    public Sequence Sequence(SceneObject? target = null)
+    {
+        var spare = Spare<Sequence>(target);
+        if (spare is null) return Add(new Sequence(this, target));
+        spare.Renew();
+        return Add(spare);
+    }
 
     internal void Adopt(Tween tween, Sequence parent) => tween.Parent = parent;
 
     /// <summary>Stops every animation of that object where it is; returns how many were stopped.</summary>
     public int StopAll(SceneObject target, bool complete = false)
     {
+        var list = target.Tweens;
+        if (list is null) return 0;
+        // Completions may start new animations on this object; those are spared.
+        long upTo = _serial;
         int stopped = 0;
-        for (int i = 0; i < _running.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            var t = _running[i];
-            if (t.IsActive && t.Target == target && t.Parent is null)
+            var t = list[i];
+            if (t.IsActive && t.Parent is null && t.Serial <= upTo && t.Target == target)
             {
                 t.Kill(complete);
                 stopped++;
@@ -49,31 +70,69 @@ public sealed class Tweens
         return stopped;
     }
 
+    /// <summary>A finished animation object of that kind on the object, or none.</summary>
+    private static T? Spare<T>(SceneObject? target) where T : Tween
+    {
+        var list = target?.Tweens;
+        if (list is null) return null;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && t.IsSpare) return t;
+        return null;
+    }
+
+    internal Tween Transform(Transform t, TransformTween.Channel channel, Vector3 to, float seconds)
+    {
+        TransformTween? tween = null;
+        var list = t.Owner.Tweens;
+        if (list is not null)
+            for (int i = 0; i < list.Count && tween is null; i++)
+                if (list[i] is TransformTween s && s.IsSpare && s.Moves == t) tween = s;
+        tween ??= new TransformTween(t);
+        tween.Renew(channel, to, seconds);
+        return Add(tween);
+    }
+
+    internal Tween AnchoredPosition(RectTransform t, Vector2 to, float seconds)
+    {
+        AnchoredPositionTween? tween = null;
+        var list = t.Owner.Tweens;
+        if (list is not null)
+            for (int i = 0; i < list.Count && tween is null; i++)
+                if (list[i] is AnchoredPositionTween s && s.IsSpare && s.Moves == t) tween = s;
+        tween ??= new AnchoredPositionTween(t);
+        tween.Renew(to, seconds);
+        return Add(tween);
+    }
+
+    internal Tween Alpha(CanvasGroup group, float to, float seconds)
+    {
+        AlphaTween? tween = null;
+        var list = group.Owner.Tweens;
+        if (list is not null)
+            for (int i = 0; i < list.Count && tween is null; i++)
+                if (list[i] is AlphaTween a && a.IsSpare && a.Group == group) tween = a;
+        tween ??= new AlphaTween(group);
+        tween.Renew(to, seconds);
+        return Add(tween);
+    }
+
     internal void Advance()
     {
-        float game = _engine.Time.DeltaSeconds;
-        float real = _engine.Time.UnscaledDeltaSeconds;
+        double game = _engine.Time.GameSeconds;
+        double real = _engine.Time.RealSeconds;
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
             var t = _running[i];
             if (!t.IsActive || t.Parent is not null) continue;
-            float dt = t.UsesRealTime ? real : game;
-            if (t is Sequence s)
-            {
-                // A sequence starts with its first frame, then hands the time to its steps.
-                if (s.EnsureBegun() && s.RunSteps(dt)) s.Kill(complete: true);
-            }
-            else
-            {
-                t.Advance(dt);
-            }
+            t.AdvanceToNow(t.UsesRealTime ? real : game);
         }
         int write = 0;
         for (int read = 0; read < _running.Count; read++)
         {
             var t = _running[read];
             if (t.IsActive && t.Parent is null) _running[write++] = t;
+            else t.Listed = false;
         }
         _running.RemoveRange(write, _running.Count - write);
     }
@@ -83,27 +142,26 @@ public sealed class Tweens
 public static class TweenExtensions
 {
     public static Tween TweenScale(this Transform t, Vector3 to, float seconds) =>
-        t.Engine.Tweens.Add(new ValueTween<Vector3>(t.Owner, () => t.LocalScale, v => t.LocalScale = v, to, seconds, Lerps.Vector3));
+        t.Engine.Tweens.Transform(t, TransformTween.Channel.Scale, to, seconds);
 
     public static Tween TweenScale(this Transform t, float to, float seconds) => t.TweenScale(new Vector3(to), seconds);
 
     public static Tween TweenPosition(this Transform t, Vector3 to, float seconds) =>
-        t.Engine.Tweens.Add(new ValueTween<Vector3>(t.Owner, () => t.Position, v => t.Position = v, to, seconds, Lerps.Vector3));
+        t.Engine.Tweens.Transform(t, TransformTween.Channel.Position, to, seconds);
 
     public static Tween TweenPositionX(this Transform t, float to, float seconds) =>
-        t.Engine.Tweens.Add(new ValueTween<float>(t.Owner, () => t.Position.X, x => t.Position = t.Position with { X = x }, to, seconds, Lerps.Float));
+        t.Engine.Tweens.Transform(t, TransformTween.Channel.PositionX, new Vector3(to, 0f, 0f), seconds);
 
     public static Tween TweenPositionY(this Transform t, float to, float seconds) =>
-        t.Engine.Tweens.Add(new ValueTween<float>(t.Owner, () => t.Position.Y, y => t.Position = t.Position with { Y = y }, to, seconds, Lerps.Float));
+        t.Engine.Tweens.Transform(t, TransformTween.Channel.PositionY, new Vector3(0f, to, 0f), seconds);
 
     public static Tween TweenPositionZ(this Transform t, float to, float seconds) =>
-        t.Engine.Tweens.Add(new ValueTween<float>(t.Owner, () => t.Position.Z, z => t.Position = t.Position with { Z = z }, to, seconds, Lerps.Float));
+        t.Engine.Tweens.Transform(t, TransformTween.Channel.PositionZ, new Vector3(0f, 0f, to), seconds);
 
     public static Tween TweenAnchoredPosition(this RectTransform t, Vector2 to, float seconds) =>
-        t.Engine.Tweens.Add(new ValueTween<Vector2>(t.Owner, () => t.AnchoredPosition, v => t.AnchoredPosition = v, to, seconds, Lerps.Vector2));
+        t.Engine.Tweens.AnchoredPosition(t, to, seconds);
 
-    public static Tween TweenAlpha(this CanvasGroup g, float to, float seconds) =>
-        g.Engine.Tweens.Add(new ValueTween<float>(g.Owner, () => g.Alpha, a => g.Alpha = a, to, seconds, Lerps.Float));
+    public static Tween TweenAlpha(this CanvasGroup g, float to, float seconds) => g.Engine.Tweens.Alpha(g, to, seconds);
 
     /// <summary>Stops every animation of this object.</summary>
     public static int StopTweens(this Transform t, bool complete = false) => t.Engine.Tweens.StopAll(t.Owner, complete);

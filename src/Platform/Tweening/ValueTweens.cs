@@ -22,13 +22,102 @@ public sealed class ValueTween<T> : Tween
 
     protected override void Begin() => _start = _get();
 
-    protected override void Apply(float progress) => _set(_lerp(_start, _end, progress));
+    // The ends are set exactly: a lerp at 1 may miss the end value by a rounding error.
+    protected override void Apply(float progress) => _set(progress == 1f ? _end : progress == 0f ? _start : _lerp(_start, _end, progress));
 }
 
-/// <summary>The blends of the value kinds the engine animates.</summary>
-internal static class Lerps
+/// <summary>Scale, world position or one axis of it; reused for the next animation of its object.</summary>
+internal sealed class TransformTween : Tween
 {
-    public static readonly Func<float, float, float, float> Float = static (a, b, t) => a + (b - a) * t;
-    public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = System.Numerics.Vector2.Lerp;
-    public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = System.Numerics.Vector3.Lerp;
+    private readonly Transform _transform;
+    private Channel _channel;
+
+    public Transform Moves => _transform;
+    private Vector3 _from;
+    private Vector3 _to;
+
+    public TransformTween(Transform transform) : base(transform.Owner, 0f)
+    {
+        _transform = transform;
+    }
+
+    public void Renew(Channel channel, Vector3 to, float seconds)
+    {
+        Renew(seconds);
+        _channel = channel;
+        _to = to;
+    }
+
+    protected override void Begin() => _from = _channel == Channel.Scale ? _transform.LocalScale : _transform.Position;
+
+    protected override void Apply(float progress)
+    {
+        Vector3 v = progress == 1f ? _to : progress == 0f ? _from : Vector3.Lerp(_from, _to, progress);
+        switch (_channel)
+        {
+            case Channel.Scale: _transform.LocalScale = v; break;
+            case Channel.Position: _transform.Position = v; break;
+            case Channel.PositionX: _transform.Position = _transform.Position with { X = progress == 1f ? _to.X : progress == 0f ? _from.X : v.X }; break;
+            case Channel.PositionY: _transform.Position = _transform.Position with { Y = progress == 1f ? _to.Y : progress == 0f ? _from.Y : v.Y }; break;
+            case Channel.PositionZ: _transform.Position = _transform.Position with { Z = progress == 1f ? _to.Z : progress == 0f ? _from.Z : v.Z }; break;
+        }
+    }
+
+    public enum Channel
+    {
+        Scale,
+        Position,
+        PositionX,
+        PositionY,
+        PositionZ,
+    }
+}
+
+internal sealed class AnchoredPositionTween : Tween
+{
+    private readonly RectTransform _rect;
+    private Vector2 _from;
+
+    public RectTransform Moves => _rect;
+    private Vector2 _to;
+
+    public AnchoredPositionTween(RectTransform rect) : base(rect.Owner, 0f)
+    {
+        _rect = rect;
+    }
+
+    public void Renew(Vector2 to, float seconds)
+    {
+        Renew(seconds);
+        _to = to;
+    }
+
+    protected override void Begin() => _from = _rect.AnchoredPosition;
+
+    protected override void Apply(float progress) =>
+        _rect.AnchoredPosition = progress == 1f ? _to : progress == 0f ? _from : Vector2.Lerp(_from, _to, progress);
+}
+
+internal sealed class AlphaTween : Tween
+{
+    private float _from;
+    private float _to;
+
+    public AlphaTween(CanvasGroup group) : base(group.Owner, 0f)
+    {
+        Group = group;
+    }
+
+    public CanvasGroup Group { get; }
+
+    public void Renew(float to, float seconds)
+    {
+        Renew(seconds);
+        _to = to;
+    }
+
+    protected override void Begin() => _from = Group.Alpha;
+
+    protected override void Apply(float progress) =>
+        Group.Alpha = progress == 1f ? _to : progress == 0f ? _from : _from + (_to - _from) * progress;
 }

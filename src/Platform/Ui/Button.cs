@@ -10,7 +10,9 @@ namespace TurretMerge.Platform;
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    private List<Action> _listeners = new();
+    // Replaced whole on every change (rare), never changed in place: a click walks the array it found, so
+    // listeners that add or remove listeners do not disturb it, and a click copies nothing.
+    private Action[] _listeners = Array.Empty<Action>();
 
     public bool Interactable { get; set; } = true;
 
@@ -29,22 +31,38 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public Colour CurrentTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
 
-    public int ListenerCount => _listeners.Count;
+    public int ListenerCount => _listeners.Length;
 
-    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void AddListener(Action listener)
+    {
+        var grown = new Action[_listeners.Length + 1];
+        _listeners.CopyTo(grown, 0);
+        grown[^1] = listener;
+        _listeners = grown;
+    }
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    /// <summary>Removes the first registration of that listener, as a list would.</summary>
+    public void RemoveListener(Action listener)
+    {
+        int at = Array.IndexOf(_listeners, listener);
+        if (at < 0) return;
+        var shrunk = new Action[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, shrunk, 0, at);
+        Array.Copy(_listeners, at + 1, shrunk, at, _listeners.Length - at - 1);
+        _listeners = shrunk;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
     /// <summary>Runs the listeners as a click would (used by tests and by keyboard shortcuts).</summary>
     public void Click()
     {
         if (!IsInteractable || !IsActiveAndEnabled) return;
         // Listeners may add or remove listeners; run the ones that were there at the click.
-        var snapshot = _listeners.ToArray();
-        foreach (var listener in snapshot)
+        var listeners = _listeners;
+        for (int i = 0; i < listeners.Length; i++)
         {
+            var listener = listeners[i];
             try
             {
                 listener();
@@ -70,7 +88,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     protected internal override void OnCopied(CopyMap map)
     {
         // Listeners belong to the code that added them, not to the template.
-        _listeners = new List<Action>();
+        _listeners = Array.Empty<Action>();
         IsPressed = false;
     }
 }

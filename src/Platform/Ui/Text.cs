@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace TurretMerge.Platform;
 
 public enum TextAlignment
@@ -13,15 +15,86 @@ public enum TextAlignment
     BottomRight,
 }
 
-/// <summary>A text label. Labels are not ray targets unless asked, so a label on a button lets the press through to it.</summary>
+/// <summary>
+/// A text label. Labels are not ray targets unless asked, so a label on a button lets the press through to it.
+/// A label that shows a number (money, a count-down) takes it through <see cref="SetNumber(long)"/>: the digits
+/// are written into a buffer the label keeps, nothing happens when the number is unchanged, and the string is
+/// made only when someone reads <see cref="Content"/>, once per change.
+/// </summary>
 public sealed class Text : Graphic
 {
+    private string _content = "";
+    private char[] _buffer = new char[24];
+    private int _length;
+    private bool _stringStale;
+    private bool _showsNumber;
+    private long _number;
+    private string? _prefix;
+    private string? _suffix;
+
     public Text()
     {
         RaycastTarget = false;
     }
 
-    public string Content { get; set; } = "";
+    public string Content
+    {
+        get
+        {
+            if (_stringStale)
+            {
+                _content = new string(_buffer, 0, _length);
+                _stringStale = false;
+            }
+            return _content;
+        }
+        set
+        {
+            _content = value ?? "";
+            _stringStale = false;
+            _showsNumber = false;
+            Version++;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string: a front end may draw from this.</summary>
+    public ReadOnlySpan<char> Characters => _stringStale ? _buffer.AsSpan(0, _length) : _content.AsSpan();
+
+    /// <summary>Goes up at every change of what the label shows, so a front end can keep its layout until then.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Shows a whole number (culture-invariant digits, a minus sign if negative).</summary>
+    public void SetNumber(long value) => SetNumber(value, null, null);
+
+    /// <summary>Shows a whole number between a fixed prefix and suffix ("+25", "x3", "12 s").</summary>
+    public void SetNumber(long value, string? prefix, string? suffix = null)
+    {
+        if (_showsNumber && value == _number && string.Equals(prefix, _prefix, StringComparison.Ordinal)
+            && string.Equals(suffix, _suffix, StringComparison.Ordinal)) return;
+        int needed = (prefix?.Length ?? 0) + 20 + (suffix?.Length ?? 0);
+        if (_buffer.Length < needed) _buffer = new char[needed];
+        var span = _buffer.AsSpan();
+        int at = 0;
+        if (prefix is not null)
+        {
+            prefix.AsSpan().CopyTo(span);
+            at = prefix.Length;
+        }
+        value.TryFormat(span[at..], out int digits, default, CultureInfo.InvariantCulture);
+        at += digits;
+        if (suffix is not null)
+        {
+            suffix.AsSpan().CopyTo(span[at..]);
+            at += suffix.Length;
+        }
+        _length = at;
+        _number = value;
+        _prefix = prefix;
+        _suffix = suffix;
+        _showsNumber = true;
+        _stringStale = true;
+        Version++;
+    }
 
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 64f;

@@ -41,7 +41,8 @@ public class TweenTests
 
         _host.RunFor(0.5);
 
-        Assert.Equal(new[] { "start 0.05", "after pause 0.35 y=2.0", "done" }, journal);
+        // Made before the first frame at 0 s: its 0.3 s of steps end at 0.3 s, as a routine wait of 0.3 s would.
+        Assert.Equal(new[] { "start 0.05", "after pause 0.30 y=2.0", "done" }, journal);
     }
 
     [Fact]
