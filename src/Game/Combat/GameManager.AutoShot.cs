@@ -70,7 +70,8 @@ public sealed partial class GameManager
 
     public void SetAutoClickText(int autotime, bool isFree)
     {
-        AutoClickTimeText.Content = isFree ? "NoAds!!" : autotime.ToString(CultureInfo.InvariantCulture) + "s";
+        if (isFree) AutoClickTimeText.Content = "NoAds!!";
+        else AutoClickTimeText.SetNumber(autotime, null, "s");
     }
 
     public void FeverRVBtn() => AdsManager.ShowRewarded(FeverRV);
@@ -113,7 +114,7 @@ public sealed partial class GameManager
     public void SetFeverText(int fevertime)
     {
         FeverMulText.Content = "x" + _feverMul.ToString(CultureInfo.InvariantCulture);
-        FeverTimeText.Content = fevertime.ToString(CultureInfo.InvariantCulture) + "s";
+        FeverTimeText.SetNumber(fevertime, null, "s");
     }
 
     private static void SetInteractable(SceneObject? buttonObject, bool interactable)

@@ -11,11 +11,10 @@ public sealed partial class GameManager
 
     public const string NumberFormat = "{0:#,###}";
 
-    private static readonly CultureInfo Numbers = CultureInfo.InvariantCulture;
+    /// <summary>The same format for labels that take their number straight (no string per change).</summary>
+    public const string Thousands = "#,###";
 
-    // The last amounts shown, so an unchanged label costs no new text.
-    private long _shownMoney = long.MinValue;
-    private long _shownMpc = long.MinValue;
+    private static readonly CultureInfo Numbers = CultureInfo.InvariantCulture;
 
     /// <summary>Pays one hit: fever and income multipliers, each product in 32-bit float and truncated.</summary>
     public void GetMoney(long value)
@@ -49,11 +48,8 @@ public sealed partial class GameManager
     /// </summary>
     public void SetMoneyText(long money)
     {
-        if (money != _shownMoney)
-        {
-            _shownMoney = money;
-            MoneyText.Content = "$" + NumberText(money);
-        }
+        // Zero has no digits in this format; the label says "$0".
+        MoneyText.SetNumber(money, "$", null, money == 0 ? null : Thousands);
         CurrentUpgradeBtnActive();
     }
 
@@ -85,9 +81,7 @@ public sealed partial class GameManager
         {
             v = Truncate(_incomeLv * sum);
         }
-        if (v == _shownMpc) return;
-        _shownMpc = v;
-        MPCText.Content = "$" + string.Format(Numbers, NumberFormat, v) + " / click";
+        MPCText.SetNumber(v, "$", " / click", Thousands);
     }
 
     public void SetIncomePrice()
@@ -102,7 +96,7 @@ public sealed partial class GameManager
         float steps = (lv - 1) * 10;
         int n = steps >= int.MaxValue ? int.MaxValue : (int)steps;
         _incomePrice = IncomePrice(n);
-        IncomePriceText.Content = string.Format(Numbers, NumberFormat, _incomePrice);
+        IncomePriceText.SetNumber(_incomePrice, null, null, Thousands);
         C_IncomeText.Content = "x" + MultiplierText(lv);
         N_IncomeText.Content = "x" + MultiplierText(lv + 0.1f);
     }
@@ -112,7 +106,7 @@ public sealed partial class GameManager
         int n = Store.Load(SaveKeys.AddTurretLv, 0);
         _addTurretLv = n;
         _addTurretPrice = TurretPrice(n);
-        TurretPriceText.Content = string.Format(Numbers, NumberFormat, _addTurretPrice);
+        TurretPriceText.SetNumber(_addTurretPrice, null, null, Thousands);
     }
 
     public void BuyTurret()

@@ -87,10 +87,11 @@ public sealed class PoolManager
 
         public void Push(Poolable? poolable)
         {
-            if (poolable is null) return;
+            if (poolable is null || (!poolable.IsUsing && _poolQueue.Contains(poolable))) return;
+            // Idle before it is switched off, so its own switch-off does not hand it back a second time.
+            poolable.IsUsing = false;
             poolable.Transform.SetParent(Root, keepWorld: true);
             poolable.Owner.SetActive(false);
-            poolable.IsUsing = false;
             _poolQueue.Enqueue(poolable);
         }
 

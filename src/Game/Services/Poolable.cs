@@ -1,4 +1,3 @@
-using System.Collections;
 using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 
@@ -6,7 +5,9 @@ namespace TurretMerge.Game.Services;
 
 /// <summary>
 /// Marks a template's copies as pooled. A self-returning copy (bullets, sparks) goes back to its pool after
-/// its lifetime in real seconds; switching it off ends the wait, so a copy returned early is not returned twice.
+/// its lifetime in real seconds. The engine keeps that time and switches the copy off; switching off while
+/// in use hands it back. A copy returned early is already off, so its lifetime has ended with it and it is
+/// never returned twice.
 /// </summary>
 public sealed class Poolable : Behaviour
 {
@@ -14,58 +15,18 @@ public sealed class Poolable : Behaviour
 
     public float DestroyTime;
 
-    // One wait and one routine body per copy, reused at every activation: bullets come and go many times a second.
-    private WaitRealSeconds? _wait;
-    private SelfReturn? _selfReturn;
-
     public bool IsUsing { get; set; }
 
     protected override void OnEnable()
     {
-        if (!IsAutoDestory) return;
-        if (_wait is null || _wait.Seconds != DestroyTime) _wait = new WaitRealSeconds(DestroyTime);
-        _selfReturn ??= new SelfReturn(this);
-        StartRoutine(_selfReturn.Begin());
+        // Bullets come and go many times a second: the engine's lifetime costs no routine per activation.
+        if (IsAutoDestory) Owner.DeactivateAfter(DestroyTime, realTime: true);
     }
 
-    private void ReturnToPool()
+    protected override void OnDisable()
     {
+        // Switched off while handed out: its lifetime ran out (or its parent went away). Back to the pool.
+        if (!IsUsing || !IsAutoDestory) return;
         if (GameManager.Resource is { } resource) resource.Destroy(Owner);
-        else Engine.Destroy(Owner);
-    }
-
-    /// <summary>Waits the lifetime once, then sends the copy back.</summary>
-    private sealed class SelfReturn(Poolable owner) : IEnumerator
-    {
-        private int _state;
-
-        public object? Current { get; private set; }
-
-        public SelfReturn Begin()
-        {
-            _state = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_state)
-            {
-                case 0:
-                    _state = 1;
-                    Current = owner._wait;
-                    return true;
-                case 1:
-                    _state = 2;
-                    Current = null;
-                    owner.ReturnToPool();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => Begin();
     }
 }

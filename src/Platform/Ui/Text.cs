@@ -31,6 +31,7 @@ public sealed class Text : Graphic
     private long _number;
     private string? _prefix;
     private string? _suffix;
+    private string? _format;
 
     public Text()
     {
@@ -67,11 +68,15 @@ public sealed class Text : Graphic
     public void SetNumber(long value) => SetNumber(value, null, null);
 
     /// <summary>Shows a whole number between a fixed prefix and suffix ("+25", "x3", "12 s").</summary>
-    public void SetNumber(long value, string? prefix, string? suffix = null)
+    public void SetNumber(long value, string? prefix, string? suffix = null) => SetNumber(value, prefix, suffix, null);
+
+    /// <summary>The same with a number format ("#,###" for thousands separators), culture-invariant.</summary>
+    public void SetNumber(long value, string? prefix, string? suffix, string? format)
     {
         if (_showsNumber && value == _number && string.Equals(prefix, _prefix, StringComparison.Ordinal)
-            && string.Equals(suffix, _suffix, StringComparison.Ordinal)) return;
-        int needed = (prefix?.Length ?? 0) + 20 + (suffix?.Length ?? 0);
+            && string.Equals(suffix, _suffix, StringComparison.Ordinal) && string.Equals(format, _format, StringComparison.Ordinal)) return;
+        // Separators can double the digits of a long.
+        int needed = (prefix?.Length ?? 0) + 40 + (suffix?.Length ?? 0);
         if (_buffer.Length < needed) _buffer = new char[needed];
         var span = _buffer.AsSpan();
         int at = 0;
@@ -80,7 +85,7 @@ public sealed class Text : Graphic
             prefix.AsSpan().CopyTo(span);
             at = prefix.Length;
         }
-        value.TryFormat(span[at..], out int digits, default, CultureInfo.InvariantCulture);
+        value.TryFormat(span[at..], out int digits, format, CultureInfo.InvariantCulture);
         at += digits;
         if (suffix is not null)
         {
@@ -91,6 +96,7 @@ public sealed class Text : Graphic
         _number = value;
         _prefix = prefix;
         _suffix = suffix;
+        _format = format;
         _showsNumber = true;
         _stringStale = true;
         Version++;
