@@ -11,8 +11,11 @@ public sealed partial class GameManager
 
     public const string NumberFormat = "{0:#,###}";
 
-    /// <summary>The same format for labels that take their number straight (no string per change).</summary>
-    public const string Thousands = "#,###";
+    /// <summary>
+    /// The same digits for labels that take their number straight (no string per change): the standard
+    /// grouped format writes what "#,###" writes, but "0" for zero, and is quicker to apply.
+    /// </summary>
+    public const string Thousands = "N0";
 
     private static readonly CultureInfo Numbers = CultureInfo.InvariantCulture;
 
@@ -48,8 +51,7 @@ public sealed partial class GameManager
     /// </summary>
     public void SetMoneyText(long money)
     {
-        // Zero has no digits in this format; the label says "$0".
-        MoneyText.SetNumber(money, "$", null, money == 0 ? null : Thousands);
+        MoneyText.SetNumber(money, "$", null, Thousands);
         CurrentUpgradeBtnActive();
     }
 
@@ -81,7 +83,9 @@ public sealed partial class GameManager
         {
             v = Truncate(_incomeLv * sum);
         }
-        MPCText.SetNumber(v, "$", " / click", Thousands);
+        // "#,###" shows no digit for zero: the label reads "$ / click" until the first turret.
+        if (v == 0) MPCText.Content = "$ / click";
+        else MPCText.SetNumber(v, "$", " / click", Thousands);
     }
 
     public void SetIncomePrice()
