@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using TurretMerge.Platform;
 
@@ -248,33 +247,21 @@ public sealed class HeavyMoment
         protected internal override void OnCreate() => _body = GetComponent<Rigidbody>();
 
         // A stray bullet goes back to its pool after a while, as the game's do.
-        protected internal override void OnEnable() => StartRoutine(Expire());
+        protected internal override void OnEnable() => Owner.DeactivateAfter(Waits.BulletLife.Seconds);
 
         protected internal override void OnDisable() => Pool!.Put(Owner);
 
         protected internal override void OnPhysicsStep() =>
             _body!.MovePosition(Transform.Position + Velocity * Engine.Time.DeltaSeconds);
-
-        private System.Collections.IEnumerator Expire()
-        {
-            yield return Waits.BulletLife;
-            Owner.SetActive(false);
-        }
     }
 
     public sealed class Spark : Behaviour
     {
         public Pool? Pool;
 
-        protected internal override void OnEnable() => StartRoutine(Expire());
+        protected internal override void OnEnable() => Owner.DeactivateAfter(Waits.SparkLife.Seconds);
 
         protected internal override void OnDisable() => Pool!.Put(Owner);
-
-        private System.Collections.IEnumerator Expire()
-        {
-            yield return Waits.SparkLife;
-            Owner.SetActive(false);
-        }
     }
 
     public sealed class MoneyPopup : Behaviour
@@ -293,7 +280,7 @@ public sealed class HeavyMoment
             rect.AnchoredPosition = at;
             var group = GetComponent<CanvasGroup>()!;
             group.Alpha = 1f;
-            Label!.Content = amount == 25 ? "+25" : "+" + amount.ToString(CultureInfo.InvariantCulture);
+            Label!.SetNumber(amount, "+");
             rect.TweenAnchoredPosition(at + new Vector2(0f, 160f), 0.6f).SetEase(Ease.OutCubic).OnComplete(_done!);
             group.TweenAlpha(0f, 0.6f).SetEase(Ease.InQuad);
         }
@@ -356,9 +343,9 @@ public sealed class HeavyMoment
             if (second == _shownSecond) return;
             _shownSecond = second;
             var scene = Scene!;
-            Changing[0].Content = scene.Money.ToString(CultureInfo.InvariantCulture);
-            Changing[1].Content = scene.Hits.ToString(CultureInfo.InvariantCulture);
-            Changing[2].Content = second.ToString(CultureInfo.InvariantCulture);
+            Changing[0].SetNumber(scene.Money);
+            Changing[1].SetNumber(scene.Hits);
+            Changing[2].SetNumber(second, null, " s");
         }
     }
 

@@ -46,6 +46,7 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            if (value == _localPosition) return;
             _localPosition = value;
             Moved();
         }
@@ -54,11 +55,7 @@ public class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set
-        {
-            _localRotation = Quaternion.Normalize(value);
-            Moved();
-        }
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
@@ -66,6 +63,7 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (value == _localScale) return;
             _localScale = value;
             Moved();
         }
@@ -74,11 +72,7 @@ public class Transform : Component
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(_localRotation);
-        set
-        {
-            _localRotation = Rotations.FromEuler(value);
-            Moved();
-        }
+        set => SetLocalRotation(Rotations.FromEuler(value));
     }
 
     public Vector3 Position
@@ -88,11 +82,7 @@ public class Transform : Component
             if (_worldStale) Refresh();
             return _worldPosition;
         }
-        set
-        {
-            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
-            Moved();
-        }
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -102,13 +92,9 @@ public class Transform : Component
             if (_worldStale) Refresh();
             return _worldRotation;
         }
-        set
-        {
-            _localRotation = _parent is null
-                ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
-            Moved();
-        }
+        set => SetLocalRotation(_parent is null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value));
     }
 
     public Vector3 EulerAngles
@@ -125,6 +111,14 @@ public class Transform : Component
             if (_worldStale) Refresh();
             return _lossyScale;
         }
+    }
+
+    // Setting what is already there (a turret aiming at a still target every frame) moves nothing.
+    private void SetLocalRotation(Quaternion normalized)
+    {
+        if (normalized == _localRotation) return;
+        _localRotation = normalized;
+        Moved();
     }
 
     /// <summary>Recomputes the world values from the parent's, which are brought up to date first.</summary>

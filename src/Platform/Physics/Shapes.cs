@@ -92,6 +92,8 @@ internal static class Shapes
         float r2 = radius * radius;
         if (BoxDistanceSquared(a, half) <= r2 || BoxDistanceSquared(b, half) <= r2) return true;
         if (length < 1e-6f) return false;
+        // Straight through a face: the usual hit of a bullet on a target.
+        if (RayBox(a, path / length, -half, half, length, out _)) return true;
         // The distance from a point on the path to the box is convex along the path: narrow down its least.
         float lo = 0f, hi = 1f;
         for (int i = 0; i < 40 && hi - lo > 1e-5f; i++)

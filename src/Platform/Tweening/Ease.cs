@@ -27,7 +27,7 @@ public enum LoopType
     Yoyo,
 }
 
-/// <summary>The easing curves: each maps 0..1 to 0..1 (some overshoot on the way).</summary>
+/// <summary>The easing curves: each maps 0..1 to 0..1 (some overshoot on the way). Whole powers are plain products: tweens run by the hundred every frame.</summary>
 public static class Easing
 {
     public static float Evaluate(Ease ease, float t)
@@ -41,12 +41,28 @@ public static class Easing
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
-            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+            case Ease.InOutQuad:
+            {
+                float u = -2f * t + 2f;
+                return t < 0.5f ? 2f * t * t : 1f - u * u / 2f;
+            }
             case Ease.InCubic: return t * t * t;
-            case Ease.OutCubic: return 1f - MathF.Pow(1f - t, 3f);
-            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - MathF.Pow(-2f * t + 2f, 3f) / 2f;
+            case Ease.OutCubic:
+            {
+                float u = 1f - t;
+                return 1f - u * u * u;
+            }
+            case Ease.InOutCubic:
+            {
+                float u = -2f * t + 2f;
+                return t < 0.5f ? 4f * t * t * t : 1f - u * u * u / 2f;
+            }
             case Ease.InBack: return (back + 1f) * t * t * t - back * t * t;
-            case Ease.OutBack: return 1f + (back + 1f) * MathF.Pow(t - 1f, 3f) + back * MathF.Pow(t - 1f, 2f);
+            case Ease.OutBack:
+            {
+                float u = t - 1f;
+                return 1f + (back + 1f) * u * u * u + back * u * u;
+            }
             case Ease.OutBounce: return Bounce(t);
             case Ease.OutElastic:
                 if (t is 0f or 1f) return t;

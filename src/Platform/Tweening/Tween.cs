@@ -134,12 +134,8 @@ public abstract class Tween
     /// <summary>Sets the animation to where it is <paramref name="elapsedSeconds"/> after its start; true once it is over.</summary>
     internal virtual bool AdvanceTo(double elapsedSeconds)
     {
+        // A destroyed target has had its animations stopped already (they are listed on it).
         if (!IsActive) return true;
-        if (Target is { IsDestroyed: true })
-        {
-            IsKilled = true;
-            return true;
-        }
         double t = elapsedSeconds - _delaySeconds;
         if (t + Scheduler.Slack < 0) return false;
         if (!_begun)
@@ -154,14 +150,16 @@ public abstract class Tween
             return true;
         }
         if (Duration <= 0f) return false; // endless loops of nothing
-        long loop = (long)Math.Floor((t + Scheduler.Slack) / Duration);
+        double duration = Duration;
+        // Most animations run once: within the first loop there is nothing to divide out.
+        long loop = t + Scheduler.Slack < duration ? 0 : (long)Math.Floor((t + Scheduler.Slack) / duration);
         while (_loopsDone < loop)
         {
             _loopsDone++;
             if (LoopType == LoopType.Restart) OnLoopRestart();
         }
-        double within = Math.Clamp(t - loop * (double)Duration, 0, Duration);
-        float progress = (float)(within / Duration);
+        double within = Math.Clamp(t - loop * duration, 0, duration);
+        float progress = (float)(within / duration);
         bool backwards = LoopType == LoopType.Yoyo && loop % 2 == 1;
         ApplySafely(Easing.Evaluate(Ease, backwards ? 1f - progress : progress));
         return !IsActive;

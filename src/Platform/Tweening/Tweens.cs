@@ -120,20 +120,18 @@ public sealed class Tweens
     {
         double game = _engine.Time.GameSeconds;
         double real = _engine.Time.RealSeconds;
+        // One pass: run each, keep those still running. Animations made during the pass wait for the next
+        // frame and are kept after the others.
         int count = _running.Count;
+        int write = 0;
         for (int i = 0; i < count; i++)
         {
             var t = _running[i];
-            if (!t.IsActive || t.Parent is not null) continue;
-            t.AdvanceToNow(t.UsesRealTime ? real : game);
-        }
-        int write = 0;
-        for (int read = 0; read < _running.Count; read++)
-        {
-            var t = _running[read];
+            if (t.IsActive && t.Parent is null) t.AdvanceToNow(t.UsesRealTime ? real : game);
             if (t.IsActive && t.Parent is null) _running[write++] = t;
             else t.Listed = false;
         }
+        for (int i = count; i < _running.Count; i++) _running[write++] = _running[i];
         _running.RemoveRange(write, _running.Count - write);
     }
 }

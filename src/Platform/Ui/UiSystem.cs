@@ -51,21 +51,42 @@ public sealed class UiSystem
     {
         var obj = t.Owner;
         if (!obj.ActiveInHierarchy) return null;
-        if (obj.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return null;
+        // One look at the components: a group that lets rays through, and whether any graphic takes them.
+        var components = obj.Components;
+        bool takesRays = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is CanvasGroup group)
+            {
+                if (!group.BlocksRaycasts && FirstGroup(components, group)) return null;
+            }
+            else if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true })
+            {
+                takesRays = true;
+            }
+        }
         // Later children draw on top, so they are asked first.
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
             var hit = HitIn(t.GetChild(i), point);
             if (hit is not null) return hit;
         }
-        var components = obj.Components;
+        if (!takesRays || t is not RectTransform rect || !rect.CanvasRect.Contains(point)) return null;
         for (int i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g
-                && t is RectTransform rect && rect.CanvasRect.Contains(point))
-                return g;
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g) return g;
         }
         return null;
+    }
+
+    /// <summary>Whether this is the object's first live group (the one a component lookup would find).</summary>
+    private static bool FirstGroup(IReadOnlyList<Component> components, CanvasGroup group)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup g && !g.IsDestroyed) return g == group;
+        return false;
     }
 
     private void SortCanvases()
