@@ -15,6 +15,7 @@ public sealed partial class GameManager
 
     private readonly WaitRealSeconds _autoShotWait = new(AutoShotSeconds);
     private readonly WaitRealSeconds _feverWait = new(1f);
+    private float _shownFeverMul = float.NaN;
 
     /// <summary>A volley every 0.2 s of game time, for the whole run.</summary>
     public IEnumerator DefaultAutoShot()
@@ -113,7 +114,12 @@ public sealed partial class GameManager
     /// <summary>The fever display: the multiplier and the seconds left.</summary>
     public void SetFeverText(int fevertime)
     {
-        FeverMulText.Content = "x" + _feverMul.ToString(CultureInfo.InvariantCulture);
+        // The multiplier hardly ever changes; its text is made once per change, not every second.
+        if (_shownFeverMul != _feverMul)
+        {
+            _shownFeverMul = _feverMul;
+            FeverMulText.Content = "x" + _feverMul.ToString(CultureInfo.InvariantCulture);
+        }
         FeverTimeText.SetNumber(fevertime, null, "s");
     }
 

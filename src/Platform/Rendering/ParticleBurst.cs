@@ -89,7 +89,8 @@ public sealed class ParticleBurst : Behaviour
 
     protected internal override void OnCopied(CopyMap map)
     {
-        _particles = new Particle[_particles.Length];
+        // Room for a whole burst from the start, so a pooled copy's first burst costs nothing.
+        _particles = new Particle[Math.Max(_particles.Length, BurstCount)];
         _count = 0;
     }
 
