@@ -1,3 +1,4 @@
+using System.Numerics;
 using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 
@@ -14,6 +15,8 @@ public sealed class Bullet : Behaviour
     public int dmg = 1;
 
     private Rigidbody? _body;
+    private Vector3 _step;
+    private bool _aimed;
 
     protected override void OnCreate()
     {
@@ -21,9 +24,17 @@ public sealed class Bullet : Behaviour
         _body = GetComponent<Rigidbody>();
     }
 
+    // The shooter turns the bullet right after taking it from the pool; its heading is read at its first step.
+    protected override void OnEnable() => _aimed = false;
+
     protected override void OnPhysicsStep()
     {
-        var next = Transform.Position + Transform.Forward * bulletSpeed;
+        if (!_aimed)
+        {
+            _step = Transform.Forward * bulletSpeed;
+            _aimed = true;
+        }
+        var next = Transform.Position + _step;
         if (_body is not null) _body.MovePosition(next);
         else Transform.Position = next;
     }

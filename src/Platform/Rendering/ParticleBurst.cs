@@ -4,13 +4,20 @@ using TurretMerge.Platform.Maths;
 namespace TurretMerge.Platform;
 
 /// <summary>
-/// A short burst of small particles (sparks, a money puff, a ring). The motion is simulated here, so it
-/// runs headless; the front end draws the live particles. Particles live in world space.
+/// A short burst of small particles (sparks, a money puff, a ring). Particles live in world space and fly
+/// from where they were emitted under gravity, so where one is follows from its start and its age: an
+/// update only moves the burst's clock, and positions are worked out when someone reads them (the front
+/// end, once a drawn frame). A game full of hits keeps hundreds of bursts alive at once.
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
     private Particle[] _particles = new Particle[32];
     private int _count;
+
+    // Seconds since the burst was switched on; each particle keeps the clock reading of its birth.
+    private float _clock;
+    private float _allGoneAt;
+    private float _shownAt = -1f;
 
     public int BurstCount { get; set; } = 12;
 
@@ -31,13 +38,24 @@ public sealed class ParticleBurst : Behaviour
 
     public int LiveCount => _count;
 
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    /// <summary>The live particles where they are now.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_shownAt != _clock) Bring();
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     private bool _emitPending;
 
     protected internal override void OnEnable()
     {
         _count = 0;
+        _clock = 0f;
+        _allGoneAt = 0f;
+        _shownAt = -1f;
         // The burst goes off at its first update, not at once: a copy taken from a pool is switched on
         // where it was last put away, and its user places it right after.
         _emitPending = PlayOnEnable;
@@ -45,6 +63,9 @@ public sealed class ParticleBurst : Behaviour
 
     public void Emit(int count)
     {
+        if (count <= 0) return;
+        // Bring the others to now first, so the list holds only the living when it grows.
+        Bring();
         if (_particles.Length < _count + count) Array.Resize(ref _particles, Math.Max(_count + count, _particles.Length * 2));
         var random = Engine.Random;
         Vector3 origin = Transform.Position;
@@ -62,8 +83,11 @@ public sealed class ParticleBurst : Behaviour
                 if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
                 dir = Vector3.Normalize(dir);
             }
-            _particles[_count++] = new Particle(origin, dir * Speed * random.Range(0.6f, 1f), Lifetime);
+            var velocity = dir * Speed * random.Range(0.6f, 1f);
+            _particles[_count++] = new Particle(origin, velocity, Lifetime) { BornAt = _clock, Start = origin, StartVelocity = velocity };
         }
+        _allGoneAt = Math.Max(_allGoneAt, _clock + Lifetime);
+        _shownAt = -1f;
     }
 
     protected internal override void OnUpdate()
@@ -73,18 +97,28 @@ public sealed class ParticleBurst : Behaviour
             _emitPending = false;
             Emit(BurstCount);
         }
-        float dt = Engine.Time.DeltaSeconds;
+        if (_count == 0) return;
+        _clock += Engine.Time.DeltaSeconds;
+        if (_clock >= _allGoneAt) _count = 0;
+    }
+
+    /// <summary>Ages every particle to the burst's clock and drops the dead.</summary>
+    private void Bring()
+    {
+        var fall = new Vector3(0f, -Gravity, 0f);
         int write = 0;
         for (int i = 0; i < _count; i++)
         {
             var p = _particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime) continue;
-            p.Velocity.Y -= Gravity * dt;
-            p.Position += p.Velocity * dt;
+            float t = _clock - p.BornAt;
+            if (t >= p.Lifetime) continue;
+            p.Age = t;
+            p.Velocity = p.StartVelocity + fall * t;
+            p.Position = p.Start + p.StartVelocity * t + fall * (0.5f * t * t);
             _particles[write++] = p;
         }
         _count = write;
+        _shownAt = _clock;
     }
 
     protected internal override void OnCopied(CopyMap map)
@@ -100,6 +134,10 @@ public sealed class ParticleBurst : Behaviour
         public Vector3 Velocity = velocity;
         public float Lifetime = lifetime;
         public float Age;
+
+        internal float BornAt;
+        internal Vector3 Start;
+        internal Vector3 StartVelocity;
 
         /// <summary>1 when born, 0 when gone.</summary>
         public readonly float Life => Lifetime <= 0 ? 0 : 1f - Age / Lifetime;
