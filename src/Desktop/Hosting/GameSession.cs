@@ -96,7 +96,7 @@ internal sealed class GameSession : IDisposable
         _quit = true;
         Engine.Application.NotifyQuit();
         Stores.Flush();
-        Log.Info($"TurretMerge quit after {Engine.Time.FrameCount} frames; saves are in {Folders.DataFolder}");
+        Log.Info($"TurretMerge quit after {Engine.Time.FrameCount} frames ({GC.GetTotalAllocatedBytes() / 1024:N0} KiB allocated in all); saves are in {Folders.DataFolder}");
     }
 
     private static List<Assembly> LoadGameCode()

@@ -20,7 +20,6 @@ internal sealed class UiRenderer : IDisposable
     private readonly PictureCache _pictures = new();
     private readonly Dictionary<Graphic, Button> _targets = new();
     private readonly List<Vector2> _fan = new();
-    private readonly List<string> _lines = new();
     private Vector2 _windowSize;
     private float _renderScale = 1f;
     private int _engineHeight = 1;
@@ -183,18 +182,42 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>A label's lines and their widths, kept until the label, its box or its size changes.</summary>
+    private sealed class Layout
+    {
+        public int Version = -1;
+        public float BoxWidth;
+        public float Size;
+        public Font Font;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    // Laying a label out makes strings; labels change rarely, so each keeps its layout until it does.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Layout> _layouts = new();
+
     private void DrawText(Text text, WindowRect area, Colour colour)
     {
-        if (string.IsNullOrEmpty(text.Content)) return;
+        if (text.Characters.IsEmpty) return;
         float size = PointerMapping.CanvasToWindowLength(text.FontSize, _renderScale, _engineHeight);
         if (size < 1f) return;
         var font = _fonts.For(size * _renderScale);
         float spacing = _fonts.UsesBundledFont ? 0f : size / 10f;
-        TextLayout.Wrap(text.Content, area.Width, s => Raylib.MeasureTextEx(font, s, size, spacing).X, _lines);
+        var layout = _layouts.GetOrCreateValue(text);
+        if (layout.Version != text.Version || layout.BoxWidth != area.Width || layout.Size != size || layout.Font.Texture.Id != font.Texture.Id)
+        {
+            TextLayout.Wrap(text.Content, area.Width, s => Raylib.MeasureTextEx(font, s, size, spacing).X, layout.Lines);
+            layout.Widths.Clear();
+            foreach (var line in layout.Lines) layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
+            layout.Version = text.Version;
+            layout.BoxWidth = area.Width;
+            layout.Size = size;
+            layout.Font = font;
+        }
 
         int align = (int)text.Alignment;
         int column = align % 3, row = align / 3;
-        float blockHeight = _lines.Count * size;
+        float blockHeight = layout.Lines.Count * size;
         float top = row switch
         {
             0 => area.Top,
@@ -202,10 +225,9 @@ internal sealed class UiRenderer : IDisposable
             _ => area.Top + area.Height - blockHeight,
         };
         var c = ColourConversion.ToRaylib(colour);
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < layout.Lines.Count; i++)
         {
-            string line = _lines[i];
-            float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float width = layout.Widths[i];
             float left = column switch
             {
                 0 => area.Left,
@@ -214,7 +236,7 @@ internal sealed class UiRenderer : IDisposable
             };
             // Whole pixels keep the glyphs sharp.
             var at = new Vector2(MathF.Round(left), MathF.Round(top + i * size));
-            Raylib.DrawTextEx(font, line, at, size, spacing, c);
+            Raylib.DrawTextEx(font, layout.Lines[i], at, size, spacing, c);
         }
     }
 
