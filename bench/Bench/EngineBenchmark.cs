@@ -64,6 +64,7 @@ public static class EngineBenchmark
             new Scenario("idle triggers", 10_000, AddIdleTriggers),
             new Scenario("bullets in flight", 100, AddBullets),
             new Scenario("bullets in flight", 1_000, AddBullets),
+            new Scenario("bullets under 300 triggers", 1_000, AddBulletsUnderTriggers),
         };
         Console.WriteLine("engine scale: a frame of a bare scene (camera, one trigger wall) with more and more of one thing;");
         Console.WriteLine($"              each after >= {WarmUpSeconds:0} s of warm-up, {frames} frames measured");
@@ -121,6 +122,21 @@ public static class EngineBenchmark
             o.AddComponent<SphereCollider>().Radius = 0.1f;
             o.AddComponent<Rigidbody>();
             o.AddComponent<Shuttle>().Speed = 10f + (i % 7);
+        }
+    }
+
+    /// <summary>The same bullets with 300 idle triggers hanging over their lanes (pick-ups, merge zones).</summary>
+    private static void AddBulletsUnderTriggers(Engine e, int n)
+    {
+        AddBullets(e, n);
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new SceneObject("Zone", e);
+            o.Transform.Position = new Vector3((i % 20) * 6f - 57f, 10f, (i / 20) * 5f - 37f);
+            var c = o.AddComponent<BoxCollider>();
+            c.IsTrigger = true;
+            c.Size = new Vector3(2f, 1f, 2f);
+            o.AddComponent<Counter>();
         }
     }
 

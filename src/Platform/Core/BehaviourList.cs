@@ -43,9 +43,10 @@ internal sealed class BehaviourList(BehaviourList.Kind kind)
         ref int slot = ref SlotOf(b);
         if (slot >= 0 && slot < _end && _items[slot] == b)
         {
+            // Always a gap, never a shorter list: a behaviour that comes alive during a walk must land past
+            // the walk's end, not in a slot the walk has yet to reach.
             _items[slot] = null;
-            if (slot == _end - 1) _end--;
-            else _holes++;
+            _holes++;
         }
         slot = -1;
     }

@@ -7,9 +7,10 @@ namespace TurretMerge.Platform;
 /// Each physics step: applies the bodies' moves, finds the trigger overlaps that begin or end and tells
 /// both objects. Movers are tested along their whole path in the step, so a fast bullet cannot jump over a
 /// thin target unseen; a collider in its first step (just made, or just switched on from a pool) sweeps
-/// from where it stood before that step's move. Only colliders that moved are looked at: their bounds are
-/// recomputed, their cells in a uniform grid updated, and the colliders sharing those cells tested; pairs
-/// where neither moved keep their state. Also answers ray tests and turns pointer presses into object events.
+/// from where it stood before that step's move. Only colliders that moved (or changed) are looked at: their
+/// bounds are recomputed and the triggers sharing grid cells with their path are tested (a moving trigger
+/// also meets the solids); pairs where neither moved keep their state, so still colliders cost nothing.
+/// Also answers ray tests and turns pointer presses into object events.
 /// </summary>
 public sealed class Physics
 {
@@ -173,7 +174,7 @@ public sealed class Physics
             }
             if (!body.Owner.ActiveInHierarchy)
             {
-                // Held until its object is back, as before.
+                // Its move waits until its object is switched on again.
                 _bodies[write++] = body;
                 continue;
             }

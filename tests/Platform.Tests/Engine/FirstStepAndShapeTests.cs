@@ -30,15 +30,27 @@ public class FirstStepAndShapeTests
         public SceneObject? Pooled;
         public Vector3 Muzzle;
         public Func<SceneObject>? Make;
+        public bool InPhysicsStep;
         public bool Fired;
 
         protected internal override void OnUpdate()
         {
+            if (!InPhysicsStep) Fire();
+        }
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (InPhysicsStep) Fire();
+        }
+
+        private void Fire()
+        {
             if (Fired) return;
             Fired = true;
             var bullet = Pooled ?? Make!();
-            bullet.Transform.Position = Muzzle;
+            // Switched on first, then put at the muzzle: its old place must not count as the start of its path.
             bullet.SetActive(true);
+            bullet.Transform.Position = Muzzle;
         }
     }
 
@@ -77,6 +89,8 @@ public class FirstStepAndShapeTests
         { "pooled", -0.8f, 2f, false },
         { "pooled", -0.15f, 0.5f, true },
         { "fired in an update", -0.8f, 2f, true }, // taken from the pool in an update and put at the muzzle
+        { "fired in a physics step", -0.8f, 2f, true },
+        { "fired in a physics step", -0.8f, 2f, false },
         { "made in an update", -0.8f, 2f, true },
     };
 
@@ -102,14 +116,9 @@ public class FirstStepAndShapeTests
                 bullet.SetActive(true);
                 break;
             case "fired in an update":
-                bullet = Bullet(new Vector3(0f, 0f, -50f), stepMove, byBody);
-                _host.Step();
-                bullet.SetActive(false);
-                var gun = new SceneObject("Gun", _host.Engine).AddComponent<Gun>();
-                gun.Pooled = bullet;
-                gun.Muzzle = start;
-                _host.Step(); // the gun starts
-                _host.Step(); // the gun fires in its first update
+            case "fired in a physics step":
+                bullet = Pooled(stepMove, byBody);
+                Fire(bullet, start, how == "fired in a physics step");
                 break;
             case "made in an update":
                 var maker = new SceneObject("Gun", _host.Engine).AddComponent<Gun>();
@@ -126,20 +135,49 @@ public class FirstStepAndShapeTests
         Assert.Equal(new[] { "Target" }, bullet!.GetComponent<Probe>()!.Contacts);
     }
 
-    [Fact]
-    public void A_bullet_put_past_the_target_from_a_pool_does_not_hit_it_on_the_way_from_its_old_place()
+    [Theory]
+    [InlineData("put between frames")]
+    [InlineData("fired in an update")]
+    [InlineData("fired in a physics step")]
+    public void A_bullet_put_past_the_target_from_a_pool_does_not_hit_it_on_the_way_from_its_old_place(string how)
     {
         var target = Target();
-        var bullet = Bullet(new Vector3(0f, 0f, -5f), 0f, byBody: true);
-        _host.Step();
-        bullet.SetActive(false);
-        bullet.Transform.Position = new Vector3(0f, 0f, 0.5f);
-        bullet.GetComponent<Flyer>()!.StepMove = new Vector3(0f, 0f, 2f);
-        bullet.SetActive(true);
+        var bullet = Pooled(2f, byBody: true);
+        var muzzle = new Vector3(0f, 0f, 0.5f);
+        if (how == "put between frames")
+        {
+            bullet.Transform.Position = muzzle;
+            bullet.SetActive(true);
+        }
+        else
+        {
+            Fire(bullet, muzzle, how == "fired in a physics step");
+        }
 
         _host.StepFrames(10);
 
         Assert.Empty(target.Contacts);
+    }
+
+    /// <summary>A bullet that has flown once far behind the target and is back in its pool.</summary>
+    private SceneObject Pooled(float stepMove, bool byBody)
+    {
+        var bullet = Bullet(new Vector3(0f, 0f, -50f), stepMove, byBody);
+        _host.Step();
+        bullet.SetActive(false);
+        bullet.Transform.Position = new Vector3(0f, 0f, -50f);
+        _host.Step();
+        return bullet;
+    }
+
+    private void Fire(SceneObject bullet, Vector3 muzzle, bool inPhysicsStep)
+    {
+        var gun = new SceneObject("Gun", _host.Engine).AddComponent<Gun>();
+        gun.Pooled = bullet;
+        gun.Muzzle = muzzle;
+        gun.InPhysicsStep = inPhysicsStep;
+        _host.Step(); // the gun starts, then fires in its first update or step
+        _host.Step();
     }
 
     public static TheoryData<string, Vector3, bool> SphereOverlaps => new()

@@ -130,6 +130,43 @@ public class PoolingTests
         Assert.Equal(expected, Ordered.Order);
     }
 
+    /// <summary>In its update, hands the last object back to its pool and takes a pooled one out.</summary>
+    private sealed class Swapper : Behaviour
+    {
+        public SceneObject? Off;
+        public SceneObject? On;
+
+        protected internal override void OnUpdate()
+        {
+            if (Off is null) return;
+            Off.SetActive(false);
+            On!.SetActive(true);
+            Off = null;
+        }
+    }
+
+    [Fact]
+    public void An_object_taken_from_a_pool_during_the_updates_gets_its_first_update_in_the_next_frame()
+    {
+        var swapper = new SceneObject("Swapper", _host.Engine).AddComponent<Swapper>();
+        var pooled = new SceneObject("Pooled", _host.Engine);
+        pooled.AddComponent<Ordered>();
+        var last = new SceneObject("Last", _host.Engine);
+        last.AddComponent<Ordered>();
+        _host.Step();
+        pooled.SetActive(false);
+        _host.Step();
+        Ordered.Order.Clear();
+
+        swapper.Off = last;
+        swapper.On = pooled;
+        _host.Step();
+        Assert.Empty(Ordered.Order);
+
+        _host.Step();
+        Assert.Equal(new[] { "Pooled" }, Ordered.Order);
+    }
+
     [Fact]
     public void Children_keep_their_order_as_others_leave_and_their_world_places_follow_the_parent()
     {
