@@ -67,7 +67,9 @@ public sealed class ParticleBurst : Behaviour
         // Bring the others to now first, so the list holds only the living when it grows.
         Bring();
         if (_particles.Length < _count + count) Array.Resize(ref _particles, Math.Max(_count + count, _particles.Length * 2));
-        var random = Engine.Random;
+        // One draw from the shared random source per burst seeds a small generator of its own: a hit makes
+        // two bursts, and four shared draws per spark cost more than the rest of the burst.
+        uint state = (uint)Engine.Random.Range(1, int.MaxValue);
         Vector3 origin = Transform.Position;
         for (int i = 0; i < count; i++)
         {
@@ -79,15 +81,24 @@ public sealed class ParticleBurst : Behaviour
             }
             else
             {
-                dir = new Vector3(random.Range(-1f, 1f), random.Range(0.2f, 1f), random.Range(-1f, 1f));
+                dir = new Vector3(Between(ref state, -1f, 1f), Between(ref state, 0.2f, 1f), Between(ref state, -1f, 1f));
                 if (dir.LengthSquared() < 1e-4f) dir = Vector3.UnitY;
                 dir = Vector3.Normalize(dir);
             }
-            var velocity = dir * Speed * random.Range(0.6f, 1f);
+            var velocity = dir * Speed * Between(ref state, 0.6f, 1f);
             _particles[_count++] = new Particle(origin, velocity, Lifetime) { BornAt = _clock, Start = origin, StartVelocity = velocity };
         }
         _allGoneAt = Math.Max(_allGoneAt, _clock + Lifetime);
         _shownAt = -1f;
+    }
+
+    /// <summary>A float in [min, max] from a xorshift generator.</summary>
+    private static float Between(ref uint state, float min, float max)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return min + (max - min) * ((state >> 8) * (1f / (1 << 24)));
     }
 
     protected internal override void OnUpdate()
