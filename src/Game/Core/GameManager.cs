@@ -38,7 +38,7 @@ public sealed partial class GameManager : Behaviour
 
     public long Money;
     private float _gunLvSum;
-    public Image _hp = null!;
+    internal Image _hp = null!;
     public long BossMoney;
 
     public Text MoneyText = null!;
