@@ -24,7 +24,8 @@ public static class EngineBenchmark
         else RunHeavyMoment(frames);
     }
 
-    private static HeadlessHost NewHost() => new(new EngineOptions { Seed = 1 }) { FrameSeconds = FrameMeter.FrameSeconds };
+    // Unseeded, as the game runs (a seed is for repeatable runs and picks the slower repeatable generator).
+    private static HeadlessHost NewHost() => new(new EngineOptions()) { FrameSeconds = FrameMeter.FrameSeconds };
 
     private static void RunHeavyMoment(int frames)
     {
