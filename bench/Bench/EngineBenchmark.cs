@@ -24,7 +24,8 @@ public static class EngineBenchmark
         else RunHeavyMoment(frames);
     }
 
-    private static HeadlessHost NewHost() => new(new EngineOptions { Seed = 1 }) { FrameSeconds = FrameMeter.FrameSeconds };
+    // Unseeded, as the game runs (a seed is for repeatable runs and picks the slower repeatable generator).
+    private static HeadlessHost NewHost() => new(new EngineOptions()) { FrameSeconds = FrameMeter.FrameSeconds };
 
     private static void RunHeavyMoment(int frames)
     {
@@ -66,12 +67,20 @@ public static class EngineBenchmark
             new Scenario("bullets in flight", 1_000, AddBullets),
             new Scenario("bullets under 300 triggers", 1_000, AddBulletsUnderTriggers),
         };
-        Console.WriteLine("engine scale: a frame of a bare scene (camera, one trigger wall) with more and more of one thing;");
-        Console.WriteLine($"              each after >= {WarmUpSeconds:0} s of warm-up, {frames} frames measured");
-        Console.WriteLine($"  {"what",-26} {"objects",8} {"mean us",10} {"p99 us",10} {"max us",10} {"bytes/frame",12} {"us per 1k",10}");
-        foreach (var s in scenarios)
+        bool child = only is not null && only.StartsWith('#');
+        if (!child)
         {
-            if (only is not null && !s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+            Console.WriteLine("engine scale: a frame of a bare scene (camera, one trigger wall) with more and more of one thing;");
+            Console.WriteLine($"              each in its own process after >= {WarmUpSeconds:0} s of warm-up, {frames} frames measured");
+            Console.WriteLine($"  {"what",-26} {"objects",8} {"mean us",10} {"p99 us",10} {"max us",10} {"bytes/frame",12} {"us per 1k",10}");
+        }
+        for (int row = 0; row < scenarios.Length; row++)
+        {
+            var s = scenarios[row];
+            if (child ? only != "#" + row : only is not null && !s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+            // Each row in a fresh process: what the runtime learned from one scene must not speed up or slow
+            // down the next.
+            if (!child && RunRowInChild(frames, row)) continue;
             var host = NewHost();
             var e = host.Engine;
             new SceneObject("Main Camera", e).AddComponent<Camera>().Transform.Position = new Vector3(0, 20, -60);
@@ -85,6 +94,22 @@ public static class EngineBenchmark
             Console.WriteLine($"  {s.Name,-26} {s.Objects,8:N0} {meter.MeanMicroseconds,10:0.0} {meter.P99Microseconds,10:0.0} {meter.MaxMicroseconds,10:0.0} " +
                               $"{meter.BytesPerFrame,12:0.0} {meter.MeanMicroseconds * 1000 / s.Objects,10:0.00}");
         }
+    }
+
+    private static bool RunRowInChild(int frames, int row)
+    {
+        string? self = Environment.ProcessPath;
+        string? entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+        if (self is null) return false;
+        var start = new System.Diagnostics.ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Started as "dotnet TurretMerge.Bench.dll" the process is the host; hand it the assembly again.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet" && entry is not null) start.ArgumentList.Add(entry);
+        foreach (var a in new[] { "engine", "scale", frames.ToString(CultureInfo.InvariantCulture), "#" + row }) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start);
+        if (process is null) return false;
+        Console.Write(process.StandardOutput.ReadToEnd());
+        process.WaitForExit();
+        return process.ExitCode == 0;
     }
 
     /// <summary>Still boxes on a floor grid beside the lanes: board tiles, props.</summary>

@@ -18,6 +18,7 @@ public abstract class Collider : Component
     // shape stood in its last step (bounds recomputed only when it moved), its cells and its contacts.
     internal int Slot = -1;
     internal bool Queued;
+    internal bool Fresh;
     internal int StepNumber = -1;
     internal int StepOrder;
     internal Vector3 StepStart;
@@ -93,6 +94,7 @@ public abstract class Collider : Component
         HasPrevious = false;
         Slot = -1;
         Queued = false;
+        Fresh = false;
         StepNumber = -1;
         QueryMark = 0;
         InGrid = false;

@@ -24,6 +24,7 @@ public sealed class Physics
     private readonly Engine _engine;
     private readonly List<Collider> _all = new();
     private readonly List<Collider> _queued = new();
+    private readonly List<Collider> _fresh = new();
     private readonly List<Collider> _moving = new();
     private readonly List<Collider> _movingSolids = new();
     private readonly List<Collider> _oversizeTriggers = new();
@@ -74,6 +75,11 @@ public sealed class Physics
     {
         if (!c.TakesPart) return;
         c.HasPrevious = false;
+        if (!c.Fresh)
+        {
+            c.Fresh = true;
+            _fresh.Add(c);
+        }
         Queue(c);
     }
 
@@ -103,7 +109,12 @@ public sealed class Physics
     /// </summary>
     internal void BeginStep()
     {
-        for (int i = 0; i < _queued.Count; i++) TakeStart(_queued[i]);
+        for (int i = 0; i < _fresh.Count; i++)
+        {
+            _fresh[i].Fresh = false;
+            TakeStart(_fresh[i]);
+        }
+        _fresh.Clear();
     }
 
     private static void TakeStart(Collider c)
@@ -239,33 +250,36 @@ public sealed class Physics
     {
         int mark = ++_queryMark;
         m.QueryMark = mark;
-        int x0 = Cell(m.SweptMin.X), z0 = Cell(m.SweptMin.Z), x1 = Cell(m.SweptMax.X), z1 = Cell(m.SweptMax.Z);
-        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerShape)
-        {
-            // It shares cells with nearly everything: meet every collider once.
-            for (int i = 0; i < _all.Count; i++) Consider(m, _all[i], mark);
-            return;
-        }
-        Search(_triggers, _oversizeTriggers, m, mark, x0, z0, x1, z1);
         // Only a trigger has business with solids: those standing in the grid and those moving now.
+        bool searchSolids = m.IsTrigger && !_solids.IsEmpty;
+        if (!_triggers.IsEmpty || searchSolids)
+        {
+            int x0 = Cell(m.SweptMin.X), z0 = Cell(m.SweptMin.Z), x1 = Cell(m.SweptMax.X), z1 = Cell(m.SweptMax.Z);
+            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerShape)
+            {
+                // It shares cells with nearly everything: meet every collider once.
+                for (int i = 0; i < _all.Count; i++) Consider(m, _all[i], mark);
+                return;
+            }
+            Search(_triggers, m, mark, x0, z0, x1, z1);
+            if (searchSolids) Search(_solids, m, mark, x0, z0, x1, z1);
+        }
+        for (int i = 0; i < _oversizeTriggers.Count; i++) Consider(m, _oversizeTriggers[i], mark);
         if (!m.IsTrigger) return;
-        Search(_solids, _oversizeSolids, m, mark, x0, z0, x1, z1);
+        for (int i = 0; i < _oversizeSolids.Count; i++) Consider(m, _oversizeSolids[i], mark);
         for (int i = 0; i < _movingSolids.Count; i++) Consider(m, _movingSolids[i], mark);
     }
 
-    private void Search(CellGrid grid, List<Collider> oversize, Collider m, int mark, int x0, int z0, int x1, int z1)
+    private void Search(CellGrid grid, Collider m, int mark, int x0, int z0, int x1, int z1)
     {
-        if (!grid.IsEmpty)
-        {
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    var cell = grid.Find(x, z);
-                    if (cell is null) continue;
-                    for (int i = 0; i < cell.Count; i++) Consider(m, cell.Items[i], mark);
-                }
-        }
-        for (int i = 0; i < oversize.Count; i++) Consider(m, oversize[i], mark);
+        if (grid.IsEmpty) return;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                var cell = grid.Find(x, z);
+                if (cell is null) continue;
+                for (int i = 0; i < cell.Count; i++) Consider(m, cell.Items[i], mark);
+            }
     }
 
     private void Consider(Collider m, Collider o, int mark)

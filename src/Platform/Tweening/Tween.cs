@@ -55,7 +55,8 @@ public abstract class Tween
     internal long Serial;
 
     /// <summary>Seconds from its start to its end: delay plus every loop; infinite for endless loops.</summary>
-    internal virtual double LengthSeconds => Loops < 0 ? double.PositiveInfinity : _delaySeconds + (double)Duration * Loops;
+    internal virtual double LengthSeconds =>
+        Duration <= 0f ? _delaySeconds : Loops < 0 ? double.PositiveInfinity : _delaySeconds + (double)Duration * Loops;
 
     private protected double DelaySeconds => _delaySeconds;
 
@@ -143,13 +144,13 @@ public abstract class Tween
             _begun = true;
             if (!BeginSafely()) return true;
         }
-        if (Loops > 0 && t + Scheduler.Slack >= (double)Duration * Loops)
+        // An animation of no length (even one set to loop for ever) is over at once.
+        if (Duration <= 0f || (Loops > 0 && t + Scheduler.Slack >= (double)Duration * Loops))
         {
             ApplySafely(FinalProgress());
             Finish();
             return true;
         }
-        if (Duration <= 0f) return false; // endless loops of nothing
         double duration = Duration;
         // Most animations run once: within the first loop there is nothing to divide out.
         long loop = t + Scheduler.Slack < duration ? 0 : (long)Math.Floor((t + Scheduler.Slack) / duration);

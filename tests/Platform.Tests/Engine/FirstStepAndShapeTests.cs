@@ -31,6 +31,7 @@ public class FirstStepAndShapeTests
         public Vector3 Muzzle;
         public Func<SceneObject>? Make;
         public bool InPhysicsStep;
+        public Vector3 FirstMove;
         public bool Fired;
 
         protected internal override void OnUpdate()
@@ -51,6 +52,8 @@ public class FirstStepAndShapeTests
             // Switched on first, then put at the muzzle: its old place must not count as the start of its path.
             bullet.SetActive(true);
             bullet.Transform.Position = Muzzle;
+            // The gun gives it its first push itself, through its body, in the same step.
+            if (FirstMove != Vector3.Zero) bullet.GetComponent<Rigidbody>()!.MovePosition(Muzzle + FirstMove);
         }
     }
 
@@ -91,6 +94,7 @@ public class FirstStepAndShapeTests
         { "fired in an update", -0.8f, 2f, true }, // taken from the pool in an update and put at the muzzle
         { "fired in a physics step", -0.8f, 2f, true },
         { "fired in a physics step", -0.8f, 2f, false },
+        { "fired and pushed in a physics step", -0.8f, 2f, true },
         { "made in an update", -0.8f, 2f, true },
     };
 
@@ -117,8 +121,9 @@ public class FirstStepAndShapeTests
                 break;
             case "fired in an update":
             case "fired in a physics step":
+            case "fired and pushed in a physics step":
                 bullet = Pooled(stepMove, byBody);
-                Fire(bullet, start, how == "fired in a physics step");
+                Fire(bullet, start, how != "fired in an update", how == "fired and pushed in a physics step" ? new Vector3(0f, 0f, stepMove) : Vector3.Zero);
                 break;
             case "made in an update":
                 var maker = new SceneObject("Gun", _host.Engine).AddComponent<Gun>();
@@ -139,6 +144,7 @@ public class FirstStepAndShapeTests
     [InlineData("put between frames")]
     [InlineData("fired in an update")]
     [InlineData("fired in a physics step")]
+    [InlineData("fired and pushed in a physics step")]
     public void A_bullet_put_past_the_target_from_a_pool_does_not_hit_it_on_the_way_from_its_old_place(string how)
     {
         var target = Target();
@@ -151,7 +157,7 @@ public class FirstStepAndShapeTests
         }
         else
         {
-            Fire(bullet, muzzle, how == "fired in a physics step");
+            Fire(bullet, muzzle, how != "fired in an update", how == "fired and pushed in a physics step" ? new Vector3(0f, 0f, 2f) : Vector3.Zero);
         }
 
         _host.StepFrames(10);
@@ -170,12 +176,13 @@ public class FirstStepAndShapeTests
         return bullet;
     }
 
-    private void Fire(SceneObject bullet, Vector3 muzzle, bool inPhysicsStep)
+    private void Fire(SceneObject bullet, Vector3 muzzle, bool inPhysicsStep, Vector3 firstMove = default)
     {
         var gun = new SceneObject("Gun", _host.Engine).AddComponent<Gun>();
         gun.Pooled = bullet;
         gun.Muzzle = muzzle;
         gun.InPhysicsStep = inPhysicsStep;
+        gun.FirstMove = firstMove;
         _host.Step(); // the gun starts, then fires in its first update or step
         _host.Step();
     }
