@@ -20,7 +20,8 @@ public static class GameBenchmark
         double warmUpSeconds = args.Length > 0 && double.TryParse(args[0], out var w) ? w : 4;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 60 * 60;
 
-        var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        // Unseeded, as the game runs: a seed picks the slower repeatable random generator.
+        var host = new HeadlessHost();
         var save = new InMemorySaveStore();
         save.Save(SaveKeys.Clear0, true);
         foreach (var row in BoardLayoutKeys()) save.Save(row, false);
