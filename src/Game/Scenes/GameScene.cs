@@ -83,6 +83,7 @@ public static class GameScene
         var collider = ground.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1f, 0.1f, 1f);
         collider.Center = new Vector3(0f, -0.05f, 0f);
+        collider.PointerOnly = true;
         ground.AddComponent<GroundTouch>();
         game.GroundMesh = renderer;
         game.GroundMaterialList.Add(new Material("Ground dry", Palette.GroundDry));
@@ -124,6 +125,7 @@ public static class GameScene
         obj.Transform.Position = position;
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = BoardLayout.TileColliderSize;
+        collider.PointerOnly = true;
         var tile = obj.AddComponent<Tile>();
 
         // Child 0: the button the turret stands on and whose colour shows the tile's state.
@@ -161,6 +163,7 @@ public static class GameScene
             renderer.Material = material;
             var collider = obj.AddComponent<BoxCollider>();
             collider.Size = size;
+            collider.PointerOnly = true;
 
             var @lock = obj.AddComponent<Lock>();
             @lock.state = row.State;

@@ -28,8 +28,8 @@ internal static class Templates
         ("Bullet10", 2500, "Bullet10Particle"),
     ];
 
-    /// <summary>Distance a bullet flies per physics step: the target is reached in about half a second.</summary>
-    public const float BulletSpeed = 1.1f;
+    /// <summary>Distance a bullet flies per physics step (90 units a second): the target is reached in about a quarter of a second.</summary>
+    public const float BulletSpeed = 1.8f;
 
     public const float BulletLifetime = 2f;
 
@@ -78,6 +78,8 @@ internal static class Templates
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(2.1f, 2.4f, 2.1f);
         collider.Center = new Vector3(0f, -0.6f, 0f);
+        // Only for presses: the turret bobs with every volley and meets nothing.
+        collider.PointerOnly = true;
 
         // The turret's origin is its carry point above the button; the model stands below it on the button.
         var model = new SceneObject("Model", root.Transform);

@@ -34,8 +34,12 @@ public sealed class PoolManager
 
     public Poolable Pop(SceneObject original, Transform? parent = null)
     {
-        if (!_pool.ContainsKey(original.Name)) CreatePool(original, DefaultPoolSize);
-        return _pool[original.Name].Pop(parent);
+        if (!_pool.TryGetValue(original.Name, out var pool))
+        {
+            CreatePool(original, DefaultPoolSize);
+            pool = _pool[original.Name];
+        }
+        return pool.Pop(parent);
     }
 
     public void Push(Poolable poolable)

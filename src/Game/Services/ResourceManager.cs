@@ -15,6 +15,9 @@ public sealed class ResourceManager
     /// <summary>Templates already found, by the path the caller gave; a miss is never cached, so it is tried again.</summary>
     public readonly Dictionary<string, SceneObject> ResourceCache = new(StringComparer.Ordinal);
 
+    // Whether each cached template is pooled, looked up once with the template: every shot asks.
+    private readonly Dictionary<string, bool> _pooled = new(StringComparer.Ordinal);
+
     public void Init() { }
 
     public void Clear() { }
@@ -42,9 +45,10 @@ public sealed class ResourceManager
                 return null;
             }
             ResourceCache.Add(path, template);
+            _pooled[path] = template.GetComponent<Poolable>() is not null;
         }
 
-        if (template.GetComponent<Poolable>() is not null && GameManager.Pool is { } pool) return pool.Pop(template, parent).Owner;
+        if (_pooled[path] && GameManager.Pool is { } pool) return pool.Pop(template, parent).Owner;
 
         var copy = template.Engine.Instantiate(template, parent);
         copy.Name = template.Name;

@@ -35,6 +35,7 @@ public abstract class Collider : Component
     private bool _enabled = true;
     private bool _isTrigger;
     private Vector3 _center;
+    private bool _pointerOnly;
 
     public bool IsTrigger
     {
@@ -71,7 +72,27 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// A collider for rays and pointer presses only: it meets no trigger, so moving it costs the physics step
+    /// nothing. A turret that is only ever tapped, and that bobs with every volley, is one.
+    /// </summary>
+    public bool PointerOnly
+    {
+        get => _pointerOnly;
+        set
+        {
+            if (_pointerOnly == value) return;
+            _pointerOnly = value;
+            if (IsDestroyed || !IsAttached) return;
+            if (value) Engine.Physics.Forget(this);
+            else Engine.Physics.Wake(this);
+        }
+    }
+
     public bool TakesPart => Enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    /// <summary>Takes part in contacts (not only in rays).</summary>
+    internal bool MeetsOthers => !_pointerOnly && TakesPart;
 
     public Vector3 WorldCenter => _center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(_center);
 

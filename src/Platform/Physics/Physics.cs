@@ -73,7 +73,7 @@ public sealed class Physics
     /// <summary>A collider that starts taking part is looked at in the next step, from where it stands then.</summary>
     internal void Wake(Collider c)
     {
-        if (!c.TakesPart) return;
+        if (!c.MeetsOthers) return;
         c.HasPrevious = false;
         if (!c.Fresh)
         {
@@ -86,7 +86,7 @@ public sealed class Physics
     /// <summary>The collider's object moved (or its shape changed): it is looked at in the next step.</summary>
     internal void Moved(Collider c)
     {
-        if (c.TakesPart) Queue(c);
+        if (c.MeetsOthers) Queue(c);
     }
 
     private void Queue(Collider c)
@@ -132,7 +132,7 @@ public sealed class Physics
         {
             var c = _queued[i];
             c.Queued = false;
-            if (!c.TakesPart) continue;
+            if (!c.MeetsOthers) continue;
             Vector3 center = c.WorldCenter;
             c.StepStart = c.HasPrevious ? c.PreviousCenter : center;
             c.StepCenter = center;
@@ -294,7 +294,7 @@ public sealed class Physics
         Vector3 oMax = oMoved ? o.SweptMax : o.StepCenter + o.StepHalf;
         if (m.SweptMax.X < oMin.X || m.SweptMin.X > oMax.X || m.SweptMax.Y < oMin.Y || m.SweptMin.Y > oMax.Y
             || m.SweptMax.Z < oMin.Z || m.SweptMin.Z > oMax.Z) return;
-        if ((!m.IsTrigger && !o.IsTrigger) || o.Owner == m.Owner || !o.TakesPart) return;
+        if ((!m.IsTrigger && !o.IsTrigger) || o.Owner == m.Owner || !o.MeetsOthers) return;
         if (!Touching(m, o)) return;
         var contacts = m.Contacts;
         if (contacts is not null)

@@ -191,3 +191,43 @@ public class PhysicsTests
         Assert.Equal("Right", hit.Object.Name);
     }
 }
+
+public class PointerOnlyColliderTests
+{
+    [Fact]
+    public void A_pointer_only_collider_answers_rays_and_presses_but_meets_no_trigger()
+    {
+        var host = new HeadlessHost();
+        Probe trigger = null!;
+        BoxCollider button = null!;
+        host.LoadScene(e =>
+        {
+            var camera = new SceneObject("Camera", e);
+            camera.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+            camera.AddComponent<Camera>();
+            var zone = new SceneObject("Zone", e);
+            zone.AddComponent<BoxCollider>().IsTrigger = true;
+            trigger = zone.AddComponent<Probe>();
+            var pressed = new SceneObject("Button", e);
+            pressed.Transform.Position = new System.Numerics.Vector3(0, 0, -2);
+            button = pressed.AddComponent<BoxCollider>();
+            button.PointerOnly = true;
+        });
+        host.Step();
+        Assert.True(host.Engine.Physics.Raycast(new TurretMerge.Platform.Maths.Ray(new(0, 0, -10), new(0, 0, 1)), out var hit));
+        Assert.Same(button, hit.Collider);
+        // Moved right through the trigger, step after step.
+        for (int i = 0; i < 10; i++)
+        {
+            button.Transform.Position += new System.Numerics.Vector3(0, 0, 0.4f);
+            host.RunFor(0.02);
+        }
+        Assert.Empty(trigger.Contacts);
+
+        // Switched back to an ordinary collider, it meets the trigger it stands in.
+        button.Transform.Position = System.Numerics.Vector3.Zero;
+        button.PointerOnly = false;
+        host.RunFor(0.05);
+        Assert.Equal(["Button"], trigger.Contacts);
+    }
+}
