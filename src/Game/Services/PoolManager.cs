@@ -92,19 +92,21 @@ public sealed class PoolManager
         public void Push(Poolable? poolable)
         {
             if (poolable is null || (!poolable.IsUsing && _poolQueue.Contains(poolable))) return;
-            // Idle before it is switched off, so its own switch-off does not hand it back a second time.
+            // Idle before it is switched off, so its own switch-off does not hand it back a second time;
+            // switched off before it moves, so the move walks no live objects.
             poolable.IsUsing = false;
-            poolable.Transform.SetParent(Root, keepWorld: true);
             poolable.Owner.SetActive(false);
+            poolable.Transform.SetParent(Root, keepWorld: true);
             _poolQueue.Enqueue(poolable);
         }
 
         public Poolable Pop(Transform? parent)
         {
             var poolable = _poolQueue.Count > 0 ? _poolQueue.Dequeue() : Create();
-            poolable.Owner.SetActive(true);
+            // Moved while still off, then switched on once, where its user wants it.
             poolable.Transform.SetParent(parent, keepWorld: true);
             poolable.IsUsing = true;
+            poolable.Owner.SetActive(true);
             return poolable;
         }
     }

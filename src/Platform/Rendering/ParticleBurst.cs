@@ -5,19 +5,20 @@ namespace TurretMerge.Platform;
 
 /// <summary>
 /// A short burst of small particles (sparks, a money puff, a ring). Particles live in world space and fly
-/// from where they were emitted under gravity, so where one is follows from its start and its age: an
-/// update only moves the burst's clock, and positions are worked out when someone reads them (the front
-/// end, once a drawn frame). A game full of hits keeps hundreds of bursts alive at once.
+/// from where they went off under gravity, so where one is follows from its start and its age on the game
+/// clock: nothing runs per frame, and the burst is worked out when someone looks at it (the front end, once
+/// a drawn frame). A game full of hits keeps hundreds of bursts alive at once.
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
     private Particle[] _particles = new Particle[32];
     private int _count;
 
-    // Seconds since the burst was switched on; each particle keeps the clock reading of its birth.
-    private float _clock;
+    // Game seconds at switch-on; each particle keeps its birth as seconds after that.
+    private double _startedAt;
     private float _allGoneAt;
     private float _shownAt = -1f;
+    private bool _emitPending;
 
     public int BurstCount { get; set; } = 12;
 
@@ -36,39 +37,50 @@ public sealed class ParticleBurst : Behaviour
 
     public bool PlayOnEnable { get; set; } = true;
 
-    public int LiveCount => _count;
+    public int LiveCount
+    {
+        get
+        {
+            Bring();
+            return _count;
+        }
+    }
 
     /// <summary>The live particles where they are now.</summary>
     public ReadOnlySpan<Particle> Particles
     {
         get
         {
-            if (_shownAt != _clock) Bring();
+            Bring();
             return _particles.AsSpan(0, _count);
         }
     }
 
-    private bool _emitPending;
+    private float Clock => IsDestroyed ? _shownAt : (float)(Engine.Time.GameSeconds - _startedAt);
 
     protected internal override void OnEnable()
     {
         _count = 0;
-        _clock = 0f;
-        _allGoneAt = 0f;
+        _startedAt = Engine.Time.GameSeconds;
         _shownAt = -1f;
-        // The burst goes off at its first update, not at once: a copy taken from a pool is switched on
-        // where it was last put away, and its user places it right after.
+        // The burst goes off from where its object stands when it is first looked at, not at once: a copy
+        // taken from a pool is switched on where it was last put away, and its user places it right after.
         _emitPending = PlayOnEnable;
+        _allGoneAt = PlayOnEnable ? Lifetime : 0f;
     }
 
     public void Emit(int count)
     {
-        if (count <= 0) return;
-        // Bring the others to now first, so the list holds only the living when it grows.
         Bring();
+        Add(count, Clock);
+    }
+
+    private void Add(int count, float bornAt)
+    {
+        if (count <= 0) return;
         if (_particles.Length < _count + count) Array.Resize(ref _particles, Math.Max(_count + count, _particles.Length * 2));
-        // One draw from the shared random source per burst seeds a small generator of its own: a hit makes
-        // two bursts, and four shared draws per spark cost more than the rest of the burst.
+        // One draw from the shared random source per burst seeds a small generator of its own: four shared
+        // draws per spark cost more than the rest of the burst.
         uint state = (uint)Engine.Random.Range(1, int.MaxValue);
         Vector3 origin = Transform.Position;
         for (int i = 0; i < count; i++)
@@ -86,13 +98,13 @@ public sealed class ParticleBurst : Behaviour
                 dir = Vector3.Normalize(dir);
             }
             var velocity = dir * Speed * Between(ref state, 0.6f, 1f);
-            _particles[_count++] = new Particle(origin, velocity, Lifetime) { BornAt = _clock, Start = origin, StartVelocity = velocity };
+            _particles[_count++] = new Particle(origin, velocity, Lifetime) { BornAt = bornAt, Start = origin, StartVelocity = velocity };
         }
-        _allGoneAt = Math.Max(_allGoneAt, _clock + Lifetime);
+        _allGoneAt = Math.Max(_allGoneAt, bornAt + Lifetime);
         _shownAt = -1f;
     }
 
-    /// <summary>A float in [min, max] from a xorshift generator.</summary>
+    /// <summary>A float in [min, max) from a xorshift generator.</summary>
     private static float Between(ref uint state, float min, float max)
     {
         state ^= state << 13;
@@ -101,27 +113,30 @@ public sealed class ParticleBurst : Behaviour
         return min + (max - min) * ((state >> 8) * (1f / (1 << 24)));
     }
 
-    protected internal override void OnUpdate()
+    /// <summary>Sets off a waiting burst, ages every particle to the clock and drops the dead.</summary>
+    private void Bring()
     {
+        if (!IsActiveAndEnabled) return;
+        float clock = Clock;
         if (_emitPending)
         {
             _emitPending = false;
-            Emit(BurstCount);
+            // Born at switch-on: a burst looked at late is as far along as one looked at at once.
+            if (clock < Lifetime) Add(BurstCount, 0f);
         }
-        if (_count == 0) return;
-        _clock += Engine.Time.DeltaSeconds;
-        if (_clock >= _allGoneAt) _count = 0;
-    }
-
-    /// <summary>Ages every particle to the burst's clock and drops the dead.</summary>
-    private void Bring()
-    {
+        if (clock == _shownAt || _count == 0) return;
+        if (clock >= _allGoneAt)
+        {
+            _count = 0;
+            _shownAt = clock;
+            return;
+        }
         var fall = new Vector3(0f, -Gravity, 0f);
         int write = 0;
         for (int i = 0; i < _count; i++)
         {
             var p = _particles[i];
-            float t = _clock - p.BornAt;
+            float t = clock - p.BornAt;
             if (t >= p.Lifetime) continue;
             p.Age = t;
             p.Velocity = p.StartVelocity + fall * t;
@@ -129,7 +144,7 @@ public sealed class ParticleBurst : Behaviour
             _particles[write++] = p;
         }
         _count = write;
-        _shownAt = _clock;
+        _shownAt = clock;
     }
 
     protected internal override void OnCopied(CopyMap map)
