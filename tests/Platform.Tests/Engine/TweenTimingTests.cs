@@ -36,6 +36,22 @@ public class TweenTimingTests
     }
 
     /// <summary>Whole frames until that much time has passed (a frame that ends past it counts).</summary>
+    /// <summary>Runs the maker in the first update of a frame or between two frames; returns the frame it ran in.</summary>
+    private static int MakeOnce(HeadlessHost host, SceneObject obj, Action make, bool inUpdate)
+    {
+        if (inUpdate)
+        {
+            obj.AddComponent<OnFirstUpdate>().Work = make;
+            host.Step();
+        }
+        else
+        {
+            host.Step();
+            make();
+        }
+        return host.Engine.Time.FrameCount;
+    }
+
     private static int Frames(double seconds, int fps) => (int)Math.Ceiling(seconds * fps - 1e-3);
 
     public static IEnumerable<object[]> Timings()
@@ -66,17 +82,7 @@ public class TweenTimingTests
             obj.Transform.TweenPosition(target, seconds).SetEase(ease).OnComplete(() => completedFrame = host.Engine.Time.FrameCount);
             waiter.StartRoutine(waiter.Wait(seconds));
         }
-        if (inUpdate)
-        {
-            obj.AddComponent<OnFirstUpdate>().Work = Make;
-            host.Step();
-        }
-        else
-        {
-            host.Step();
-            Make();
-        }
-        int madeFrame = host.Engine.Time.FrameCount;
+        int madeFrame = MakeOnce(host, obj, Make, inUpdate);
 
         while (completedFrame < 0 && host.Engine.Time.FrameCount < madeFrame + 10 * fps)
         {
@@ -137,17 +143,7 @@ public class TweenTimingTests
         var obj = new SceneObject("Panel", host.Engine);
         int doneFrame = -1;
         void Make() => host.Engine.Tweens.Sequence(obj).AppendInterval(seconds).AppendCallback(() => doneFrame = host.Engine.Time.FrameCount);
-        if (inUpdate)
-        {
-            obj.AddComponent<OnFirstUpdate>().Work = Make;
-            host.Step();
-        }
-        else
-        {
-            host.Step();
-            Make();
-        }
-        int madeFrame = host.Engine.Time.FrameCount;
+        int madeFrame = MakeOnce(host, obj, Make, inUpdate);
 
         host.RunFor(2.0);
 
