@@ -205,15 +205,7 @@ internal sealed class UiRenderer : IDisposable
         float spacing = _fonts.UsesBundledFont ? 0f : size / 10f;
         var layout = _layouts.GetOrCreateValue(text);
         if (layout.Version != text.Version || layout.BoxWidth != area.Width || layout.Size != size || layout.Font.Texture.Id != font.Texture.Id)
-        {
-            TextLayout.Wrap(text.Content, area.Width, s => Raylib.MeasureTextEx(font, s, size, spacing).X, layout.Lines);
-            layout.Widths.Clear();
-            foreach (var line in layout.Lines) layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
-            layout.Version = text.Version;
-            layout.BoxWidth = area.Width;
-            layout.Size = size;
-            layout.Font = font;
-        }
+            LayOut(text, layout, area.Width, font, size, spacing);
 
         int align = (int)text.Alignment;
         int column = align % 3, row = align / 3;
@@ -238,6 +230,18 @@ internal sealed class UiRenderer : IDisposable
             var at = new Vector2(MathF.Round(left), MathF.Round(top + i * size));
             Raylib.DrawTextEx(font, layout.Lines[i], at, size, spacing, c);
         }
+    }
+
+    // On its own, so the measuring closure is made only when a label is laid out again, not at every draw.
+    private static void LayOut(Text text, Layout layout, float boxWidth, Font font, float size, float spacing)
+    {
+        TextLayout.Wrap(text.Content, boxWidth, s => Raylib.MeasureTextEx(font, s, size, spacing).X, layout.Lines);
+        layout.Widths.Clear();
+        foreach (var line in layout.Lines) layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
+        layout.Version = text.Version;
+        layout.BoxWidth = boxWidth;
+        layout.Size = size;
+        layout.Font = font;
     }
 
     private static Rectangle ToRectangle(WindowRect r) => new(r.Left, r.Top, r.Width, r.Height);
