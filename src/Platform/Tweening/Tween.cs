@@ -223,6 +223,9 @@ public abstract class Tween
     /// <summary>Whether a finished animation object may be taken for a new animation of its kind.</summary>
     internal bool IsSpare => !IsActive && (Parent is null || !Parent.IsActive);
 
+    /// <summary>The part the animation drives (a transform, a rectangle, a group), for reuse on that same part.</summary>
+    internal virtual Component? Subject => null;
+
     /// <summary>Clears everything an animation carries, for reuse as a fresh one of the same kind.</summary>
     private protected void Renew(float durationSeconds)
     {

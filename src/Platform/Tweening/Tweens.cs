@@ -70,48 +70,33 @@ public sealed class Tweens
         return stopped;
     }
 
-    /// <summary>A finished animation object of that kind on the object, or none.</summary>
-    private static T? Spare<T>(SceneObject? target) where T : Tween
+    /// <summary>A finished animation object of that kind on the object (driving that part, when given), or none.</summary>
+    private static T? Spare<T>(SceneObject? target, Component? subject = null) where T : Tween
     {
         var list = target?.Tweens;
         if (list is null) return null;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T t && t.IsSpare) return t;
+            if (list[i] is T t && t.IsSpare && (subject is null || t.Subject == subject)) return t;
         return null;
     }
 
     internal Tween Transform(Transform t, TransformTween.Channel channel, Vector3 to, float seconds)
     {
-        TransformTween? tween = null;
-        var list = t.Owner.Tweens;
-        if (list is not null)
-            for (int i = 0; i < list.Count && tween is null; i++)
-                if (list[i] is TransformTween s && s.IsSpare && s.Moves == t) tween = s;
-        tween ??= new TransformTween(t);
+        var tween = Spare<TransformTween>(t.Owner, t) ?? new TransformTween(t);
         tween.Renew(channel, to, seconds);
         return Add(tween);
     }
 
     internal Tween AnchoredPosition(RectTransform t, Vector2 to, float seconds)
     {
-        AnchoredPositionTween? tween = null;
-        var list = t.Owner.Tweens;
-        if (list is not null)
-            for (int i = 0; i < list.Count && tween is null; i++)
-                if (list[i] is AnchoredPositionTween s && s.IsSpare && s.Moves == t) tween = s;
-        tween ??= new AnchoredPositionTween(t);
+        var tween = Spare<AnchoredPositionTween>(t.Owner, t) ?? new AnchoredPositionTween(t);
         tween.Renew(to, seconds);
         return Add(tween);
     }
 
     internal Tween Alpha(CanvasGroup group, float to, float seconds)
     {
-        AlphaTween? tween = null;
-        var list = group.Owner.Tweens;
-        if (list is not null)
-            for (int i = 0; i < list.Count && tween is null; i++)
-                if (list[i] is AlphaTween a && a.IsSpare && a.Group == group) tween = a;
-        tween ??= new AlphaTween(group);
+        var tween = Spare<AlphaTween>(group.Owner, group) ?? new AlphaTween(group);
         tween.Renew(to, seconds);
         return Add(tween);
     }

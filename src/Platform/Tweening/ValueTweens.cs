@@ -32,7 +32,7 @@ internal sealed class TransformTween : Tween
     private readonly Transform _transform;
     private Channel _channel;
 
-    public Transform Moves => _transform;
+    internal override Component? Subject => _transform;
     private Vector3 _from;
     private Vector3 _to;
 
@@ -78,7 +78,7 @@ internal sealed class AnchoredPositionTween : Tween
     private readonly RectTransform _rect;
     private Vector2 _from;
 
-    public RectTransform Moves => _rect;
+    internal override Component? Subject => _rect;
     private Vector2 _to;
 
     public AnchoredPositionTween(RectTransform rect) : base(rect.Owner, 0f)
@@ -109,6 +109,8 @@ internal sealed class AlphaTween : Tween
     }
 
     public CanvasGroup Group { get; }
+
+    internal override Component? Subject => Group;
 
     public void Renew(float to, float seconds)
     {
