@@ -55,7 +55,6 @@ internal sealed class GameWorld : IDisposable
     public GameWorld Restart(bool autoShot = false)
     {
         Host.Quit();
-        Host.Engine.Application.NotifyQuit();
         return new GameWorld(Save, Preferences, autoShot: autoShot);
     }
 

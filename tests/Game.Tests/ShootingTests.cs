@@ -32,7 +32,6 @@ public class ShootingTests
         using var world = new GameWorld();
         world.GiveMoney(100);
         world.Buy(3);
-        world.Haptics.GetType();
         int light = world.Haptics.LightCount;
         world.Game.TurretShot();
         Assert.Equal(light + 1, world.Haptics.LightCount);

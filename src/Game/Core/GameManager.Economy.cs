@@ -11,11 +11,14 @@ public sealed partial class GameManager
 
     public const string NumberFormat = "{0:#,###}";
 
+    /// <summary>The same format for labels that take their number straight (no string per change).</summary>
+    public const string Thousands = "#,###";
+
     /// <summary>
-    /// The same digits for labels that take their number straight (no string per change): the standard
-    /// grouped format writes what "#,###" writes, but "0" for zero, and is quicker to apply.
+    /// The money label's format: the standard grouped one writes what "#,###" writes, but "0" for zero,
+    /// as the money text does, and is quicker to apply at every hit.
     /// </summary>
-    public const string Thousands = "N0";
+    internal const string ThousandsOrZero = "N0";
 
     private static readonly CultureInfo Numbers = CultureInfo.InvariantCulture;
 
@@ -51,18 +54,12 @@ public sealed partial class GameManager
     /// </summary>
     public void SetMoneyText(long money)
     {
-        MoneyText.SetNumber(money, "$", null, Thousands);
+        MoneyText.SetNumber(money, "$", null, ThousandsOrZero);
         CurrentUpgradeBtnActive();
     }
 
     /// <summary>Thousands separators and no decimals; "0" rather than nothing for zero.</summary>
     public static string NumberText(float value)
-    {
-        string text = string.Format(Numbers, NumberFormat, value);
-        return text.Length == 0 ? "0" : text;
-    }
-
-    public static string NumberText(long value)
     {
         string text = string.Format(Numbers, NumberFormat, value);
         return text.Length == 0 ? "0" : text;
@@ -83,9 +80,8 @@ public sealed partial class GameManager
         {
             v = Truncate(_incomeLv * sum);
         }
-        // "#,###" shows no digit for zero: the label reads "$ / click" until the first turret.
-        if (v == 0) MPCText.Content = "$ / click";
-        else MPCText.SetNumber(v, "$", " / click", Thousands);
+        // No digit for zero: the label reads "$ / click" until the first turret.
+        MPCText.SetNumber(v, "$", " / click", Thousands);
     }
 
     public void SetIncomePrice()

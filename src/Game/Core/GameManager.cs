@@ -86,8 +86,6 @@ public sealed partial class GameManager : Behaviour
     public MeshRenderer? GroundMesh;
     public List<Material> GroundMaterialList = new();
 
-    private Routine? _defaultAutoShot;
-
     public static GameManager? Instance => _instance;
 
     public static PoolManager? Pool => _instance?._pool;
@@ -155,7 +153,7 @@ public sealed partial class GameManager : Behaviour
             Store.Save(SaveKeys.Clear0, true);
         }
 
-        _defaultAutoShot = StartRoutine(nameof(DefaultAutoShot));
+        StartRoutine(nameof(DefaultAutoShot));
         StartRoutine(SaveMoney());
 
         SetGroundMaterial();

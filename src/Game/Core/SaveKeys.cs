@@ -18,8 +18,6 @@ public static class SaveKeys
     /// <summary>The one key of the preferences store: how far the purchase guide has got.</summary>
     public const string Guide1 = "Guide1";
 
-    private static readonly string[] GunKeys = ["Gun0", "Gun1", "Gun2", "Gun3", "Gun4", "Gun5", "Gun6", "Gun7", "Gun8", "Gun9"];
-
-    /// <summary>"Gun" and the level: whether the player has ever merged a turret of that level.</summary>
-    public static string GunReached(int level) => level is >= 0 and <= 9 ? GunKeys[level] : "Gun" + level;
+    /// <summary>"Gun" and the level, the turret's own name: whether the player has ever merged a turret of that level.</summary>
+    public static string GunReached(int level) => GameManager.GunName(level);
 }

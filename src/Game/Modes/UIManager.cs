@@ -30,8 +30,6 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Whether the tap-speed test is counting taps.</summary>
     public bool isClickTest;
 
-    private static readonly string[] NewTurretDamage = ["", "2", "5", "12", "30", "70", "170", "400", "1000", "2500"];
-
     private GameManager Game => GameManager.Instance!;
 
     /// <summary>The UI's start-up: the first purchase hint on a fresh install.</summary>
@@ -65,7 +63,7 @@ public sealed partial class UIManager : Behaviour
         string key = SaveKeys.GunReached(gunLv);
         if (Engine.SaveStore.Load(key, false)) return;
         if (gunLv >= 0 && gunLv < GunImgList.Count) GetGunImg.Picture = GunImgList[gunLv];
-        if (gunLv is >= 1 and <= 9) GetGunDmgText.Content = NewTurretDamage[gunLv];
+        if (gunLv is >= 1 and <= 9) GetGunDmgText.SetNumber(GameManager.MoneyPerTapByLevel[gunLv]);
         if (gunLv == 6) CustomReviewManager.instance?.StartReviewDelay();
         NewTurretPanel.SetActive(true);
         Engine.SaveStore.Save(key, true);
@@ -80,6 +78,6 @@ public sealed partial class UIManager : Behaviour
 
     public void SetBossMoneyText(long bossMoney)
     {
-        if (BossMoneyText is not null) BossMoneyText.Content = "$" + GameManager.NumberText(bossMoney);
+        BossMoneyText?.SetNumber(bossMoney, "$", null, GameManager.ThousandsOrZero);
     }
 }

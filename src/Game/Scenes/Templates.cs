@@ -13,19 +13,19 @@ namespace TurretMerge.Game.Scenes;
 /// </summary>
 internal static class Templates
 {
-    /// <summary>Bullet templates in turret-level order: damage and hit sparks.</summary>
-    public static readonly (string Name, int Damage, string Particle)[] Bullets =
+    /// <summary>Bullet templates in turret-level order with their hit sparks; each pays its level's damage.</summary>
+    public static readonly (string Name, string Particle)[] Bullets =
     [
-        ("Bullet01", 1, "Bullet01Particle"),
-        ("Bullet02", 2, "Bullet02Particle"),
-        ("Bullet03", 5, "Bullet02Particle"),
-        ("Bullet04", 12, "Bullet02Particle"),
-        ("Bullet05", 30, "Bullet02Particle"),
-        ("Bullet06", 70, "Bullet06Particle"),
-        ("Bullet07", 170, "Bullet07Particle"),
-        ("Bullet08", 400, "Bullet06Particle"),
-        ("Bullet09", 1000, "Bullet07Particle"),
-        ("Bullet10", 2500, "Bullet10Particle"),
+        ("Bullet01", "Bullet01Particle"),
+        ("Bullet02", "Bullet02Particle"),
+        ("Bullet03", "Bullet02Particle"),
+        ("Bullet04", "Bullet02Particle"),
+        ("Bullet05", "Bullet02Particle"),
+        ("Bullet06", "Bullet06Particle"),
+        ("Bullet07", "Bullet07Particle"),
+        ("Bullet08", "Bullet06Particle"),
+        ("Bullet09", "Bullet07Particle"),
+        ("Bullet10", "Bullet10Particle"),
     ];
 
     /// <summary>Distance a bullet flies per physics step (90 units a second): the target is reached in about a quarter of a second.</summary>
@@ -122,7 +122,8 @@ internal static class Templates
 
     private static SceneObject Bullet(Engine engine, int index)
     {
-        var (name, damage, particle) = Bullets[index];
+        var (name, particle) = Bullets[index];
+        int damage = (int)GameManager.MoneyPerTapByLevel[index];
         var root = SceneObject.CreateTemplate(name, engine);
         root.Tag = Target.BulletTag;
         float size = 0.55f + index * 0.04f;

@@ -91,7 +91,8 @@ public sealed class PoolManager
 
         public void Push(Poolable? poolable)
         {
-            if (poolable is null || (!poolable.IsUsing && _poolQueue.Contains(poolable))) return;
+            // Idle copies wait under this root: one handed back twice is already here.
+            if (poolable is null || (!poolable.IsUsing && poolable.Transform.Parent == Root)) return;
             // Idle before it is switched off, so its own switch-off does not hand it back a second time;
             // switched off before it moves, so the move walks no live objects.
             poolable.IsUsing = false;

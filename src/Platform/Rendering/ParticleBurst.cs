@@ -56,7 +56,7 @@ public sealed class ParticleBurst : Behaviour
         }
     }
 
-    private float Clock => IsDestroyed ? _shownAt : (float)(Engine.Time.GameSeconds - _startedAt);
+    private float Clock => (float)(Engine.Time.GameSeconds - _startedAt);
 
     protected internal override void OnEnable()
     {
