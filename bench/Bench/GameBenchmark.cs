@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
@@ -51,34 +50,14 @@ public static class GameBenchmark
             frame++;
         }
 
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < warmUpSeconds) StepFrame();
-        int warmFrames = frame;
+        long moneyBefore = 0;
+        var meter = FrameMeter.Run(StepFrame, warmUpSeconds, frames, () => moneyBefore = game.Money);
 
-        var ticks = new long[frames];
-        long moneyBefore = game.Money;
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-        var total = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            StepFrame();
-            ticks[i] = Stopwatch.GetTimestamp() - start;
-        }
-        total.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-        Array.Sort(ticks);
-        double toMicro = 1e6 / Stopwatch.Frequency;
-        double mean = ticks.Average() * toMicro;
-        double p99 = ticks[(int)(frames * 0.99)] * toMicro;
-        double max = ticks[^1] * toMicro;
-        double gameSeconds = frames / 60.0;
-        Console.WriteLine($"game: the real scene, 30 turrets, automatic fire and 10 taps a second; {warmFrames} warm-up frames in {warmUpSeconds:0.#} s, then {frames} frames");
-        Console.WriteLine($"  per frame:   mean {mean:0.0} us, p99 {p99:0.0} us, max {max:0.0} us");
-        Console.WriteLine($"  bytes/frame: {bytes / (double)frames:0.0} (total {bytes:N0} bytes); collections gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}");
-        Console.WriteLine($"  speed:       {gameSeconds / total.Elapsed.TotalSeconds:0} x real time at 60 frames a second");
+        double gameSeconds = frames * FrameMeter.FrameSeconds;
+        Console.WriteLine($"game: the real scene, 30 turrets, automatic fire and 10 taps a second; {meter.WarmUpFrames} warm-up frames in {warmUpSeconds:0.#} s, then {frames} frames");
+        Console.WriteLine($"  per frame:   mean {meter.MeanMicroseconds:0.0} us, p99 {meter.P99Microseconds:0.0} us, max {meter.MaxMicroseconds:0.0} us");
+        Console.WriteLine($"  bytes/frame: {meter.BytesPerFrame:0.0}; collections gen0 {meter.Gen0}, gen1 {meter.Gen1}, gen2 {meter.Gen2}");
+        Console.WriteLine($"  speed:       {meter.TimesRealTime:0} x real time at 60 frames a second");
         Console.WriteLine($"  play:        money +{game.Money - moneyBefore:N0} in {gameSeconds:0} s of game time; {game.Engine.Physics.ContactCount} contacts open at the end");
     }
 
