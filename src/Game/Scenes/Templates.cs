@@ -70,7 +70,7 @@ internal static class Templates
     public static int BarrelCount(int level) => 1 + level / 3;
 
     /// <summary>Turret models are drawn this much larger than their parts list, to read well from the camera.</summary>
-    public const float ModelScale = 1.3f;
+    public const float ModelScale = 1.15f;
 
     private static SceneObject Turret(Engine engine, int level)
     {
