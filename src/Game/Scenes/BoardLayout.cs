@@ -32,6 +32,9 @@ internal static class BoardLayout
     public static readonly Vector3 TileFrameSize = new(2.6f, 0.25f, 2.9f);
     public const float TileFrameTop = -0.85f;
 
+    /// <summary>A turret's level badge sits at the front of the button the turret stands on (from its carry point).</summary>
+    public static readonly Vector3 TurretBadgeOffset = new(0f, ButtonTop - 1.7f, -1.05f);
+
     public static readonly Vector3 TileColliderSize = new(2.6f, 0.4f, 2.9f);
 
     /// <summary>The ordinary targets stand here on the ground, far down the board.</summary>

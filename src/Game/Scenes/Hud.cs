@@ -24,6 +24,7 @@ internal static class Hud
         var canvas = canvasObj.AddComponent<Canvas>();
         var root = canvasObj.Transform;
 
+        TurretBadgeLayer(root, canvas);
         TopBar(root, game);
         SideButtons(root, game, settings);
         PurchaseButtons(root, game);
@@ -43,6 +44,21 @@ internal static class Hud
 
     /// <summary>Where the price badges of the locks go (under the blocker and the panels).</summary>
     public static Transform LockBadges { get; private set; } = null!;
+
+    /// <summary>The level badges of the turrets, under every button of the screen.</summary>
+    private static void TurretBadgeLayer(Transform root, Canvas canvas)
+    {
+        var layer = SceneObject.CreateUi("Turret badges", root);
+        layer.Rect!.Fill();
+        var template = Panel(layer.Transform, "Turret badge template", BottomLeft, Vector2.Zero, new(84, 62), Palette.LevelBadge, ImageShape.RoundedRectangle, takesRays: false);
+        template.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(template.Transform, "Level", "1", Centre, new(0, 2), new(84, 62), 46, Colour.White);
+        template.Owner.SetActive(false);
+        var badges = layer.AddComponent<TurretBadges>();
+        badges.Template = template.Owner;
+        badges.Canvas = canvas;
+        badges.Offset = BoardLayout.TurretBadgeOffset;
+    }
 
     private static void TopBar(Transform root, GameManager game)
     {
