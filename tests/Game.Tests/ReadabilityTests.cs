@@ -1,6 +1,8 @@
 using System.Numerics;
 using TurretMerge.Game.Core;
 using TurretMerge.Platform;
+using TurretMerge.Game.Ui;
+using Lock = TurretMerge.Game.Core.Lock;
 
 namespace TurretMerge.Game.Tests;
 
@@ -53,5 +55,48 @@ public class ReadabilityTests
         world.GiveMoney(5);
         world.Game.BuyTurret();
         Assert.Equal("$1 / click", world.Game.MPCText.Content);
+    }
+}
+
+public class LockAnswerTests
+{
+    [Fact]
+    public void A_lock_tag_shows_whether_it_can_be_paid_refuses_a_short_tap_aloud_and_opens_with_a_burst()
+    {
+        using var world = new GameWorld();
+        var lockObject = world.Game.LockTileList[0];
+        var @lock = lockObject.GetComponent<Lock>()!;
+        var feedback = lockObject.GetComponent<Ui.LockFeedback>()!;
+        var note = Scenes.Hud.RefusedNote;
+        var at = world.ScreenOf(lockObject.Transform.Position + new Vector3(0, 1.1f, 0));
+
+        world.GiveMoney(@lock.Price - 1);
+        world.Host.Step();
+        Assert.Equal(feedback.CannotPay, feedback.BadgeImage!.Colour);
+        var restingX = feedback.Badge!.Badge!.Rect!.AnchoredPosition.X;
+
+        world.Host.Tap(at.X, at.Y);
+        world.Host.StepFrames(3);
+        Assert.True(lockObject.ActiveSelf);
+        Assert.Equal(@lock.Price - 1, world.Game.Money);
+        Assert.True(note.ActiveSelf);
+        Assert.Equal(feedback.Refused, feedback.BadgeImage.Colour);
+        Assert.NotEqual(restingX, feedback.Badge.Badge.Rect.AnchoredPosition.X, 1);
+        world.Host.RunFor(LockFeedback.NoteSeconds + 0.1);
+        Assert.False(note.ActiveSelf);
+        Assert.Equal(restingX, feedback.Badge.Badge.Rect.AnchoredPosition.X, 1);
+        Assert.Equal(feedback.CannotPay, feedback.BadgeImage.Colour);
+
+        world.GiveMoney(@lock.Price);
+        world.Host.Step();
+        Assert.Equal(feedback.CanPay, feedback.BadgeImage.Colour);
+        world.Host.Tap(at.X, at.Y);
+        Assert.False(lockObject.ActiveSelf);
+        Assert.False(feedback.Badge.Badge.ActiveSelf);
+        Assert.Equal(0, world.Game.Money);
+        // The opening burst goes off where the lock stood.
+        var burst = world.Engine.Find("UnlockParticle");
+        Assert.True(burst is { ActiveSelf: true }, "no opening burst");
+        Assert.Equal(lockObject.Transform.Position, burst!.Transform.Position);
     }
 }

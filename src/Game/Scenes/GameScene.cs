@@ -177,15 +177,26 @@ public static class GameScene
                 @lock.LockTileList.Add(game.SubTileList[c]);
             }
 
-            var badge = UiKit.Panel(Hud.LockBadges, row.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, new(150, 80), Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
+            var badge = UiKit.Panel(Hud.LockBadges, row.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, new(170, 86), Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
             badge.Rect!.Pivot = new Vector2(0.5f, 0.5f);
             string caption = row.State == Lock.State.Ad ? "\u25B6AD" : "$" + ShortAmount(row.Price);
-            UiKit.Label(badge.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, new(150, 80), 46, Colour.White);
+            UiKit.Label(badge.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, new(170, 86), 50, Colour.White);
             badge.Owner.SetActive(false);
             var pin = obj.AddComponent<WorldBadge>();
             pin.Badge = badge.Owner;
             pin.Canvas = canvas;
             pin.LocalPoint = new Vector3(0f, lockTop - centre.Y, -size.Z / 2f + 1.5f);
+
+            var feedback = obj.AddComponent<LockFeedback>();
+            feedback.Lock = @lock;
+            feedback.Badge = pin;
+            feedback.BadgeImage = badge;
+            feedback.RefusedNote = Hud.RefusedNote;
+            feedback.CanPay = Palette.MainAction;
+            feedback.CannotPay = Palette.LockBadge;
+            feedback.Refused = Palette.Refused;
+            feedback.Advert = Palette.FreeButton;
+            @lock.Feedback = feedback;
             game.LockTileList.Add(obj);
         }
     }

@@ -30,6 +30,11 @@ internal static class Hud
         PurchaseButtons(root, game);
         LockBadges = SceneObject.CreateUi("Lock badges", root).Transform;
         LockBadges.Owner.Rect!.Fill();
+        var note = Panel(LockBadges, "Not enough money", BottomLeft, Vector2.Zero, new(460, 90), Palette.Refused, ImageShape.RoundedRectangle, takesRays: false);
+        note.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(note.Transform, "Label", "Not enough money", Centre, Vector2.Zero, new(440, 90), 46, Colour.White);
+        note.Owner.SetActive(false);
+        RefusedNote = note.Owner;
 
         game.CloseTouch = Screen(root, "CloseTouch", Palette.Blocker).Owner;
         game.CloseTouch.SetActive(false);
@@ -44,6 +49,9 @@ internal static class Hud
 
     /// <summary>Where the price badges of the locks go (under the blocker and the panels).</summary>
     public static Transform LockBadges { get; private set; } = null!;
+
+    /// <summary>The short note over a lock's tag when a tap cannot pay for it.</summary>
+    public static SceneObject RefusedNote { get; private set; } = null!;
 
     /// <summary>The level badges of the turrets, under every button of the screen.</summary>
     private static void TurretBadgeLayer(Transform root, Canvas canvas)

@@ -48,6 +48,7 @@ internal static class Palette
     public static readonly Colour Barrel = Colour.FromHex("#343A42");
     public static readonly Colour LockBlock = Colour.FromHex("#27344ACC");
     public static readonly Colour LockBadge = Colour.FromHex("#1B2433E6");
+    public static readonly Colour Refused = Colour.FromHex("#E63946F2");
     public static readonly Colour LevelBadge = Colour.FromHex("#1B2433D9");
 
     public static readonly Colour HudText = Colour.White;

@@ -45,6 +45,7 @@ internal static class Templates
         new("MoneyParticle", "#FFD23F", 4, 2.5f, 0.3f, 0.45f, -3f, false),
         new("MergeParticle", "#FFFFFF", 24, 6f, 0.3f, 0.5f, 0f, true),
         new("FeverStartParticle", "#FF4D6D", 40, 8f, 0.4f, 0.8f, 2f, true),
+        new("UnlockParticle", "#FFE066", 36, 9f, 0.45f, 0.6f, 3f, true),
     ];
 
     public static void Register(Engine engine)
