@@ -16,7 +16,7 @@ namespace TurretMerge.Game.Tests;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false)
+    public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false, (int Width, int Height)? screen = null)
     {
         AdsManager.ResetForTests();
         EventTracker.ResetForTests();
@@ -30,7 +30,7 @@ internal sealed class GameWorld : IDisposable
             Save.Save(SaveKeys.Clear0, true);
             Preferences.SetInt(SaveKeys.Guide1, 5);
         }
-        Host = new HeadlessHost();
+        Host = screen is { } size ? new HeadlessHost(new EngineOptions { ScreenWidth = size.Width, ScreenHeight = size.Height }) : new HeadlessHost();
         Engine.SaveStore = Save;
         Engine.Preferences = Preferences;
         Host.LoadScene(GameScene.Build, GameScene.Name);

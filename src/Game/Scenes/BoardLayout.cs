@@ -48,6 +48,29 @@ internal static class BoardLayout
     public static readonly Vector3 SettingsCameraPosition = new(0f, 44f, -10f);
     public static readonly Vector3 SettingsCameraLookAt = new(0f, 0f, 10f);
 
+    /// <summary>The in-game advert billboard: beside the target and low enough to stay in view with it.</summary>
+    public static readonly Vector3 AdvertSpot = new(-9f, 1.8f, 29f);
+
+    /// <summary>How tall the highest turret stands above its button, and the part of a target the player must see.</summary>
+    public const float TurretTopHeight = 2.6f;
+    public const float TargetSeenHeight = 7f;
+
+    /// <summary>What the view must always show: the board's outer corners, at the buttons and at the turrets' tops, and the target.</summary>
+    public static IEnumerable<Vector3> ViewKeyPoints()
+    {
+        var halfTile = new Vector3(TileFrameSize.X / 2f, 0f, TileFrameSize.Z / 2f);
+        var front = new[] { TilePosition(0, 0) + new Vector3(-halfTile.X, 0f, -halfTile.Z), TilePosition(GameManager.Columns - 1, 0) + new Vector3(halfTile.X, 0f, -halfTile.Z) };
+        var back = new[] { SubTilePosition(0) + new Vector3(-halfTile.X, 0f, halfTile.Z), SubTilePosition(GameManager.Columns - 1) + new Vector3(halfTile.X, 0f, halfTile.Z) };
+        foreach (var corner in front.Concat(back))
+        {
+            yield return corner + new Vector3(0f, ButtonTop, 0f);
+            yield return corner + new Vector3(0f, ButtonTop + TurretTopHeight, 0f);
+        }
+        yield return TargetSpot;
+        yield return TargetSpot + new Vector3(0f, TargetSeenHeight, 0f);
+        yield return AdvertSpot + new Vector3(-2f, 1.5f, 0f);
+    }
+
     public static Vector3 TilePosition(int column, int row) =>
         new((column - (GameManager.Columns - 1) / 2f) * ColumnSpacing, 0f, row * RowSpacing);
 
