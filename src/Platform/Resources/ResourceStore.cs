@@ -45,12 +45,7 @@ public sealed class ResourceStore
     /// </summary>
     public int UnloadUnusedAssets()
     {
-        foreach (var key in _items.Keys.ToArray())
-        {
-            if (!_recordFiles.ContainsKey(key) && !_factories.ContainsKey(key)) continue;
-            _released[key] = new WeakReference<object>(_items[key]);
-            _items.Remove(key);
-        }
+        ReleaseRemakeable();
         // Finding what nothing holds is the collector's work; this runs once at a scene change, not per frame.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -71,6 +66,18 @@ public sealed class ResourceStore
             Log.Exception(e);
         }
         return unloaded;
+    }
+
+    // On its own, so that no slot of the collecting frame still holds a released item.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void ReleaseRemakeable()
+    {
+        foreach (var key in _items.Keys.ToArray())
+        {
+            if (!_recordFiles.ContainsKey(key) && !_factories.ContainsKey(key)) continue;
+            _released[key] = new WeakReference<object>(_items[key]);
+            _items.Remove(key);
+        }
     }
 
     private bool TryLoaded(string key, out object item)

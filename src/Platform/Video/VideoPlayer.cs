@@ -39,17 +39,15 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>The frame shown now (counted through the loops).</summary>
     public int Frame => _clip is { FramesPerSecond: > 0 } clip ? (int)Math.Floor(_seconds * clip.FramesPerSecond + 1e-9) : 0;
 
-    /// <summary>Starts (or goes on) from where the clip stands; a stopped clip starts from its first frame.</summary>
+    /// <summary>
+    /// Starts (or goes on) from where the clip stands; a stopped clip starts from its first frame. A player
+    /// that is not enabled yet (its object comes alive after the one that asks) starts with its first update.
+    /// </summary>
     public void Play()
     {
         if (_clip is null || _clip.FrameCount <= 0)
         {
             Log.Warning($"VideoPlayer on '{Owner.Name}' has no clip with frames to play");
-            return;
-        }
-        if (!IsActiveAndEnabled)
-        {
-            Log.Warning($"VideoPlayer on '{Owner.Name}' cannot play while it is disabled");
             return;
         }
         IsPlaying = true;
