@@ -31,7 +31,10 @@ internal static class CrossPromoLayout
 
         Label(frame.Transform, "Caption", "MORE GAMES", Bottom, new(0, 24), new(220, 50), 36, Palette.CardText);
 
+        // Switched on once its player is set, so that its creation finds it.
+        frame.Owner.SetActive(false);
         var promo = frame.Owner.AddComponent<CPButton>();
         promo._vp = player;
+        frame.Owner.SetActive(true);
     }
 }
