@@ -112,6 +112,8 @@ public sealed class PlaythroughTests : IDisposable
         Launch();
         Assert.Equal(TidewellSplashScene.Name, Engine.Scenes.CurrentName);
         Assert.True(StepUntil(() => Engine.Scenes.CurrentName == GameScene.Name, 1.0), "the splash did not hand over within a second");
+        // The fade releases the switch at 0.4 s (frame 24); the switch comes with the next frame's scene step.
+        Assert.Equal(25, Engine.Time.FrameCount);
         Assert.True(StepUntil(() => Engine.Find("TidewellSplash") is null, 1.0), "the splash canvas stayed");
 
         // A new game: $5 and the tutorial.
