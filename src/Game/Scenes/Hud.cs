@@ -24,12 +24,18 @@ internal static class Hud
         var canvas = canvasObj.AddComponent<Canvas>();
         var root = canvasObj.Transform;
 
+        TurretBadgeLayer(root, canvas);
         TopBar(root, game);
         SideButtons(root, game, settings);
         CrossPromoLayout.Build(root);
         PurchaseButtons(root, game);
         LockBadges = SceneObject.CreateUi("Lock badges", root).Transform;
         LockBadges.Owner.Rect!.Fill();
+        var note = Panel(LockBadges, "Not enough money", BottomLeft, Vector2.Zero, new(460, 90), Palette.Refused, ImageShape.RoundedRectangle, takesRays: false);
+        note.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(note.Transform, "Label", "Not enough money", Centre, Vector2.Zero, new(440, 90), 46, Colour.White);
+        note.Owner.SetActive(false);
+        RefusedNote = note.Owner;
 
         game.CloseTouch = Screen(root, "CloseTouch", Palette.Blocker).Owner;
         game.CloseTouch.SetActive(false);
@@ -44,6 +50,24 @@ internal static class Hud
 
     /// <summary>Where the price badges of the locks go (under the blocker and the panels).</summary>
     public static Transform LockBadges { get; private set; } = null!;
+
+    /// <summary>The short note over a lock's tag when a tap cannot pay for it.</summary>
+    public static SceneObject RefusedNote { get; private set; } = null!;
+
+    /// <summary>The level badges of the turrets, under every button of the screen.</summary>
+    private static void TurretBadgeLayer(Transform root, Canvas canvas)
+    {
+        var layer = SceneObject.CreateUi("Turret badges", root);
+        layer.Rect!.Fill();
+        var template = Panel(layer.Transform, "Turret badge template", BottomLeft, Vector2.Zero, new(84, 62), Palette.LevelBadge, ImageShape.RoundedRectangle, takesRays: false);
+        template.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(template.Transform, "Level", "1", Centre, new(0, 2), new(84, 62), 46, Colour.White);
+        template.Owner.SetActive(false);
+        var badges = layer.AddComponent<TurretBadges>();
+        badges.Template = template.Owner;
+        badges.Canvas = canvas;
+        badges.Offset = BoardLayout.TurretBadgeOffset;
+    }
 
     private static void TopBar(Transform root, GameManager game)
     {
