@@ -140,13 +140,7 @@ public sealed class PlaythroughTests : IDisposable
         TapUi("Income button");
         Assert.NotEqual(incomeBefore, Game.C_IncomeText.Content);
 
-        var network = new DesktopAdNetwork(Engine) { InterstitialSeconds = 0, RewardedSeconds = 1, LoadSeconds = 0.1 };
-        OutsideServices.AdMediation = network;
-        network.SetSdkKey(new string('k', 40) + "-" + new string('7', 44) + "_");
-        network.InitializeSdk();
-        _host.RunFor(0.3);
-        AdsManager.PrepareManager(new AdSettings { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", delay = 0.1f });
-        AdsManager.Initialize(AdType.Rewarded | AdType.Interstitial);
+        var network = GameWorld.StartAdverts(_host);
         Assert.True(StepUntil(() => AdsManager.IsRewardedReady(), 10));
         TapUi("Free turret button");
         var advert = network.CurrentOverlay!;
