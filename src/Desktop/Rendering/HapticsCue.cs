@@ -25,7 +25,7 @@ internal static class HapticsCue
         if (OutsideServices.Haptics is not DesktopHaptics haptics) return;
         float strength = haptics.CueStrength(engine.Time.RealSeconds);
         if (strength <= 0f) return;
-        float width = PointerMapping.CanvasToWindowLength(DesktopHaptics.CueWidth(haptics.LastImpact), renderScale, engine.Input.ScreenHeight);
+        float width = PointerMapping.CanvasToWindowLength(DesktopHaptics.CueWidth(haptics.LastImpact), renderScale, EngineScreen.Of(engine));
         int w = (int)windowSize.X, h = (int)windowSize.Y;
         int inner = Math.Max(1, (int)MathF.Round(width * InnerBand));
         int outer = Math.Max(1, (int)MathF.Round(width) - inner);

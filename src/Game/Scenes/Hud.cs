@@ -82,10 +82,11 @@ internal static class Hud
         fill.FillAmount = 1;
         game._hp = fill;
 
-        var fever = Panel(root, "Fever", Top, new(0, -480), new(620, 100), Palette.FeverBanner, takesRays: false);
-        Label(fever.Transform, "Title", "FEVER", new(0f, 0.5f), new(40, 0), new(260, 90), 64, Colour.White, TextAlignment.Left);
-        game.FeverMulText = Label(fever.Transform, "FeverMulText", "x2", Centre, new(60, 0), new(160, 90), 64, Colour.White);
-        game.FeverTimeText = Label(fever.Transform, "FeverTimeText", "10s", new(1f, 0.5f), new(-40, 0), new(180, 90), 64, Colour.White, TextAlignment.Right);
+        // Top left under the bar: clear of the target, which stands in the middle and grows tall.
+        var fever = Panel(root, "Fever", TopLeft, new(30, -470), new(400, 96), Palette.FeverBanner, takesRays: false);
+        Label(fever.Transform, "Title", "FEVER", new(0f, 0.5f), new(24, 0), new(180, 90), 52, Colour.White, TextAlignment.Left);
+        game.FeverMulText = Label(fever.Transform, "FeverMulText", "x2", new(0f, 0.5f), new(204, 0), new(80, 90), 52, Colour.White, TextAlignment.Left);
+        game.FeverTimeText = Label(fever.Transform, "FeverTimeText", "10s", new(1f, 0.5f), new(-24, 0), new(100, 90), 52, Colour.White, TextAlignment.Right);
         game.Fever = fever.Owner;
         game.Fever.SetActive(false);
     }
@@ -95,7 +96,8 @@ internal static class Hud
         var auto = Button(root, "RV_AutoBtn", TopRight, new(-30, -600), SideButton, Palette.AutoButton, game.AutoRVBtn, ImageShape.Circle);
         Label(auto.Transform, "Title", "AUTO", Centre, new(0, 30), new(200, 60), 50, Colour.White);
         game.AutoClickTimeText = Label(auto.Transform, "AutoClickTimeText", "NoAds!!", Centre, new(0, -30), new(200, 56), 42, Colour.White);
-        AdvertMark(auto.Transform, SideButton);
+        game.RV_AutoAdMark = AdvertMark(auto.Transform, SideButton);
+        game.RV_AutoAdMark.SetActive(false);
         game.RV_AutoBtn = auto.Owner;
 
         var fever = Button(root, "RV_FeverBtn", TopRight, new(-30, -840), SideButton, Palette.FeverButton, game.FeverRVBtn, ImageShape.Circle);
@@ -151,8 +153,9 @@ internal static class Hud
         var buyHint = Panel(root, "Guide buy", Bottom, new(-300, 430), new(560, 150), Palette.Hint, takesRays: false);
         Label(buyHint.Transform, "Label", "Tap here to buy a turret \u2193", Centre, Vector2.Zero, new(540, 140), 50, Palette.CardText);
         buyHint.Owner.SetActive(false);
-        var mergeHint = Panel(root, "Guide merge", Bottom, new(0, 1250), new(980, 170), Palette.Hint, takesRays: false);
-        Label(mergeHint.Transform, "Label", "Drag a turret onto another of the same level to merge them!", Centre, Vector2.Zero, new(940, 160), 50, Palette.CardText);
+        // Where the first hint stood (the two never show together): over the buttons, clear of the board.
+        var mergeHint = Panel(root, "Guide merge", Bottom, new(0, 430), new(980, 150), Palette.Hint, takesRays: false);
+        Label(mergeHint.Transform, "Label", "Drag a turret onto one of the same level to merge them!", Centre, Vector2.Zero, new(940, 140), 48, Palette.CardText);
         mergeHint.Owner.SetActive(false);
         ui.GuideList.Add(buyHint.Owner);
         ui.GuideList.Add(mergeHint.Owner);
