@@ -21,7 +21,7 @@ public sealed class AsyncSceneTransfer : Behaviour
         if (_targetSceneIndex >= 0 && _targetSceneIndex < Engine.Scenes.SceneCount)
             LoadSceneAsync();
         else
-            Log.Exception(new ArgumentOutOfRangeException(nameof(_targetSceneIndex), _targetSceneIndex, INVALID_SCENE_LINE), this);
+            Log.Exception(new InvalidOperationException(INVALID_SCENE_LINE), this);
     }
 
     private void LoadSceneAsync()
