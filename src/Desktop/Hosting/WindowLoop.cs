@@ -56,6 +56,7 @@ internal sealed class WindowLoop
             session.Engine.Audio = audio;
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer();
+            session.Engine.Resources.UnusedAssetsUnloaded += ui.UnloadUnusedPictures;
             exitCode = Loop(session, input, scene, ui, audio as RaylibAudioOutput);
             session.Quit();
             (audio as IDisposable)?.Dispose();

@@ -26,11 +26,15 @@ internal sealed class UiRenderer : IDisposable
 
     public bool UsesBundledFont => _fonts.UsesBundledFont;
 
+    /// <summary>Drops the pictures that the last frame did not draw (the engine unloaded its unused assets).</summary>
+    public void UnloadUnusedPictures() => _pictures.UnloadUnused();
+
     public void Draw(Engine engine, Vector2 windowSize, float renderScale)
     {
         _windowSize = windowSize;
         _renderScale = renderScale;
         _screen = EngineScreen.Of(engine);
+        _pictures.BeginFrame();
         // Fans and rectangles are wound either way; none of them is a back face.
         Rlgl.DisableBackfaceCulling();
         try

@@ -27,6 +27,7 @@ internal static class Hud
         TurretBadgeLayer(root, canvas);
         TopBar(root, game);
         SideButtons(root, game, settings);
+        CrossPromoLayout.Build(root);
         PurchaseButtons(root, game);
         LockBadges = SceneObject.CreateUi("Lock badges", root).Transform;
         LockBadges.Owner.Rect!.Fill();
