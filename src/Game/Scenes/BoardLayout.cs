@@ -55,16 +55,27 @@ internal static class BoardLayout
     public const float TurretTopHeight = 2.6f;
     public const float TargetSeenHeight = 7f;
 
-    /// <summary>What the view must always show: the board's outer corners, at the buttons and at the turrets' tops, and the target.</summary>
+    /// <summary>
+    /// What the view must always show: the outer corners of every row and of the sub tiles (the board's sides
+    /// are slanted on the screen, so its corners alone would let a side button cover the middle of an edge),
+    /// at the buttons and at the turrets' tops, the target and the advert billboard.
+    /// </summary>
     public static IEnumerable<Vector3> ViewKeyPoints()
     {
-        var halfTile = new Vector3(TileFrameSize.X / 2f, 0f, TileFrameSize.Z / 2f);
-        var front = new[] { TilePosition(0, 0) + new Vector3(-halfTile.X, 0f, -halfTile.Z), TilePosition(GameManager.Columns - 1, 0) + new Vector3(halfTile.X, 0f, -halfTile.Z) };
-        var back = new[] { SubTilePosition(0) + new Vector3(-halfTile.X, 0f, halfTile.Z), SubTilePosition(GameManager.Columns - 1) + new Vector3(halfTile.X, 0f, halfTile.Z) };
-        foreach (var corner in front.Concat(back))
+        var half = new Vector3(TileFrameSize.X / 2f, 0f, TileFrameSize.Z / 2f);
+        var rows = Enumerable.Range(0, GameManager.Rows)
+            .Select(r => (Left: TilePosition(0, r), Right: TilePosition(GameManager.Columns - 1, r)))
+            .Append((Left: SubTilePosition(0), Right: SubTilePosition(GameManager.Columns - 1)));
+        foreach (var (left, right) in rows)
         {
-            yield return corner + new Vector3(0f, ButtonTop, 0f);
-            yield return corner + new Vector3(0f, ButtonTop + TurretTopHeight, 0f);
+            foreach (var along in new[] { -half.Z, half.Z })
+            {
+                foreach (var height in new[] { ButtonTop, ButtonTop + TurretTopHeight })
+                {
+                    yield return left + new Vector3(-half.X, height, along);
+                    yield return right + new Vector3(half.X, height, along);
+                }
+            }
         }
         yield return TargetSpot;
         yield return TargetSpot + new Vector3(0f, TargetSeenHeight, 0f);

@@ -42,7 +42,7 @@ internal static class Hud
 
         Taken = new TakenParts(
             engine.Find("Target bar")!.Rect!, engine.Find("Buy turret button")!.Rect!,
-            game.RV_AutoBtn.Rect!, engine.Find("Settings button")!.Rect!);
+            game.RV_AutoBtn.Rect!, engine.Find("CPButton")?.Rect ?? engine.Find("Settings button")!.Rect!);
 
         Hints(root, ui);
         Tutorial(root, game);

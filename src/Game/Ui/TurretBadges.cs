@@ -20,7 +20,7 @@ public sealed class TurretBadges : Behaviour
     public Vector3 Offset;
 
     /// <summary>The badge is drawn at most this share of a tile's width on the screen, so it never hides its turret.</summary>
-    public float MaxShareOfTile = 0.4f;
+    public float MaxShareOfTile = 0.55f;
 
     /// <summary>A tile's width in the world, to measure how large tiles are on the screen.</summary>
     public float TileWidth = 2.7f;
@@ -83,7 +83,7 @@ public sealed class TurretBadges : Behaviour
         var a = camera.WorldToScreenPoint(BoardCentre);
         var b = camera.WorldToScreenPoint(BoardCentre + new Vector3(TileWidth, 0f, 0f));
         float tileUnits = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) / Canvas!.ScaleFactor;
-        return Math.Clamp(tileUnits * MaxShareOfTile / BadgeWidth, 0.3f, 1f);
+        return Math.Clamp(tileUnits * MaxShareOfTile / BadgeWidth, 0.4f, 1f);
     }
 
     /// <summary>The middle of the board, where the tile size is measured.</summary>

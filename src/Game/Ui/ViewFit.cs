@@ -6,10 +6,11 @@ namespace TurretMerge.Game.Ui;
 
 /// <summary>
 /// Keeps the whole board and the target in view at any window shape, clear of the screen's bars and
-/// buttons: whenever the window's size changes, each view's field of view becomes the narrowest one (the
-/// closest look) at which every key point of the scene falls in the free part of the screen, between the
-/// top bar and the bottom buttons and beside the side column. A narrow window thus looks wider and a wide
-/// one closer, instead of cutting the board's sides off or shrinking it behind the buttons.
+/// buttons: whenever the window's size changes, each view gets the narrowest field of view (the closest
+/// look) at which every key point of the scene falls in the free part of the screen, between the top bar
+/// and the bottom buttons and beside the side column, with its lens shifted up or down to centre the
+/// picture in that free band. A narrow window thus looks wider and a wide one closer, instead of cutting
+/// the board's sides off or shrinking it behind the buttons.
 /// </summary>
 public sealed class ViewFit : Behaviour
 {
@@ -47,23 +48,46 @@ public sealed class ViewFit : Behaviour
         if (w == _fittedWidth && h == _fittedHeight) return;
         _fittedWidth = w;
         _fittedHeight = h;
-        foreach (var view in Views) view.FieldOfView = FitFieldOfView(view.Transform.Position, view.Transform.Rotation, w, h);
+        foreach (var view in Views)
+        {
+            var (fov, shift) = Fit(view.Transform.Position, view.Transform.Rotation, w, h);
+            view.FieldOfView = fov;
+            view.LensShift = new Vector2(0f, shift);
+        }
     }
 
-    /// <summary>The narrowest field of view from this pose at which every key point is on the free part of the screen.</summary>
-    public float FitFieldOfView(Vector3 eye, Quaternion rotation, int width, int height)
+    /// <summary>The narrowest field of view from this pose, and its lens shift up, at which every key point is on the free part of the screen.</summary>
+    public (float FieldOfView, float LensShiftY) Fit(Vector3 eye, Quaternion rotation, int width, int height)
     {
         var free = FreeArea(width, height, out var side);
         for (float fov = NarrowestFieldOfView; fov < WidestFieldOfView; fov += SearchStep)
-            if (AllInside(eye, rotation, fov, width, height, free, side)) return fov;
-        return WidestFieldOfView;
+        {
+            float shift = CentringShift(eye, rotation, fov, width, height, free);
+            if (AllInside(eye, rotation, fov, shift, width, height, free, side)) return (fov, shift);
+        }
+        return (WidestFieldOfView, 0f);
     }
 
-    private bool AllInside(Vector3 eye, Quaternion rotation, float fov, int width, int height, Rect free, Rect side)
+    /// <summary>The lens shift that puts the key points' span in the middle of the free band.</summary>
+    private float CentringShift(Vector3 eye, Quaternion rotation, float fov, int width, int height, Rect free)
     {
+        float low = float.MaxValue, high = float.MinValue;
         foreach (var point in KeyPoints)
         {
             var p = Camera.WorldToScreenPoint(point, eye, rotation, fov, width, height);
+            low = MathF.Min(low, p.Y);
+            high = MathF.Max(high, p.Y);
+        }
+        float pixels = (free.Y + free.YMax) / 2f - (low + high) / 2f;
+        return pixels * 2f / height;
+    }
+
+    private bool AllInside(Vector3 eye, Quaternion rotation, float fov, float shift, int width, int height, Rect free, Rect side)
+    {
+        var lens = new Vector2(0f, shift);
+        foreach (var point in KeyPoints)
+        {
+            var p = Camera.WorldToScreenPoint(point, eye, rotation, fov, width, height, lens);
             var at = new Vector2(p.X, p.Y);
             if (p.Z <= 0f || !free.Contains(at) || side.Contains(at)) return false;
         }
