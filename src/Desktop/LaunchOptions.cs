@@ -7,6 +7,8 @@ internal sealed record LaunchOptions
 {
     public const double DefaultScreenshotAfterSeconds = 1.0;
 
+    public const string JoystickSceneName = TurretMerge.Game.Scenes.JoystickScene.Name;
+
     /// <summary>Folder for the stores and the log instead of the user's folders.</summary>
     public string? DataDir { get; init; }
 
@@ -25,6 +27,9 @@ internal sealed record LaunchOptions
     /// <summary>Faults and quirks for the desktop ad network, e.g. "nofill:rewarded,loadfail:inter".</summary>
     public string? AdFaults { get; init; }
 
+    /// <summary>The scene to open instead of the game ("Joystick" for --joystick).</summary>
+    public string? FirstScene { get; init; }
+
     /// <summary>Game time at which the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; init; } = DefaultScreenshotAfterSeconds;
 
@@ -42,6 +47,7 @@ internal sealed record LaunchOptions
           --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
                                    optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
+          --joystick               open the joystick and walker scene instead of the game
           --help                   show this text
 
         Values may also be given as --option=value.
@@ -76,10 +82,10 @@ internal sealed record LaunchOptions
             if (!seen.Add(name))
                 return ParseResult.Fail($"{name} is given twice");
 
-            if (name == "--headless")
+            if (name is "--headless" or "--joystick")
             {
-                if (inlineValue is not null) return ParseResult.Fail("--headless takes no value");
-                options = options with { Headless = true };
+                if (inlineValue is not null) return ParseResult.Fail($"{name} takes no value");
+                options = name == "--headless" ? options with { Headless = true } : options with { FirstScene = JoystickSceneName };
                 continue;
             }
 
@@ -146,7 +152,7 @@ internal sealed record LaunchOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults",
+        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--joystick",
     };
 
     private static bool TryFullPath(string text, out string path)

@@ -47,11 +47,14 @@ internal static class OfferScreens
         fill.FillAmount = 1;
         var seconds = Label(timerParent.Transform, "Seconds", "10s", new(1f, 0.5f), Vector2.Zero, new(100, 50), 42, Palette.CardText, TextAlignment.Right);
 
+        // Switched on once it is filled in: the widget starts its cycle as soon as it is active.
+        widget.Owner.SetActive(false);
         var timer = widget.Owner.AddComponent<RVTimer>();
         timer.ActivePos = new Vector3(WidgetShown, 0f);
         timer.timerParent = timerParent;
         timer.timer = fill;
         timer.timerText = seconds;
+        widget.Owner.SetActive(true);
     }
 
     private static void Offer(Transform widget, string name, Vector2 at, Colour colour, string title, Action onClick, SceneObject mainButton)
