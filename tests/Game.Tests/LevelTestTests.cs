@@ -85,12 +85,17 @@ public class LevelTestTests
         using var world = new GameWorld();
         var (ui, _, _) = Started(world);
         Assert.Equal("3", ui.CountDownText.Content);
-        world.Host.RunFor(1.1);
+        world.Host.RunFor(0.5);
+        Assert.InRange(ui.CountDownText.Transform.LocalScale.X, 0.5f, 0.99f);
+        world.Host.RunFor(0.6);
         Assert.Equal("2", ui.CountDownText.Content);
+        Assert.InRange(ui.CountDownText.Transform.LocalScale.X, 0f, 0.5f);
         world.Host.RunFor(3.7);
         Assert.False(ui.isClickTest);
         world.Host.RunFor(0.15);
         Assert.True(ui.isClickTest);
+        // "GO!" has gone: each word vanishes when the next comes, the last when the test starts.
+        Assert.Equal(Vector3.Zero, ui.CountDownText.Transform.LocalScale);
         Assert.Matches(@"^9\.\d\d$", ui.TimerText.Content);
         world.Host.RunFor(9.7);
         Assert.Matches(@"^0\.\d\d$", ui.TimerText.Content);

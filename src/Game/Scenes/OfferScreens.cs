@@ -15,10 +15,10 @@ namespace TurretMerge.Game.Scenes;
 /// </summary>
 internal static class OfferScreens
 {
-    public static readonly Vector2 WidgetSize = new(470, 300);
-    public static readonly Vector2 WidgetShown = new(20, -1320);
-    public static readonly Vector2 WidgetHidden = new(-500, -1320);
-    public static readonly Vector2 OfferButton = new(190, 150);
+    public static readonly Vector2 WidgetSize = new(470, 250);
+    public static readonly Vector2 WidgetShown = new(20, -1120);
+    public static readonly Vector2 WidgetHidden = new(-500, -1120);
+    public static readonly Vector2 OfferButton = new(190, 120);
 
     public static readonly Vector3 GunManSpot = new(6.2f, 0f, 19f);
     public const int GunManDamage = 5;
@@ -34,13 +34,13 @@ internal static class OfferScreens
     {
         var widget = ModeScreens.UnderBlocker(Panel(root, "RVTimer", TopLeft, WidgetHidden, WidgetSize, Palette.Card), game);
         var t = widget.Transform;
-        Label(t, "Title", "HOT OFFER", Top, new(0, -14), new(440, 60), 50, Palette.FeverButton);
+        Label(t, "Title", "HOT OFFER", Top, new(0, -8), new(440, 50), 44, Palette.FeverButton);
         Offer(t, "Auto offer", new(-110, 0), Palette.AutoButton, "AUTO", game.AutoRVBtn, game.RV_AutoBtn);
         Offer(t, "Fever offer", new(110, 0), Palette.FeverButton, "FEVER", game.FeverRVBtn, game.RV_FeverBtn);
 
         // The count-down shows only while the offer is up.
         var timerParent = SceneObject.CreateUi("Timer", t);
-        timerParent.Rect!.Place(Bottom, new(0, 18), new(440, 50));
+        timerParent.Rect!.Place(Bottom, new(0, 8), new(440, 44));
         var back = Panel(timerParent.Transform, "Timer back", new(0f, 0.5f), new(0, 0), new(330, 30), Palette.BarBack, takesRays: false);
         var fill = Panel(back.Transform, "Timer fill", Centre, Vector2.Zero, new(330, 30), Palette.FeverButton, takesRays: false);
         fill.Filled = true;
@@ -59,7 +59,7 @@ internal static class OfferScreens
 
     private static void Offer(Transform widget, string name, Vector2 at, Colour colour, string title, Action onClick, SceneObject mainButton)
     {
-        var button = Button(widget, name, Centre, at + new Vector2(0, 10), OfferButton, colour, onClick);
+        var button = Button(widget, name, Centre, at + new Vector2(0, 6), OfferButton, colour, onClick);
         Label(button.Transform, "Label", title, Centre, Vector2.Zero, OfferButton, 52, Colour.White);
         var link = button.Owner.AddComponent<LinkedButton>();
         link.Source = mainButton.GetComponent<Button>();
@@ -96,6 +96,8 @@ internal static class OfferScreens
 
         var gunman = man.AddComponent<RvGunMan>();
         var pin = new SceneObject("Advert pin", man.Transform);
+        // Filled in before it is switched on: switching on shows the badge.
+        pin.SetActive(false);
         var badge = Panel(Hud.LockBadges, "GunMan badge", BottomLeft, Vector2.Zero, new(210, 80), Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
         badge.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         Label(badge.Transform, "Label", "\u25B6HIRE", Centre, Vector2.Zero, new(210, 80), 44, Colour.White);
@@ -105,5 +107,6 @@ internal static class OfferScreens
         worldBadge.Canvas = canvas;
         worldBadge.LocalPoint = new Vector3(0f, 1.6f, 0f);
         gunman.AdvertMark = pin;
+        pin.SetActive(true);
     }
 }
