@@ -32,8 +32,8 @@ public class LaunchOptionsTests
     [Fact]
     public void The_joystick_option_opens_its_own_scene_and_takes_no_value()
     {
-        Assert.Equal("Joystick", LaunchOptions.Parse(["--joystick", "--headless", "--seconds", "1"]).Options!.FirstScene);
-        Assert.Null(LaunchOptions.Parse([]).Options!.FirstScene);
+        Assert.True(LaunchOptions.Parse(["--joystick", "--headless", "--seconds", "1"]).Options!.Joystick);
+        Assert.False(LaunchOptions.Parse([]).Options!.Joystick);
         Assert.Equal(2, LaunchOptions.Parse(["--joystick=yes"]).ExitCode);
         Assert.Contains("--joystick", LaunchOptions.Usage);
     }

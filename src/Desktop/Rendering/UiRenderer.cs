@@ -22,15 +22,19 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Vector2> _fan = new();
     private Vector2 _windowSize;
     private float _renderScale = 1f;
-    private int _engineHeight = 1;
+    private EngineScreen _screen = new(1, 1);
 
     public bool UsesBundledFont => _fonts.UsesBundledFont;
+
+    /// <summary>Drops the pictures that the last frame did not draw (the engine unloaded its unused assets).</summary>
+    public void UnloadUnusedPictures() => _pictures.UnloadUnused();
 
     public void Draw(Engine engine, Vector2 windowSize, float renderScale)
     {
         _windowSize = windowSize;
         _renderScale = renderScale;
-        _engineHeight = engine.Input.ScreenHeight;
+        _screen = EngineScreen.Of(engine);
+        _pictures.BeginFrame();
         // Fans and rectangles are wound either way; none of them is a back face.
         Rlgl.DisableBackfaceCulling();
         try
@@ -71,7 +75,7 @@ internal sealed class UiRenderer : IDisposable
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic) continue;
-                area ??= PointerMapping.CanvasToWindowRect(rect.CanvasRect, _windowSize, _renderScale, _engineHeight);
+                area ??= PointerMapping.CanvasToWindowRect(rect.CanvasRect, _windowSize, _renderScale, _screen);
                 Colour colour = ColourConversion.Multiply(graphic.Colour, TintOf(graphic));
                 colour = colour.WithAlpha(colour.A * alpha);
                 if (colour.A <= 0.001f) continue;
@@ -200,7 +204,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (text.Characters.IsEmpty) return;
         // A label grows and shrinks with its rectangle's scale (a count-down that pops in from nothing).
-        float size = PointerMapping.CanvasToWindowLength(text.FontSize * text.Transform.LossyScale.Y, _renderScale, _engineHeight);
+        float size = PointerMapping.CanvasToWindowLength(text.FontSize * text.Transform.LossyScale.Y, _renderScale, _screen);
         if (size < 1f) return;
         var font = _fonts.For(size * _renderScale);
         float spacing = _fonts.UsesBundledFont ? 0f : size / 10f;

@@ -17,7 +17,7 @@ internal static class BossScreens
 
     public static void Build(Transform root, GameManager game, UIManager ui)
     {
-        ui.BossBtn = ModeScreens.SideOffer(root, game, "BossBtn", -470, BossButton, game.BossMoveRvBtn, "BOSS", "x2 31s", costsAdvert: true).Owner;
+        ui.BossBtn = ModeScreens.SideOffer(root, game, "BossBtn", 0, BossButton, game.BossMoveRvBtn, "BOSS", "x2 31s", costsAdvert: true).Owner;
         ui.MoneyPanel = MoneyPanel(root, game);
         BossDisplay(root, game, ui);
         ResultPanel(root, ui);

@@ -29,13 +29,13 @@ internal static class LevelTestScreens
     {
         for (int g = 0; g <= UIManager.WorstGrade; g++) ui.ClickerLevelSpriteList.Add(GradePicture(g));
 
-        var offer = ModeScreens.SideOffer(root, game, "LevelTestRVBtn", -690, LevelButton, game.LevelTestRVBtn, "", "", costsAdvert: true);
+        var offer = ModeScreens.SideOffer(root, game, "LevelTestRVBtn", 1, LevelButton, game.LevelTestRVBtn, "", "", costsAdvert: true);
         // The level badge is the face of the offer: the last grade, and a press for a new one.
-        Label(offer.Transform, "Title", "LEVEL", Top, new(0, 40), new(220, 56), 44, Palette.CardText);
-        ui.LevelImg = Panel(offer.Transform, "LevelImg", Centre, new(0, -4), new(170, 170), Colour.White, ImageShape.Rectangle, takesRays: false);
+        Label(offer.Transform, "Title", "LEVEL", Top, new(0, 34), new(160, 44), 34, Palette.CardText);
+        ui.LevelImg = Panel(offer.Transform, "LevelImg", Centre, new(0, -3), new(128, 128), Colour.White, ImageShape.Rectangle, takesRays: false);
         ui.LevelImg.Picture = GradePicture(UIManager.WorstGrade);
 
-        ModeScreens.SideOffer(root, game, "RankingBtn", -910, RankingButton, ui.RankingBtn, "RANK", "#?", costsAdvert: false);
+        ModeScreens.SideOffer(root, game, "RankingBtn", 2, RankingButton, ui.RankingBtn, "RANK", "#?", costsAdvert: false);
 
         Pages(root, ui);
         Ranking(root, ui);

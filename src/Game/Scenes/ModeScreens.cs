@@ -9,11 +9,14 @@ namespace TurretMerge.Game.Scenes;
 
 /// <summary>
 /// The screens of the modes around play: the boss fight, the level test, the ranking, the timed offer widget
-/// and the gunman. Their buttons go down the left side, under the touch blocker; their panels go on top.
+/// and the gunman. Their buttons make a row on the left, under the touch blocker; their panels go on top.
 /// </summary>
 internal static class ModeScreens
 {
-    public static readonly Vector2 SideButton = new(200, 200);
+    public static readonly Vector2 SideButton = new(150, 150);
+
+    /// <summary>The row of mode buttons sits on the left under the promotion button, clear of the board.</summary>
+    public const float RowTop = -965;
 
     public static void Build(Engine engine, GameManager game, UIManager ui, Canvas canvas)
     {
@@ -31,13 +34,13 @@ internal static class ModeScreens
         return part;
     }
 
-    /// <summary>A round button of the left column, with its title and caption.</summary>
-    public static Button SideOffer(Transform root, GameManager game, string name, float y, Colour colour, Action onClick,
+    /// <summary>A round button of the row of modes (slot 0, 1, 2 from the left), with its title and caption.</summary>
+    public static Button SideOffer(Transform root, GameManager game, string name, int slot, Colour colour, Action onClick,
         string title, string caption, bool costsAdvert)
     {
-        var button = UnderBlocker(Button(root, name, TopLeft, new(30, y), SideButton, colour, onClick, ImageShape.Circle), game);
-        Label(button.Transform, "Title", title, Centre, new(0, 30), new(200, 60), 46, Colour.White);
-        Label(button.Transform, "Caption", caption, Centre, new(0, -30), new(200, 56), 38, Colour.White);
+        var button = UnderBlocker(Button(root, name, TopLeft, new(20 + slot * 165, RowTop), SideButton, colour, onClick, ImageShape.Circle), game);
+        Label(button.Transform, "Title", title, Centre, new(0, 22), new(150, 50), 36, Colour.White);
+        Label(button.Transform, "Caption", caption, Centre, new(0, -24), new(150, 44), 30, Colour.White);
         if (costsAdvert) AdvertMark(button.Transform, SideButton);
         return button;
     }

@@ -8,16 +8,16 @@ public static class Boot
     /// <summary>Runs the after-code-loaded hooks, loads the first scene, then runs the after-first-scene hooks.</summary>
     public static void Start(Engine engine, IEnumerable<Assembly> code, int firstScene = 0) => Start(engine, code, () => firstScene);
 
-    /// <summary>The same, with the first scene named; a name the build list lacks is logged and the list's first scene loads.</summary>
-    public static void Start(Engine engine, IEnumerable<Assembly> code, string firstScene) => Start(engine, code, () =>
+    /// <summary>As <see cref="Start(Engine, IEnumerable{Assembly}, int)"/>, starting in the scene of that name (the first one when the build has none of it).</summary>
+    public static void Start(Engine engine, IEnumerable<Assembly> code, string firstSceneName) => Start(engine, code, () =>
     {
-        int index = engine.Scenes.IndexOf(firstScene);
+        int index = engine.Scenes.IndexOf(firstSceneName);
         if (index >= 0) return index;
-        Logging.Log.Error($"Scene '{firstScene}' is not in the build; the first scene loads instead");
+        Logging.Log.Error($"The build has no scene '{firstSceneName}'; starting in the first scene");
         return 0;
     });
 
-    // The scene is picked after the code's hooks have filled the build list.
+    // The scene is looked up after the code's hooks have put the scenes in the build.
     private static void Start(Engine engine, IEnumerable<Assembly> code, Func<int> firstScene)
     {
         engine.MakeCurrent();
