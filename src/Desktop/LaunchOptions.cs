@@ -31,6 +31,9 @@ internal sealed record LaunchOptions
     /// <summary>Size of the window at start, in pixels, instead of the default; still no larger than the screen.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Open the joystick and walker scene instead of the game.</summary>
+    public bool Joystick { get; init; }
+
     /// <summary>Game time at which the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; init; } = DefaultScreenshotAfterSeconds;
 
@@ -50,6 +53,7 @@ internal sealed record LaunchOptions
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
                                    optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
           --sdk-test               open the publisher SDK's test screen (a button for every advert and stage call)
+          --joystick               open the joystick and walker scene instead of the game
           --help                   show this text
 
         Values may also be given as --option=value.
@@ -84,10 +88,15 @@ internal sealed record LaunchOptions
             if (!seen.Add(name))
                 return ParseResult.Fail($"{name} is given twice");
 
-            if (name is "--headless" or "--sdk-test")
+            if (name is "--headless" or "--sdk-test" or "--joystick")
             {
                 if (inlineValue is not null) return ParseResult.Fail($"{name} takes no value");
-                options = name == "--headless" ? options with { Headless = true } : options with { SdkTest = true };
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--sdk-test" => options with { SdkTest = true },
+                    _ => options with { Joystick = true },
+                };
                 continue;
             }
 
@@ -159,7 +168,7 @@ internal sealed record LaunchOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test",
+        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test", "--joystick",
     };
 
     private static bool TryFullPath(string text, out string path)

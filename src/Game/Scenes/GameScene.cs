@@ -42,6 +42,7 @@ public static class GameScene
 
         var canvas = Hud.Build(engine, game, ui, settings);
         BuildLocks(engine, game, canvas);
+        ModeScreens.Build(engine, game, ui, canvas);
         FitViews(engine, game, canvas);
 
         hub.SetActive(true);

@@ -18,5 +18,7 @@ public static class GameScenes
         engine.Scenes.Add(TidewellSplashScene.Name, e => TidewellSplashScene.Build(e, game));
         engine.Scenes.Add(GameScene.Name, GameScene.Build);
         engine.Scenes.Add(TidewellTestScene.Name, TidewellTestScene.Build);
+        // Reached by the program's --joystick option; nothing in the game loads it.
+        engine.Scenes.Add(JoystickScene.Name, JoystickScene.Build);
     }
 }

@@ -173,7 +173,7 @@ internal static class Hud
         ui.GuideList.Add(mergeHint.Owner);
     }
 
-    private static SceneObject Card(Transform root, string name, Vector2 size, string title, out Transform card)
+    internal static SceneObject Card(Transform root, string name, Vector2 size, string title, out Transform card)
     {
         var panel = Screen(root, name, Palette.Dim);
         var body = Panel(panel.Transform, "Card", Centre, Vector2.Zero, size, Palette.Card);
