@@ -35,12 +35,23 @@ public class LayoutFitTests
         Assert.True((size.X >= Canvas.ReferenceWidth - 0.5f && size.Y >= Canvas.ReferenceHeight - 0.5f)
                     || (size.X >= Canvas.WideReferenceWidth - 0.5f && size.Y >= Canvas.WideReferenceHeight - 0.5f), $"canvas {size}");
 
-        foreach (var name in new[] { "MoneyText", "MPCText", "Target bar", "RV_AutoBtn", "RV_FeverBtn", "Settings button", "Buy turret button", "Income button", "Free turret button" })
+        var root = canvas.Transform;
+        foreach (var name in new[] { "MoneyText", "MPCText", "Target bar", "Buy turret button", "Income button", "Free turret button", "Fever", "RVTimer" }
+                     .Concat(Shown(root)))
         {
-            var rect = host.Engine.Find(name)!.Rect!.CanvasRect;
+            var rect = Deep(root, name).Rect!.CanvasRect;
+            if (name == "RVTimer") rect = rect with { X = Scenes.OfferScreens.WidgetShown.X };
             Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.XMax <= size.X + 0.5f && rect.YMax <= size.Y + 0.5f, $"{name} at {rect} is cut off a {size} canvas");
         }
+        // No two parts of the main screen lie over each other.
+        var parts = Shown(root).Append("Buy turret button").Append("Income button").Append("Free turret button").Append("Target bar").Append("MoneyText")
+            .Select(n => (Name: n, Rect: Deep(root, n).Rect!.CanvasRect)).ToArray();
+        for (int i = 0; i < parts.Length; i++)
+            for (int j = i + 1; j < parts.Length; j++)
+                Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} and {parts[j].Name} lie over each other on a {size} canvas");
     }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -51,21 +62,46 @@ public class LayoutFitTests
         var camera = host.Engine.Cameras.Main!;
         var canvas = host.Engine.Ui.DrawOrder.Single(c => c.Owner.Name == "Canvas");
         float scale = canvas.ScaleFactor;
-        var taken = Hud.Taken;
-        float top = taken.TopBar.CanvasRect.Y * scale;
-        float bottom = taken.BottomBar.CanvasRect.YMax * scale;
-        var side = Scaled(taken.SideTop.CanvasRect, scale);
-        var sideEnd = Scaled(taken.SideBottom.CanvasRect, scale);
+        var root = canvas.Transform;
+        float top = Deep(root, "Target bar").Rect!.CanvasRect.Y * scale;
+        float bottom = (Scenes.OfferScreens.WidgetShown.Y + Scenes.OfferScreens.WidgetSize.Y) * scale;
+        var taken = Shown(root).Select(n => (Name: n, Rect: Scaled(Deep(root, n).Rect!.CanvasRect, scale))).ToArray();
 
         foreach (var point in BoardLayout.ViewKeyPoints())
         {
             var p = camera.WorldToScreenPoint(point);
+            var at = new Vector2(p.X, p.Y);
             Assert.True(p.Z > 0 && p.X >= 0 && p.X <= width, $"{point} is off the side of a {width}x{height} window at {p}");
             Assert.True(p.Y > bottom && p.Y < top, $"{point} at {p.Y} is under the top bar ({top}) or the buttons ({bottom})");
-            bool inColumn = p.X >= side.X && p.Y <= side.YMax && p.Y >= sideEnd.Y;
-            Assert.False(inColumn, $"{point} at {p} is under the side buttons");
+            foreach (var (name, rect) in taken) Assert.False(rect.Contains(at), $"{point} at {at} is under {name}");
         }
         Assert.InRange(camera.FieldOfView, 20f, 110f);
+    }
+
+    /// <summary>The side columns and banner; the promotion button goes when there is no list of games to show, as in these tests.</summary>
+    private static IEnumerable<string> Shown(Transform root) =>
+        GameScene.TakenParts.SelectMany(g => g).Where(n => DeepOrNull(root, n) is not null);
+
+    /// <summary>A part of the screen by name, wherever it hangs and whether or not it shows now.</summary>
+    private static SceneObject Deep(Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name) return child.Owner;
+            var inner = DeepOrNull(child, name);
+            if (inner is not null) return inner;
+        }
+        throw new InvalidOperationException($"no part named {name}");
+    }
+
+    private static SceneObject? DeepOrNull(Transform t, string name)
+    {
+        foreach (var child in t.Children)
+        {
+            if (child.Name == name) return child.Owner;
+            if (DeepOrNull(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     private static Rect Scaled(Rect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);

@@ -48,8 +48,9 @@ internal static class BoardLayout
     public static readonly Vector3 SettingsCameraPosition = new(0f, 44f, -10f);
     public static readonly Vector3 SettingsCameraLookAt = new(0f, 0f, 10f);
 
-    /// <summary>The in-game advert billboard: beside the target and low enough to stay in view with it.</summary>
-    public static readonly Vector3 AdvertSpot = new(-9f, 1.8f, 29f);
+    /// <summary>The in-game advert billboard: low on the ground beside the target, between it and the left column.</summary>
+    public static readonly Vector3 AdvertSpot = new(-6.5f, 0.1f, 27f);
+    public const float AdvertHeight = 2f;
 
     /// <summary>How tall the highest turret stands above its button, and the part of a target the player must see.</summary>
     public const float TurretTopHeight = 2.6f;
@@ -79,7 +80,8 @@ internal static class BoardLayout
         }
         yield return TargetSpot;
         yield return TargetSpot + new Vector3(0f, TargetSeenHeight, 0f);
-        yield return AdvertSpot + new Vector3(-2f, 1.5f, 0f);
+        yield return AdvertSpot + new Vector3(-1.5f * AdvertHeight, AdvertHeight / 2f, 0f);
+        yield return AdvertSpot + new Vector3(1.5f * AdvertHeight, AdvertHeight / 2f, 0f);
     }
 
     public static Vector3 TilePosition(int column, int row) =>

@@ -7,17 +7,17 @@ using static TurretMerge.Game.Scenes.UiKit;
 namespace TurretMerge.Game.Scenes;
 
 /// <summary>
-/// The cross-promotion button at the foot of the side column on the right of the main screen: a framed
+/// The cross-promotion button at the foot of the left column of the main screen: a framed
 /// video of another of the publisher's games with a caption; a tap opens that game's store page. Layout only.
 /// </summary>
 internal static class CrossPromoLayout
 {
-    private static readonly Vector2 Size = new(200, 300);
-    private static readonly Vector2 VideoSize = new(176, 214);
+    private static readonly Vector2 Size = new(170, 250);
+    private static readonly Vector2 VideoSize = new(150, 172);
 
     public static void Build(Transform root)
     {
-        var frame = Panel(root, "CPButton", TopRight, new(-30, -1320), Size, Palette.Card);
+        var frame = Panel(root, "CPButton", TopLeft, new(30, Hud.SideTop - 3 * Hud.SideStep), Size, Palette.Card);
         // The promotion button wires the tap to the store link of the game it shows.
         frame.Owner.AddComponent<Button>().TargetGraphic = frame;
 
@@ -29,7 +29,7 @@ internal static class CrossPromoLayout
         var player = video.AddComponent<VideoPlayer>();
         player.TargetImage = screen;
 
-        Label(frame.Transform, "Caption", "MORE GAMES", Bottom, new(0, 14), new(196, 50), 32, Palette.CardText);
+        Label(frame.Transform, "Caption", "MORE GAMES", Bottom, new(0, 10), new(166, 50), 28, Palette.CardText);
 
         // Switched on once its player is set, so that its creation finds it.
         frame.Owner.SetActive(false);

@@ -71,12 +71,19 @@ public static class GameScene
         fit.Views.AddRange(game.Camera.CameraList);
         fit.KeyPoints.AddRange(BoardLayout.ViewKeyPoints());
         fit.Canvas = canvas;
-        var taken = Hud.Taken;
-        fit.TopBar = taken.TopBar;
-        fit.BottomBar = taken.BottomBar;
-        fit.SideTop = taken.SideTop;
-        fit.SideBottom = taken.SideBottom;
+        foreach (var group in TakenParts) fit.Taken.Add(group.Select(name => canvas.Transform.Find(name)!.Owner.Rect!).ToArray());
+        fit.TopBar = engine.Find("Target bar")!.Rect!;
+        var buy = engine.Find("Buy turret button")!.Rect!;
+        fit.BottomBand = MathF.Max(buy.AnchoredPosition.Y + buy.SizeDelta.Y, OfferScreens.WidgetShown.Y + OfferScreens.WidgetSize.Y);
     }
+
+    /// <summary>What the board must stay clear of besides the bars: the two side columns and the fever banner.</summary>
+    internal static readonly string[][] TakenParts =
+    [
+        ["RV_AutoBtn", "RV_FeverBtn", "Settings button"],
+        ["BossBtn", "LevelTestRVBtn", "RankingBtn", "CPButton"],
+        ["Fever"],
+    ];
 
     private static VirtualCamera VirtualView(SceneObject rig, string name, Vector3 position, Vector3 lookAt)
     {
@@ -116,7 +123,7 @@ public static class GameScene
         // Where the in-game advert billboard stands: beside the target, clear of the screen's buttons.
         var adSpot = new SceneObject(Platform.Services.Ads.DesktopInGameAds.SpotName, engine);
         adSpot.Transform.Position = BoardLayout.AdvertSpot;
-        adSpot.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+        adSpot.Transform.LocalScale = new Vector3(1f, BoardLayout.AdvertHeight, 1f);
     }
 
     private static void BuildBoard(Engine engine, GameManager game)

@@ -16,7 +16,10 @@ namespace TurretMerge.Game.Scenes;
 internal static class Hud
 {
     private static readonly Vector2 BigButton = new(380, 270);
-    private static readonly Vector2 SideButton = new(200, 200);
+    /// <summary>The round buttons of the two side columns, and the step from one to the next.</summary>
+    internal static readonly Vector2 SideButton = new(170, 170);
+    internal const float SideTop = -600f;
+    internal const float SideStep = 190f;
 
     public static Canvas Build(Engine engine, GameManager game, UIManager ui, SettingManager settings)
     {
@@ -40,10 +43,6 @@ internal static class Hud
         game.CloseTouch = Screen(root, "CloseTouch", Palette.Blocker).Owner;
         game.CloseTouch.SetActive(false);
 
-        Taken = new TakenParts(
-            engine.Find("Target bar")!.Rect!, engine.Find("Buy turret button")!.Rect!,
-            game.RV_AutoBtn.Rect!, engine.Find("CPButton")?.Rect ?? engine.Find("Settings button")!.Rect!);
-
         Hints(root, ui);
         Tutorial(root, game);
         NewTurretPanel(root, ui);
@@ -51,11 +50,6 @@ internal static class Hud
         SettingsPanel(root, settings);
         return canvas;
     }
-
-    /// <summary>The parts of the screen the 3D view must keep the board clear of.</summary>
-    public readonly record struct TakenParts(RectTransform TopBar, RectTransform BottomBar, RectTransform SideTop, RectTransform SideBottom);
-
-    public static TakenParts Taken { get; private set; }
 
     /// <summary>Where the price badges of the locks go (under the blocker and the panels).</summary>
     public static Transform LockBadges { get; private set; } = null!;
@@ -105,22 +99,22 @@ internal static class Hud
 
     private static void SideButtons(Transform root, GameManager game, SettingManager settings)
     {
-        var auto = Button(root, "RV_AutoBtn", TopRight, new(-30, -600), SideButton, Palette.AutoButton, game.AutoRVBtn, ImageShape.Circle);
-        Label(auto.Transform, "Title", "AUTO", Centre, new(0, 30), new(200, 60), 50, Colour.White);
-        game.AutoClickTimeText = Label(auto.Transform, "AutoClickTimeText", "NoAds!!", Centre, new(0, -30), new(200, 56), 42, Colour.White);
+        var auto = Button(root, "RV_AutoBtn", TopRight, new(-30, SideTop), SideButton, Palette.AutoButton, game.AutoRVBtn, ImageShape.Circle);
+        Label(auto.Transform, "Title", "AUTO", Centre, new(0, 24), new(170, 52), 42, Colour.White);
+        game.AutoClickTimeText = Label(auto.Transform, "AutoClickTimeText", "NoAds!!", Centre, new(0, -26), new(170, 48), 34, Colour.White);
         game.RV_AutoAdMark = AdvertMark(auto.Transform, SideButton);
         game.RV_AutoAdMark.SetActive(false);
         game.RV_AutoBtn = auto.Owner;
 
-        var fever = Button(root, "RV_FeverBtn", TopRight, new(-30, -840), SideButton, Palette.FeverButton, game.FeverRVBtn, ImageShape.Circle);
-        Label(fever.Transform, "Title", "FEVER", Centre, new(0, 30), new(200, 60), 46, Colour.White);
-        Label(fever.Transform, "Value", "x2 10s", Centre, new(0, -30), new(200, 56), 40, Colour.White);
+        var fever = Button(root, "RV_FeverBtn", TopRight, new(-30, SideTop - SideStep), SideButton, Palette.FeverButton, game.FeverRVBtn, ImageShape.Circle);
+        Label(fever.Transform, "Title", "FEVER", Centre, new(0, 24), new(170, 52), 40, Colour.White);
+        Label(fever.Transform, "Value", "x2 10s", Centre, new(0, -26), new(170, 48), 34, Colour.White);
         AdvertMark(fever.Transform, SideButton);
         game.RV_FeverBtn = fever.Owner;
 
-        var open = Button(root, "Settings button", TopRight, new(-30, -1080), SideButton, Palette.SettingsButton, settings.ActiveSetting, ImageShape.Circle);
-        Label(open.Transform, "Title", "\u2022\u2022\u2022", Centre, new(0, 20), new(200, 70), 64, Colour.White);
-        Label(open.Transform, "Caption", "Settings", Centre, new(0, -40), new(200, 50), 36, Colour.White);
+        var open = Button(root, "Settings button", TopRight, new(-30, SideTop - 2 * SideStep), SideButton, Palette.SettingsButton, settings.ActiveSetting, ImageShape.Circle);
+        Label(open.Transform, "Title", "\u2022\u2022\u2022", Centre, new(0, 18), new(170, 60), 56, Colour.White);
+        Label(open.Transform, "Caption", "Settings", Centre, new(0, -34), new(170, 44), 30, Colour.White);
     }
 
     private static void PurchaseButtons(Transform root, GameManager game)

@@ -9,14 +9,12 @@ namespace TurretMerge.Game.Scenes;
 
 /// <summary>
 /// The screens of the modes around play: the boss fight, the level test, the ranking, the timed offer widget
-/// and the gunman. Their buttons make a row on the left, under the touch blocker; their panels go on top.
+/// and the gunman. Their buttons make the left column, a mirror of the offers on the right, under the touch
+/// blocker; their panels go on top.
 /// </summary>
 internal static class ModeScreens
 {
-    public static readonly Vector2 SideButton = new(150, 150);
-
-    /// <summary>The row of mode buttons sits on the left under the promotion button, clear of the board.</summary>
-    public const float RowTop = -965;
+    public static Vector2 SideButton => Hud.SideButton;
 
     public static void Build(Engine engine, GameManager game, UIManager ui, Canvas canvas)
     {
@@ -34,13 +32,13 @@ internal static class ModeScreens
         return part;
     }
 
-    /// <summary>A round button of the row of modes (slot 0, 1, 2 from the left), with its title and caption.</summary>
+    /// <summary>A round button of the left column (slot 0, 1, 2 from the top), with its title and caption.</summary>
     public static Button SideOffer(Transform root, GameManager game, string name, int slot, Colour colour, Action onClick,
         string title, string caption, bool costsAdvert)
     {
-        var button = UnderBlocker(Button(root, name, TopLeft, new(20 + slot * 165, RowTop), SideButton, colour, onClick, ImageShape.Circle), game);
-        Label(button.Transform, "Title", title, Centre, new(0, 22), new(150, 50), 36, Colour.White);
-        Label(button.Transform, "Caption", caption, Centre, new(0, -24), new(150, 44), 30, Colour.White);
+        var button = UnderBlocker(Button(root, name, TopLeft, new(30, Hud.SideTop - slot * Hud.SideStep), SideButton, colour, onClick, ImageShape.Circle), game);
+        Label(button.Transform, "Title", title, Centre, new(0, 24), new(170, 52), 40, Colour.White);
+        Label(button.Transform, "Caption", caption, Centre, new(0, -26), new(170, 48), 32, Colour.White);
         if (costsAdvert) AdvertMark(button.Transform, SideButton);
         return button;
     }

@@ -16,8 +16,9 @@ namespace TurretMerge.Game.Scenes;
 internal static class OfferScreens
 {
     public static readonly Vector2 WidgetSize = new(470, 250);
-    public static readonly Vector2 WidgetShown = new(20, -1120);
-    public static readonly Vector2 WidgetHidden = new(-500, -1120);
+    // Over the buy button at the bottom left, where it covers neither the board nor a button; it slides in from the edge.
+    public static readonly Vector2 WidgetShown = new(20, 420);
+    public static readonly Vector2 WidgetHidden = new(-500, 420);
     public static readonly Vector2 OfferButton = new(190, 120);
 
     public static readonly Vector3 GunManSpot = new(6.2f, 0f, 19f);
@@ -32,7 +33,7 @@ internal static class OfferScreens
 
     private static void OfferWidget(Transform root, GameManager game)
     {
-        var widget = ModeScreens.UnderBlocker(Panel(root, "RVTimer", TopLeft, WidgetHidden, WidgetSize, Palette.Card), game);
+        var widget = ModeScreens.UnderBlocker(Panel(root, "RVTimer", BottomLeft, WidgetHidden, WidgetSize, Palette.Card), game);
         var t = widget.Transform;
         Label(t, "Title", "HOT OFFER", Top, new(0, -8), new(440, 50), 44, Palette.FeverButton);
         Offer(t, "Auto offer", new(-110, 0), Palette.AutoButton, "AUTO", game.AutoRVBtn, game.RV_AutoBtn);

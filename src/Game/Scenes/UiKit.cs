@@ -71,9 +71,10 @@ internal static class UiKit
     /// <summary>A small corner mark that says a button costs an advert.</summary>
     public static SceneObject AdvertMark(Transform button, Vector2 buttonSize)
     {
-        var mark = Panel(button, "Advert mark", TopRight, new Vector2(buttonSize.X * 0.08f, buttonSize.Y * 0.08f),
-            new Vector2(110, 64), Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
-        Label(mark.Transform, "Label", "\u25B6AD", Centre, Vector2.Zero, new Vector2(110, 64), 40, Colour.White);
+        // Small, and out over the corner, so it never sits on the button's own words.
+        var mark = Panel(button, "Advert mark", TopRight, new Vector2(buttonSize.X * 0.08f + 14, buttonSize.Y * 0.08f + 18),
+            new Vector2(92, 52), Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
+        Label(mark.Transform, "Label", "\u25B6AD", Centre, Vector2.Zero, new Vector2(92, 52), 32, Colour.White);
         return mark.Owner;
     }
 }

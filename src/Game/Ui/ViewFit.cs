@@ -29,12 +29,11 @@ public sealed class ViewFit : Behaviour
     /// <summary>The lowest part of the top bar; everything above its bottom edge is taken.</summary>
     public RectTransform? TopBar;
 
-    /// <summary>The highest of the bottom buttons; everything below its top edge is taken.</summary>
-    public RectTransform? BottomBar;
+    /// <summary>How high the bottom buttons and what shows over them reach, in canvas units from the bottom.</summary>
+    public float BottomBand;
 
-    /// <summary>The first and last of the side buttons: the column between them is taken.</summary>
-    public RectTransform? SideTop;
-    public RectTransform? SideBottom;
+    /// <summary>Groups of screen parts (a column of side buttons, a banner); the rectangle around each group is taken.</summary>
+    public List<RectTransform[]> Taken = new();
 
     /// <summary>Room kept between a key point and a taken part of the screen, in canvas units.</summary>
     public float Margin = 24f;
@@ -59,11 +58,11 @@ public sealed class ViewFit : Behaviour
     /// <summary>The narrowest field of view from this pose, and its lens shift up, at which every key point is on the free part of the screen.</summary>
     public (float FieldOfView, float LensShiftY) Fit(Vector3 eye, Quaternion rotation, int width, int height)
     {
-        var free = FreeArea(width, height, out var side);
+        var free = FreeArea(width, height, _taken);
         for (float fov = NarrowestFieldOfView; fov < WidestFieldOfView; fov += SearchStep)
         {
             float shift = CentringShift(eye, rotation, fov, width, height, free);
-            if (AllInside(eye, rotation, fov, shift, width, height, free, side)) return (fov, shift);
+            if (AllInside(eye, rotation, fov, shift, width, height, free, _taken)) return (fov, shift);
         }
         return (WidestFieldOfView, 0f);
     }
@@ -82,34 +81,43 @@ public sealed class ViewFit : Behaviour
         return pixels * 2f / height;
     }
 
-    private bool AllInside(Vector3 eye, Quaternion rotation, float fov, float shift, int width, int height, Rect free, Rect side)
+    private bool AllInside(Vector3 eye, Quaternion rotation, float fov, float shift, int width, int height, Rect free, List<Rect> taken)
     {
         var lens = new Vector2(0f, shift);
         foreach (var point in KeyPoints)
         {
             var p = Camera.WorldToScreenPoint(point, eye, rotation, fov, width, height, lens);
             var at = new Vector2(p.X, p.Y);
-            if (p.Z <= 0f || !free.Contains(at) || side.Contains(at)) return false;
+            if (p.Z <= 0f || !free.Contains(at)) return false;
+            foreach (var part in taken)
+                if (part.Contains(at)) return false;
         }
         return true;
     }
 
-    /// <summary>The free part of the screen in pixels (bottom-left origin), and the side column's rectangle with its margin.</summary>
-    private Rect FreeArea(int width, int height, out Rect side)
+    private readonly List<Rect> _taken = new();
+
+    /// <summary>The free band of the screen in pixels (bottom-left origin); fills <paramref name="taken"/> with the taken groups' rectangles, margins included.</summary>
+    private Rect FreeArea(int width, int height, List<Rect> taken)
     {
         float scale = Canvas.ScaleFor(width, height);
         float margin = Margin * scale;
-        float top = height, bottom = 0f;
-        if (TopBar is not null) top = TopBar.CanvasRect.Y * scale;
-        if (BottomBar is not null) bottom = BottomBar.CanvasRect.YMax * scale;
-        side = default;
-        if (SideTop is not null && SideBottom is not null)
+        float top = TopBar is null ? height : TopBar.CanvasRect.Y * scale;
+        float bottom = BottomBand * scale;
+        taken.Clear();
+        foreach (var group in Taken)
         {
-            var a = SideTop.CanvasRect;
-            var b = SideBottom.CanvasRect;
-            float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.XMax, b.XMax);
-            float y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.YMax, b.YMax);
-            side = new Rect(x0 * scale - margin, y0 * scale - margin, (x1 - x0) * scale + 2 * margin, (y1 - y0) * scale + 2 * margin);
+            if (group.Length == 0) continue;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var part in group)
+            {
+                var r = part.CanvasRect;
+                x0 = MathF.Min(x0, r.X);
+                y0 = MathF.Min(y0, r.Y);
+                x1 = MathF.Max(x1, r.XMax);
+                y1 = MathF.Max(y1, r.YMax);
+            }
+            taken.Add(new Rect(x0 * scale - margin, y0 * scale - margin, (x1 - x0) * scale + 2 * margin, (y1 - y0) * scale + 2 * margin));
         }
         return new Rect(margin, bottom + margin, width - 2 * margin, top - bottom - 2 * margin);
     }
