@@ -85,7 +85,10 @@ internal sealed class MeshLibrary : IDisposable
         Raylib.SetShaderValue(Shader, _tintLocation, colour, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _glowLocation, Math.Clamp(glow, 0f, 1f), ShaderUniformDataType.Float);
         foreach (var part in parts)
+        {
             Raylib.DrawMesh(part.Mesh, _material, ViewMatrices.ToRaylib(part.Local * world));
+            DrawStats.Count(1, part.Mesh.VertexCount);
+        }
     }
 
     private Mesh Keep(Mesh mesh)

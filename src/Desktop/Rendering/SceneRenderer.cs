@@ -48,6 +48,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
             foreach (var burst in _bursts) DrawParticles(burst);
             Rlgl.DrawRenderBatchActive();
+            DrawStats.Flushed();
             Rlgl.EnableDepthMask();
         }
         finally
@@ -105,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
             // Sparks shrink and fade as they die.
             float size = burst.Size * (0.4f + 0.6f * life);
             Raylib.DrawCube(p.Position, size, size, size, ColourConversion.ToRaylib(colour.WithAlpha(colour.A * life)));
+            DrawStats.Batch(0, 4, 36);
         }
     }
 

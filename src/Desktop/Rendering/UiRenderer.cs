@@ -42,6 +42,7 @@ internal sealed class UiRenderer : IDisposable
                 DrawTree(canvas.Transform, 1f);
             }
             Rlgl.DrawRenderBatchActive();
+            DrawStats.Flushed();
         }
         finally
         {
@@ -115,6 +116,7 @@ internal sealed class UiRenderer : IDisposable
                 {
                     DrawPicture(image.Picture, image.Shape, area, colour);
                     Raylib.EndScissorMode();
+                    DrawStats.Flushed();
                 }
                 break;
             }
@@ -127,6 +129,7 @@ internal sealed class UiRenderer : IDisposable
                 {
                     DrawPicture(image.Picture, image.Shape, area, colour);
                     Raylib.EndScissorMode();
+                    DrawStats.Flushed();
                 }
                 break;
             }
@@ -141,6 +144,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var c = ColourConversion.ToRaylib(colour);
         for (int i = 1; i + 1 < _fan.Count; i++) Raylib.DrawTriangle(_fan[0], _fan[i], _fan[i + 1], c);
+        DrawStats.Batch(0, 4, 3 * Math.Max(0, _fan.Count - 2));
     }
 
     /// <summary>Limits drawing to a part of the window, on whole pixels; false when nothing of it is left.</summary>
@@ -150,6 +154,7 @@ internal sealed class UiRenderer : IDisposable
         int x1 = (int)MathF.Round(clip.Left + clip.Width), y1 = (int)MathF.Round(clip.Top + clip.Height);
         if (x1 <= x0 || y1 <= y0) return false;
         Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        DrawStats.Flushed();
         return true;
     }
 
@@ -160,6 +165,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             Raylib.DrawTexturePro(texture, source, ToRectangle(area), Vector2.Zero, 0f, c);
+            DrawStats.Batch(texture.Id, 7, 4);
             return;
         }
         DrawShape(shape, area, c);
@@ -172,12 +178,15 @@ internal sealed class UiRenderer : IDisposable
             case ImageShape.RoundedRectangle:
                 // Corners a quarter of the short side, whatever the size.
                 Raylib.DrawRectangleRounded(ToRectangle(area), 0.5f, 10, c);
+                DrawStats.Batch(0, 4, 4 * 10 * 3 + 5 * 6);
                 break;
             case ImageShape.Circle:
                 Raylib.DrawEllipse((int)MathF.Round(area.Center.X), (int)MathF.Round(area.Center.Y), area.Width / 2f, area.Height / 2f, c);
+                DrawStats.Batch(0, 4, 36 * 3);
                 break;
             default:
                 Raylib.DrawRectangleRec(ToRectangle(area), c);
+                DrawStats.Batch(0, 7, 4);
                 break;
         }
     }
@@ -229,6 +238,7 @@ internal sealed class UiRenderer : IDisposable
             // Whole pixels keep the glyphs sharp.
             var at = new Vector2(MathF.Round(left), MathF.Round(top + i * size));
             Raylib.DrawTextEx(font, layout.Lines[i], at, size, spacing, c);
+            DrawStats.Batch(font.Texture.Id, 7, 4L * layout.Lines[i].Length);
         }
     }
 
