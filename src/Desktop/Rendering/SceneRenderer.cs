@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SeeThrough> _seeThrough = new();
     private readonly Comparison<SeeThrough> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Vector4[] _frustum = new Vector4[6];
+    private readonly Vector3[] _sparkOutline = new Vector3[6];
     private Vector3 _eye;
     private float _pixelsPerUnit;
 
@@ -44,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         // How many pixels a unit one unit away from the eye takes on screen, for the level of detail.
         _pixelsPerUnit = Raylib.GetRenderHeight() * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         Frustum(matrices, _frustum);
+        CubeOutline(camera.Transform.Forward, _sparkOutline);
         Collect(engine);
 
         BeginCamera(matrices);
@@ -128,15 +130,45 @@ internal sealed class SceneRenderer : IDisposable
     private void AddParticles(ParticleBurst burst)
     {
         var colour = burst.Colour;
-        var cube = _meshes.Get(PrimitiveMesh.Box, 0)!;
         foreach (var p in burst.Particles)
         {
-            // Sparks shrink and fade as they die; they show their own colour, unlit.
+            // Sparks shrink and fade as they die; they show their own colour, unlit. A spark is a small cube
+            // of one flat colour, so its outline from the camera looks just like it at a quarter of the vertices.
             float life = p.Life;
             float size = burst.Size * (0.4f + 0.6f * life);
             if (!Visible(p.Position, size * UnitBound)) continue;
-            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
-            _sparks.Add(cube, world, ColourConversion.ToRaylib(colour.WithAlpha(colour.A * life)), 1f);
+            _sparks.AddFan(_sparkOutline, p.Position, size, ColourConversion.ToRaylib(colour.WithAlpha(colour.A * life)), 1f);
+        }
+    }
+
+    /// <summary>
+    /// The outline of a unit cube seen along a direction: the six corners that are neither the nearest nor
+    /// the farthest, in order round the direction.
+    /// </summary>
+    internal static void CubeOutline(Vector3 direction, Vector3[] outline)
+    {
+        if (direction.LengthSquared() < 1e-12f) direction = Vector3.UnitZ;
+        direction = Vector3.Normalize(direction);
+        var far = new Vector3(direction.X >= 0f ? 0.5f : -0.5f, direction.Y >= 0f ? 0.5f : -0.5f, direction.Z >= 0f ? 0.5f : -0.5f);
+        var u = Vector3.Normalize(Vector3.Cross(direction, MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var v = Vector3.Cross(direction, u);
+        Span<float> angles = stackalloc float[6];
+        int n = 0;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var c = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+            if (c == far || c == -far) continue;
+            float angle = MathF.Atan2(Vector3.Dot(c, v), Vector3.Dot(c, u));
+            // Insertion by angle keeps the six in order round the outline.
+            int at = n++;
+            while (at > 0 && angles[at - 1] > angle)
+            {
+                angles[at] = angles[at - 1];
+                outline[at] = outline[at - 1];
+                at--;
+            }
+            angles[at] = angle;
+            outline[at] = c;
         }
     }
 

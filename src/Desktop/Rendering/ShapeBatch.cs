@@ -76,6 +76,37 @@ internal sealed class ShapeBatch : IDisposable
         chunk.IndexCount = write;
     }
 
+    /// <summary>
+    /// Adds a flat fan through points around a centre, <paramref name="size"/> times their offsets away:
+    /// a small shape drawn as its outline seen from the camera.
+    /// </summary>
+    public void AddFan(ReadOnlySpan<Vector3> outline, Vector3 centre, float size, Color colour, float glow)
+    {
+        int vertices = outline.Length;
+        if (vertices < 3) return;
+        var chunk = Room(vertices, 3 * (vertices - 2));
+        int first = chunk.VertexCount;
+        var glowCoord = new Vector2(glow, 0f);
+        for (int i = 0; i < vertices; i++)
+        {
+            int at = first + i;
+            chunk.Positions[at] = centre + outline[i] * size;
+            chunk.Normals[at] = Vector3.UnitY;
+            chunk.Colours[at] = colour;
+            chunk.Glow[at] = glowCoord;
+        }
+        chunk.VertexCount += vertices;
+        int write = chunk.IndexCount;
+        var target = chunk.Indices;
+        for (int i = 1; i + 1 < vertices; i++)
+        {
+            target[write++] = (ushort)first;
+            target[write++] = (ushort)(first + i);
+            target[write++] = (ushort)(first + i + 1);
+        }
+        chunk.IndexCount = write;
+    }
+
     /// <summary>Sends what was added since the last clear and draws it with the material.</summary>
     public void Draw(Raylib_cs.Material material)
     {
