@@ -104,7 +104,7 @@ public static class WindowBenchmark
         Console.WriteLine($"    {Row("present     ", s => Ms(s.Split.Present))}");
         Console.WriteLine($"  {Row("main thread processor time", s => s.ThreadCpuNanoseconds / 1e6)}");
         Console.WriteLine($"  draw calls {samples.Average(s => s.DrawCalls):0} a frame, vertices {samples.Average(s => s.Vertices):N0} a frame");
-        Console.WriteLine($"  bytes/frame {bytes / (double)Math.Max(1, frames):0.0}, gen0 collections {GC.CollectionCount(0) - gen0}");
+        Console.WriteLine($"  bytes/frame {bytes / (double)Math.Max(1, frames):0.0} (front end {samples.Average(s => (double)s.Split.FrontEndBytes):0.0}, game update {samples.Average(s => (double)s.Split.StepBytes):0.0}); gen0 collections {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"  process processor use {processPercent:0}% (100% is one core)");
     }
 

@@ -7,8 +7,8 @@ using TurretMerge.Platform;
 
 namespace TurretMerge.Desktop.Hosting;
 
-/// <summary>Where one frame's time went, in stopwatch ticks.</summary>
-internal readonly record struct FrameSplit(long Update, long World, long Ui, long Present)
+/// <summary>Where one frame's time went, in stopwatch ticks, and the bytes the engine's step and the front end allocated.</summary>
+internal readonly record struct FrameSplit(long Update, long World, long Ui, long Present, long StepBytes, long FrontEndBytes)
 {
     public long Work => Update + World + Ui + Present;
 }
@@ -25,6 +25,8 @@ internal sealed class WindowFrame : IDisposable
     private long _update;
     private long _world;
     private long _uiTicks;
+    private long _stepBytes;
+    private long _frontEndBytes;
 
     public WindowInput Input { get; } = new();
 
@@ -34,17 +36,23 @@ internal sealed class WindowFrame : IDisposable
     public void Update(Engine engine, double seconds, RaylibAudioOutput? audio)
     {
         long start = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         DrawStats.Reset();
         Input.Feed(engine);
+        long stepping = GC.GetAllocatedBytesForCurrentThread();
         engine.Step(seconds);
+        long stepped = GC.GetAllocatedBytesForCurrentThread();
         audio?.Update();
         _update = Stopwatch.GetTimestamp() - start;
+        _stepBytes = stepped - stepping;
+        _frontEndBytes = stepping - bytes + GC.GetAllocatedBytesForCurrentThread() - stepped;
     }
 
     /// <summary>Draws the world, then the UI and the haptics cue over it, into the frame not yet shown.</summary>
     public void Draw(Engine engine)
     {
         long start = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         _scene.Draw(engine);
         long worldDone = Stopwatch.GetTimestamp();
@@ -53,14 +61,17 @@ internal sealed class WindowFrame : IDisposable
         long end = Stopwatch.GetTimestamp();
         _world = worldDone - start;
         _uiTicks = end - worldDone;
+        _frontEndBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
     /// <summary>Shows the drawn frame and reads the window's events.</summary>
     public void Present()
     {
         long start = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.EndDrawing();
-        Last = new FrameSplit(_update, _world, _uiTicks, Stopwatch.GetTimestamp() - start);
+        long took = Stopwatch.GetTimestamp() - start;
+        Last = new FrameSplit(_update, _world, _uiTicks, took, _stepBytes, _frontEndBytes + GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     public void Dispose()

@@ -35,8 +35,11 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         try
         {
-            foreach (var canvas in engine.Ui.DrawOrder)
+            // By index: the list behind the interface would box its enumerator every frame.
+            var canvases = engine.Ui.DrawOrder;
+            for (int i = 0; i < canvases.Count; i++)
             {
+                var canvas = canvases[i];
                 _targets.Clear();
                 FindButtonTargets(canvas.Transform);
                 DrawTree(canvas.Transform, 1f);
@@ -191,18 +194,45 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>A label's lines and their widths, kept until the label, its box or its size changes.</summary>
+    /// <summary>A label laid out: where each glyph goes, kept until the label, its box or its size changes.</summary>
     private sealed class Layout
     {
         public int Version = -1;
         public float BoxWidth;
         public float Size;
         public Font Font;
-        public readonly List<string> Lines = new();
+        public int LineCount;
+        public readonly List<LineRange> Lines = new();
         public readonly List<float> Widths = new();
+        public readonly List<Glyph> Glyphs = new();
     }
 
-    // Laying a label out makes strings; labels change rarely, so each keeps its layout until it does.
+    /// <summary>A glyph to draw: its character, its line, and how far along the line it starts.</summary>
+    private readonly record struct Glyph(int Codepoint, int Line, float X);
+
+    /// <summary>Widths as Raylib measures text: the glyphs' advances at the size, and the spacing between them.</summary>
+    private readonly struct FontMeasure(Font font, float size, float spacing) : ITextMeasure
+    {
+        public float Width(ReadOnlySpan<char> text)
+        {
+            float advance = 0f;
+            int count = 0;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                advance += Advance(font, rune.Value);
+                count++;
+            }
+            return count == 0 ? 0f : advance * size / font.BaseSize + (count - 1) * spacing;
+        }
+    }
+
+    private static float Advance(Font font, int codepoint)
+    {
+        var glyph = Raylib.GetGlyphInfo(font, codepoint);
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width;
+    }
+
+    // Labels change rarely, and the money label changes without making strings, so each keeps its layout until it does.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Layout> _layouts = new();
 
     private void DrawText(Text text, WindowRect area, Colour colour)
@@ -218,7 +248,7 @@ internal sealed class UiRenderer : IDisposable
 
         int align = (int)text.Alignment;
         int column = align % 3, row = align / 3;
-        float blockHeight = layout.Lines.Count * size;
+        float blockHeight = layout.LineCount * size;
         float top = row switch
         {
             0 => area.Top,
@@ -226,7 +256,9 @@ internal sealed class UiRenderer : IDisposable
             _ => area.Top + area.Height - blockHeight,
         };
         var c = ColourConversion.ToRaylib(colour);
-        for (int i = 0; i < layout.Lines.Count; i++)
+        var lineStarts = _lineStarts;
+        lineStarts.Clear();
+        for (int i = 0; i < layout.LineCount; i++)
         {
             float width = layout.Widths[i];
             float left = column switch
@@ -236,18 +268,43 @@ internal sealed class UiRenderer : IDisposable
                 _ => area.Left + area.Width - width,
             };
             // Whole pixels keep the glyphs sharp.
-            var at = new Vector2(MathF.Round(left), MathF.Round(top + i * size));
-            Raylib.DrawTextEx(font, layout.Lines[i], at, size, spacing, c);
-            DrawStats.Batch(font.Texture.Id, 7, 4L * layout.Lines[i].Length);
+            lineStarts.Add(new Vector2(MathF.Round(left), MathF.Round(top + i * size)));
         }
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var at = lineStarts[g.Line];
+            Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2(at.X + g.X, at.Y), size, c);
+        }
+        DrawStats.Batch(font.Texture.Id, 7, 4L * glyphs.Count);
     }
 
-    // On its own, so the measuring closure is made only when a label is laid out again, not at every draw.
+    private readonly List<Vector2> _lineStarts = new();
+
+    /// <summary>Breaks the label into lines and places its glyphs along them, as Raylib's own text drawing does.</summary>
     private static void LayOut(Text text, Layout layout, float boxWidth, Font font, float size, float spacing)
     {
-        TextLayout.Wrap(text.Content, boxWidth, s => Raylib.MeasureTextEx(font, s, size, spacing).X, layout.Lines);
+        var characters = text.Characters;
+        var measure = new FontMeasure(font, size, spacing);
+        TextLayout.Wrap(characters, boxWidth, measure, layout.Lines);
         layout.Widths.Clear();
-        foreach (var line in layout.Lines) layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
+        layout.Glyphs.Clear();
+        float scale = size / font.BaseSize;
+        for (int line = 0; line < layout.Lines.Count; line++)
+        {
+            var range = layout.Lines[line];
+            var chars = characters.Slice(range.Start, range.Length);
+            layout.Widths.Add(measure.Width(chars));
+            float x = 0f;
+            foreach (var rune in chars.EnumerateRunes())
+            {
+                // Spaces move the pen but draw nothing.
+                if (rune.Value != ' ' && rune.Value != '\t') layout.Glyphs.Add(new Glyph(rune.Value, line, x));
+                x += Advance(font, rune.Value) * scale + spacing;
+            }
+        }
+        layout.LineCount = layout.Lines.Count;
         layout.Version = text.Version;
         layout.BoxWidth = boxWidth;
         layout.Size = size;
