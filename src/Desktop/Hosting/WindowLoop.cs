@@ -36,7 +36,8 @@ internal sealed class WindowLoop
 
     private int Run()
     {
-        if (!OpenWindow())
+        var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        if (!OpenWindow(width, height))
         {
             Console.Error.WriteLine($"TurretMerge: the window could not be opened.\n{DisplayCheck.WaysOut}");
             return ExitCodes.NoDisplay;
@@ -56,18 +57,17 @@ internal sealed class WindowLoop
         return exitCode;
     }
 
-    /// <summary>Opens the game's window at its default size, made to fit the monitor; false when there is none.</summary>
-    internal static bool OpenWindow()
+    /// <summary>Opens the game's window at that size, made to fit the monitor; false when there is none.</summary>
+    internal static bool OpenWindow(int width = DefaultWidth, int height = DefaultHeight)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         // The loop keeps the frame rate itself (see FramePacer), so Raylib never waits inside a frame.
         Raylib.SetTargetFPS(0);
-        FitToMonitor();
-        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        FitToMonitor(width, height);
         return true;
     }
 
@@ -148,13 +148,13 @@ internal sealed class WindowLoop
     }
 
     /// <summary>Keeps the window's shape but makes it small enough for the monitor it opened on.</summary>
-    private static void FitToMonitor()
+    private static void FitToMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
-        int room = Raylib.GetMonitorHeight(monitor) - MonitorMargin;
-        if (room <= 0 || room >= DefaultHeight) return;
-        int height = Math.Max(DefaultHeight / 3, room);
-        Raylib.SetWindowSize(height * DefaultWidth / DefaultHeight, height);
+        var fitted = WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), MonitorMargin);
+        var minimum = WindowFit.Fit(DefaultWidth / 3, DefaultHeight / 3, fitted.Width, fitted.Height, 0);
+        Raylib.SetWindowMinSize(minimum.Width, minimum.Height);
+        if (fitted != (width, height)) Raylib.SetWindowSize(fitted.Width, fitted.Height);
     }
 
     private static RuntimePlatform CurrentPlatform() =>

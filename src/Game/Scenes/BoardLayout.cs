@@ -16,12 +16,29 @@ internal static class BoardLayout
     /// <summary>The sub tile sits this far behind its column's last tile, a little apart from the column.</summary>
     public const float SubTileGap = 4.2f;
 
-    public static readonly Vector3 TileButtonSize = new(2.3f, 0.35f, 2.6f);
-    public static readonly Vector3 TileFrameSize = new(2.6f, 0.2f, 2.9f);
+    /// <summary>
+    /// The ground lies well below the tiles: every volley presses each occupied button down by a whole unit,
+    /// and its coloured top must stay in sight above the slab and the ground all the way down.
+    /// </summary>
+    public const float GroundHeight = -1.1f;
+
+    /// <summary>The top of a button at rest, where the turret's model stands.</summary>
+    public const float ButtonTop = 0.225f;
+
+    /// <summary>A tall block, coloured all round, whose top at the bottom of a press is still above the slab.</summary>
+    public static readonly Vector3 TileButtonSize = new(2.3f, 1.1f, 2.6f);
+
+    /// <summary>The slab under each tile: its top lies below the deepest point of a press.</summary>
+    public static readonly Vector3 TileFrameSize = new(2.6f, 0.25f, 2.9f);
+    public const float TileFrameTop = -0.85f;
+
+    /// <summary>A turret's level badge sits at the front of the button the turret stands on (from its carry point).</summary>
+    public static readonly Vector3 TurretBadgeOffset = new(0f, ButtonTop - 1.7f, -1.05f);
+
     public static readonly Vector3 TileColliderSize = new(2.6f, 0.4f, 2.9f);
 
-    /// <summary>The ordinary targets stand here, far down the board.</summary>
-    public static readonly Vector3 TargetSpot = new(0f, 0f, 27f);
+    /// <summary>The ordinary targets stand here on the ground, far down the board.</summary>
+    public static readonly Vector3 TargetSpot = new(0f, GroundHeight, 27f);
 
     public static readonly Vector3 CameraLookAt = new(0f, 0f, 14f);
     public static readonly Vector3 CameraPosition = new(0f, 36f, -22f);
