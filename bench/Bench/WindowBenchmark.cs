@@ -158,20 +158,7 @@ public static class WindowBenchmark
         public Moment(bool fullBoard)
         {
             _host = new HeadlessHost(new EngineOptions { Seed = Seed, ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() });
-            var save = new InMemorySaveStore();
-            save.Save(SaveKeys.Clear0, true);
-            if (fullBoard)
-            {
-                foreach (var l in BoardLayout.Locks) save.Save(l.SaveKey, false);
-                for (int i = 0; i < 24; i++)
-                {
-                    // Levels climb by row, so every group is full and no two neighbours merge.
-                    save.Save(SaveKeys.IsGunPrefix + BoardLayout.TileName(i), true);
-                    save.Save(SaveKeys.GunLvPrefix + BoardLayout.TileName(i), 2 + i / 6);
-                }
-                save.Save(SaveKeys.Money, 1_000_000L);
-            }
-            _host.Engine.SaveStore = save;
+            _host.Engine.SaveStore = GameBenchmark.Save(fullBoard);
             _host.Engine.Preferences = new InMemoryPreferences();
             _host.LoadScene(GameScene.Build, GameScene.Name);
             _game = GameManager.Instance!;
