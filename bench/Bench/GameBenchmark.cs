@@ -19,16 +19,9 @@ public static class GameBenchmark
         double warmUpSeconds = args.Length > 0 && double.TryParse(args[0], out var w) ? w : 4;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 60 * 60;
 
-        // Unseeded, as the game runs: a seed picks the slower repeatable random generator.
-        var host = new HeadlessHost();
-        host.Engine.SaveStore = Save(fullBoard: true);
-        host.Engine.Preferences = new InMemoryPreferences();
-        host.LoadScene(GameScene.Build, GameScene.Name);
-        var game = GameManager.Instance!;
-        if (game.TurretList.Count != 30) throw new InvalidOperationException($"expected 30 turrets, found {game.TurretList.Count}");
+        var host = FullBoard(out var game);
 
-        var ground = game.Engine.Cameras.Main!.WorldToScreenPoint(new Vector3(0f, 0f, 20f));
-        var tapAt = new Vector2(ground.X, ground.Y);
+        var tapAt = GroundPoint(game);
         int frame = 0;
         void StepFrame()
         {
@@ -44,12 +37,39 @@ public static class GameBenchmark
         var meter = FrameMeter.Run(StepFrame, warmUpSeconds, frames, () => moneyBefore = game.Money);
 
         double gameSeconds = frames * FrameMeter.FrameSeconds;
-        Console.WriteLine($"game: the real scene, 30 turrets, automatic fire and 10 taps a second; {meter.WarmUpFrames} warm-up frames in {warmUpSeconds:0.#} s, then {frames} frames");
+        Print("game: the real scene, 30 turrets, automatic fire and 10 taps a second", meter, warmUpSeconds);
+        Console.WriteLine($"  play:        money +{game.Money - moneyBefore:N0} in {gameSeconds:0} s of game time; {game.Engine.Physics.ContactCount} contacts open at the end");
+    }
+
+    /// <summary>The real game scene with every lock open and 30 turrets (levels 2 to 5 by row), ready to step.</summary>
+    public static HeadlessHost FullBoard(out GameManager game)
+    {
+        // Unseeded, as the game runs: a seed picks the slower repeatable random generator.
+        var host = new HeadlessHost();
+        host.Engine.SaveStore = Save(fullBoard: true);
+        host.Engine.Preferences = new InMemoryPreferences();
+        host.LoadScene(GameScene.Build, GameScene.Name);
+        game = GameManager.Instance!;
+        if (game.TurretList.Count != 30) throw new InvalidOperationException($"expected 30 turrets, found {game.TurretList.Count}");
+
+        return host;
+    }
+
+    /// <summary>Where a tap on the ground lands, in pointer pixels.</summary>
+    public static Vector2 GroundPoint(GameManager game)
+    {
+        var ground = game.Engine.Cameras.Main!.WorldToScreenPoint(new Vector3(0f, 0f, 20f));
+        return new Vector2(ground.X, ground.Y);
+    }
+
+    public static void Print(string title, FrameMeter meter, double warmUpSeconds)
+    {
+        Console.WriteLine($"{title}; {meter.WarmUpFrames} warm-up frames in {warmUpSeconds:0.#} s, then {meter.Frames} frames");
         Console.WriteLine($"  per frame:   mean {meter.MeanMicroseconds:0.0} us, p99 {meter.P99Microseconds:0.0} us, max {meter.MaxMicroseconds:0.0} us");
         Console.WriteLine($"  bytes/frame: {meter.BytesPerFrame:0.0}; collections gen0 {meter.Gen0}, gen1 {meter.Gen1}, gen2 {meter.Gen2}");
         Console.WriteLine($"  speed:       {meter.TimesRealTime:0} x real time at 60 frames a second");
-        Console.WriteLine($"  play:        money +{game.Money - moneyBefore:N0} in {gameSeconds:0} s of game time; {game.Engine.Physics.ContactCount} contacts open at the end");
     }
+
 
     /// <summary>
     /// A save past the tutorial: with <paramref name="fullBoard"/>, every lock open, all 24 tiles holding

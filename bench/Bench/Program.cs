@@ -5,5 +5,9 @@ string which = args.Length > 0 ? args[0] : "all";
 string[] rest = args.Skip(1).ToArray();
 if (which is "engine" or "all") EngineBenchmark.Run(rest);
 if (which is "store" or "all") StoreBenchmark.Run(rest);
-if (which is "game" or "all") GameBenchmark.Run(rest);
+if (which is "game" or "all")
+{
+    GameBenchmark.Run(rest);
+    ModeBenchmark.Run(rest);
+}
 if (which == "window") WindowBenchmark.Run(rest);

@@ -25,8 +25,14 @@ internal sealed record LaunchOptions
     /// <summary>Faults and quirks for the desktop ad network, e.g. "nofill:rewarded,loadfail:inter".</summary>
     public string? AdFaults { get; init; }
 
+    /// <summary>Open the publisher SDK's test screen instead of the game.</summary>
+    public bool SdkTest { get; init; }
+
     /// <summary>Size of the window at start, in pixels, instead of the default; still no larger than the screen.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Open the joystick and walker scene instead of the game.</summary>
+    public bool Joystick { get; init; }
 
     /// <summary>Game time at which the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; init; } = DefaultScreenshotAfterSeconds;
@@ -46,6 +52,8 @@ internal sealed record LaunchOptions
           --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
                                    optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
+          --sdk-test               open the publisher SDK's test screen (a button for every advert and stage call)
+          --joystick               open the joystick and walker scene instead of the game
           --help                   show this text
 
         Values may also be given as --option=value.
@@ -80,10 +88,15 @@ internal sealed record LaunchOptions
             if (!seen.Add(name))
                 return ParseResult.Fail($"{name} is given twice");
 
-            if (name == "--headless")
+            if (name is "--headless" or "--sdk-test" or "--joystick")
             {
-                if (inlineValue is not null) return ParseResult.Fail("--headless takes no value");
-                options = options with { Headless = true };
+                if (inlineValue is not null) return ParseResult.Fail($"{name} takes no value");
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--sdk-test" => options with { SdkTest = true },
+                    _ => options with { Joystick = true },
+                };
                 continue;
             }
 
@@ -155,7 +168,7 @@ internal sealed record LaunchOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window",
+        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test", "--joystick",
     };
 
     private static bool TryFullPath(string text, out string path)

@@ -30,6 +30,15 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void The_joystick_option_opens_its_own_scene_and_takes_no_value()
+    {
+        Assert.True(LaunchOptions.Parse(["--joystick", "--headless", "--seconds", "1"]).Options!.Joystick);
+        Assert.False(LaunchOptions.Parse([]).Options!.Joystick);
+        Assert.Equal(2, LaunchOptions.Parse(["--joystick=yes"]).ExitCode);
+        Assert.Contains("--joystick", LaunchOptions.Usage);
+    }
+
+    [Fact]
     public void Headless_runs_for_the_given_seconds_and_a_screenshot_waits_a_second_by_default()
     {
         var headless = LaunchOptions.Parse(["--headless", "--seconds", "10"]).Options!;

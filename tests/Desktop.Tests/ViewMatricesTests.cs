@@ -8,19 +8,22 @@ namespace TurretMerge.Desktop.Tests;
 /// <summary>What the front end draws must land where the engine's camera says, or taps miss what they see.</summary>
 public class ViewMatricesTests
 {
-    public static TheoryData<Vector3, Vector3, float, int, int> Cameras => new()
+    public static TheoryData<Vector3, Vector3, float, int, int, float> Cameras => new()
     {
-        // position, Euler angles, field of view, screen width, height
-        { new Vector3(0f, 10f, -8f), new Vector3(45f, 0f, 0f), 60f, 540, 1170 },
-        { new Vector3(3f, 4f, -2f), new Vector3(20f, -35f, 10f), 50f, 900, 700 },
-        { new Vector3(-5f, 1f, 6f), new Vector3(0f, 160f, 0f), 75f, 1080, 2340 },
+        // position, Euler angles, field of view, screen width, height, lens shift up
+        { new Vector3(0f, 10f, -8f), new Vector3(45f, 0f, 0f), 60f, 540, 1170, 0f },
+        { new Vector3(3f, 4f, -2f), new Vector3(20f, -35f, 10f), 50f, 900, 700, 0f },
+        { new Vector3(-5f, 1f, 6f), new Vector3(0f, 160f, 0f), 75f, 1080, 2340, 0f },
+        { new Vector3(0f, 36f, -22f), new Vector3(45f, 0f, 0f), 56f, 540, 1170, -0.3f },
+        { new Vector3(0f, 36f, -22f), new Vector3(45f, 0f, 0f), 40f, 1200, 600, 0.25f },
     };
 
     [Theory]
     [MemberData(nameof(Cameras))]
-    public void World_points_are_drawn_at_the_pixel_the_engine_camera_gives(Vector3 position, Vector3 euler, float fov, int w, int h)
+    public void World_points_are_drawn_at_the_pixel_the_engine_camera_gives(Vector3 position, Vector3 euler, float fov, int w, int h, float shift)
     {
         var camera = MakeCamera(position, euler, fov, w, h);
+        camera.LensShift = new Vector2(0f, shift);
         var matrices = ViewMatrices.For(camera);
 
         for (int i = 0; i < 20; i++)
@@ -66,9 +69,10 @@ public class ViewMatricesTests
     /// <summary>Shapes outside the view are left out of the frame; anything that reaches into it must stay.</summary>
     [Theory]
     [MemberData(nameof(Cameras))]
-    public void Culling_keeps_what_the_camera_sees_and_drops_what_lies_outside(Vector3 position, Vector3 euler, float fov, int w, int h)
+    public void Culling_keeps_what_the_camera_sees_and_drops_what_lies_outside(Vector3 position, Vector3 euler, float fov, int w, int h, float shift)
     {
         var camera = MakeCamera(position, euler, fov, w, h);
+        camera.LensShift = new Vector2(0f, shift);
         var matrices = ViewMatrices.For(camera);
         var planes = new Vector4[6];
         SceneRenderer.Frustum(matrices, planes);

@@ -22,6 +22,8 @@ internal sealed class WindowFrame : IDisposable
 {
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui = new();
+
+    public UiRenderer Ui => _ui;
     private long _update;
     private long _world;
     private long _uiTicks;

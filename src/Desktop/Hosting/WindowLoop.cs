@@ -49,6 +49,7 @@ internal sealed class WindowLoop
             var audio = RaylibAudioOutput.Open();
             session.Engine.Audio = audio;
             using var frame = new WindowFrame();
+            session.Engine.Resources.UnusedAssetsUnloaded += frame.Ui.UnloadUnusedPictures;
             exitCode = Loop(session, frame, audio as RaylibAudioOutput);
             session.Quit();
             (audio as IDisposable)?.Dispose();

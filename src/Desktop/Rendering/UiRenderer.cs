@@ -26,11 +26,15 @@ internal sealed class UiRenderer : IDisposable
 
     public bool UsesBundledFont => _fonts.UsesBundledFont;
 
+    /// <summary>Drops the pictures that the last frame did not draw (the engine unloaded its unused assets).</summary>
+    public void UnloadUnusedPictures() => _pictures.UnloadUnused();
+
     public void Draw(Engine engine, Vector2 windowSize, float renderScale)
     {
         _windowSize = windowSize;
         _renderScale = renderScale;
         _screen = EngineScreen.Of(engine);
+        _pictures.BeginFrame();
         // Fans and rectangles are wound either way; none of them is a back face.
         Rlgl.DisableBackfaceCulling();
         try
@@ -238,7 +242,8 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(Text text, WindowRect area, Colour colour)
     {
         if (text.Characters.IsEmpty) return;
-        float size = PointerMapping.CanvasToWindowLength(text.FontSize, _renderScale, _screen);
+        // A label grows and shrinks with its rectangle's scale (a count-down that pops in from nothing).
+        float size = PointerMapping.CanvasToWindowLength(text.FontSize * text.Transform.LossyScale.Y, _renderScale, _screen);
         if (size < 1f) return;
         var font = _fonts.For(size * _renderScale);
         float spacing = _fonts.UsesBundledFont ? 0f : size / 10f;

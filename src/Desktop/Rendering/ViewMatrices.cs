@@ -13,9 +13,9 @@ namespace TurretMerge.Desktop.Rendering;
 internal readonly record struct ViewMatrices(Matrix4x4 View, Matrix4x4 Projection)
 {
     public static ViewMatrices For(Camera camera) =>
-        For(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        For(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip, camera.LensShift);
 
-    public static ViewMatrices For(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, float aspect, float near, float far)
+    public static ViewMatrices For(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, float aspect, float near, float far, Vector2 lensShift = default)
     {
         // Row-vector form first (System.Numerics), then transposed into Raylib's layout.
         Matrix4x4 viewRows = Matrix4x4.CreateTranslation(-position)
@@ -26,9 +26,10 @@ internal readonly record struct ViewMatrices(Matrix4x4 View, Matrix4x4 Projectio
         far = MathF.Max(far, near * 2f);
         float f = 1f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
         if (!float.IsFinite(aspect) || aspect <= 0f) aspect = 1f;
+        // A lens shift adds a share of the depth (clip w is -z of the eye) to x and y: the picture moves, the camera does not turn.
         var projection = new Matrix4x4(
-            f / aspect, 0f, 0f, 0f,
-            0f, f, 0f, 0f,
+            f / aspect, 0f, -lensShift.X, 0f,
+            0f, f, -lensShift.Y, 0f,
             0f, 0f, (far + near) / (near - far), 2f * far * near / (near - far),
             0f, 0f, -1f, 0f);
         return new ViewMatrices(Matrix4x4.Transpose(viewRows), projection);

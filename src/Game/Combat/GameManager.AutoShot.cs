@@ -125,7 +125,7 @@ public sealed partial class GameManager
         FeverTimeText.SetNumber(fevertime, null, "s");
     }
 
-    private static void SetInteractable(SceneObject? buttonObject, bool interactable)
+    internal static void SetInteractable(SceneObject? buttonObject, bool interactable)
     {
         if (buttonObject?.GetComponent<Button>() is { } button) button.Interactable = interactable;
     }

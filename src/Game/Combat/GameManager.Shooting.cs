@@ -66,7 +66,8 @@ public sealed partial class GameManager
         float tens = _incomeLv * 10f;
         int k = (tens >= int.MaxValue ? int.MaxValue : (int)tens) - 10;
         Store.Save(SaveKeys.Target, TargetIndex(k));
-        SetTarget(SavedTarget());
+        // During a fight the boss stays; the fight's end brings in the saved target.
+        if (!isBossMode) SetTarget(SavedTarget());
     }
 
     public void PushButton()

@@ -4,7 +4,7 @@ using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Combat;
 
-/// <summary>What the turrets shoot at: each bullet that enters makes it pulse, puffs money, wears the bar down and goes back to its pool.</summary>
+/// <summary>What the turrets shoot at: each bullet that enters makes it pulse, puffs money, wears its bar down (the boss bar in a fight) and goes back to its pool.</summary>
 public sealed class Target : Behaviour
 {
     public const string TargetTag = "Target";
@@ -17,7 +17,9 @@ public sealed class Target : Behaviour
         if (game is null) return;
         HitEffect();
         if (GameManager.Resource?.Instantiate("MoneyParticle") is { } money) money.Transform.Position = other.Transform.Position;
-        game.SetHP();
+        // A boss fight wears down the boss bar only: the target bar keeps its fill, so no fever starts from a fight.
+        if (game.isBossMode) game.UI.SetBossHp();
+        else game.SetHP();
         GameManager.Resource?.Destroy(other.Owner);
     }
 

@@ -32,7 +32,7 @@ public sealed partial class UIManager : Behaviour
 
     private GameManager Game => GameManager.Instance!;
 
-    /// <summary>The UI's start-up: the first purchase hint on a fresh install.</summary>
+    /// <summary>The UI's start-up: the first purchase hint on a fresh install, and the level badge.</summary>
     public void Init()
     {
         if (Engine.Preferences.GetInt(SaveKeys.Guide1, 0) == 0)
@@ -40,6 +40,7 @@ public sealed partial class UIManager : Behaviour
             GuideON();
             isClickTest = false;
         }
+        ShowSavedLevel();
     }
 
     /// <summary>Now and then after a merge into a level reached before: the offer of another turret of the level merged away.</summary>

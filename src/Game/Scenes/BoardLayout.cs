@@ -48,6 +48,40 @@ internal static class BoardLayout
     public static readonly Vector3 SettingsCameraPosition = new(0f, 44f, -10f);
     public static readonly Vector3 SettingsCameraLookAt = new(0f, 0f, 10f);
 
+    /// <summary>The in-game advert billboard: beside the target and low enough to stay in view with it.</summary>
+    public static readonly Vector3 AdvertSpot = new(-9f, 1.8f, 29f);
+
+    /// <summary>How tall the highest turret stands above its button, and the part of a target the player must see.</summary>
+    public const float TurretTopHeight = 2.6f;
+    public const float TargetSeenHeight = 7f;
+
+    /// <summary>
+    /// What the view must always show: the outer corners of every row and of the sub tiles (the board's sides
+    /// are slanted on the screen, so its corners alone would let a side button cover the middle of an edge),
+    /// at the buttons and at the turrets' tops, the target and the advert billboard.
+    /// </summary>
+    public static IEnumerable<Vector3> ViewKeyPoints()
+    {
+        var half = new Vector3(TileFrameSize.X / 2f, 0f, TileFrameSize.Z / 2f);
+        var rows = Enumerable.Range(0, GameManager.Rows)
+            .Select(r => (Left: TilePosition(0, r), Right: TilePosition(GameManager.Columns - 1, r)))
+            .Append((Left: SubTilePosition(0), Right: SubTilePosition(GameManager.Columns - 1)));
+        foreach (var (left, right) in rows)
+        {
+            foreach (var along in new[] { -half.Z, half.Z })
+            {
+                foreach (var height in new[] { ButtonTop, ButtonTop + TurretTopHeight })
+                {
+                    yield return left + new Vector3(-half.X, height, along);
+                    yield return right + new Vector3(half.X, height, along);
+                }
+            }
+        }
+        yield return TargetSpot;
+        yield return TargetSpot + new Vector3(0f, TargetSeenHeight, 0f);
+        yield return AdvertSpot + new Vector3(-2f, 1.5f, 0f);
+    }
+
     public static Vector3 TilePosition(int column, int row) =>
         new((column - (GameManager.Columns - 1) / 2f) * ColumnSpacing, 0f, row * RowSpacing);
 

@@ -42,6 +42,8 @@ public static class GameScene
 
         var canvas = Hud.Build(engine, game, ui, settings);
         BuildLocks(engine, game, canvas);
+        ModeScreens.Build(engine, game, ui, canvas);
+        FitViews(engine, game, canvas);
 
         hub.SetActive(true);
     }
@@ -60,6 +62,20 @@ public static class GameScene
         cameras.CameraList.Add(VirtualView(rig, "Default view", BoardLayout.CameraPosition, BoardLayout.CameraLookAt));
         cameras.CameraList.Add(VirtualView(rig, "Settings view", BoardLayout.SettingsCameraPosition, BoardLayout.SettingsCameraLookAt));
         game.Camera = cameras;
+    }
+
+    /// <summary>Both views keep the board and the target in the free part of the screen at any window shape.</summary>
+    private static void FitViews(Engine engine, GameManager game, Canvas canvas)
+    {
+        var fit = engine.Find("Cameras")!.AddComponent<ViewFit>();
+        fit.Views.AddRange(game.Camera.CameraList);
+        fit.KeyPoints.AddRange(BoardLayout.ViewKeyPoints());
+        fit.Canvas = canvas;
+        var taken = Hud.Taken;
+        fit.TopBar = taken.TopBar;
+        fit.BottomBar = taken.BottomBar;
+        fit.SideTop = taken.SideTop;
+        fit.SideBottom = taken.SideBottom;
     }
 
     private static VirtualCamera VirtualView(SceneObject rig, string name, Vector3 position, Vector3 lookAt)
@@ -99,7 +115,7 @@ public static class GameScene
 
         // Where the in-game advert billboard stands: beside the target, clear of the screen's buttons.
         var adSpot = new SceneObject(Platform.Services.Ads.DesktopInGameAds.SpotName, engine);
-        adSpot.Transform.Position = new Vector3(-8f, 4f, 31f);
+        adSpot.Transform.Position = BoardLayout.AdvertSpot;
         adSpot.Transform.LocalScale = new Vector3(1f, 3f, 1f);
     }
 

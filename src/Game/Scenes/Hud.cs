@@ -27,6 +27,7 @@ internal static class Hud
         TurretBadgeLayer(root, canvas);
         TopBar(root, game);
         SideButtons(root, game, settings);
+        CrossPromoLayout.Build(root);
         PurchaseButtons(root, game);
         LockBadges = SceneObject.CreateUi("Lock badges", root).Transform;
         LockBadges.Owner.Rect!.Fill();
@@ -39,6 +40,10 @@ internal static class Hud
         game.CloseTouch = Screen(root, "CloseTouch", Palette.Blocker).Owner;
         game.CloseTouch.SetActive(false);
 
+        Taken = new TakenParts(
+            engine.Find("Target bar")!.Rect!, engine.Find("Buy turret button")!.Rect!,
+            game.RV_AutoBtn.Rect!, engine.Find("CPButton")?.Rect ?? engine.Find("Settings button")!.Rect!);
+
         Hints(root, ui);
         Tutorial(root, game);
         NewTurretPanel(root, ui);
@@ -46,6 +51,11 @@ internal static class Hud
         SettingsPanel(root, settings);
         return canvas;
     }
+
+    /// <summary>The parts of the screen the 3D view must keep the board clear of.</summary>
+    public readonly record struct TakenParts(RectTransform TopBar, RectTransform BottomBar, RectTransform SideTop, RectTransform SideBottom);
+
+    public static TakenParts Taken { get; private set; }
 
     /// <summary>Where the price badges of the locks go (under the blocker and the panels).</summary>
     public static Transform LockBadges { get; private set; } = null!;
@@ -66,6 +76,9 @@ internal static class Hud
         badges.Template = template.Owner;
         badges.Canvas = canvas;
         badges.Offset = BoardLayout.TurretBadgeOffset;
+        badges.TileWidth = BoardLayout.ColumnSpacing;
+        badges.BadgeWidth = template.Rect.SizeDelta.X;
+        badges.BoardCentre = (BoardLayout.TilePosition(0, 0) + BoardLayout.TilePosition(GameManager.Columns - 1, GameManager.Rows - 1)) / 2f;
     }
 
     private static void TopBar(Transform root, GameManager game)
@@ -160,7 +173,7 @@ internal static class Hud
         ui.GuideList.Add(mergeHint.Owner);
     }
 
-    private static SceneObject Card(Transform root, string name, Vector2 size, string title, out Transform card)
+    internal static SceneObject Card(Transform root, string name, Vector2 size, string title, out Transform card)
     {
         var panel = Screen(root, name, Palette.Dim);
         var body = Panel(panel.Transform, "Card", Centre, Vector2.Zero, size, Palette.Card);

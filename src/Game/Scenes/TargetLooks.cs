@@ -98,23 +98,26 @@ internal static class TargetLooks
     {
         var parent = new SceneObject("Targets", engine);
         parent.Transform.Position = BoardLayout.TargetSpot;
-        for (int i = 0; i < Targets.Length; i++)
-        {
-            var look = Targets[i];
-            var target = new SceneObject("Target" + i + " " + look.Name, parent.Transform);
-            target.SetActive(false);
-            target.Tag = Target.TargetTag;
-            target.Transform.LocalPosition = new Vector3(0f, look.Size.Y * Scale / 2f, 0f);
-            var model = new SceneObject("Model", target.Transform);
-            model.Transform.LocalScale = new Vector3(Scale);
-            // They face the board: their fronts are on the -Z side.
-            foreach (var piece in look.Pieces)
-                Templates.Part(model, piece.Mesh.ToString(), piece.Mesh, piece.Position, piece.Size, new Material(look.Name, Colour.FromHex(piece.Colour)) { Glow = piece.Glow });
-            var trigger = target.AddComponent<BoxCollider>();
-            trigger.IsTrigger = true;
-            trigger.Size = look.Size * Scale;
-            target.AddComponent<Target>();
-        }
+        for (int i = 0; i < Targets.Length; i++) BuildTarget(parent.Transform, "Target" + i + " " + Targets[i].Name, Targets[i], Scale);
         return parent;
+    }
+
+    /// <summary>One hidden target standing on its parent's spot: its parts, a trigger around them and its behaviour.</summary>
+    public static SceneObject BuildTarget(Transform parent, string name, Look look, float scale)
+    {
+        var target = new SceneObject(name, parent);
+        target.SetActive(false);
+        target.Tag = Target.TargetTag;
+        target.Transform.LocalPosition = new Vector3(0f, look.Size.Y * scale / 2f, 0f);
+        var model = new SceneObject("Model", target.Transform);
+        model.Transform.LocalScale = new Vector3(scale);
+        // They face the board: their fronts are on the -Z side.
+        foreach (var piece in look.Pieces)
+            Templates.Part(model, piece.Mesh.ToString(), piece.Mesh, piece.Position, piece.Size, new Material(look.Name, Colour.FromHex(piece.Colour)) { Glow = piece.Glow });
+        var trigger = target.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = look.Size * scale;
+        target.AddComponent<Target>();
+        return target;
     }
 }

@@ -147,14 +147,18 @@ internal static class Templates
     private static SceneObject Bullet(Engine engine, int index)
     {
         var (name, particle) = Bullets[index];
-        int damage = (int)GameManager.MoneyPerTapByLevel[index];
+        return Bullet(engine, name, (int)GameManager.MoneyPerTapByLevel[index], particle, Palette.Levels[index], 0.55f + index * 0.04f);
+    }
+
+    /// <summary>A pooled bullet that flies at the bullet speed, pays its damage and sparks on a hit.</summary>
+    public static SceneObject Bullet(Engine engine, string name, int damage, string particle, Colour colour, float size)
+    {
         var root = SceneObject.CreateTemplate(name, engine);
         root.Tag = Target.BulletTag;
-        float size = 0.55f + index * 0.04f;
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Sphere;
         renderer.Size = new Vector3(size);
-        renderer.Material = new Material(name, Palette.Levels[index]) { Glow = 0.7f };
+        renderer.Material = new Material(name, colour) { Glow = 0.7f };
         root.AddComponent<SphereCollider>().Radius = size / 2f;
         root.AddComponent<Rigidbody>();
         var bullet = root.AddComponent<Bullet>();

@@ -18,6 +18,13 @@ public sealed class Camera : Component
 
     public Colour Background { get; set; } = new(0.53f, 0.81f, 0.98f);
 
+    /// <summary>
+    /// Moves the picture across the screen without turning the camera (an off-centre lens), as fractions
+    /// of half the screen: a y of 0.2 draws everything a tenth of the screen's height higher. It lets a
+    /// view frame what it shows in the part of the screen the interface leaves free.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>Among several cameras, the highest depth is the main one.</summary>
     public int Depth { get; set; }
 
@@ -29,13 +36,22 @@ public sealed class Camera : Component
 
     private float TanHalfFov => MathF.Tan(FieldOfView * MathF.PI / 360f);
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) =>
+        WorldToScreenPoint(world, Transform.Position, Transform.Rotation, FieldOfView, ScreenWidth, ScreenHeight, LensShift);
+
+    /// <summary>
+    /// Where a world point would be on a screen of this size, seen from this pose with this vertical field of
+    /// view: for framing a view before any camera takes it. The z is the distance in front of the eye.
+    /// </summary>
+    public static Vector3 WorldToScreenPoint(Vector3 world, Vector3 eye, Quaternion rotation, float fieldOfView, int screenWidth, int screenHeight, Vector2 lensShift = default)
     {
-        Vector3 c = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float tanHalfFov = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+        Vector3 c = Vector3.Transform(world - eye, Quaternion.Inverse(rotation));
         if (MathF.Abs(c.Z) < 1e-6f) c.Z = 1e-6f;
-        float ndcX = c.X / (c.Z * TanHalfFov * Aspect);
-        float ndcY = c.Y / (c.Z * TanHalfFov);
-        return new Vector3((ndcX + 1f) * 0.5f * ScreenWidth, (ndcY + 1f) * 0.5f * ScreenHeight, c.Z);
+        float ndcX = c.X / (c.Z * tanHalfFov * aspect) + lensShift.X;
+        float ndcY = c.Y / (c.Z * tanHalfFov) + lensShift.Y;
+        return new Vector3((ndcX + 1f) * 0.5f * screenWidth, (ndcY + 1f) * 0.5f * screenHeight, c.Z);
     }
 
     /// <summary>The world point under a screen pixel at a distance in front of the camera.</summary>
@@ -54,8 +70,8 @@ public sealed class Camera : Component
     /// <summary>The camera-space direction through a pixel, scaled so that its z is 1.</summary>
     private Vector3 ViewDirection(Vector2 screen)
     {
-        float ndcX = screen.X / ScreenWidth * 2f - 1f;
-        float ndcY = screen.Y / ScreenHeight * 2f - 1f;
+        float ndcX = screen.X / ScreenWidth * 2f - 1f - LensShift.X;
+        float ndcY = screen.Y / ScreenHeight * 2f - 1f - LensShift.Y;
         return new Vector3(ndcX * TanHalfFov * Aspect, ndcY * TanHalfFov, 1f);
     }
 }

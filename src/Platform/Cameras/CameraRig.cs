@@ -61,6 +61,7 @@ public sealed class CameraRig
         {
             t.SetPositionAndRotation(target.Position, target.Rotation);
             main.FieldOfView = best.FieldOfView;
+            main.LensShift = best.LensShift;
             return;
         }
         float dt = _engine.Time.UnscaledDeltaSeconds;
@@ -68,5 +69,6 @@ public sealed class CameraRig
         _blendLeft -= dt;
         t.SetPositionAndRotation(Vector3.Lerp(t.Position, target.Position, k), Quaternion.Slerp(t.Rotation, target.Rotation, k));
         main.FieldOfView += (best.FieldOfView - main.FieldOfView) * k;
+        main.LensShift = Vector2.Lerp(main.LensShift, best.LensShift, k);
     }
 }

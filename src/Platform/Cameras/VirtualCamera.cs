@@ -7,4 +7,7 @@ public sealed class VirtualCamera : Component
 
     /// <summary>Field of view the main camera takes while this one is shown.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Lens shift the main camera takes while this one is shown (see <see cref="Camera.LensShift"/>).</summary>
+    public System.Numerics.Vector2 LensShift { get; set; }
 }

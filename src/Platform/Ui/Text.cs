@@ -102,6 +102,30 @@ public sealed class Text : Graphic
         Version++;
     }
 
+    /// <summary>
+    /// Shows a number with decimals in a custom format ("0.#0" for a count-down of seconds), culture-invariant.
+    /// The digits are written into the label's buffer and compared with what it shows: a frame whose text comes
+    /// out the same changes nothing, and no string is made until someone reads <see cref="Content"/>.
+    /// </summary>
+    public void SetNumber(double value, string format)
+    {
+        Span<char> scratch = stackalloc char[64];
+        if (!value.TryFormat(scratch, out int length, format, CultureInfo.InvariantCulture))
+        {
+            Content = value.ToString(format, CultureInfo.InvariantCulture);
+            return;
+        }
+        var shown = scratch[..length];
+        if (shown.SequenceEqual(Characters)) return;
+        if (_buffer.Length < length) _buffer = new char[length];
+        shown.CopyTo(_buffer);
+        _length = length;
+        // Not one of the whole numbers above: the next whole number is written again whatever it is.
+        _showsNumber = false;
+        _stringStale = true;
+        Version++;
+    }
+
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 64f;
 

@@ -82,4 +82,28 @@ public class CameraTests
         host.RunFor(1.0);
         Assert.True(Vector3.Distance(low.Transform.Position, host.Engine.Cameras.Main!.Transform.Position) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, -0.3f)]
+    [InlineData(0.2f, 0.25f)]
+    public void A_shifted_lens_moves_the_picture_and_a_ray_through_a_drawn_point_still_meets_it(float sx, float sy)
+    {
+        var host = new HeadlessHost();
+        var obj = new SceneObject("Main", host.Engine);
+        obj.Transform.Position = new Vector3(0f, 36f, -22f);
+        obj.Transform.LookAt(new Vector3(0f, 0f, 14f));
+        var camera = obj.AddComponent<Camera>();
+        var world = new Vector3(4f, 1.7f, 9f);
+        var centred = camera.WorldToScreenPoint(world);
+
+        camera.LensShift = new Vector2(sx, sy);
+        var shifted = camera.WorldToScreenPoint(world);
+        Assert.Equal(centred.X + sx * camera.ScreenWidth / 2f, shifted.X, 2);
+        Assert.Equal(centred.Y + sy * camera.ScreenHeight / 2f, shifted.Y, 2);
+
+        var ray = camera.ScreenPointToRay(new Vector2(shifted.X, shifted.Y));
+        Assert.True(ray.TryPointAtHeight(world.Y, out var met));
+        Assert.True(Vector3.Distance(world, met) < 0.01f, $"the ray met the plane at {met}");
+    }
 }

@@ -105,6 +105,26 @@ public class PoolingTests
     }
 
     [Fact]
+    public void A_decimal_count_down_label_changes_only_when_its_text_does()
+    {
+        var label = SceneObject.CreateUi("Timer", null, _host.Engine).AddComponent<Text>();
+        label.SetNumber(9.981, "0.#0");
+        Assert.Equal("9.98", label.Content);
+        int version = label.Version;
+        label.SetNumber(9.979, "0.#0");
+        Assert.Equal(version, label.Version);
+        label.SetNumber(0.03, "0.#0");
+        Assert.Equal("0.03", label.Characters.ToString());
+        label.SetNumber(-0.004, "0.#0");
+        Assert.Equal("-0.00", label.Content);
+        // A whole number after a decimal one is written, even one the label showed before.
+        label.SetNumber(10);
+        label.SetNumber(10.0, "0.#0");
+        label.SetNumber(10);
+        Assert.Equal("10", label.Content);
+    }
+
+    [Fact]
     public void Updates_keep_the_order_objects_came_alive_in_while_pooled_ones_come_and_go()
     {
         Ordered.Order.Clear();

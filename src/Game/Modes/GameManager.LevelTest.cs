@@ -1,0 +1,16 @@
+using TurretMerge.Sdk.Ads;
+
+namespace TurretMerge.Game.Core;
+
+public sealed partial class GameManager
+{
+    /// <summary>The level-test offer: a rewarded advert opens the tap-speed test.</summary>
+    public void LevelTestRVBtn() => AdsManager.ShowRewarded(LevelTestRV);
+
+    private void LevelTestRV()
+    {
+        CloseTouch.SetActive(true);
+        UI.ActiveReadyTestPanel();
+        RvTracker("LevelTest_RV");
+    }
+}

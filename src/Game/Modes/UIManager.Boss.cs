@@ -1,0 +1,112 @@
+using System.Collections;
+using TurretMerge.Game.Core;
+using TurretMerge.Game.Services;
+using TurretMerge.Platform;
+using TurretMerge.Sdk.Ads;
+
+namespace TurretMerge.Game.Modes;
+
+/// <summary>The boss fight on the screen: its two bars, the purse, the result panel and the payout.</summary>
+public sealed partial class UIManager
+{
+    public const float BossTimeStep = 0.033f;
+    public const float BossHpStep = 0.001f;
+
+    public SceneObject BossBtn = null!;
+    public SceneObject MoneyPanel = null!;
+    public SceneObject BossHpPanel = null!;
+    public Image BossHp = null!;
+    public Image BossTime = null!;
+    public SceneObject BossResultPanel = null!;
+    public Text ClearBossCountText = null!;
+    public Text BossResultMoneyText = null!;
+    public Text BossResultMoneySumText = null!;
+    public Text BossResultRVMoneyText = null!;
+    public int bossCount;
+
+    /// <summary>Label of the boss number on the boss display, where the scene has one.</summary>
+    public Text? BossCountText;
+
+    /// <summary>Sets up the boss display and starts its time bar.</summary>
+    public void ActiveBossMode()
+    {
+        MoneyPanel.SetActive(false);
+        BossHpPanel.SetActive(true);
+        BossHp.FillAmount = 1;
+        BossTime.FillAmount = 1;
+        bossCount = 1;
+        BossCountText?.SetNumber(bossCount, "BOSS ");
+        SetBossMoneyText(Game.BossMoney);
+        GameManager.SetInteractable(BossBtn, false);
+        StartRoutine(BossTimer());
+    }
+
+    /// <summary>The time bar: a step down each second of game time; the empty bar ends the fight (about 31 s).</summary>
+    public IEnumerator BossTimer()
+    {
+        while (BossTime.FillAmount > 0)
+        {
+            BossTime.FillAmount -= BossTimeStep;
+            yield return Util.WaitGet(1);
+        }
+        BossTime.FillAmount = 0;
+        FinishBossMode();
+    }
+
+    /// <summary>One hit on the boss: a fixed step whatever the turret; a fallen boss gives way to the next of the five.</summary>
+    public void SetBossHp()
+    {
+        BossHp.FillAmount -= BossHpStep;
+        if (BossHp.FillAmount > 0 || !Game.isBossMode) return;
+        bossCount += 1;
+        BossHp.FillAmount = 1;
+        BossCountText?.SetNumber(bossCount, "BOSS ");
+        var bosses = Game.BossTargetList;
+        // Each fall brings in the next boss of the five, round and round.
+        if (bosses.Count > 0) Game.SetTarget(bosses[(bossCount - 1) % bosses.Count]);
+    }
+
+    /// <summary>Ends the fight and shows what it earned: the purse, times the boss number, and twice that.</summary>
+    public void FinishBossMode()
+    {
+        var game = Game;
+        game.EndBossMode();
+        BossResultPanel.SetActive(true);
+        ClearBossCountText.SetNumber(bossCount);
+        BossResultMoneyText.Content = "$" + GameManager.NumberText(game.BossMoney);
+        BossResultMoneySumText.Content = "$" + GameManager.NumberText(PlainPayout);
+        BossResultRVMoneyText.Content = "$" + GameManager.NumberText(DoublePayout);
+    }
+
+    private long PlainPayout => GameManager.SaturatingMultiply(bossCount, Game.BossMoney);
+
+    private long DoublePayout => GameManager.SaturatingMultiply(2, PlainPayout);
+
+    /// <summary>The double payout, for a rewarded advert.</summary>
+    public void BossRVBtn() => AdsManager.ShowRewarded(BossRV);
+
+    private void BossRV()
+    {
+        // The plain button may have paid while the advert ran; one fight pays once.
+        if (!BossResultPanel.ActiveSelf) return;
+        long money = DoublePayout;
+        InActiveBossResultPanel();
+        Game.BossRewardGetMoney(money);
+    }
+
+    public void BossNoThanksBtn()
+    {
+        if (!BossResultPanel.ActiveSelf) return;
+        long money = PlainPayout;
+        InActiveBossResultPanel();
+        Game.BossRewardGetMoney(money);
+    }
+
+    public void InActiveBossResultPanel()
+    {
+        MoneyPanel.SetActive(true);
+        BossHpPanel.SetActive(false);
+        BossResultPanel.SetActive(false);
+        GameManager.SetInteractable(BossBtn, true);
+    }
+}

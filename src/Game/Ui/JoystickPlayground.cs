@@ -1,0 +1,75 @@
+using System.Numerics;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Game.Ui;
+
+/// <summary>
+/// The joystick's own small scene at work: the joystick rolls a ball over the ground, the labels show its
+/// events, and the mode button goes through its five ways of placing itself.
+/// </summary>
+public sealed class JoystickPlayground : Behaviour
+{
+    public JoyStickController Joystick = null!;
+    public Image JoystickBase = null!;
+    public Transform Ball = null!;
+    public Text ModeText = null!;
+    public Text EventText = null!;
+    public Text OffsetText = null!;
+    public float BallSpeed = 0.12f;
+    public float Reach = 20f;
+
+    private Vector2 _offset;
+    private int _downs;
+    private int _ups;
+
+    protected override void OnCreate()
+    {
+        Joystick.AddDownEvent(OnDown);
+        Joystick.AddMoveEvent(OnMove);
+        Joystick.AddUpEvent(OnUp);
+        Arm();
+    }
+
+    /// <summary>The mode button: the next way of placing the joystick.</summary>
+    public void NextMode()
+    {
+        Joystick.joyStickMethod = (JoyStickMethod)(((int)Joystick.joyStickMethod + 1) % 5);
+        // A press on the button also reached the joystick; the new mode starts from rest.
+        _offset = Vector2.Zero;
+        Arm();
+    }
+
+    private void Arm()
+    {
+        JoystickBase.Owner.SetActive(true);
+        Joystick.Init(JoystickBase);
+        ModeText.Content = "Mode: " + Joystick.joyStickMethod;
+    }
+
+    private void OnDown()
+    {
+        _downs++;
+        EventText.SetNumber(_downs, "Presses ", null);
+    }
+
+    private void OnMove(Vector2 handle)
+    {
+        _offset = handle;
+        OffsetText.SetNumber((long)MathF.Round(handle.Length()), "Handle ", " units");
+    }
+
+    private void OnUp()
+    {
+        _ups++;
+        _offset = Vector2.Zero;
+        OffsetText.Content = "Released " + _ups;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Engine.Input.IsHeld) _offset = Vector2.Zero;
+        var step = new Vector3(_offset.X, 0f, _offset.Y) * (BallSpeed * Engine.Time.DeltaSeconds);
+        var p = Ball.Position + step;
+        Ball.Position = new Vector3(Math.Clamp(p.X, -Reach, Reach), p.Y, Math.Clamp(p.Z, -Reach, Reach + 30f));
+    }
+}

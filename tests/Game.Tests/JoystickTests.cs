@@ -1,0 +1,152 @@
+using System.Numerics;
+using TurretMerge.Game.Modes;
+using TurretMerge.Game.Ui;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Game.Tests;
+
+public class JoystickTests
+{
+    private const float PixelsPerUnit = 1920f / 2688f;
+
+    /// <summary>A joystick on a 1080 x 1920 screen with its events recorded, stepped in frames of 0.02 s.</summary>
+    private sealed class Rig
+    {
+        public readonly HeadlessHost Host = new(new EngineOptions { ScreenWidth = 1080, ScreenHeight = 1920 }) { FrameSeconds = 0.02 };
+        public readonly List<string> Events = new();
+        public readonly List<Vector2> Moves = new();
+        public JoyStickController Joystick = null!;
+        public RectTransform Base = null!;
+        public Image BaseImage = null!;
+
+        public Rig(JoyStickMethod method, float bound = 100f)
+        {
+            Host.LoadScene(engine =>
+            {
+                var canvas = SceneObject.CreateUi("Canvas", null, engine);
+                canvas.AddComponent<Canvas>();
+                var baseObj = SceneObject.CreateUi("Base", canvas.Transform);
+                baseObj.Rect!.Place(Vector2.Zero, new Vector2(400, 400), new Vector2(200, 200));
+                baseObj.Rect.Pivot = new Vector2(0.5f, 0.5f);
+                BaseImage = baseObj.AddComponent<Image>();
+                SceneObject.CreateUi("Handle", baseObj.Transform).AddComponent<Image>();
+                Base = baseObj.Rect;
+                Joystick = new SceneObject("Joystick", engine).AddComponent<JoyStickController>();
+                Joystick.joyStickMethod = method;
+                Joystick.JoyStickBound = bound;
+            });
+            Action down = () => Events.Add("down");
+            Joystick.AddDownEvent(down);
+            Joystick.AddDownEvent(down);
+            Joystick.AddMoveEvent(Moves.Add);
+            Joystick.AddUpEvent(() => Events.Add("up"));
+            Joystick.Init(BaseImage);
+        }
+
+        public void PressAt(Vector2 units) => Host.Press(units.X * PixelsPerUnit, units.Y * PixelsPerUnit);
+
+        public void MoveTo(Vector2 units) => Host.MoveTo(units.X * PixelsPerUnit, units.Y * PixelsPerUnit);
+    }
+
+    [Fact]
+    public void A_pointer_maps_to_canvas_units_by_the_screen_height_and_a_zero_handle_has_no_direction()
+    {
+        Assert.Equal(new Vector2(1344, 756), JoyStickController.ToCanvas(new Vector2(960, 540), 1920));
+        Assert.Equal(Vector2.Zero, JoyStickController.Normalise(Vector2.Zero));
+    }
+
+    [Theory]
+    [InlineData(JoyStickMethod.Fixed, 100f, 0f)]
+    [InlineData(JoyStickMethod.Follow, 100f, 200f)]
+    [InlineData(JoyStickMethod.SlowFollow, 300f, 4f)]
+    public void A_pointer_300_units_past_the_press_with_bound_100(JoyStickMethod method, float handed, float baseMoved)
+    {
+        var rig = new Rig(method);
+        var press = new Vector2(600, 500);
+        rig.PressAt(press);
+        Assert.Equal(["down"], rig.Events);
+        Assert.Equal(press, rig.Base.AnchoredPosition);
+        Assert.True(rig.BaseImage.Enabled);
+
+        rig.MoveTo(press + new Vector2(300, 0));
+        Assert.Equal(handed, rig.Moves[^1].X, 2);
+        Assert.Equal(0f, rig.Moves[^1].Y, 2);
+        // A 0.02 s frame takes the slow base 2 % of the 200 units it lags.
+        Assert.Equal(press.X + baseMoved, rig.Base.AnchoredPosition.X, 2);
+
+        rig.Host.Release();
+        Assert.Equal(["down", "up"], rig.Events);
+        Assert.False(rig.BaseImage.Enabled);
+        rig.Host.StepFrames(5);
+        Assert.Equal(["down", "up"], rig.Events);
+    }
+
+    [Fact]
+    public void A_hard_fixed_joystick_stays_put_and_shown_and_centres_its_handle_on_release_without_an_up_event()
+    {
+        var rig = new Rig(JoyStickMethod.HardFixed);
+        Assert.True(rig.BaseImage.Enabled);
+        rig.PressAt(new Vector2(100, 100));
+        rig.MoveTo(new Vector2(400, 700));
+        Assert.Equal(new Vector2(400, 400), rig.Base.AnchoredPosition);
+        Assert.Equal(new Vector2(0, 100), rig.Moves[^1]);
+        rig.Host.Release();
+        Assert.Equal(["down"], rig.Events);
+        Assert.Equal(Vector2.Zero, ((RectTransform)rig.Base.GetChild(0)).AnchoredPosition);
+        Assert.True(rig.BaseImage.Enabled);
+    }
+
+    [Fact]
+    public void An_unused_joystick_hides_its_base_and_one_before_init_does_nothing()
+    {
+        var unused = new Rig(JoyStickMethod.DoNotUse);
+        Assert.False(unused.Base.Owner.ActiveSelf);
+        unused.PressAt(new Vector2(500, 500));
+        Assert.Empty(unused.Events);
+    }
+
+    [Theory]
+    [InlineData(50f, false, 180f)]
+    [InlineData(-30f, true, 0f)]
+    public void The_walker_turns_at_once_when_placed_past_a_turning_point(float z, bool forward, float yaw)
+    {
+        var host = new HeadlessHost();
+        Human walker = null!;
+        host.LoadScene(engine =>
+        {
+            var obj = new SceneObject("Human", engine);
+            obj.Transform.Position = new Vector3(0, 0, z);
+            obj.AddComponent<Rigidbody>();
+            walker = obj.AddComponent<Human>();
+            walker.moveSpeed = 5f;
+        });
+        host.RunFor(1);
+        Assert.Equal(forward, walker.IsForward);
+        Assert.Equal(yaw, walker.Transform.EulerAngles.Y, 1);
+        float walked = walker.Transform.Position.Z - z;
+        Assert.Equal(forward ? 5f : -5f, walked, 0);
+    }
+
+    [Fact]
+    public void The_walker_goes_back_and_forth_between_46_and_minus_25()
+    {
+        var host = new HeadlessHost();
+        Human walker = null!;
+        host.LoadScene(engine =>
+        {
+            var obj = new SceneObject("Human", engine);
+            obj.AddComponent<Rigidbody>();
+            walker = obj.AddComponent<Human>();
+            walker.moveSpeed = 20f;
+        });
+        float low = 0, high = 0;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            host.Step();
+            low = Math.Min(low, walker.Transform.Position.Z);
+            high = Math.Max(high, walker.Transform.Position.Z);
+        }
+        Assert.InRange(low, -25.5f, -25f);
+        Assert.InRange(high, 46f, 46.5f);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using TurretMerge.Game.Combat;
+using TurretMerge.Game.Ui;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Game.Tests;
+
+public class OfferTests
+{
+    /// <summary>An offer widget alone on a canvas, hidden at x -500 and shown at x 20.</summary>
+    private static (HeadlessHost Host, RVTimer Timer) Widget(float speed)
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = 5 });
+        RVTimer? made = null;
+        host.LoadScene(engine =>
+        {
+            var canvas = SceneObject.CreateUi("Canvas", null, engine);
+            canvas.AddComponent<Canvas>();
+            var widget = SceneObject.CreateUi("Widget", canvas.Transform);
+            widget.SetActive(false);
+            widget.Rect!.AnchoredPosition = new Vector2(-500, -1300);
+            var parent = SceneObject.CreateUi("Timer", widget.Transform);
+            made = widget.AddComponent<RVTimer>();
+            made.ActivePos = new Vector3(20, -1300, 0);
+            made.timerParent = parent;
+            made.timer = SceneObject.CreateUi("Bar", parent.Transform).AddComponent<Image>();
+            made.timerText = SceneObject.CreateUi("Seconds", parent.Transform).AddComponent<Text>();
+            made.timerSpeed = speed;
+            widget.SetActive(true);
+        });
+        return (host, made!);
+    }
+
+    [Theory]
+    [InlineData(0f, 10.0)]
+    [InlineData(1f, 10.0)]
+    [InlineData(2f, 5.0)]
+    public void The_offer_slides_in_drains_in_ten_seconds_over_its_speed_and_comes_back_after_30_to_89_seconds(float speed, double drain)
+    {
+        var (host, timer) = Widget(speed);
+        var rect = (RectTransform)timer.Transform;
+        host.RunFor(1.02);
+        Assert.Equal(new Vector2(20, -1300), rect.AnchoredPosition);
+        Assert.True(timer.timerParent.ActiveSelf);
+        host.RunFor(drain - 1.1);
+        Assert.True(timer.timerParent.ActiveSelf);
+        Assert.Equal("1s", timer.timerText!.Content);
+        host.RunFor(0.2);
+        Assert.False(timer.timerParent.ActiveSelf);
+        host.RunFor(1.05);
+        Assert.Equal(new Vector2(-500, -1300), rect.AnchoredPosition);
+
+        double hidden = 0;
+        while (!timer.timerParent.ActiveSelf && hidden < 100)
+        {
+            host.Step();
+            hidden += host.FrameSeconds;
+        }
+        // The pause began when the slide out did, a second before the widget came to rest.
+        Assert.InRange(hidden + 1.05, RVTimer.MinPause - 0.05, RVTimer.MaxPause + 0.05);
+        Assert.Equal(1f, timer.timer.FillAmount, 2);
+    }
+
+    [Fact]
+    public void The_widget_s_offers_can_be_pressed_only_when_the_side_buttons_can()
+    {
+        using var world = new GameWorld();
+        var widget = world.Engine.FindFirst<RVTimer>()!;
+        var fever = widget.Transform.Find("Fever offer")!.Owner.GetComponent<Button>()!;
+        Assert.True(fever.Interactable);
+        world.Game.StartRoutine(world.Game.FeverTime());
+        world.Host.Step();
+        Assert.False(fever.Interactable);
+        world.Host.RunFor(10.1);
+        Assert.True(fever.Interactable);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_the_gunman_offers_an_advert_and_only_a_watched_one_makes_him_shoot(bool watched)
+    {
+        using var world = new GameWorld();
+        world.StartAdverts();
+        var gunman = world.Engine.FindFirst<RvGunMan>()!;
+        var at = world.ScreenOf(gunman.Transform.Position);
+        world.Host.Tap(at.X, at.Y);
+        world.FinishAdvert(watched);
+        Assert.Equal(watched, gunman.isActive);
+        Assert.Equal(!watched, gunman.AdvertMark!.ActiveSelf);
+        long money = world.Game.Money;
+        world.Host.RunFor(2);
+        if (!watched)
+        {
+            Assert.Equal(money, world.Game.Money);
+            // Still for hire: the next tap asks again.
+            world.Host.Tap(at.X, at.Y);
+            Assert.NotNull(world.Network!.CurrentOverlay);
+            return;
+        }
+        // About ten shots in two seconds of real time, each paying its damage.
+        Assert.InRange(world.Game.Money - money, 8 * 5, 11 * 5);
+        world.Host.Tap(at.X, at.Y);
+        Assert.Null(world.Network!.CurrentOverlay);
+    }
+}
