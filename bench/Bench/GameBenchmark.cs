@@ -46,17 +46,7 @@ public static class GameBenchmark
     {
         // Unseeded, as the game runs: a seed picks the slower repeatable random generator.
         var host = new HeadlessHost();
-        var save = new InMemorySaveStore();
-        save.Save(SaveKeys.Clear0, true);
-        foreach (var row in BoardLayoutKeys()) save.Save(row, false);
-        for (int i = 0; i < 24; i++)
-        {
-            // Levels climb by row, so every group is full and no two neighbours are dropped on each other.
-            save.Save(SaveKeys.IsGunPrefix + BoardLayout.TileName(i), true);
-            save.Save(SaveKeys.GunLvPrefix + BoardLayout.TileName(i), 2 + i / 6);
-        }
-        save.Save(SaveKeys.Money, 1_000_000L);
-        host.Engine.SaveStore = save;
+        host.Engine.SaveStore = Save(fullBoard: true);
         host.Engine.Preferences = new InMemoryPreferences();
         host.LoadScene(GameScene.Build, GameScene.Name);
         game = GameManager.Instance!;
@@ -80,5 +70,24 @@ public static class GameBenchmark
         Console.WriteLine($"  speed:       {meter.TimesRealTime:0} x real time at 60 frames a second");
     }
 
-    private static IEnumerable<string> BoardLayoutKeys() => BoardLayout.Locks.Select(l => l.SaveKey);
+
+    /// <summary>
+    /// A save past the tutorial: with <paramref name="fullBoard"/>, every lock open, all 24 tiles holding
+    /// turrets of levels 2 to 5 (so the six sub turrets come too) and a million to spend; else a new game.
+    /// </summary>
+    public static InMemorySaveStore Save(bool fullBoard)
+    {
+        var save = new InMemorySaveStore();
+        save.Save(SaveKeys.Clear0, true);
+        if (!fullBoard) return save;
+        foreach (var l in BoardLayout.Locks) save.Save(l.SaveKey, false);
+        for (int i = 0; i < 24; i++)
+        {
+            // Levels climb by row, so every group is full and no two neighbours are dropped on each other.
+            save.Save(SaveKeys.IsGunPrefix + BoardLayout.TileName(i), true);
+            save.Save(SaveKeys.GunLvPrefix + BoardLayout.TileName(i), 2 + i / 6);
+        }
+        save.Save(SaveKeys.Money, 1_000_000L);
+        return save;
+    }
 }

@@ -1,6 +1,6 @@
 using TurretMerge.Bench;
 
-// dotnet run -c Release --project bench/Bench -- [engine|store|game|all] [args]
+// dotnet run -c Release --project bench/Bench -- [engine|store|game|window|all] [args]; window needs a display
 string which = args.Length > 0 ? args[0] : "all";
 string[] rest = args.Skip(1).ToArray();
 if (which is "engine" or "all") EngineBenchmark.Run(rest);
@@ -10,3 +10,4 @@ if (which is "game" or "all")
     GameBenchmark.Run(rest);
     ModeBenchmark.Run(rest);
 }
+if (which == "window") WindowBenchmark.Run(rest);

@@ -66,6 +66,33 @@ public class ViewMatricesTests
         }
     }
 
+    /// <summary>Shapes outside the view are left out of the frame; anything that reaches into it must stay.</summary>
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void Culling_keeps_what_the_camera_sees_and_drops_what_lies_outside(Vector3 position, Vector3 euler, float fov, int w, int h, float shift)
+    {
+        var camera = MakeCamera(position, euler, fov, w, h);
+        camera.LensShift = new Vector2(0f, shift);
+        var matrices = ViewMatrices.For(camera);
+        var planes = new Vector4[6];
+        SceneRenderer.Frustum(matrices, planes);
+        Vector3 At(Vector3 local) => camera.Transform.Position + Vector3.Transform(local, camera.Transform.Rotation);
+
+        for (int i = 0; i < 20; i++)
+        {
+            // Spread across the view, well inside its edges.
+            float z = 3f + i;
+            var world = At(new Vector3((i % 5 - 2) * 0.05f * z, (i % 4 - 1.5f) * 0.1f * z, z));
+            Assert.True(SceneRenderer.Visible(planes, world, 0.01f), $"point {i} in view was culled");
+        }
+        // Behind the eye, beyond the far end, and far off to one side.
+        Assert.False(SceneRenderer.Visible(planes, At(new Vector3(0f, 0f, -5f)), 1f));
+        Assert.False(SceneRenderer.Visible(planes, At(new Vector3(0f, 0f, camera.FarClip + 10f)), 1f));
+        Assert.False(SceneRenderer.Visible(planes, At(new Vector3(500f, 0f, 10f)), 1f));
+        // A large sphere centred just out of view still reaches into it.
+        Assert.True(SceneRenderer.Visible(planes, At(new Vector3(0f, 0f, -2f)), 3f));
+    }
+
     /// <summary>A box drawn at a pixel is the box a press at that pixel hits.</summary>
     [Fact]
     public void A_press_where_a_box_is_drawn_presses_that_box()

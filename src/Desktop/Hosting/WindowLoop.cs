@@ -23,7 +23,7 @@ internal sealed class WindowLoop
 
     private readonly LaunchOptions _options;
     private readonly AppFolders _folders;
-    private int _appliedFrameRate = int.MinValue;
+    private readonly FramePacer _pacer = new();
     private int _appliedVSync = -1;
 
     private WindowLoop(LaunchOptions options, AppFolders folders)
@@ -36,28 +36,21 @@ internal sealed class WindowLoop
 
     private int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(width, height))
         {
             Console.Error.WriteLine($"TurretMerge: the window could not be opened.\n{DisplayCheck.WaysOut}");
             return ExitCodes.NoDisplay;
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        FitToMonitor(width, height);
 
-        var input = new WindowInput();
         int exitCode;
         using (var session = GameSession.Start(_options, _folders, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             var audio = RaylibAudioOutput.Open();
             session.Engine.Audio = audio;
-            using var scene = new SceneRenderer();
-            using var ui = new UiRenderer();
-            session.Engine.Resources.UnusedAssetsUnloaded += ui.UnloadUnusedPictures;
-            exitCode = Loop(session, input, scene, ui, audio as RaylibAudioOutput);
+            using var frame = new WindowFrame();
+            session.Engine.Resources.UnusedAssetsUnloaded += frame.Ui.UnloadUnusedPictures;
+            exitCode = Loop(session, frame, audio as RaylibAudioOutput);
             session.Quit();
             (audio as IDisposable)?.Dispose();
         }
@@ -65,7 +58,21 @@ internal sealed class WindowLoop
         return exitCode;
     }
 
-    private int Loop(GameSession session, WindowInput input, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? audio)
+    /// <summary>Opens the game's window at that size, made to fit the monitor; false when there is none.</summary>
+    internal static bool OpenWindow(int width = DefaultWidth, int height = DefaultHeight)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // The loop keeps the frame rate itself (see FramePacer), so Raylib never waits inside a frame.
+        Raylib.SetTargetFPS(0);
+        FitToMonitor(width, height);
+        return true;
+    }
+
+    private int Loop(GameSession session, WindowFrame frame, RaylibAudioOutput? audio)
     {
         var engine = session.Engine;
         using var signals = new QuitSignals();
@@ -82,35 +89,28 @@ internal sealed class WindowLoop
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested && !signals.Requested)
         {
             ApplyFrameSettings(engine.Time);
-            input.Feed(engine);
-            engine.Step(fixedFrames ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime());
+            frame.Update(engine, fixedFrames ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime(), audio);
             frames++;
-            audio?.Update();
 
-            Raylib.BeginDrawing();
-            scene.Draw(engine);
-            ui.Draw(engine, input.WindowSize, input.RenderScale);
-            HapticsCue.Draw(engine, input.WindowSize, input.RenderScale);
+            frame.Draw(engine);
             bool shotDue = frames >= shotFrame;
             bool saved = shotDue && SaveScreenshot(_options.ScreenshotPath!);
-            Raylib.EndDrawing();
+            frame.Present();
 
             if (shotDue) return saved ? ExitCodes.Ok : ExitCodes.Failed;
             bool stopDue = fixedFrames ? frames >= stopFrame : stopAt is { } stop && engine.Time.RealSeconds >= stop - 1e-9;
             if (stopDue) break;
+            _pacer.Wait(FrameRate(engine.Time));
         }
         return 0;
     }
 
-    /// <summary>Honours the game's frame rate and vertical-sync settings when they change.</summary>
+    /// <summary>The game's frame rate; 0 for as fast as the machine goes.</summary>
+    internal static int FrameRate(EngineTime time) => time.TargetFrameRate <= 0 ? 0 : time.TargetFrameRate;
+
+    /// <summary>Honours the game's vertical-sync setting when it changes; the pacer keeps the frame rate.</summary>
     private void ApplyFrameSettings(EngineTime time)
     {
-        int rate = time.TargetFrameRate <= 0 ? 0 : time.TargetFrameRate;
-        if (rate != _appliedFrameRate)
-        {
-            Raylib.SetTargetFPS(rate);
-            _appliedFrameRate = rate;
-        }
         int vsync = Math.Clamp(time.VSyncCount, 0, 1);
         if (vsync != _appliedVSync)
         {

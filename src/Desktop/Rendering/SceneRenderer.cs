@@ -9,19 +9,29 @@ namespace TurretMerge.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D world as the main camera sees it: every shown mesh of every active object, then the live
 /// particles. Solid shapes first; see-through ones after them, farthest first, so they blend over what
-/// is behind. It only reads the scene.
+/// is behind. Shapes the camera cannot see are left out, round ones get as many segments as their size on
+/// screen needs, and each of the three kinds goes to the driver as one batch. It only reads the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // The bounding sphere of a unit shape: the unit cube's corners.
+    private static readonly float UnitBound = MathF.Sqrt(3f) / 2f;
+
     private static readonly Colour NoCameraBackground = new(0.12f, 0.13f, 0.16f);
 
     private readonly MeshLibrary _meshes = new();
-    private readonly List<MeshRenderer> _solid = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _seeThrough = new();
-    private readonly List<ParticleBurst> _bursts = new();
+    private readonly ShapeBatch _solid = new();
+    private readonly ShapeBatch _seeThroughBatch = new();
+    private readonly ShapeBatch _sparks = new();
+    private readonly List<SeeThrough> _seeThrough = new();
+    private readonly Comparison<SeeThrough> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly Vector4[] _frustum = new Vector4[6];
+    private readonly Vector3[] _sparkOutline = new Vector3[6];
+    private Vector3 _eye;
+    private float _pixelsPerUnit;
 
     /// <summary>Clears the window with the camera's background and draws the world.</summary>
     public void Draw(Engine engine)
@@ -30,24 +40,32 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ColourConversion.ToRaylib(camera?.Background ?? NoCameraBackground));
         if (camera is null) return;
 
-        Collect(engine, camera.Transform.Position);
         var matrices = ViewMatrices.For(camera);
+        _eye = camera.Transform.Position;
+        // How many pixels a unit one unit away from the eye takes on screen, for the level of detail.
+        _pixelsPerUnit = Raylib.GetRenderHeight() * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        Frustum(matrices, _frustum);
+        CubeOutline(camera.Transform.Forward, _sparkOutline);
+        Collect(engine);
+
         BeginCamera(matrices);
         try
         {
-            foreach (var r in _solid) DrawMesh(r);
-
-            _seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-            Rlgl.DisableDepthMask();
-            // Only the near side of a see-through shape, or its far faces double its colour. Under the
-            // view's flip the near faces are the ones OpenGL calls back faces.
+            // Under the view's flip the near faces are the ones OpenGL calls back faces, so culling its
+            // front faces leaves out the far side of every shape.
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
-            foreach (var (_, r) in _seeThrough) DrawMesh(r);
+            _solid.Draw(_meshes.Material);
+
+            // Only the near side of a see-through shape, or its far faces double its colour.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            _seeThrough.Sort(_farthestFirst);
+            foreach (var s in _seeThrough) Add(_seeThroughBatch, s.Renderer, s.World, s.Level);
+            _seeThroughBatch.Draw(_meshes.Material);
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableBackfaceCulling();
-            foreach (var burst in _bursts) DrawParticles(burst);
-            Rlgl.DrawRenderBatchActive();
+            _sparks.Draw(_meshes.Material);
             Rlgl.EnableDepthMask();
         }
         finally
@@ -57,18 +75,19 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Collect(Engine engine, Vector3 eye)
+    private void Collect(Engine engine)
     {
         _solid.Clear();
+        _seeThroughBatch.Clear();
+        _sparks.Clear();
         _seeThrough.Clear();
-        _bursts.Clear();
         // Plain list walks: this runs every frame.
         var world = engine.World;
-        for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], eye);
-        for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], eye);
+        for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i]);
+        for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i]);
     }
 
-    private void Collect(Transform t, Vector3 eye)
+    private void Collect(Transform t)
     {
         var obj = t.Owner;
         if (!obj.ActiveInHierarchy) return;
@@ -78,34 +97,120 @@ internal sealed class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshRenderer { IsShown: true } r:
-                    if (r.Material!.Colour.A < 0.999f) _seeThrough.Add((Vector3.DistanceSquared(eye, t.Position), r));
-                    else _solid.Add(r);
+                    Collect(r);
                     break;
                 case ParticleBurst { IsActiveAndEnabled: true, LiveCount: > 0 } b:
-                    _bursts.Add(b);
+                    AddParticles(b);
                     break;
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), eye);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
     }
 
-    private void DrawMesh(MeshRenderer r)
+    private void Collect(MeshRenderer r)
     {
-        var material = r.Material!;
-        var c = material.Colour;
-        _meshes.Draw(r.Mesh, r.DrawMatrix, new Vector4(c.R, c.G, c.B, c.A), material.Glow);
+        Matrix4x4 world = r.DrawMatrix;
+        var centre = world.Translation;
+        float scale = LargestScale(world);
+        if (!Visible(centre, scale * UnitBound)) return;
+        float distance = MathF.Max(Vector3.Distance(_eye, centre), 1e-3f);
+        int level = ShapeGeometry.LevelFor(scale * 0.5f * _pixelsPerUnit / distance);
+        if (r.Material!.Colour.A < 0.999f) _seeThrough.Add(new SeeThrough(distance, r, world, level));
+        else Add(_solid, r, world, level);
     }
 
-    private static void DrawParticles(ParticleBurst burst)
+    private void Add(ShapeBatch batch, MeshRenderer r, in Matrix4x4 world, int level)
+    {
+        if (_meshes.Get(r.Mesh, level) is not { } shape) return;
+        var material = r.Material!;
+        // A flat plane may be seen from below; it shows both faces as it did before culling.
+        batch.Add(shape, world, ColourConversion.ToRaylib(material.Colour), Math.Clamp(material.Glow, 0f, 1f), twoSided: r.Mesh == PrimitiveMesh.Plane);
+    }
+
+    private void AddParticles(ParticleBurst burst)
     {
         var colour = burst.Colour;
         foreach (var p in burst.Particles)
         {
+            // Sparks shrink and fade as they die; they show their own colour, unlit. A spark is a small cube
+            // of one flat colour, so its outline from the camera looks just like it at a quarter of the vertices.
             float life = p.Life;
-            // Sparks shrink and fade as they die.
             float size = burst.Size * (0.4f + 0.6f * life);
-            Raylib.DrawCube(p.Position, size, size, size, ColourConversion.ToRaylib(colour.WithAlpha(colour.A * life)));
+            if (!Visible(p.Position, size * UnitBound)) continue;
+            _sparks.AddFan(_sparkOutline, p.Position, size, ColourConversion.ToRaylib(colour.WithAlpha(colour.A * life)), 1f);
         }
+    }
+
+    /// <summary>
+    /// The outline of a unit cube seen along a direction: the six corners that are neither the nearest nor
+    /// the farthest, in order round the direction.
+    /// </summary>
+    internal static void CubeOutline(Vector3 direction, Vector3[] outline)
+    {
+        if (direction.LengthSquared() < 1e-12f) direction = Vector3.UnitZ;
+        direction = Vector3.Normalize(direction);
+        var far = new Vector3(direction.X >= 0f ? 0.5f : -0.5f, direction.Y >= 0f ? 0.5f : -0.5f, direction.Z >= 0f ? 0.5f : -0.5f);
+        var u = Vector3.Normalize(Vector3.Cross(direction, MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var v = Vector3.Cross(direction, u);
+        Span<float> angles = stackalloc float[6];
+        int n = 0;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var c = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+            if (c == far || c == -far) continue;
+            float angle = MathF.Atan2(Vector3.Dot(c, v), Vector3.Dot(c, u));
+            // Insertion by angle keeps the six in order round the outline.
+            int at = n++;
+            while (at > 0 && angles[at - 1] > angle)
+            {
+                angles[at] = angles[at - 1];
+                outline[at] = outline[at - 1];
+                at--;
+            }
+            angles[at] = angle;
+            outline[at] = c;
+        }
+    }
+
+    private static float LargestScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private bool Visible(Vector3 centre, float radius) => Visible(_frustum, centre, radius);
+
+    /// <summary>False when a sphere lies wholly outside one of the six sides of the camera's view.</summary>
+    internal static bool Visible(Vector4[] frustum, Vector3 centre, float radius)
+    {
+        foreach (var plane in frustum)
+            if (plane.X * centre.X + plane.Y * centre.Y + plane.Z * centre.Z + plane.W < -radius) return false;
+        return true;
+    }
+
+    /// <summary>The view's six sides as planes facing in (unit normal, offset), from its matrices.</summary>
+    internal static void Frustum(ViewMatrices matrices, Vector4[] planes)
+    {
+        // Raylib's layout multiplies column vectors, so the rows of projection x view give clip x, y, z and w.
+        var m = matrices.Projection * matrices.View;
+        var x = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        var y = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        var z = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        var w = new Vector4(m.M41, m.M42, m.M43, m.M44);
+        planes[0] = Normalised(w + x);
+        planes[1] = Normalised(w - x);
+        planes[2] = Normalised(w + y);
+        planes[3] = Normalised(w - y);
+        planes[4] = Normalised(w + z);
+        planes[5] = Normalised(w - z);
+    }
+
+    private static Vector4 Normalised(Vector4 p)
+    {
+        float length = new Vector3(p.X, p.Y, p.Z).Length();
+        return length > 1e-12f ? p / length : new Vector4(0f, 0f, 0f, 1f);
     }
 
     private static void BeginCamera(ViewMatrices matrices)
@@ -120,9 +225,16 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(matrices.View);
         Rlgl.EnableDepthTest();
-        // The view's z flip reverses the winding of every triangle.
-        Rlgl.DisableBackfaceCulling();
+        DrawStats.Flushed();
     }
 
-    public void Dispose() => _meshes.Dispose();
+    public void Dispose()
+    {
+        _solid.Dispose();
+        _seeThroughBatch.Dispose();
+        _sparks.Dispose();
+        _meshes.Dispose();
+    }
+
+    private readonly record struct SeeThrough(float Distance, MeshRenderer Renderer, Matrix4x4 World, int Level);
 }

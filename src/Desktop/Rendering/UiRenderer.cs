@@ -39,13 +39,17 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         try
         {
-            foreach (var canvas in engine.Ui.DrawOrder)
+            // By index: the list behind the interface would box its enumerator every frame.
+            var canvases = engine.Ui.DrawOrder;
+            for (int i = 0; i < canvases.Count; i++)
             {
+                var canvas = canvases[i];
                 _targets.Clear();
                 FindButtonTargets(canvas.Transform);
                 DrawTree(canvas.Transform, 1f);
             }
             Rlgl.DrawRenderBatchActive();
+            DrawStats.Flushed();
         }
         finally
         {
@@ -119,6 +123,7 @@ internal sealed class UiRenderer : IDisposable
                 {
                     DrawPicture(image.Picture, image.Shape, area, colour);
                     Raylib.EndScissorMode();
+                    DrawStats.Flushed();
                 }
                 break;
             }
@@ -131,6 +136,7 @@ internal sealed class UiRenderer : IDisposable
                 {
                     DrawPicture(image.Picture, image.Shape, area, colour);
                     Raylib.EndScissorMode();
+                    DrawStats.Flushed();
                 }
                 break;
             }
@@ -145,6 +151,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var c = ColourConversion.ToRaylib(colour);
         for (int i = 1; i + 1 < _fan.Count; i++) Raylib.DrawTriangle(_fan[0], _fan[i], _fan[i + 1], c);
+        DrawStats.Batch(0, 4, 3 * Math.Max(0, _fan.Count - 2));
     }
 
     /// <summary>Limits drawing to a part of the window, on whole pixels; false when nothing of it is left.</summary>
@@ -154,6 +161,7 @@ internal sealed class UiRenderer : IDisposable
         int x1 = (int)MathF.Round(clip.Left + clip.Width), y1 = (int)MathF.Round(clip.Top + clip.Height);
         if (x1 <= x0 || y1 <= y0) return false;
         Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        DrawStats.Flushed();
         return true;
     }
 
@@ -164,6 +172,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             Raylib.DrawTexturePro(texture, source, ToRectangle(area), Vector2.Zero, 0f, c);
+            DrawStats.Batch(texture.Id, 7, 4);
             return;
         }
         DrawShape(shape, area, c);
@@ -176,28 +185,58 @@ internal sealed class UiRenderer : IDisposable
             case ImageShape.RoundedRectangle:
                 // Corners a quarter of the short side, whatever the size.
                 Raylib.DrawRectangleRounded(ToRectangle(area), 0.5f, 10, c);
+                DrawStats.Batch(0, 4, 4 * 10 * 3 + 5 * 6);
                 break;
             case ImageShape.Circle:
                 Raylib.DrawEllipse((int)MathF.Round(area.Center.X), (int)MathF.Round(area.Center.Y), area.Width / 2f, area.Height / 2f, c);
+                DrawStats.Batch(0, 4, 36 * 3);
                 break;
             default:
                 Raylib.DrawRectangleRec(ToRectangle(area), c);
+                DrawStats.Batch(0, 7, 4);
                 break;
         }
     }
 
-    /// <summary>A label's lines and their widths, kept until the label, its box or its size changes.</summary>
+    /// <summary>A label laid out: where each glyph goes, kept until the label, its box or its size changes.</summary>
     private sealed class Layout
     {
         public int Version = -1;
         public float BoxWidth;
         public float Size;
         public Font Font;
-        public readonly List<string> Lines = new();
+        public int LineCount;
+        public readonly List<LineRange> Lines = new();
         public readonly List<float> Widths = new();
+        public readonly List<Glyph> Glyphs = new();
     }
 
-    // Laying a label out makes strings; labels change rarely, so each keeps its layout until it does.
+    /// <summary>A glyph to draw: its character, its line, and how far along the line it starts.</summary>
+    private readonly record struct Glyph(int Codepoint, int Line, float X);
+
+    /// <summary>Widths as Raylib measures text: the glyphs' advances at the size, and the spacing between them.</summary>
+    private readonly struct FontMeasure(Font font, float size, float spacing) : ITextMeasure
+    {
+        public float Width(ReadOnlySpan<char> text)
+        {
+            float advance = 0f;
+            int count = 0;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                advance += Advance(font, rune.Value);
+                count++;
+            }
+            return count == 0 ? 0f : advance * size / font.BaseSize + (count - 1) * spacing;
+        }
+    }
+
+    private static float Advance(Font font, int codepoint)
+    {
+        var glyph = Raylib.GetGlyphInfo(font, codepoint);
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width;
+    }
+
+    // Labels change rarely, and the money label changes without making strings, so each keeps its layout until it does.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Layout> _layouts = new();
 
     private void DrawText(Text text, WindowRect area, Colour colour)
@@ -214,7 +253,7 @@ internal sealed class UiRenderer : IDisposable
 
         int align = (int)text.Alignment;
         int column = align % 3, row = align / 3;
-        float blockHeight = layout.Lines.Count * size;
+        float blockHeight = layout.LineCount * size;
         float top = row switch
         {
             0 => area.Top,
@@ -222,7 +261,9 @@ internal sealed class UiRenderer : IDisposable
             _ => area.Top + area.Height - blockHeight,
         };
         var c = ColourConversion.ToRaylib(colour);
-        for (int i = 0; i < layout.Lines.Count; i++)
+        var lineStarts = _lineStarts;
+        lineStarts.Clear();
+        for (int i = 0; i < layout.LineCount; i++)
         {
             float width = layout.Widths[i];
             float left = column switch
@@ -232,17 +273,43 @@ internal sealed class UiRenderer : IDisposable
                 _ => area.Left + area.Width - width,
             };
             // Whole pixels keep the glyphs sharp.
-            var at = new Vector2(MathF.Round(left), MathF.Round(top + i * size));
-            Raylib.DrawTextEx(font, layout.Lines[i], at, size, spacing, c);
+            lineStarts.Add(new Vector2(MathF.Round(left), MathF.Round(top + i * size)));
         }
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var at = lineStarts[g.Line];
+            Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2(at.X + g.X, at.Y), size, c);
+        }
+        DrawStats.Batch(font.Texture.Id, 7, 4L * glyphs.Count);
     }
 
-    // On its own, so the measuring closure is made only when a label is laid out again, not at every draw.
+    private readonly List<Vector2> _lineStarts = new();
+
+    /// <summary>Breaks the label into lines and places its glyphs along them, as Raylib's own text drawing does.</summary>
     private static void LayOut(Text text, Layout layout, float boxWidth, Font font, float size, float spacing)
     {
-        TextLayout.Wrap(text.Content, boxWidth, s => Raylib.MeasureTextEx(font, s, size, spacing).X, layout.Lines);
+        var characters = text.Characters;
+        var measure = new FontMeasure(font, size, spacing);
+        TextLayout.Wrap(characters, boxWidth, measure, layout.Lines);
         layout.Widths.Clear();
-        foreach (var line in layout.Lines) layout.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
+        layout.Glyphs.Clear();
+        float scale = size / font.BaseSize;
+        for (int line = 0; line < layout.Lines.Count; line++)
+        {
+            var range = layout.Lines[line];
+            var chars = characters.Slice(range.Start, range.Length);
+            layout.Widths.Add(measure.Width(chars));
+            float x = 0f;
+            foreach (var rune in chars.EnumerateRunes())
+            {
+                // Spaces move the pen but draw nothing.
+                if (rune.Value != ' ' && rune.Value != '\t') layout.Glyphs.Add(new Glyph(rune.Value, line, x));
+                x += Advance(font, rune.Value) * scale + spacing;
+            }
+        }
+        layout.LineCount = layout.Lines.Count;
         layout.Version = text.Version;
         layout.BoxWidth = boxWidth;
         layout.Size = size;
