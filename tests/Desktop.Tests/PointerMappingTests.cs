@@ -41,7 +41,7 @@ public class PointerMappingTests
     [InlineData(621, 1344, 621f, 672f, 1242f, 1344f)]   // the phone's shape: half a pixel a unit
     [InlineData(1242, 2688, 100f, 200f, 100f, 200f)]
     [InlineData(311, 1344, 311f, 1344f, 1242f, 5367.4f)] // narrower: the width decides, the canvas grows taller
-    [InlineData(2000, 800, 2000f, 800f, 4000f, 1600f)]   // a wide window: the compact height decides
+    [InlineData(2000, 760, 2000f, 760f, 5000f, 1900f)]   // a wide window: the compact height decides
     public void Engine_pixels_become_canvas_units_by_the_fitted_scale(int width, int height, float px, float py, float ux, float uy)
     {
         var units = PointerMapping.EngineToCanvas(new Vector2(px, py), new EngineScreen(width, height));

@@ -36,11 +36,10 @@ public class LayoutFitTests
                     || (size.X >= Canvas.WideReferenceWidth - 0.5f && size.Y >= Canvas.WideReferenceHeight - 0.5f), $"canvas {size}");
 
         var root = canvas.Transform;
-        foreach (var name in new[] { "MoneyText", "MPCText", "Target bar", "Buy turret button", "Income button", "Free turret button", "Fever", "RVTimer" }
+        foreach (var name in new[] { "MoneyText", "MPCText", "Target bar", "Buy turret button", "Income button", "Free turret button", "Fever" }
                      .Concat(Shown(root)))
         {
             var rect = Deep(root, name).Rect!.CanvasRect;
-            if (name == "RVTimer") rect = rect with { X = Scenes.OfferScreens.WidgetShown.X };
             Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.XMax <= size.X + 0.5f && rect.YMax <= size.Y + 0.5f, $"{name} at {rect} is cut off a {size} canvas");
         }
         // No two parts of the main screen lie over each other.
@@ -64,7 +63,7 @@ public class LayoutFitTests
         float scale = canvas.ScaleFactor;
         var root = canvas.Transform;
         float top = Deep(root, "Target bar").Rect!.CanvasRect.Y * scale;
-        float bottom = (Scenes.OfferScreens.WidgetShown.Y + Scenes.OfferScreens.WidgetSize.Y) * scale;
+        float bottom = Deep(root, "Buy turret button").Rect!.CanvasRect.YMax * scale;
         var taken = Shown(root).Select(n => (Name: n, Rect: Scaled(Deep(root, n).Rect!.CanvasRect, scale))).ToArray();
 
         foreach (var point in BoardLayout.ViewKeyPoints())

@@ -74,15 +74,16 @@ public static class GameScene
         foreach (var group in TakenParts) fit.Taken.Add(group.Select(name => canvas.Transform.Find(name)!.Owner.Rect!).ToArray());
         fit.TopBar = engine.Find("Target bar")!.Rect!;
         var buy = engine.Find("Buy turret button")!.Rect!;
-        fit.BottomBand = MathF.Max(buy.AnchoredPosition.Y + buy.SizeDelta.Y, OfferScreens.WidgetShown.Y + OfferScreens.WidgetSize.Y);
+        fit.BottomBand = buy.AnchoredPosition.Y + buy.SizeDelta.Y;
     }
 
-    /// <summary>What the board must stay clear of besides the bars: the two side columns and the fever banner.</summary>
+    /// <summary>What the board must stay clear of besides the bars: the two side columns, the fever banner and the offer widget.</summary>
     internal static readonly string[][] TakenParts =
     [
         ["RV_AutoBtn", "RV_FeverBtn", "Settings button"],
         ["BossBtn", "LevelTestRVBtn", "RankingBtn", "CPButton"],
         ["Fever"],
+        [OfferScreens.WidgetSpot],
     ];
 
     private static VirtualCamera VirtualView(SceneObject rig, string name, Vector3 position, Vector3 lookAt)

@@ -10,15 +10,19 @@ using static TurretMerge.Game.Scenes.UiKit;
 namespace TurretMerge.Game.Scenes;
 
 /// <summary>
-/// The timed offer that slides in from the left edge with the automatic-fire and fever offers, and the gunman
+/// The timed offer that slides in from the right edge with the automatic-fire and fever offers, and the gunman
 /// who stands beside the path with his bullet template.
 /// </summary>
 internal static class OfferScreens
 {
     public static readonly Vector2 WidgetSize = new(470, 250);
-    // Over the buy button at the bottom left, where it covers neither the board nor a button; it slides in from the edge.
-    public static readonly Vector2 WidgetShown = new(20, 420);
-    public static readonly Vector2 WidgetHidden = new(-500, 420);
+    // Over the free-turret button at the bottom right, under the right column in any window shape, clear of the
+    // board; it slides in from beyond the right edge.
+    public static readonly Vector2 WidgetShown = new(-20, 450);
+    public static readonly Vector2 WidgetHidden = new(520, 450);
+
+    /// <summary>An empty part of the screen where the widget stands while shown, for the view to keep the board clear of it.</summary>
+    public const string WidgetSpot = "RVTimer spot";
     public static readonly Vector2 OfferButton = new(190, 120);
 
     public static readonly Vector3 GunManSpot = new(6.2f, 0f, 19f);
@@ -33,8 +37,9 @@ internal static class OfferScreens
 
     private static void OfferWidget(Transform root, GameManager game)
     {
-        var widget = ModeScreens.UnderBlocker(Panel(root, "RVTimer", BottomLeft, WidgetHidden, WidgetSize, Palette.Card), game);
+        var widget = ModeScreens.UnderBlocker(Panel(root, "RVTimer", BottomRight, WidgetHidden, WidgetSize, Palette.Card), game);
         var t = widget.Transform;
+        SceneObject.CreateUi(WidgetSpot, root).Rect!.Place(BottomRight, WidgetShown, WidgetSize);
         Label(t, "Title", "HOT OFFER", Top, new(0, -8), new(440, 50), 44, Palette.FeverButton);
         Offer(t, "Auto offer", new(-110, 0), Palette.AutoButton, "AUTO", game.AutoRVBtn, game.RV_AutoBtn);
         Offer(t, "Fever offer", new(110, 0), Palette.FeverButton, "FEVER", game.FeverRVBtn, game.RV_FeverBtn);

@@ -13,6 +13,7 @@ internal static class UiKit
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
 
     public static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize, Colour colour, TextAlignment alignment = TextAlignment.Center)

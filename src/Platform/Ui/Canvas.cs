@@ -20,7 +20,7 @@ public sealed class Canvas : Component
 
     /// <summary>The room a layout needs when the window is wide: the side buttons clear the bottom row and the cards fit the height.</summary>
     public const float WideReferenceWidth = 2000f;
-    public const float WideReferenceHeight = 1600f;
+    public const float WideReferenceHeight = 1900f;
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor => ScaleFor(Owner.Engine.Input.ScreenWidth, Owner.Engine.Input.ScreenHeight);
