@@ -23,16 +23,22 @@ internal sealed class WindowLoop
 
     private readonly LaunchOptions _options;
     private readonly AppFolders _folders;
+    private readonly FolderLock _hold;
+    private readonly QuitSignals _signals;
+    private readonly NoticeBar _notice = new();
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = -1;
 
-    private WindowLoop(LaunchOptions options, AppFolders folders)
+    private WindowLoop(LaunchOptions options, AppFolders folders, FolderLock hold, QuitSignals signals)
     {
         _options = options;
         _folders = folders;
+        _hold = hold;
+        _signals = signals;
     }
 
-    public static int Run(LaunchOptions options, AppFolders folders) => new WindowLoop(options, folders).Run();
+    public static int Run(LaunchOptions options, AppFolders folders, FolderLock hold, QuitSignals signals) =>
+        new WindowLoop(options, folders, hold, signals).Run();
 
     private int Run()
     {
@@ -49,25 +55,41 @@ internal sealed class WindowLoop
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
 
         var input = new WindowInput();
-        int exitCode;
-        using (var session = GameSession.Start(_options, _folders, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        try
         {
+            using var session = GameSession.Start(_options, _folders, _hold, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // From here a display that goes away ends the run with a quit save, not with the X library's exit.
+            DisplayLoss.Watch(session.LoseDisplay);
             var audio = RaylibAudioOutput.Open();
-            session.Engine.Audio = audio;
-            using var scene = new SceneRenderer();
-            using var ui = new UiRenderer();
-            exitCode = Loop(session, input, scene, ui, audio as RaylibAudioOutput);
-            session.Quit();
-            (audio as IDisposable)?.Dispose();
+            try
+            {
+                session.Engine.Audio = audio;
+                using var scene = new SceneRenderer();
+                using var ui = new UiRenderer();
+                int exitCode = Loop(session, input, scene, ui, audio as RaylibAudioOutput);
+                session.Quit();
+                return session.Finish(exitCode);
+            }
+            catch (Exception e)
+            {
+                return session.Fail(e, $"in frame {session.Engine.Time.FrameCount}");
+            }
+            finally
+            {
+                (audio as IDisposable)?.Dispose();
+            }
         }
-        Raylib.CloseWindow();
-        return exitCode;
+        finally
+        {
+            DisplayLoss.Stop();
+            Raylib.CloseWindow();
+        }
     }
 
     private int Loop(GameSession session, WindowInput input, SceneRenderer scene, UiRenderer ui, RaylibAudioOutput? audio)
     {
         var engine = session.Engine;
-        using var signals = new QuitSignals();
+        var signals = _signals;
         // A screenshot run steps whole 1/60 s frames, so the picture does not depend on the machine's speed;
         // its times are then counted in frames, as in a headless run.
         bool fixedFrames = _options.ScreenshotPath is not null;
@@ -90,6 +112,7 @@ internal sealed class WindowLoop
             scene.Draw(engine);
             ui.Draw(engine, input.WindowSize, input.RenderScale);
             HapticsCue.Draw(engine, input.WindowSize, input.RenderScale);
+            _notice.Draw(session.Notice, (int)input.WindowSize.X, (int)input.WindowSize.Y);
             bool shotDue = frames >= shotFrame;
             bool saved = shotDue && SaveScreenshot(_options.ScreenshotPath!);
             Raylib.EndDrawing();
@@ -98,7 +121,7 @@ internal sealed class WindowLoop
             bool stopDue = fixedFrames ? frames >= stopFrame : stopAt is { } stop && engine.Time.RealSeconds >= stop - 1e-9;
             if (stopDue) break;
         }
-        return 0;
+        return signals.ExitCode;
     }
 
     /// <summary>Honours the game's frame rate and vertical-sync settings when they change.</summary>

@@ -61,7 +61,7 @@ public sealed class DeviceLogTests : IDisposable
         var lines = _console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         Assert.StartsWith($"2025-03-01 14:05:09.042 +02:00 [Warning] log file {path} cannot be written (", lines[0]);
-        Assert.EndsWith("; logging to the console only", lines[0]);
+        Assert.EndsWith("; logging to the console only, and trying the file again every 5 seconds", lines[0]);
         Assert.EndsWith("[Info] still on the console", lines[1]);
     }
 }
