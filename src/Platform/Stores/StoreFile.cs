@@ -104,6 +104,8 @@ internal sealed class StoreFile
 
         if (main.Problem is null && backup.Problem is null)
             Log.Info($"{_storeName}: no file yet at {MainPath}; starting empty");
+        else if (NewerFormatVersion is not null)
+            Log.Warning($"{_storeName}: this run starts empty and saves nothing");
         else if (!CanWrite)
             Log.Error($"{_storeName}: no readable copy in {Folder}; starting empty, and this run saves nothing");
         else
