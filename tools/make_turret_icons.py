@@ -2,7 +2,7 @@
 """Draws the turret pictures of the new-turret panel: one per level, 0 to 9.
 
 Each picture is a flat sticker-style turret on a transparent background: a round base, a body in the
-level's colour, 1 to 4 barrels (one more every three levels) and a badge with the level. Shapes are
+level's colour, 1 to 5 barrels (as many as the level's model carries) and a badge with the level. Shapes are
 signed distance functions painted back to front; every pixel averages SUPER x SUPER samples, which is
 all the anti-aliasing there is. Only the standard library is used, so anyone can run it:
 
@@ -23,10 +23,12 @@ SUPER = 4
 # The badge shows the level counted from one, as a player reads it.
 BADGE_OFFSET = 1
 
+# The same colours and barrel counts as the turret models of the game scene.
 BODY_COLOURS = [
-    "#A7B0B5", "#5DBB63", "#1FA89A", "#3B8EEA", "#2F55D4",
-    "#7A4FE0", "#B146C8", "#E2478C", "#F07F22", "#FFCC1F",
+    "#A7B0B5", "#5DBB63", "#1FA89A", "#5BC0F8", "#2340A8",
+    "#7A4FE0", "#C04BD8", "#E2478C", "#F07F22", "#FFCC1F",
 ]
+BARRELS = [1, 2, 2, 3, 3, 2, 3, 3, 4, 5]
 
 SLATE = (0.33, 0.37, 0.42)
 GUNMETAL = (0.30, 0.34, 0.39)
@@ -256,7 +258,7 @@ def write_png(path, size, raw_rows):
 
 def barrel_layout(count):
     """Radius of each barrel and the spacing between their centre lines."""
-    return {1: (17.0, 0.0), 2: (13.0, 32.0), 3: (11.0, 27.0), 4: (9.5, 24.0)}[count]
+    return {1: (17.0, 0.0), 2: (13.0, 32.0), 3: (11.0, 27.0), 4: (9.5, 24.0), 5: (8.0, 20.0)}[count]
 
 
 def draw_turret(level):
@@ -298,7 +300,7 @@ def draw_turret(level):
     c.paint(sd_circle(bx0 + 30, 110, 5.5), light, (bx0 + 20, 100, bx0 + 40, 120))
 
     # The barrels leave the mantlet up and to the right, side by side.
-    count = 1 + level // 3
+    count = BARRELS[level]
     radius, spacing = barrel_layout(count)
     mx, my = cx + 6, 138.0
     ux, uy = math.sin(math.radians(34)), -math.cos(math.radians(34))

@@ -25,6 +25,12 @@ internal sealed record LaunchOptions
     /// <summary>Faults and quirks for the desktop ad network, e.g. "nofill:rewarded,loadfail:inter".</summary>
     public string? AdFaults { get; init; }
 
+    /// <summary>Open the publisher SDK's test screen instead of the game.</summary>
+    public bool SdkTest { get; init; }
+
+    /// <summary>Size of the window at start, in pixels, instead of the default; still no larger than the screen.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Game time at which the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; init; } = DefaultScreenshotAfterSeconds;
 
@@ -39,9 +45,11 @@ internal sealed record LaunchOptions
           --seconds N              with a window: quit after N seconds of game time
           --screenshot FILE.png    save a PNG of the window, then quit
           --after SECONDS          game time at which --screenshot is taken (default 1)
+          --window WxH             open the window W x H pixels large (default 540x1170; never larger than the screen)
           --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
                                    optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
+          --sdk-test               open the publisher SDK's test screen (a button for every advert and stage call)
           --help                   show this text
 
         Values may also be given as --option=value.
@@ -80,10 +88,10 @@ internal sealed record LaunchOptions
             if (!seen.Add(name))
                 return ParseResult.Fail($"{name} is given twice");
 
-            if (name == "--headless")
+            if (name is "--headless" or "--sdk-test")
             {
-                if (inlineValue is not null) return ParseResult.Fail("--headless takes no value");
-                options = options with { Headless = true };
+                if (inlineValue is not null) return ParseResult.Fail($"{name} takes no value");
+                options = name == "--headless" ? options with { Headless = true } : options with { SdkTest = true };
                 continue;
             }
 
@@ -121,6 +129,11 @@ internal sealed record LaunchOptions
                         return ParseResult.Fail($"--screenshot needs a file name ending in .png, not '{value}'");
                     options = options with { ScreenshotPath = file };
                     break;
+                case "--window":
+                    if (!TryParseSize(value, out var size))
+                        return ParseResult.Fail($"--window needs a size such as 540x1170 (from 120x120 to 16384x16384), not '{value}'");
+                    options = options with { WindowSize = size };
+                    break;
                 case "--ad-faults":
                     // Checked on a scratch copy: parsing must not change the network the game will use.
                     var problems = new TurretMerge.Platform.Services.Ads.AdFaults().Apply(value);
@@ -150,7 +163,7 @@ internal sealed record LaunchOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults",
+        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test",
     };
 
     private static bool TryFullPath(string text, out string path)
@@ -166,6 +179,18 @@ internal sealed record LaunchOptions
         {
             return false;
         }
+    }
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w is < 120 or > 16384 || h is < 120 or > 16384) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool TryParseSeconds(string text, out double seconds) =>

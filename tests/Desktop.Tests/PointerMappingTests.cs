@@ -38,22 +38,23 @@ public class PointerMappingTests
     }
 
     [Theory]
-    [InlineData(1170, 0f, 1170f, 0f, 2688f)]
-    [InlineData(2688, 100f, 200f, 100f, 200f)]
-    [InlineData(1344, 621f, 672f, 1242f, 1344f)]
-    public void Engine_pixels_become_canvas_units_whatever_the_height(int height, float px, float py, float ux, float uy)
+    [InlineData(621, 1344, 621f, 672f, 1242f, 1344f)]   // the phone's shape: half a pixel a unit
+    [InlineData(1242, 2688, 100f, 200f, 100f, 200f)]
+    [InlineData(311, 1344, 311f, 1344f, 1242f, 5367.4f)] // narrower: the width decides, the canvas grows taller
+    [InlineData(2000, 800, 2000f, 800f, 4000f, 1600f)]   // a wide window: the compact height decides
+    public void Engine_pixels_become_canvas_units_by_the_fitted_scale(int width, int height, float px, float py, float ux, float uy)
     {
-        var units = PointerMapping.EngineToCanvas(new Vector2(px, py), height);
+        var units = PointerMapping.EngineToCanvas(new Vector2(px, py), new EngineScreen(width, height));
 
-        Assert.Equal(ux, units.X, 2);
-        Assert.Equal(uy, units.Y, 2);
+        Assert.Equal(ux, units.X, 1);
+        Assert.Equal(uy, units.Y, 1);
     }
 
     [Fact]
     public void A_canvas_rectangle_is_drawn_from_its_top_left_corner_in_the_window()
     {
-        // 1344 pixels high: half a pixel per unit. A rectangle at the canvas's bottom sits at the window's bottom.
-        var drawn = PointerMapping.CanvasToWindowRect(new Rect(0f, 0f, 200f, 100f), new Vector2(621f, 1344f), 1f, 1344);
+        // 621 x 1344 pixels: half a pixel per unit. A rectangle at the canvas's bottom sits at the window's bottom.
+        var drawn = PointerMapping.CanvasToWindowRect(new Rect(0f, 0f, 200f, 100f), new Vector2(621f, 1344f), 1f, new EngineScreen(621, 1344));
 
         Assert.Equal(new WindowRect(0f, 1294f, 100f, 50f), drawn);
     }
@@ -63,6 +64,7 @@ public class PointerMappingTests
     [InlineData(540, 1170, 1f)]
     [InlineData(900, 700, 1f)]
     [InlineData(360, 1400, 1f)]
+    [InlineData(1200, 600, 1f)]
     [InlineData(540, 1170, 2f)]
     public void A_click_where_a_button_is_drawn_reaches_that_button(int w, int h, float scale)
     {
@@ -82,7 +84,7 @@ public class PointerMappingTests
             obj.AddComponent<Button>().AddListener(() => clicks++);
             rect = obj.Rect;
         });
-        var drawn = PointerMapping.CanvasToWindowRect(rect!.CanvasRect, windowSize, scale, eh);
+        var drawn = PointerMapping.CanvasToWindowRect(rect!.CanvasRect, windowSize, scale, new EngineScreen(ew, eh));
 
         void ClickAt(Vector2 window)
         {

@@ -15,6 +15,9 @@ public sealed class RunEndingTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "turretmerge-endings-" + Guid.NewGuid().ToString("N"));
 
+    // Two seconds into the run, well past the splash.
+    private const string GameIsUp = "[TIDEWELL] Second Ad Type";
+
     public RunEndingTests() => Directory.CreateDirectory(_folder);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -35,7 +38,8 @@ public sealed class RunEndingTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         string data = Path.Combine(_folder, "data");
         using var game = GameProcess.Start(["--headless", "--seconds", "100000000", "--data-dir", data]);
-        game.WaitForLine("TurretMerge starting");
+        // Past the splash: the game has started and saved its first money.
+        game.WaitForLine(GameIsUp);
 
         Assert.Equal(0, Kill(game.Id, signal));
 
@@ -81,9 +85,7 @@ public sealed class RunEndingTests : IDisposable
         {
             WaitForDisplaySocket(display);
             using var game = GameProcess.Start(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = $":{display}", ["WAYLAND_DISPLAY"] = null });
-            // The first frame has been drawn once the SDK has made its formats.
-            game.WaitForLine("TurretMerge starting");
-            game.WaitForLine("[TIDEWELL]");
+            game.WaitForLine(GameIsUp);
 
             xvfb.Kill();
 

@@ -16,7 +16,7 @@ namespace TurretMerge.Game.Tests;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false)
+    public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false, (int Width, int Height)? screen = null)
     {
         AdsManager.ResetForTests();
         EventTracker.ResetForTests();
@@ -30,7 +30,7 @@ internal sealed class GameWorld : IDisposable
             Save.Save(SaveKeys.Clear0, true);
             Preferences.SetInt(SaveKeys.Guide1, 5);
         }
-        Host = new HeadlessHost();
+        Host = screen is { } size ? new HeadlessHost(new EngineOptions { ScreenWidth = size.Width, ScreenHeight = size.Height }) : new HeadlessHost();
         Engine.SaveStore = Save;
         Engine.Preferences = Preferences;
         Host.LoadScene(GameScene.Build, GameScene.Name);
@@ -88,17 +88,22 @@ internal sealed class GameWorld : IDisposable
     public DesktopAdNetwork? Network { get; private set; }
 
     /// <summary>Starts the desktop ad network and the ads manager with short adverts, as start-up does in the game.</summary>
-    public void StartAdverts()
+    public void StartAdverts() => Network = StartAdverts(Host);
+
+    /// <summary>The same for any headless game (a run started through the splash).</summary>
+    public static DesktopAdNetwork StartAdverts(HeadlessHost host)
     {
-        Network = new DesktopAdNetwork(Engine) { InterstitialSeconds = 0, RewardedSeconds = 1, LoadSeconds = 0.1 };
-        OutsideServices.AdMediation = Network;
-        Network.SetSdkKey(new string('k', 40) + "-" + new string('7', 44) + "_");
-        Network.InitializeSdk();
-        Host.RunFor(0.3);
+        var network = new DesktopAdNetwork(host.Engine) { InterstitialSeconds = 0, RewardedSeconds = 1, LoadSeconds = 0.1 };
+        OutsideServices.AdMediation = network;
+        network.SetSdkKey(new string('k', 40) + "-" + new string('7', 44) + "_");
+        network.InitializeSdk();
+        host.RunFor(0.3);
         AdsManager.PrepareManager(new AdSettings { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", delay = 0.1f });
         AdsManager.Initialize(AdType.Rewarded | AdType.Interstitial);
-        if (!StepUntil(() => AdsManager.IsInitialized, 10)) throw new InvalidOperationException("the ads manager never started");
-        Host.RunFor(1);
+        for (int i = 0; i < 600 && !AdsManager.IsInitialized; i++) host.Step();
+        if (!AdsManager.IsInitialized) throw new InvalidOperationException("the ads manager never started");
+        host.RunFor(1);
+        return network;
     }
 
     /// <summary>Watches the advert on screen to its end (or closes it early) and closes it.</summary>

@@ -149,7 +149,44 @@ public class ShootingTests
         world.Game.BuyTurret();
         using var auto = world.Restart(autoShot: true);
         int light = auto.Haptics.LightCount;
+        int cues = auto.Haptics.CueCount;
         auto.Host.RunFor(1.0);
         Assert.InRange(auto.Haptics.LightCount - light, 4, 5);
+        // Every volley taps, but the edge shows one faint cue for the lot.
+        Assert.InRange(auto.Haptics.CueCount - cues, 0, 1);
+    }
+}
+
+public class GroupColourTests
+{
+    [Fact]
+    public void A_full_column_shows_its_colour_in_every_frame_of_a_volley()
+    {
+        using var world = new GameWorld();
+        world.GiveMoney(100);
+        world.Buy(4);
+        var game = world.Game;
+        var column = new[] { 0, 6, 12, 18 }.Select(world.Tile).ToArray();
+        var ground = world.Engine.Find("Ground")!.Transform.Position.Y;
+        float deepest = float.MaxValue;
+
+        game.TurretShot();
+        for (int frame = 0; frame < 20; frame++)
+        {
+            world.Host.Step();
+            foreach (var tile in column)
+            {
+                var button = tile.ButtonMeshRenderer!;
+                var slab = tile.Transform.GetChild(1).Owner.GetComponent<Platform.MeshRenderer>()!;
+                float top = button.Transform.Position.Y + button.Offset.Y + button.Size.Y / 2f;
+                float slabTop = slab.Transform.Position.Y + slab.Offset.Y + slab.Size.Y / 2f;
+                deepest = Math.Min(deepest, top);
+                // The coloured top is never inside the slab or under the ground, so the column never reads as slate.
+                Assert.True(top > slabTop && top > ground, $"frame {frame}: the top of {tile.Name}'s button is at {top}, slab {slabTop}, ground {ground}");
+                Assert.Same(game.ColorTileMaterialList[0], button.Material);
+            }
+        }
+        // The press itself is kept: the buttons went a whole unit down.
+        Assert.True(deepest < Scenes.BoardLayout.ButtonTop - 0.9f, $"the press reached only {deepest}");
     }
 }

@@ -18,7 +18,7 @@ public class StartupTests
         Assert.True(game.CloseTouch.ActiveSelf);
         Assert.True(game.TutorialList[0].ActiveSelf);
         Assert.Equal("$5", game.MoneyText.Content);
-        Assert.Equal("$ / click", game.MPCText.Content);
+        Assert.Equal("$0 / click", game.MPCText.Content);
         Assert.Equal("5", game.TurretPriceText.Content);
         Assert.Equal(("x1", "x1.1"), (game.C_IncomeText.Content, game.N_IncomeText.Content));
         Assert.Equal("NoAds!!", game.AutoClickTimeText.Content);

@@ -120,7 +120,8 @@ internal sealed class GameSession : IDisposable
         if (options.AdFaults is not null) TurretMerge.Platform.Services.Ads.DesktopAdNetwork.ConfigureFaults(options.AdFaults);
 
         var session = new GameSession(engine, folders, stores, log);
-        Boot.Start(engine, LoadGameCode());
+        if (options.SdkTest) Boot.Start(engine, LoadGameCode(), TurretMerge.Sdk.TestScene.TidewellTestScene.Name);
+        else Boot.Start(engine, LoadGameCode());
         if (engine.Scenes.SceneCount == 0) Log.Error("The game's code put no scene in the build; the window stays empty");
         return session;
     }

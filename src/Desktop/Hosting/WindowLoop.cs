@@ -44,15 +44,15 @@ internal sealed class WindowLoop
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"TurretMerge: the window could not be opened.\n{DisplayCheck.WaysOut}");
             return ExitCodes.NoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        FitToMonitor();
-        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        FitToMonitor(width, height);
 
         var input = new WindowInput();
         try
@@ -66,6 +66,7 @@ internal sealed class WindowLoop
                 session.Engine.Audio = audio;
                 using var scene = new SceneRenderer();
                 using var ui = new UiRenderer();
+                session.Engine.Resources.UnusedAssetsUnloaded += ui.UnloadUnusedPictures;
                 int exitCode = Loop(session, input, scene, ui, audio as RaylibAudioOutput);
                 session.Quit();
                 return session.Finish(exitCode);
@@ -171,13 +172,13 @@ internal sealed class WindowLoop
     }
 
     /// <summary>Keeps the window's shape but makes it small enough for the monitor it opened on.</summary>
-    private static void FitToMonitor()
+    private static void FitToMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
-        int room = Raylib.GetMonitorHeight(monitor) - MonitorMargin;
-        if (room <= 0 || room >= DefaultHeight) return;
-        int height = Math.Max(DefaultHeight / 3, room);
-        Raylib.SetWindowSize(height * DefaultWidth / DefaultHeight, height);
+        var fitted = WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), MonitorMargin);
+        var minimum = WindowFit.Fit(DefaultWidth / 3, DefaultHeight / 3, fitted.Width, fitted.Height, 0);
+        Raylib.SetWindowMinSize(minimum.Width, minimum.Height);
+        if (fitted != (width, height)) Raylib.SetWindowSize(fitted.Width, fitted.Height);
     }
 
     private static RuntimePlatform CurrentPlatform() =>

@@ -8,13 +8,12 @@ namespace TurretMerge.Desktop.Rendering;
 
 /// <summary>
 /// What a desktop player feels instead of a buzz: a white-gold glow along the window's edges for a moment
-/// after each impact, fading on the real-time clock. A medium impact glows wider and longer than a light one.
-/// Drawn over everything, after the UI; nothing is allocated per frame.
+/// after an impact, fading on the real-time clock. The stand-in decides how strong, how wide and how often
+/// (a light impact is a faint touch, a merge a clear glow). Drawn over everything, after the UI; nothing is
+/// allocated per frame.
 /// </summary>
 internal static class HapticsCue
 {
-    private const float PeakAlpha = 0.95f;
-
     // The glow falls quickly from the edge and then trails off, in two linear bands.
     private const float InnerBand = 0.4f;
     private const float InnerBandAlpha = 0.5f;
@@ -26,11 +25,11 @@ internal static class HapticsCue
         if (OutsideServices.Haptics is not DesktopHaptics haptics) return;
         float strength = haptics.CueStrength(engine.Time.RealSeconds);
         if (strength <= 0f) return;
-        float width = PointerMapping.CanvasToWindowLength(DesktopHaptics.CueWidth(haptics.LastImpact), renderScale, engine.Input.ScreenHeight);
+        float width = PointerMapping.CanvasToWindowLength(DesktopHaptics.CueWidth(haptics.LastImpact), renderScale, EngineScreen.Of(engine));
         int w = (int)windowSize.X, h = (int)windowSize.Y;
         int inner = Math.Max(1, (int)MathF.Round(width * InnerBand));
         int outer = Math.Max(1, (int)MathF.Round(width) - inner);
-        float alpha = PeakAlpha * strength;
+        float alpha = strength;
         Color edge = Tint(alpha), mid = Tint(alpha * InnerBandAlpha), none = Tint(0f);
 
         Band(w, h, inner, 0, edge, mid);

@@ -10,9 +10,30 @@ namespace TurretMerge.Desktop.Rendering;
 internal sealed class PictureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _lastDrawn = new(StringComparer.Ordinal);
+    private long _frame;
+
+    /// <summary>Counts the drawn frames, so that pictures no frame draws any more can be told apart.</summary>
+    public void BeginFrame() => _frame++;
+
+    /// <summary>Lets go of the textures the last drawn frame did not use (a splash gone, a video's other frames); they load again when drawn.</summary>
+    public int UnloadUnused()
+    {
+        int unloaded = 0;
+        foreach (var (path, texture) in _pictures.ToArray())
+        {
+            if (_lastDrawn.GetValueOrDefault(path) >= _frame) continue;
+            if (texture is { } t) Raylib.UnloadTexture(t);
+            _pictures.Remove(path);
+            _lastDrawn.Remove(path);
+            unloaded++;
+        }
+        return unloaded;
+    }
 
     public Texture2D? Get(string path)
     {
+        _lastDrawn[path] = _frame;
         if (_pictures.TryGetValue(path, out var known)) return known;
         Texture2D? texture = null;
         string file = Path.Combine(AppContext.BaseDirectory, "Resources", path.Replace('\\', '/').TrimStart('/'));

@@ -22,15 +22,19 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Vector2> _fan = new();
     private Vector2 _windowSize;
     private float _renderScale = 1f;
-    private int _engineHeight = 1;
+    private EngineScreen _screen = new(1, 1);
 
     public bool UsesBundledFont => _fonts.UsesBundledFont;
+
+    /// <summary>Drops the pictures that the last frame did not draw (the engine unloaded its unused assets).</summary>
+    public void UnloadUnusedPictures() => _pictures.UnloadUnused();
 
     public void Draw(Engine engine, Vector2 windowSize, float renderScale)
     {
         _windowSize = windowSize;
         _renderScale = renderScale;
-        _engineHeight = engine.Input.ScreenHeight;
+        _screen = EngineScreen.Of(engine);
+        _pictures.BeginFrame();
         // Fans and rectangles are wound either way; none of them is a back face.
         Rlgl.DisableBackfaceCulling();
         try
@@ -71,7 +75,7 @@ internal sealed class UiRenderer : IDisposable
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic) continue;
-                area ??= PointerMapping.CanvasToWindowRect(rect.CanvasRect, _windowSize, _renderScale, _engineHeight);
+                area ??= PointerMapping.CanvasToWindowRect(rect.CanvasRect, _windowSize, _renderScale, _screen);
                 Colour colour = ColourConversion.Multiply(graphic.Colour, TintOf(graphic));
                 colour = colour.WithAlpha(colour.A * alpha);
                 if (colour.A <= 0.001f) continue;
@@ -199,7 +203,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(Text text, WindowRect area, Colour colour)
     {
         if (text.Characters.IsEmpty) return;
-        float size = PointerMapping.CanvasToWindowLength(text.FontSize, _renderScale, _engineHeight);
+        float size = PointerMapping.CanvasToWindowLength(text.FontSize, _renderScale, _screen);
         if (size < 1f) return;
         var font = _fonts.For(size * _renderScale);
         float spacing = _fonts.UsesBundledFont ? 0f : size / 10f;

@@ -73,6 +73,8 @@ public sealed partial class GameManager
     {
         if (isFree) AutoClickTimeText.Content = "NoAds!!";
         else AutoClickTimeText.SetNumber(autotime, null, "s");
+        // The advert mark only while the next press costs an advert, not while a free burst is left.
+        RV_AutoAdMark?.SetActive(Store.Load(SaveKeys.AutoFree, 0) >= FreeAutoBursts);
     }
 
     public void FeverRVBtn() => AdsManager.ShowRewarded(FeverRV);

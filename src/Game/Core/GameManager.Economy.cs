@@ -80,8 +80,8 @@ public sealed partial class GameManager
         {
             v = Truncate(_incomeLv * sum);
         }
-        // No digit for zero: the label reads "$ / click" until the first turret.
-        MPCText.SetNumber(v, "$", " / click", Thousands);
+        // "$0 / click" before the first turret: a label with no number reads as broken.
+        MPCText.SetNumber(v, "$", " / click", ThousandsOrZero);
     }
 
     public void SetIncomePrice()

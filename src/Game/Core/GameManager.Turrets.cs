@@ -75,9 +75,16 @@ public sealed partial class GameManager
     /// <summary>Where a dropped turret ends: moved to an empty tile, merged into a turret of its level, or back home.</summary>
     public Tile ChangePos(Tile startTile, Vector3 curPos, string name, Turret moveGun)
     {
+        // Nearest first: a drop between two rows lands on the tile it is closest to, not on the row nearer the front.
+        _dropCandidates.Clear();
         foreach (var tile in TileList)
         {
-            if (Vector3.Distance(tile.Transform.Position, curPos) >= DropDistance) continue;
+            float distance = Vector3.Distance(tile.Transform.Position, curPos);
+            if (distance < DropDistance) _dropCandidates.Add((distance, tile));
+        }
+        _dropCandidates.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, tile) in _dropCandidates)
+        {
             if (tile == startTile || tile.isLock) continue;
             if (tile.isGun)
             {
@@ -98,6 +105,8 @@ public sealed partial class GameManager
         }
         return startTile;
     }
+
+    private readonly List<(float Distance, Tile Tile)> _dropCandidates = new();
 
     /// <summary>Two turrets of one level below the top become one of the next level, where the second stood.</summary>
     public void merge(Turret gunA, Turret gunB, Tile gunATile, Tile gunBTile)

@@ -54,6 +54,9 @@ public sealed partial class GameManager : Behaviour
     public List<Material> ColorTileMaterialList = new();
 
     public SceneObject RV_AutoBtn = null!;
+
+    /// <summary>The automatic-fire button's advert mark, shown once the free bursts are used.</summary>
+    public SceneObject? RV_AutoAdMark;
     public SceneObject RV_FeverBtn = null!;
     public SceneObject Fever = null!;
     public Text FeverMulText = null!;

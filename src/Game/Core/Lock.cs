@@ -20,6 +20,9 @@ public sealed class Lock : Behaviour
     public List<Tile> LockTileList = new();
     public string SaveKey = "";
 
+    /// <summary>The tag's answers to the player (colours, refusal, opening), where the scene has them.</summary>
+    public Ui.LockFeedback? Feedback;
+
     protected override void OnEnable()
     {
         foreach (var tile in LockTileList) tile.isLock = true;
@@ -34,6 +37,10 @@ public sealed class Lock : Behaviour
             game.Money -= Price;
             game.SetMoneyText(game.Money);
             UnLock();
+        }
+        else if (state == State.Money)
+        {
+            Feedback?.OnRefused();
         }
         if (state == State.Ad) AdsManager.ShowRewarded(UnLock);
     }
@@ -50,6 +57,7 @@ public sealed class Lock : Behaviour
             game.SetButtonMaterial();
             game.CloseTouch.SetActive(false);
         }
+        Feedback?.OnOpened();
         Owner.SetActive(false);
         game?.RvTracker("UnLock");
     }

@@ -5,8 +5,10 @@ namespace TurretMerge.Game.Core;
 
 /// <summary>
 /// A turret on a tile. A short press fires a volley; a press held at least 0.15 s and moved more than
-/// 50 pixels becomes a drag that carries the turret over the board at a fixed height; the drop moves it,
-/// merges it with a turret of its level, or sends it back. Sub turrets cannot be touched.
+/// 50 pixels becomes a drag that carries the turret over the board at a fixed height, right under the
+/// pointer (where the pointer's ray meets that height); the drop moves it, merges it with a turret of its
+/// level, or sends it back. A drop over the screen's buttons or off the board sends it back. Sub turrets
+/// cannot be touched.
 /// </summary>
 public sealed class Turret : Behaviour
 {
@@ -59,10 +61,15 @@ public sealed class Turret : Behaviour
         {
             return;
         }
+        if (PointerOnDragPlane(pointer) is { } p) Transform.Position = p;
+    }
+
+    /// <summary>The point of the drag plane under the pointer; none over the sky or with no camera.</summary>
+    private Vector3? PointerOnDragPlane(Vector2 pointer)
+    {
         var camera = Engine.Cameras.Main;
-        if (camera is null) return;
-        var p = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, _distance));
-        Transform.Position = new Vector3(p.X, DragHeight, p.Z);
+        if (camera is null) return null;
+        return camera.ScreenPointToRay(pointer).TryPointAtHeight(DragHeight, out var p) ? p : null;
     }
 
     protected override void OnPointerReleased()
@@ -75,8 +82,12 @@ public sealed class Turret : Behaviour
             game.TurretShot();
             return;
         }
+        if (ParentsTile is null) return;
         game.Camera.ActiveDefaultCamera();
-        ParentsTile = game.ChangePos(ParentsTile!, Transform.Position, Name, this);
+        // Let go over a button of the screen or above the horizon: nothing on the board was pointed at.
+        var pointer = Engine.Input.Position;
+        bool overBoard = Engine.Ui.HitTest(pointer) is null && PointerOnDragPlane(pointer) is not null;
+        if (overBoard) ParentsTile = game.ChangePos(ParentsTile, Transform.Position, Name, this);
         _isMove = false;
         // Merged away: this copy is back in its pool.
         if (!Owner.ActiveSelf) return;

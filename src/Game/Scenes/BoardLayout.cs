@@ -16,12 +16,29 @@ internal static class BoardLayout
     /// <summary>The sub tile sits this far behind its column's last tile, a little apart from the column.</summary>
     public const float SubTileGap = 4.2f;
 
-    public static readonly Vector3 TileButtonSize = new(2.3f, 0.35f, 2.6f);
-    public static readonly Vector3 TileFrameSize = new(2.6f, 0.2f, 2.9f);
+    /// <summary>
+    /// The ground lies well below the tiles: every volley presses each occupied button down by a whole unit,
+    /// and its coloured top must stay in sight above the slab and the ground all the way down.
+    /// </summary>
+    public const float GroundHeight = -1.1f;
+
+    /// <summary>The top of a button at rest, where the turret's model stands.</summary>
+    public const float ButtonTop = 0.225f;
+
+    /// <summary>A tall block, coloured all round, whose top at the bottom of a press is still above the slab.</summary>
+    public static readonly Vector3 TileButtonSize = new(2.3f, 1.1f, 2.6f);
+
+    /// <summary>The slab under each tile: its top lies below the deepest point of a press.</summary>
+    public static readonly Vector3 TileFrameSize = new(2.6f, 0.25f, 2.9f);
+    public const float TileFrameTop = -0.85f;
+
+    /// <summary>A turret's level badge sits at the front of the button the turret stands on (from its carry point).</summary>
+    public static readonly Vector3 TurretBadgeOffset = new(0f, ButtonTop - 1.7f, -1.05f);
+
     public static readonly Vector3 TileColliderSize = new(2.6f, 0.4f, 2.9f);
 
-    /// <summary>The ordinary targets stand here, far down the board.</summary>
-    public static readonly Vector3 TargetSpot = new(0f, 0f, 27f);
+    /// <summary>The ordinary targets stand here on the ground, far down the board.</summary>
+    public static readonly Vector3 TargetSpot = new(0f, GroundHeight, 27f);
 
     public static readonly Vector3 CameraLookAt = new(0f, 0f, 14f);
     public static readonly Vector3 CameraPosition = new(0f, 36f, -22f);
@@ -30,6 +47,29 @@ internal static class BoardLayout
     /// <summary>The settings view: higher and further back, the whole board at a glance.</summary>
     public static readonly Vector3 SettingsCameraPosition = new(0f, 44f, -10f);
     public static readonly Vector3 SettingsCameraLookAt = new(0f, 0f, 10f);
+
+    /// <summary>The in-game advert billboard: beside the target and low enough to stay in view with it.</summary>
+    public static readonly Vector3 AdvertSpot = new(-9f, 1.8f, 29f);
+
+    /// <summary>How tall the highest turret stands above its button, and the part of a target the player must see.</summary>
+    public const float TurretTopHeight = 2.6f;
+    public const float TargetSeenHeight = 7f;
+
+    /// <summary>What the view must always show: the board's outer corners, at the buttons and at the turrets' tops, and the target.</summary>
+    public static IEnumerable<Vector3> ViewKeyPoints()
+    {
+        var halfTile = new Vector3(TileFrameSize.X / 2f, 0f, TileFrameSize.Z / 2f);
+        var front = new[] { TilePosition(0, 0) + new Vector3(-halfTile.X, 0f, -halfTile.Z), TilePosition(GameManager.Columns - 1, 0) + new Vector3(halfTile.X, 0f, -halfTile.Z) };
+        var back = new[] { SubTilePosition(0) + new Vector3(-halfTile.X, 0f, halfTile.Z), SubTilePosition(GameManager.Columns - 1) + new Vector3(halfTile.X, 0f, halfTile.Z) };
+        foreach (var corner in front.Concat(back))
+        {
+            yield return corner + new Vector3(0f, ButtonTop, 0f);
+            yield return corner + new Vector3(0f, ButtonTop + TurretTopHeight, 0f);
+        }
+        yield return TargetSpot;
+        yield return TargetSpot + new Vector3(0f, TargetSeenHeight, 0f);
+        yield return AdvertSpot + new Vector3(-2f, 1.5f, 0f);
+    }
 
     public static Vector3 TilePosition(int column, int row) =>
         new((column - (GameManager.Columns - 1) / 2f) * ColumnSpacing, 0f, row * RowSpacing);

@@ -42,6 +42,7 @@ public static class GameScene
 
         var canvas = Hud.Build(engine, game, ui, settings);
         BuildLocks(engine, game, canvas);
+        FitViews(engine, game, canvas);
 
         hub.SetActive(true);
     }
@@ -62,6 +63,20 @@ public static class GameScene
         game.Camera = cameras;
     }
 
+    /// <summary>Both views keep the board and the target in the free part of the screen at any window shape.</summary>
+    private static void FitViews(Engine engine, GameManager game, Canvas canvas)
+    {
+        var fit = engine.Find("Cameras")!.AddComponent<ViewFit>();
+        fit.Views.AddRange(game.Camera.CameraList);
+        fit.KeyPoints.AddRange(BoardLayout.ViewKeyPoints());
+        fit.Canvas = canvas;
+        var taken = Hud.Taken;
+        fit.TopBar = taken.TopBar;
+        fit.BottomBar = taken.BottomBar;
+        fit.SideTop = taken.SideTop;
+        fit.SideBottom = taken.SideBottom;
+    }
+
     private static VirtualCamera VirtualView(SceneObject rig, string name, Vector3 position, Vector3 lookAt)
     {
         var obj = new SceneObject(name, rig.Transform);
@@ -75,7 +90,7 @@ public static class GameScene
     private static void BuildGround(Engine engine, GameManager game)
     {
         var ground = new SceneObject("Ground", engine);
-        ground.Transform.Position = new Vector3(0f, -0.25f, 12f);
+        ground.Transform.Position = new Vector3(0f, BoardLayout.GroundHeight, 12f);
         ground.Transform.LocalScale = new Vector3(80f, 1f, 90f);
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Plane;
@@ -91,7 +106,7 @@ public static class GameScene
 
         // A path down the middle leads the eye from the board to the target.
         var path = new SceneObject("Path", engine);
-        path.Transform.Position = new Vector3(0f, -0.24f, 21f);
+        path.Transform.Position = new Vector3(0f, BoardLayout.GroundHeight + 0.01f, 21f);
         var pathRenderer = path.AddComponent<MeshRenderer>();
         pathRenderer.Mesh = PrimitiveMesh.Plane;
         pathRenderer.Size = new Vector3(7f, 1f, 14f);
@@ -99,7 +114,7 @@ public static class GameScene
 
         // Where the in-game advert billboard stands: beside the target, clear of the screen's buttons.
         var adSpot = new SceneObject(Platform.Services.Ads.DesktopInGameAds.SpotName, engine);
-        adSpot.Transform.Position = new Vector3(-8f, 4f, 31f);
+        adSpot.Transform.Position = BoardLayout.AdvertSpot;
         adSpot.Transform.LocalScale = new Vector3(1f, 3f, 1f);
     }
 
@@ -133,14 +148,14 @@ public static class GameScene
         var buttonRenderer = button.AddComponent<MeshRenderer>();
         buttonRenderer.Mesh = PrimitiveMesh.Box;
         buttonRenderer.Size = BoardLayout.TileButtonSize;
-        buttonRenderer.Offset = new Vector3(0f, 0.05f, 0f);
+        buttonRenderer.Offset = new Vector3(0f, BoardLayout.ButtonTop - BoardLayout.TileButtonSize.Y / 2f, 0f);
         buttonRenderer.Material = game.EmptyButtonMaterial;
 
         var frameObj = new SceneObject("Frame", obj.Transform);
         var frameRenderer = frameObj.AddComponent<MeshRenderer>();
         frameRenderer.Mesh = PrimitiveMesh.Box;
         frameRenderer.Size = BoardLayout.TileFrameSize;
-        frameRenderer.Offset = new Vector3(0f, -0.12f, 0f);
+        frameRenderer.Offset = new Vector3(0f, BoardLayout.TileFrameTop - BoardLayout.TileFrameSize.Y / 2f, 0f);
         frameRenderer.Material = frame;
         return tile;
     }
@@ -154,8 +169,10 @@ public static class GameScene
             obj.SetActive(false);
             var front = BoardLayout.TilePosition(row.FirstColumn, 0);
             var back = BoardLayout.SubTilePosition(row.LastColumn);
-            var centre = (front + back) / 2f + new Vector3(0f, 1.1f, 0f);
-            var size = new Vector3((row.LastColumn - row.FirstColumn) * BoardLayout.ColumnSpacing + 2.6f, 2.2f, back.Z - front.Z + 3f);
+            // From the ground up over the tops of the buttons, so the whole column reads as closed.
+            const float lockTop = 2.2f;
+            var centre = (front + back) / 2f + new Vector3(0f, (lockTop + BoardLayout.GroundHeight) / 2f, 0f);
+            var size = new Vector3((row.LastColumn - row.FirstColumn) * BoardLayout.ColumnSpacing + 2.6f, lockTop - BoardLayout.GroundHeight, back.Z - front.Z + 3f);
             obj.Transform.Position = centre;
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.Mesh = PrimitiveMesh.Box;
@@ -175,15 +192,26 @@ public static class GameScene
                 @lock.LockTileList.Add(game.SubTileList[c]);
             }
 
-            var badge = UiKit.Panel(Hud.LockBadges, row.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, new(150, 80), Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
+            var badge = UiKit.Panel(Hud.LockBadges, row.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, new(170, 86), Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
             badge.Rect!.Pivot = new Vector2(0.5f, 0.5f);
             string caption = row.State == Lock.State.Ad ? "\u25B6AD" : "$" + ShortAmount(row.Price);
-            UiKit.Label(badge.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, new(150, 80), 46, Colour.White);
+            UiKit.Label(badge.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, new(170, 86), 50, Colour.White);
             badge.Owner.SetActive(false);
             var pin = obj.AddComponent<WorldBadge>();
             pin.Badge = badge.Owner;
             pin.Canvas = canvas;
-            pin.LocalPoint = new Vector3(0f, 1.1f, -size.Z / 2f + 1.5f);
+            pin.LocalPoint = new Vector3(0f, lockTop - centre.Y, -size.Z / 2f + 1.5f);
+
+            var feedback = obj.AddComponent<LockFeedback>();
+            feedback.Lock = @lock;
+            feedback.Badge = pin;
+            feedback.BadgeImage = badge;
+            feedback.RefusedNote = Hud.RefusedNote;
+            feedback.CanPay = Palette.MainAction;
+            feedback.CannotPay = Palette.LockBadge;
+            feedback.Refused = Palette.Refused;
+            feedback.Advert = Palette.FreeButton;
+            @lock.Feedback = feedback;
             game.LockTileList.Add(obj);
         }
     }

@@ -24,14 +24,25 @@ internal static class Hud
         var canvas = canvasObj.AddComponent<Canvas>();
         var root = canvasObj.Transform;
 
+        TurretBadgeLayer(root, canvas);
         TopBar(root, game);
         SideButtons(root, game, settings);
+        CrossPromoLayout.Build(root);
         PurchaseButtons(root, game);
         LockBadges = SceneObject.CreateUi("Lock badges", root).Transform;
         LockBadges.Owner.Rect!.Fill();
+        var note = Panel(LockBadges, "Not enough money", BottomLeft, Vector2.Zero, new(460, 90), Palette.Refused, ImageShape.RoundedRectangle, takesRays: false);
+        note.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(note.Transform, "Label", "Not enough money", Centre, Vector2.Zero, new(440, 90), 46, Colour.White);
+        note.Owner.SetActive(false);
+        RefusedNote = note.Owner;
 
         game.CloseTouch = Screen(root, "CloseTouch", Palette.Blocker).Owner;
         game.CloseTouch.SetActive(false);
+
+        Taken = new TakenParts(
+            engine.Find("Target bar")!.Rect!, engine.Find("Buy turret button")!.Rect!,
+            game.RV_AutoBtn.Rect!, engine.Find("Settings button")!.Rect!);
 
         Hints(root, ui);
         Tutorial(root, game);
@@ -41,8 +52,34 @@ internal static class Hud
         return canvas;
     }
 
+    /// <summary>The parts of the screen the 3D view must keep the board clear of.</summary>
+    public readonly record struct TakenParts(RectTransform TopBar, RectTransform BottomBar, RectTransform SideTop, RectTransform SideBottom);
+
+    public static TakenParts Taken { get; private set; }
+
     /// <summary>Where the price badges of the locks go (under the blocker and the panels).</summary>
     public static Transform LockBadges { get; private set; } = null!;
+
+    /// <summary>The short note over a lock's tag when a tap cannot pay for it.</summary>
+    public static SceneObject RefusedNote { get; private set; } = null!;
+
+    /// <summary>The level badges of the turrets, under every button of the screen.</summary>
+    private static void TurretBadgeLayer(Transform root, Canvas canvas)
+    {
+        var layer = SceneObject.CreateUi("Turret badges", root);
+        layer.Rect!.Fill();
+        var template = Panel(layer.Transform, "Turret badge template", BottomLeft, Vector2.Zero, new(84, 62), Palette.LevelBadge, ImageShape.RoundedRectangle, takesRays: false);
+        template.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        Label(template.Transform, "Level", "1", Centre, new(0, 2), new(84, 62), 46, Colour.White);
+        template.Owner.SetActive(false);
+        var badges = layer.AddComponent<TurretBadges>();
+        badges.Template = template.Owner;
+        badges.Canvas = canvas;
+        badges.Offset = BoardLayout.TurretBadgeOffset;
+        badges.TileWidth = BoardLayout.ColumnSpacing;
+        badges.BadgeWidth = template.Rect.SizeDelta.X;
+        badges.BoardCentre = (BoardLayout.TilePosition(0, 0) + BoardLayout.TilePosition(GameManager.Columns - 1, GameManager.Rows - 1)) / 2f;
+    }
 
     private static void TopBar(Transform root, GameManager game)
     {
@@ -57,10 +94,11 @@ internal static class Hud
         fill.FillAmount = 1;
         game._hp = fill;
 
-        var fever = Panel(root, "Fever", Top, new(0, -480), new(620, 100), Palette.FeverBanner, takesRays: false);
-        Label(fever.Transform, "Title", "FEVER", new(0f, 0.5f), new(40, 0), new(260, 90), 64, Colour.White, TextAlignment.Left);
-        game.FeverMulText = Label(fever.Transform, "FeverMulText", "x2", Centre, new(60, 0), new(160, 90), 64, Colour.White);
-        game.FeverTimeText = Label(fever.Transform, "FeverTimeText", "10s", new(1f, 0.5f), new(-40, 0), new(180, 90), 64, Colour.White, TextAlignment.Right);
+        // Top left under the bar: clear of the target, which stands in the middle and grows tall.
+        var fever = Panel(root, "Fever", TopLeft, new(30, -470), new(400, 96), Palette.FeverBanner, takesRays: false);
+        Label(fever.Transform, "Title", "FEVER", new(0f, 0.5f), new(24, 0), new(180, 90), 52, Colour.White, TextAlignment.Left);
+        game.FeverMulText = Label(fever.Transform, "FeverMulText", "x2", new(0f, 0.5f), new(204, 0), new(80, 90), 52, Colour.White, TextAlignment.Left);
+        game.FeverTimeText = Label(fever.Transform, "FeverTimeText", "10s", new(1f, 0.5f), new(-24, 0), new(100, 90), 52, Colour.White, TextAlignment.Right);
         game.Fever = fever.Owner;
         game.Fever.SetActive(false);
     }
@@ -70,7 +108,8 @@ internal static class Hud
         var auto = Button(root, "RV_AutoBtn", TopRight, new(-30, -600), SideButton, Palette.AutoButton, game.AutoRVBtn, ImageShape.Circle);
         Label(auto.Transform, "Title", "AUTO", Centre, new(0, 30), new(200, 60), 50, Colour.White);
         game.AutoClickTimeText = Label(auto.Transform, "AutoClickTimeText", "NoAds!!", Centre, new(0, -30), new(200, 56), 42, Colour.White);
-        AdvertMark(auto.Transform, SideButton);
+        game.RV_AutoAdMark = AdvertMark(auto.Transform, SideButton);
+        game.RV_AutoAdMark.SetActive(false);
         game.RV_AutoBtn = auto.Owner;
 
         var fever = Button(root, "RV_FeverBtn", TopRight, new(-30, -840), SideButton, Palette.FeverButton, game.FeverRVBtn, ImageShape.Circle);
@@ -126,8 +165,9 @@ internal static class Hud
         var buyHint = Panel(root, "Guide buy", Bottom, new(-300, 430), new(560, 150), Palette.Hint, takesRays: false);
         Label(buyHint.Transform, "Label", "Tap here to buy a turret \u2193", Centre, Vector2.Zero, new(540, 140), 50, Palette.CardText);
         buyHint.Owner.SetActive(false);
-        var mergeHint = Panel(root, "Guide merge", Bottom, new(0, 1250), new(980, 170), Palette.Hint, takesRays: false);
-        Label(mergeHint.Transform, "Label", "Drag a turret onto another of the same level to merge them!", Centre, Vector2.Zero, new(940, 160), 50, Palette.CardText);
+        // Where the first hint stood (the two never show together): over the buttons, clear of the board.
+        var mergeHint = Panel(root, "Guide merge", Bottom, new(0, 430), new(980, 150), Palette.Hint, takesRays: false);
+        Label(mergeHint.Transform, "Label", "Drag a turret onto one of the same level to merge them!", Centre, Vector2.Zero, new(940, 140), 48, Palette.CardText);
         mergeHint.Owner.SetActive(false);
         ui.GuideList.Add(buyHint.Owner);
         ui.GuideList.Add(mergeHint.Owner);

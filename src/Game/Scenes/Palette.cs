@@ -26,16 +26,19 @@ internal static class Palette
         Colour.FromHex("#6A0DAD"),
     ];
 
-    /// <summary>Turret levels 0 to 9: grey and green through blue and purple to gold.</summary>
+    /// <summary>
+    /// Turret levels 0 to 9 (shown as 1 to 10): grey and green through blue and purple to gold, neighbours apart
+    /// in lightness as well as hue. tools/make_turret_icons.py paints the panel pictures in the same colours.
+    /// </summary>
     public static readonly Colour[] Levels =
     [
         Colour.FromHex("#A7B0B5"),
         Colour.FromHex("#5DBB63"),
         Colour.FromHex("#1FA89A"),
-        Colour.FromHex("#3B8EEA"),
-        Colour.FromHex("#2F55D4"),
+        Colour.FromHex("#5BC0F8"),
+        Colour.FromHex("#2340A8"),
         Colour.FromHex("#7A4FE0"),
-        Colour.FromHex("#B146C8"),
+        Colour.FromHex("#C04BD8"),
         Colour.FromHex("#E2478C"),
         Colour.FromHex("#F07F22"),
         Colour.FromHex("#FFCC1F"),
@@ -45,6 +48,8 @@ internal static class Palette
     public static readonly Colour Barrel = Colour.FromHex("#343A42");
     public static readonly Colour LockBlock = Colour.FromHex("#27344ACC");
     public static readonly Colour LockBadge = Colour.FromHex("#1B2433E6");
+    public static readonly Colour Refused = Colour.FromHex("#E63946F2");
+    public static readonly Colour LevelBadge = Colour.FromHex("#1B2433D9");
 
     public static readonly Colour HudText = Colour.White;
     public static readonly Colour HudShadow = Colour.FromHex("#1D3557");

@@ -45,6 +45,7 @@ internal static class Templates
         new("MoneyParticle", "#FFD23F", 4, 2.5f, 0.3f, 0.45f, -3f, false),
         new("MergeParticle", "#FFFFFF", 24, 6f, 0.3f, 0.5f, 0f, true),
         new("FeverStartParticle", "#FF4D6D", 40, 8f, 0.4f, 0.8f, 2f, true),
+        new("UnlockParticle", "#FFE066", 36, 9f, 0.45f, 0.6f, 3f, true),
     ];
 
     public static void Register(Engine engine)
@@ -66,11 +67,27 @@ internal static class Templates
         }
     }
 
-    /// <summary>Barrels grow with the level: one up to level 2, two to level 5, three to level 8, four at the top.</summary>
-    public static int BarrelCount(int level) => 1 + level / 3;
+    /// <summary>How a turret of a level is built: no two levels share body, barrels and extras, so each reads at a glance.</summary>
+    public readonly record struct TurretLook(PrimitiveMesh Body, int Barrels, bool Pods, bool Crown);
+
+    public static readonly TurretLook[] TurretLooks =
+    [
+        new(PrimitiveMesh.Box, 1, false, false),
+        new(PrimitiveMesh.Box, 2, false, false),
+        new(PrimitiveMesh.Cylinder, 2, false, false),
+        new(PrimitiveMesh.Cylinder, 3, false, false),
+        new(PrimitiveMesh.Box, 3, true, false),
+        new(PrimitiveMesh.Sphere, 2, true, false),
+        new(PrimitiveMesh.Sphere, 3, false, false),
+        new(PrimitiveMesh.Sphere, 3, false, true),
+        new(PrimitiveMesh.Sphere, 4, true, true),
+        new(PrimitiveMesh.Sphere, 5, true, true),
+    ];
+
+    public static int BarrelCount(int level) => TurretLooks[level].Barrels;
 
     /// <summary>Turret models are drawn this much larger than their parts list, to read well from the camera.</summary>
-    public const float ModelScale = 1.3f;
+    public const float ModelScale = 1.15f;
 
     private static SceneObject Turret(Engine engine, int level)
     {
@@ -93,20 +110,27 @@ internal static class Templates
 
         Part(model, "Base", PrimitiveMesh.Cylinder, new(0f, 0.2f, 0f), new(1.5f, 0.4f, 1.5f), new Material("Turret base", Palette.TurretBase));
         Part(model, "Ring", PrimitiveMesh.Cylinder, new(0f, 0.45f, 0f), new(1.3f, 0.12f, 1.3f), trim);
-        Part(model, "Body", level >= 5 ? PrimitiveMesh.Sphere : PrimitiveMesh.Box, new(0f, 0.9f, 0f), new(1.1f, 0.85f, 1.1f), body);
+        var look = TurretLooks[level];
+        Part(model, "Body", look.Body, new(0f, 0.9f, 0f), new(1.1f, 0.85f, 1.1f), body);
         Part(model, "Cap", PrimitiveMesh.Sphere, new(0f, 1.35f, -0.1f), new(0.55f, 0.35f, 0.55f), trim);
-        if (level >= 7) Part(model, "Crown", PrimitiveMesh.Cone, new(0f, 1.65f, -0.1f), new(0.35f, 0.4f, 0.35f), new Material("Gold", Palette.Levels[9]) { Glow = 0.3f });
+        if (look.Crown) Part(model, "Crown", PrimitiveMesh.Cone, new(0f, 1.65f, -0.1f), new(0.35f, 0.4f, 0.35f), new Material("Gold", Palette.Levels[9]) { Glow = 0.3f });
+        if (look.Pods)
+        {
+            Part(model, "Pod left", PrimitiveMesh.Box, new(-0.72f, 0.85f, 0.05f), new(0.3f, 0.55f, 0.8f), trim);
+            Part(model, "Pod right", PrimitiveMesh.Box, new(0.72f, 0.85f, 0.05f), new(0.3f, 0.55f, 0.8f), trim);
+        }
 
-        int barrels = BarrelCount(level);
+        int barrels = look.Barrels;
+        float spacing = barrels > 3 ? 0.24f : 0.32f;
         for (int i = 0; i < barrels; i++)
         {
-            float x = (i - (barrels - 1) / 2f) * 0.32f;
+            float x = (i - (barrels - 1) / 2f) * spacing;
             var barrel = new SceneObject("Barrel" + i, model.Transform);
             barrel.Transform.LocalPosition = new Vector3(x, 0.95f, 0.75f);
             barrel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
             var r = barrel.AddComponent<MeshRenderer>();
             r.Mesh = PrimitiveMesh.Cylinder;
-            r.Size = new Vector3(0.22f, 1.1f, 0.22f);
+            r.Size = new Vector3(barrels > 3 ? 0.19f : 0.22f, 1.1f, barrels > 3 ? 0.19f : 0.22f);
             r.Material = metal;
         }
 

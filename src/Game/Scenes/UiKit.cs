@@ -69,10 +69,11 @@ internal static class UiKit
     }
 
     /// <summary>A small corner mark that says a button costs an advert.</summary>
-    public static void AdvertMark(Transform button, Vector2 buttonSize)
+    public static SceneObject AdvertMark(Transform button, Vector2 buttonSize)
     {
         var mark = Panel(button, "Advert mark", TopRight, new Vector2(buttonSize.X * 0.08f, buttonSize.Y * 0.08f),
             new Vector2(110, 64), Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
         Label(mark.Transform, "Label", "\u25B6AD", Centre, Vector2.Zero, new Vector2(110, 64), 40, Colour.White);
+        return mark.Owner;
     }
 }

@@ -15,6 +15,16 @@ public sealed class WorldBadge : Behaviour
     /// <summary>The pinned point, in the object's own space.</summary>
     public Vector3 LocalPoint;
 
+    private double _shakeStart = double.NegativeInfinity;
+    private float _shakeSeconds;
+
+    /// <summary>Shakes the badge from side to side for a moment, dying down: "no".</summary>
+    public void Shake(float seconds)
+    {
+        _shakeStart = Engine.Time.RealSeconds;
+        _shakeSeconds = seconds;
+    }
+
     protected override void OnEnable() => Badge?.SetActive(true);
 
     protected override void OnDisable() => Badge?.SetActive(false);
@@ -24,6 +34,9 @@ public sealed class WorldBadge : Behaviour
         var camera = Engine.Cameras.Main;
         if (Badge?.Rect is not { } rect || camera is null || Canvas is null) return;
         var screen = camera.WorldToScreenPoint(Transform.TransformPoint(LocalPoint));
-        rect.AnchoredPosition = Canvas.PixelsToCanvas(new Vector2(screen.X, screen.Y));
+        var at = Canvas.PixelsToCanvas(new Vector2(screen.X, screen.Y));
+        float age = (float)(Engine.Time.RealSeconds - _shakeStart);
+        if (age < _shakeSeconds) at.X += 22f * MathF.Sin(age * 55f) * (1f - age / _shakeSeconds);
+        rect.AnchoredPosition = at;
     }
 }

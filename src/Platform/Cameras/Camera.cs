@@ -29,13 +29,22 @@ public sealed class Camera : Component
 
     private float TanHalfFov => MathF.Tan(FieldOfView * MathF.PI / 360f);
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) =>
+        WorldToScreenPoint(world, Transform.Position, Transform.Rotation, FieldOfView, ScreenWidth, ScreenHeight);
+
+    /// <summary>
+    /// Where a world point would be on a screen of this size, seen from this pose with this vertical field of
+    /// view: for framing a view before any camera takes it. The z is the distance in front of the eye.
+    /// </summary>
+    public static Vector3 WorldToScreenPoint(Vector3 world, Vector3 eye, Quaternion rotation, float fieldOfView, int screenWidth, int screenHeight)
     {
-        Vector3 c = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float tanHalfFov = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+        Vector3 c = Vector3.Transform(world - eye, Quaternion.Inverse(rotation));
         if (MathF.Abs(c.Z) < 1e-6f) c.Z = 1e-6f;
-        float ndcX = c.X / (c.Z * TanHalfFov * Aspect);
-        float ndcY = c.Y / (c.Z * TanHalfFov);
-        return new Vector3((ndcX + 1f) * 0.5f * ScreenWidth, (ndcY + 1f) * 0.5f * ScreenHeight, c.Z);
+        float ndcX = c.X / (c.Z * tanHalfFov * aspect);
+        float ndcY = c.Y / (c.Z * tanHalfFov);
+        return new Vector3((ndcX + 1f) * 0.5f * screenWidth, (ndcY + 1f) * 0.5f * screenHeight, c.Z);
     }
 
     /// <summary>The world point under a screen pixel at a distance in front of the camera.</summary>

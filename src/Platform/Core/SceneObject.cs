@@ -130,6 +130,9 @@ public sealed class SceneObject
     public Component AddComponent(Component component)
     {
         if (component is Transform) throw new InvalidOperationException("an object has exactly one transform");
+        // What the component cannot work without comes first, so it finds it from its creation on.
+        foreach (var required in RequireComponentAttribute.Of(component.GetType()))
+            if (!HasComponent(required)) AddComponent((Component)Activator.CreateInstance(required)!);
         AttachComponent(component);
         if (ActiveInHierarchy && component is Behaviour b) Engine.Lifecycle.Refresh(b);
         Engine.World.OnComponentAdded(component);
@@ -143,6 +146,39 @@ public sealed class SceneObject
     }
 
     internal void DetachComponent(Component component) => _components.Remove(component);
+
+    private bool HasComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && type.IsInstanceOfType(c)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Calls the parameterless operation of that name (public or not) on every live behaviour of this object,
+    /// as animation events do. A failing call is logged and the others still run. False when none has it.
+    /// </summary>
+    public bool SendMessage(string methodName)
+    {
+        bool found = false;
+        // A snapshot: the operation may add or remove components.
+        foreach (var c in _components.ToArray())
+        {
+            if (c is not Behaviour b || c.IsDestroyed) continue;
+            var method = MessageMethods.Find(b.GetType(), methodName);
+            if (method is null) continue;
+            found = true;
+            try
+            {
+                method.Invoke(b, null);
+            }
+            catch (System.Reflection.TargetInvocationException e)
+            {
+                Logging.Log.Exception(e.InnerException ?? e, b);
+            }
+        }
+        return found;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -189,6 +189,11 @@ public class Transform : Component
         Rotation = rotation;
     }
 
+    /// <summary>Turns by Euler angles in degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Normalize(LocalRotation * Rotations.FromEuler(eulerDegrees));
+
+    public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
+
     public void Translate(Vector3 delta, bool inWorld = false) =>
         Position += inWorld ? delta : Vector3.Transform(delta, Rotation);
 

@@ -72,9 +72,26 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
     /// <summary>A line for the log file alone (a stack trace the console should not be flooded with).</summary>
     public void WriteToFile(LogLevel level, string text) => Write(level, text, toConsole: false);
 
-    /// <summary>A line as the log writes it: local date, time and UTC offset, level, text.</summary>
-    public static string FormatLine(DateTimeOffset time, LogLevel level, string text) =>
-        $"{time.ToString(StampFormat, CultureInfo.InvariantCulture)} [{level}] {text}";
+    /// <summary>
+    /// A line as the log writes it: local date, time and UTC offset, level, text. A message of several lines
+    /// (a wait notice, a stack trace) gets the stamp and level on each of its lines, so every line of the file
+    /// can be read, sorted and searched on its own.
+    /// </summary>
+    public static string FormatLine(DateTimeOffset time, LogLevel level, string text)
+    {
+        string prefix = $"{time.ToString(StampFormat, CultureInfo.InvariantCulture)} [{level}] ";
+        if (text.IndexOfAny(LineBreaks) < 0) return prefix + text;
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n', '\r');
+        var joined = new StringBuilder(text.Length + lines.Length * prefix.Length);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (i > 0) joined.Append('\n');
+            joined.Append(prefix).Append(lines[i]);
+        }
+        return joined.ToString();
+    }
+
+    private static readonly char[] LineBreaks = ['\n', '\r'];
 
     private void Write(LogLevel level, string text, bool toConsole = true)
     {

@@ -13,6 +13,8 @@ public sealed class ResourceStore
     private readonly Dictionary<string, object> _items = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object?>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _recordFiles = new(StringComparer.Ordinal);
+    // Items let go by UnloadUnusedAssets: the same item again while anything still holds it, else made anew.
+    private readonly Dictionary<string, WeakReference<object>> _released = new(StringComparer.Ordinal);
     // A broken file is found by every search that passes it; its error is told once.
     private readonly HashSet<string> _reportedFiles = new(StringComparer.Ordinal);
 
@@ -25,7 +27,73 @@ public sealed class ResourceStore
     };
 
     /// <summary>Puts an item at a path (replacing what was there).</summary>
-    public void Add(string path, object item) => _items[Normalise(path)] = item;
+    public void Add(string path, object item)
+    {
+        string key = Normalise(path);
+        _items[key] = item;
+        _released.Remove(key);
+    }
+
+    /// <summary>Raised after <see cref="UnloadUnusedAssets"/>, so the front end can let go of the pictures and sounds it no longer draws or plays.</summary>
+    public event Action? UnusedAssetsUnloaded;
+
+    /// <summary>
+    /// Lets go of every loaded item that can be made again (data records read from files, items of
+    /// factories) and that nothing holds any more; an item still in use stays the very same object, so a
+    /// record changed in place keeps its changes. Items put in with <see cref="Add"/> always stay.
+    /// Returns how many were unloaded.
+    /// </summary>
+    public int UnloadUnusedAssets()
+    {
+        ReleaseRemakeable();
+        // Finding what nothing holds is the collector's work; this runs once at a scene change, not per frame.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int unloaded = 0;
+        foreach (var (key, weak) in _released.ToArray())
+        {
+            if (weak.TryGetTarget(out _)) continue;
+            _released.Remove(key);
+            unloaded++;
+        }
+        try
+        {
+            UnusedAssetsUnloaded?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        return unloaded;
+    }
+
+    // On its own, so that no slot of the collecting frame still holds a released item.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void ReleaseRemakeable()
+    {
+        foreach (var key in _items.Keys.ToArray())
+        {
+            if (!_recordFiles.ContainsKey(key) && !_factories.ContainsKey(key)) continue;
+            _released[key] = new WeakReference<object>(_items[key]);
+            _items.Remove(key);
+        }
+    }
+
+    private bool TryLoaded(string key, out object item)
+    {
+        if (_items.TryGetValue(key, out item!)) return true;
+        if (_released.TryGetValue(key, out var weak))
+        {
+            _released.Remove(key);
+            if (weak.TryGetTarget(out item!))
+            {
+                _items[key] = item;
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>An item made the first time it is asked for (templates are built lazily).</summary>
     public void AddFactory(string path, Func<object?> factory) => _factories[Normalise(path)] = factory;
@@ -52,7 +120,7 @@ public sealed class ResourceStore
     public T? Load<T>(string path) where T : class
     {
         string key = Normalise(path);
-        if (_items.TryGetValue(key, out var item)) return item as T;
+        if (TryLoaded(key, out var item)) return item as T;
         if (_factories.TryGetValue(key, out var factory))
         {
             var made = Make(key, factory);
@@ -74,7 +142,7 @@ public sealed class ResourceStore
         foreach (var k in keys)
         {
             object? item = null;
-            if (_items.TryGetValue(k, out var stored)) item = stored;
+            if (TryLoaded(k, out var stored)) item = stored;
             else if (_factories.TryGetValue(k, out var factory)) item = Make(k, factory);
             else if (_recordFiles.TryGetValue(k, out var file) && RecordTypeName(file) == typeof(T).Name) item = ReadRecord(k, file, typeof(T));
             if (item is T t) results.Add(t);
@@ -100,11 +168,8 @@ public sealed class ResourceStore
             Log.Error($"Resource '{key}' could not be made: {e.Message}");
             return null;
         }
-        if (made is not null)
-        {
-            _items[key] = made;
-            _factories.Remove(key);
-        }
+        // The factory stays, so an unloaded item can be made again.
+        if (made is not null) _items[key] = made;
         return made;
     }
 

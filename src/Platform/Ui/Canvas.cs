@@ -3,8 +3,12 @@ using System.Numerics;
 namespace TurretMerge.Platform;
 
 /// <summary>
-/// The root of a screen-space UI. Whatever the window, the canvas is <see cref="ReferenceHeight"/> units
-/// high and as wide as the window's shape makes it; the front end scales units to pixels.
+/// The root of a screen-space UI, fitted to the window rather than cropped by it: the canvas always covers
+/// the whole window, and it is at least <see cref="ReferenceWidth"/> by <see cref="ReferenceHeight"/> units
+/// (a portrait phone's layout), so nothing anchored to an edge or the centre is ever cut off. A window
+/// wide enough to set the side column apart from the bottom row (a landscape window) needs only
+/// <see cref="WideReferenceWidth"/> by <see cref="WideReferenceHeight"/> units, so the layout is drawn
+/// larger there instead of shrinking to a strip of the height. The front end scales units to pixels.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -14,10 +18,30 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw and take the pointer in this order, highest on top.</summary>
     public int SortOrder { get; set; }
 
-    /// <summary>Window pixels per canvas unit.</summary>
-    public float ScaleFactor => Owner.Engine.Input.ScreenHeight / ReferenceHeight;
+    /// <summary>The room a layout needs when the window is wide: the side buttons clear the bottom row and the cards fit the height.</summary>
+    public const float WideReferenceWidth = 2000f;
+    public const float WideReferenceHeight = 1600f;
 
-    public Vector2 Size => new(Owner.Engine.Input.ScreenWidth / ScaleFactor, ReferenceHeight);
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor => ScaleFor(Owner.Engine.Input.ScreenWidth, Owner.Engine.Input.ScreenHeight);
+
+    /// <summary>Pixels per canvas unit for a window: the larger of the two scales at which a whole layout fits it.</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight)
+    {
+        float w = Math.Max(1, screenWidth), h = Math.Max(1, screenHeight);
+        float tall = MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
+        float wide = MathF.Min(w / WideReferenceWidth, h / WideReferenceHeight);
+        return MathF.Max(tall, wide);
+    }
+
+    public Vector2 Size
+    {
+        get
+        {
+            float scale = ScaleFactor;
+            return new(Math.Max(1, Owner.Engine.Input.ScreenWidth) / scale, Math.Max(1, Owner.Engine.Input.ScreenHeight) / scale);
+        }
+    }
 
     public Vector2 PixelsToCanvas(Vector2 pixels) => pixels / ScaleFactor;
 

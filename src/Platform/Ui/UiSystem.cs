@@ -134,7 +134,7 @@ public sealed class UiSystem
 
     private UiPointerEvent Event(Vector2 pixels)
     {
-        float scale = _engine.Input.ScreenHeight / Canvas.ReferenceHeight;
+        float scale = Canvas.ScaleFor(_engine.Input.ScreenWidth, _engine.Input.ScreenHeight);
         return new UiPointerEvent(pixels, pixels / scale);
     }
 

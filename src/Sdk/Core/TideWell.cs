@@ -53,6 +53,18 @@ public static class TideWell
     {
         Log.Info("[TIDEWELL] Initialize..");
         Initialize();
+        if (Engine.Current is { } engine)
+        {
+            engine.Scenes.Loaded -= OnSceneLoaded;
+            engine.Scenes.Loaded += OnSceneLoaded;
+        }
+    }
+
+    /// <summary>The in-game adverts stand in the scene the camera sees: a new scene's camera takes them over (the splash hands over to the game).</summary>
+    internal static void OnSceneLoaded(int sceneIndex)
+    {
+        if (AdsManager.InGameAdsSession is null) return;
+        if (Engine.Current?.Cameras.Main is { } camera) AdsManager.ChangeInGameAdsCamera(camera);
     }
 
     internal static void LoadTidewellSettings()

@@ -16,14 +16,18 @@ public sealed class DeviceLogTests : IDisposable
     private DeviceLogHandler Open(long maxBytes = DeviceLogHandler.DefaultMaxFileBytes, string? path = null) =>
         new(path ?? LogPath, _console, maxBytes, () => Afternoon);
 
-    [Fact]
-    public void Each_line_carries_the_date_the_time_and_the_offset_from_utc()
+    [Theory]
+    [InlineData("the banner did not load", new[] { "the banner did not load" })]
+    [InlineData("too frequently.\nPlease wait 12 seconds", new[] { "too frequently.", "Please wait 12 seconds" })]
+    [InlineData("first\r\nsecond\rthird", new[] { "first", "second", "third" })]
+    [InlineData("ends with a break\n", new[] { "ends with a break", "" })]
+    public void Each_line_carries_the_date_the_time_and_the_offset_from_utc(string message, string[] parts)
     {
-        using (var log = Open()) new Logger(log).Log(LogLevel.Warning, "the banner did not load");
+        using (var log = Open()) new Logger(log).Log(LogLevel.Warning, message);
 
-        const string line = "2025-03-01 14:05:09.042 +02:00 [Warning] the banner did not load";
-        Assert.Equal([line], File.ReadAllLines(LogPath));
-        Assert.Equal(line + Environment.NewLine, _console.ToString());
+        var lines = parts.Select(p => "2025-03-01 14:05:09.042 +02:00 [Warning] " + p).ToArray();
+        Assert.Equal(lines, File.ReadAllLines(LogPath));
+        Assert.Equal(lines, _console.ToString().Split(Environment.NewLine)[..^1].SelectMany(l => l.Split('\n')).ToArray());
     }
 
     [Fact]

@@ -77,19 +77,20 @@ public class ObjectTests
         var canvas = SceneObject.CreateUi("Canvas", engine: _host.Engine);
         canvas.AddComponent<Canvas>();
         var size = canvas.GetComponent<Canvas>()!.Size;
-        Assert.Equal(2688f, size.Y);
-        Assert.Equal(2688f * 540 / 1170, size.X, 2);
+        // 540 x 1170 is a little narrower than the canvas's 1242 x 2688: the width decides and the canvas grows taller.
+        Assert.Equal(1242f, size.X, 2);
+        Assert.Equal(1170f * 1242 / 540, size.Y, 1);
 
         var bar = SceneObject.CreateUi("Bar", canvas.Transform);
         bar.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(600, 80));
         var r = bar.Rect.CanvasRect;
         Assert.Equal(size.X / 2 - 300, r.X, 2);
-        Assert.Equal(2688f - 100 - 80, r.Y, 2);
+        Assert.Equal(size.Y - 100 - 80, r.Y, 2);
 
         bar.Transform.LocalScale = new Vector3(2, 2, 1);
         r = bar.Rect.CanvasRect;
         Assert.Equal(1200f, r.Width, 2);
-        Assert.Equal(2688f - 100 - 160, r.Y, 2);
+        Assert.Equal(size.Y - 100 - 160, r.Y, 2);
     }
 
     [Fact]

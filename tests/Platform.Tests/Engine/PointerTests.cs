@@ -95,7 +95,7 @@ public class PointerTests
         int clicks = 0;
         button.AddListener(() => clicks++);
         // The button's centre: canvas units (half the canvas width, 200) scaled to pixels.
-        float scale = _host.Engine.Input.ScreenHeight / Canvas.ReferenceHeight;
+        float scale = Canvas.ScaleFor(_host.Engine.Input.ScreenWidth, _host.Engine.Input.ScreenHeight);
         float bx = _cx, by = 200 * scale;
 
         _host.Press(bx, by);
@@ -124,7 +124,7 @@ public class PointerTests
         var (button, _) = MakeCanvasWithButton(out _);
         int clicks = 0;
         button.AddListener(() => clicks++);
-        float scale = _host.Engine.Input.ScreenHeight / Canvas.ReferenceHeight;
+        float scale = Canvas.ScaleFor(_host.Engine.Input.ScreenWidth, _host.Engine.Input.ScreenHeight);
 
         _host.Engine.Input.Press(new Vector2(_cx, 200 * scale));
         _host.Engine.Input.Release();

@@ -64,7 +64,7 @@ public class DesktopReviewTests
     {
         var rect = (RectTransform)button.Transform;
         Vector2 centre = rect.CanvasRect.Center;
-        float scale = button.Engine.Input.ScreenHeight / Canvas.ReferenceHeight;
+        float scale = Canvas.ScaleFor(button.Engine.Input.ScreenWidth, button.Engine.Input.ScreenHeight);
         return (centre.X * scale, centre.Y * scale);
     }
 }

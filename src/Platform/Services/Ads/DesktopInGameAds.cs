@@ -5,8 +5,9 @@ using TurretMerge.Platform.Maths;
 namespace TurretMerge.Platform.Services.Ads;
 
 /// <summary>
-/// The in-game ad SDK on the desktop: an advert board (a coloured panel with a stripe) standing in the 3D
-/// scene, up and ahead of the main camera it is given, so that camera sees it. A new session or a new camera
+/// The in-game ad SDK on the desktop: an advert billboard standing in the 3D scene (at the scene's advert
+/// spot, or up and ahead of the main camera it is given), showing a test creative that says plainly what
+/// it is. A new session or a new camera
 /// moves the board; terminating removes it. The API key is never logged.
 /// </summary>
 public sealed class DesktopInGameAds : IInGameAds
@@ -118,15 +119,10 @@ public sealed class DesktopInGameAds : IInGameAds
         board.Transform.LocalScale = new Vector3(height * 3f, height, height * 0.1f);
         var panel = board.AddComponent<MeshRenderer>();
         panel.Mesh = PrimitiveMesh.Box;
-        panel.Material = new Material("InGameAdBoard", new Colour(0.98f, 0.85f, 0.2f)) { Glow = 0.6f };
-
-        // A stripe across the front, towards the camera, so the board reads as an advert.
-        var stripe = new SceneObject("Stripe", board.Transform);
-        stripe.Transform.LocalPosition = new Vector3(0f, 0f, -0.6f);
-        stripe.Transform.LocalScale = new Vector3(0.9f, 0.3f, 0.2f);
-        var stripeRenderer = stripe.AddComponent<MeshRenderer>();
-        stripeRenderer.Mesh = PrimitiveMesh.Box;
-        stripeRenderer.Material = new Material("InGameAdStripe", new Colour(0.85f, 0.15f, 0.2f)) { Glow = 0.6f };
+        panel.Material = new Material("InGameAdFrame", new Colour(0.17f, 0.2f, 0.26f));
+        // The test creative: a card with readable words, laid over the board's face on the screen.
+        var creative = board.AddComponent<InGameAdCreative>();
+        creative.Board = board;
         Board = board;
     }
 

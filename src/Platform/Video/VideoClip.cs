@@ -1,0 +1,37 @@
+using System.Text.Json.Serialization;
+
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// A short video: numbered frame pictures played at a fixed rate. Frame i is the picture at
+/// <see cref="FramePath"/> followed by "/" and i in two digits ("Videos/SkyStacker/07"), so the front end
+/// draws a frame like any other picture. Clips are data: the promotion list names them in its file.
+/// </summary>
+public sealed class VideoClip
+{
+    [JsonPropertyName("name")]
+    public string Name { get; set; } = "";
+
+    /// <summary>Resource folder of the frame pictures.</summary>
+    [JsonPropertyName("frames")]
+    public string FramePath { get; set; } = "";
+
+    [JsonPropertyName("frameCount")]
+    public int FrameCount { get; set; }
+
+    [JsonPropertyName("framesPerSecond")]
+    public float FramesPerSecond { get; set; } = 12f;
+
+    /// <summary>Seconds of one pass through every frame; 0 for a clip without frames.</summary>
+    public double LengthSeconds => FrameCount > 0 && FramesPerSecond > 0 ? FrameCount / (double)FramesPerSecond : 0;
+
+    /// <summary>The picture of a frame (wrapped into the clip's frames).</summary>
+    public string FramePicture(int frame)
+    {
+        int n = Math.Max(1, FrameCount);
+        int i = ((frame % n) + n) % n;
+        return FramePath.TrimEnd('/') + "/" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,127 @@
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Sdk.Promo;
+
+/// <summary>
+/// The cross-promotion button: plays the video of one of the publisher's other games, drawn by weight
+/// each time the button shows or the application comes back, and opens that game's store page when
+/// tapped. At creation it drops the entries that promote this very game or lack a video or a link,
+/// from the shared list itself, and removes itself when none is left.
+/// </summary>
+public sealed class CPButton : Behaviour
+{
+    internal const string VIDEO_LIST_PATH = "VideoList";
+    internal const string NO_ENTRY_LINE = "[TIDEWELL] No CP video and url found!";
+
+    public VideoPlayer? _vp;
+    public CPVideoList? _videoList;
+    public int _mediaIndex;
+
+    protected override void OnCreate()
+    {
+        if (_videoList is null)
+        {
+            _videoList = Engine.Resources.Load<CPVideoList>(VIDEO_LIST_PATH);
+            if (_videoList is null) Log.Warning("[TIDEWELL] No CPVideoList at the resource path \"" + VIDEO_LIST_PATH + "\"");
+        }
+        _vp ??= GetComponent<VideoPlayer>();
+
+        var list = _videoList?.list;
+        if (list is not null)
+        {
+            string ownId = Engine.Application.Identifier;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var entry = list[i];
+                if (entry is null)
+                {
+                    list.RemoveAt(i);
+                    continue;
+                }
+                if (entry.bundleID is { } id && id == ownId)
+                {
+                    Log.Warning("[TIDEWELL] Removing " + entry.name + " because it is targeting this game");
+                    list.RemoveAt(i);
+                }
+                else if (string.IsNullOrEmpty(entry.androidUrl) || entry.videoClip is null)
+                {
+                    Log.Warning("[TIDEWELL] Removing " + entry.name + " because it does not contain store url or video");
+                    list.RemoveAt(i);
+                }
+            }
+            try
+            {
+                list.Sort((a, b) => (int)MathF.Ceiling(b.weight - a.weight));
+            }
+            catch (InvalidOperationException)
+            {
+                // Weights that are not numbers make the comparison meaningless; the order only steers draws.
+                Log.Warning("[TIDEWELL] CP video list could not be sorted by weight; it keeps its order");
+            }
+        }
+
+        if (list is null || list.Count == 0)
+        {
+            Log.Error(NO_ENTRY_LINE);
+            Engine.Destroy(Owner);
+            return;
+        }
+
+        var button = GetComponentInChildren<Button>();
+        if (button is null)
+        {
+            Log.Warning("[TIDEWELL] CPButton on '" + Owner.Name + "' has no UI button to tap");
+            return;
+        }
+        button.RemoveListener(LinkToStore);
+        button.AddListener(LinkToStore);
+    }
+
+    protected override void OnEnable() => ShuffleVideo();
+
+    protected override void OnDisable() => StopPlayback();
+
+    protected override void OnFocus(bool hasFocus)
+    {
+        if (hasFocus) ShuffleVideo();
+        else StopPlayback();
+    }
+
+    /// <summary>Draws an entry with a chance in proportion to its weight and plays its video.</summary>
+    public void ShuffleVideo()
+    {
+        var list = _videoList?.list;
+        int n = list?.Count ?? 0;
+        if (n == 0 || Owner.IsDestroyed) return;
+
+        float total = 0f;
+        for (int i = 0; i < n; i++) total += list![i].weight;
+        float r = Engine.Random.Range(0f, total);
+        for (int i = 0; i < n; i++)
+        {
+            float w = list![i].weight;
+            if (r < w)
+            {
+                _mediaIndex = i;
+                break;
+            }
+            r -= w;
+        }
+        if (_mediaIndex < 0 || _mediaIndex >= n) _mediaIndex = 0;
+
+        if (_vp is null) return;
+        _vp.Clip = list![_mediaIndex].videoClip;
+        _vp.Play();
+    }
+
+    /// <summary>Opens the store page of the game being shown, unchanged.</summary>
+    public void LinkToStore()
+    {
+        var list = _videoList?.list;
+        if (list is null || _mediaIndex < 0 || _mediaIndex >= list.Count) return;
+        Engine.Application.OpenUrl(list[_mediaIndex].androidUrl);
+    }
+
+    public void StopPlayback() => _vp?.Stop();
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using TurretMerge.Game.Core;
+using TurretMerge.Platform;
+using TurretMerge.Game.Ui;
+using Lock = TurretMerge.Game.Core.Lock;
+
+namespace TurretMerge.Game.Tests;
+
+/// <summary>What the player reads off the board: a level under every turret, in the numbering the panels use.</summary>
+public class ReadabilityTests
+{
+    private static List<(string Level, Vector2 At)> ShownBadges(GameWorld world)
+    {
+        var layer = world.Engine.Find("Turret badges")!.Transform;
+        var shown = new List<(string, Vector2)>();
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var badge = layer.GetChild(i).Owner;
+            if (!badge.ActiveSelf) continue;
+            shown.Add((badge.Transform.Find("Level")!.Owner.GetComponent<Text>()!.Content, badge.Rect!.AnchoredPosition));
+        }
+        return shown;
+    }
+
+    [Fact]
+    public void Every_turret_shows_its_level_counted_from_one_and_the_badge_follows_merges_and_sub_turrets()
+    {
+        using var world = new GameWorld();
+        world.GiveMoney(1000);
+        world.Buy(4);
+        world.Host.Step();
+        // Four level-0 turrets and the column's sub turret: five badges reading 1.
+        Assert.Equal(["1", "1", "1", "1", "1"], ShownBadges(world).Select(b => b.Level));
+
+        world.Drag(world.TurretOn(0), world.TurretOn(6));
+        world.Host.Step();
+        Assert.Equal(["1", "1", "2"], ShownBadges(world).Select(b => b.Level).Order());
+        // The panel's picture of the new turret carries the same number as its badge.
+        Assert.Equal("Turrets/Gun1", world.Game.UI.GetGunImg.Picture);
+        Assert.Equal(2, Ui.TurretBadges.ShownLevel(1));
+
+        // The badge of tile 6's turret sits under it on the screen, not somewhere else.
+        var canvas = world.Engine.Ui.DrawOrder[0];
+        var turretAt = canvas.PixelsToCanvas(world.ScreenOf(world.Tile(6).turret!.Transform.Position));
+        var badge = ShownBadges(world).Single(b => b.Level == "2");
+        Assert.InRange(MathF.Abs(badge.At.X - turretAt.X), 0f, 60f);
+        Assert.InRange(turretAt.Y - badge.At.Y, 20f, 400f);
+    }
+
+    [Fact]
+    public void The_money_per_tap_label_reads_zero_before_the_first_turret()
+    {
+        using var world = new GameWorld();
+        Assert.Equal("$0 / click", world.Game.MPCText.Content);
+        world.GiveMoney(5);
+        world.Game.BuyTurret();
+        Assert.Equal("$1 / click", world.Game.MPCText.Content);
+    }
+}
+
+public class LockAnswerTests
+{
+    [Fact]
+    public void A_lock_tag_shows_whether_it_can_be_paid_refuses_a_short_tap_aloud_and_opens_with_a_burst()
+    {
+        using var world = new GameWorld();
+        var lockObject = world.Game.LockTileList[0];
+        var @lock = lockObject.GetComponent<Lock>()!;
+        var feedback = lockObject.GetComponent<Ui.LockFeedback>()!;
+        var note = Scenes.Hud.RefusedNote;
+        var at = world.ScreenOf(lockObject.Transform.Position + new Vector3(0, 1.1f, 0));
+
+        world.GiveMoney(@lock.Price - 1);
+        world.Host.Step();
+        Assert.Equal(feedback.CannotPay, feedback.BadgeImage!.Colour);
+        var restingX = feedback.Badge!.Badge!.Rect!.AnchoredPosition.X;
+
+        world.Host.Tap(at.X, at.Y);
+        world.Host.StepFrames(3);
+        Assert.True(lockObject.ActiveSelf);
+        Assert.Equal(@lock.Price - 1, world.Game.Money);
+        Assert.True(note.ActiveSelf);
+        Assert.Equal(feedback.Refused, feedback.BadgeImage.Colour);
+        Assert.NotEqual(restingX, feedback.Badge.Badge.Rect.AnchoredPosition.X, 1);
+        world.Host.RunFor(LockFeedback.NoteSeconds + 0.1);
+        Assert.False(note.ActiveSelf);
+        Assert.Equal(restingX, feedback.Badge.Badge.Rect.AnchoredPosition.X, 1);
+        Assert.Equal(feedback.CannotPay, feedback.BadgeImage.Colour);
+
+        world.GiveMoney(@lock.Price);
+        world.Host.Step();
+        Assert.Equal(feedback.CanPay, feedback.BadgeImage.Colour);
+        world.Host.Tap(at.X, at.Y);
+        Assert.False(lockObject.ActiveSelf);
+        Assert.False(feedback.Badge.Badge.ActiveSelf);
+        Assert.Equal(0, world.Game.Money);
+        // The opening burst goes off where the lock stood.
+        var burst = world.Engine.Find("UnlockParticle");
+        Assert.True(burst is { ActiveSelf: true }, "no opening burst");
+        Assert.Equal(lockObject.Transform.Position, burst!.Transform.Position);
+    }
+}
