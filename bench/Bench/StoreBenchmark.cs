@@ -83,10 +83,16 @@ public static class StoreBenchmark
 
         public byte[] ReadFile(string path) => inner.ReadFile(path);
 
-        public void WriteFile(string path, byte[] bytes, bool flushToDisk)
+        public FileKind KindOf(string path) => inner.KindOf(path);
+
+        public FileKind EntryKindOf(string path) => inner.EntryKindOf(path);
+
+        public long LengthOf(string path) => inner.LengthOf(path);
+
+        public void CreateFile(string path, byte[] bytes, bool flushToDisk)
         {
             FileWrites++;
-            inner.WriteFile(path, bytes, flushToDisk);
+            inner.CreateFile(path, bytes, flushToDisk);
         }
 
         public void MoveFile(string from, string to) => inner.MoveFile(from, to);

@@ -18,4 +18,19 @@ internal static class ExitCodes
 
     /// <summary>Another game holds the data folder; nothing was started or touched.</summary>
     public const int DataFolderInUse = 5;
+
+    /// <summary>The display went away during the run; the game saved and quit.</summary>
+    public const int DisplayLost = 6;
+
+    /// <summary>A file or folder of the game's own installation cannot be read.</summary>
+    public const int DamagedInstallation = 7;
+
+    /// <summary>An unexpected error stopped the game; it saved what it could.</summary>
+    public const int UnexpectedError = 8;
+
+    /// <summary>The run ended but its progress could not be saved at quit.</summary>
+    public const int QuitSaveFailed = 9;
+
+    /// <summary>SIGQUIT or SIGUSR1 ended the run after a quit save: 128 and the signal's number, as a shell reports it.</summary>
+    public const int SignalBase = 128;
 }

@@ -58,8 +58,12 @@ internal sealed record LaunchOptions
 
         Values may also be given as --option=value.
 
-        Exit codes: 0 done, 1 done but the screenshot failed, 2 bad command line, 3 no display,
-        4 the data folder cannot be used, 5 the data folder is in use by another TurretMerge.
+        Exit codes: 0 done (also after Ctrl+C, SIGTERM or SIGHUP, which quit with a save),
+        1 done but the screenshot failed, 2 bad command line, 3 no display,
+        4 the data folder cannot be used, 5 the data folder is in use by another TurretMerge,
+        6 the display went away (the game saved), 7 the game's installation is damaged,
+        8 an unexpected error stopped the game (it saved what it could), 9 the quit save failed,
+        131 SIGQUIT and 138 SIGUSR1 (each after a quit save).
         """;
 
     /// <summary>Reads the program's arguments. Never throws: a bad command line is an error text and exit code 2.</summary>

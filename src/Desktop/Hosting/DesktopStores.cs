@@ -2,22 +2,43 @@ using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Hosting;
 
-/// <summary>The save store and the preferences of this user, in the data folder; written at the end of each frame that changed them, and at quit.</summary>
+/// <summary>
+/// The save store and the preferences of this user, in the data folder; written at the end of each
+/// frame that changed them, and at quit. Both ask the folder's lock before each write, so a game whose
+/// folder another game has taken writes nothing more.
+/// </summary>
 internal sealed class DesktopStores
 {
-    public DesktopStores(string dataFolder)
+    public DesktopStores(string dataFolder, IWriteGuard? guard)
     {
-        Save = new FileSaveStore(dataFolder);
-        Preferences = new FilePreferences(dataFolder);
+        var options = new StoreOptions { Guard = guard };
+        Save = new FileSaveStore(dataFolder, options);
+        Preferences = new FilePreferences(dataFolder, options);
     }
 
     public FileSaveStore Save { get; }
 
     public FilePreferences Preferences { get; }
 
+    /// <summary>What the player is told in the window, when a save of theirs is one this game must not touch.</summary>
+    public string? Notice =>
+        Save.NewerFormatVersion is not null || Preferences.NewerFormatVersion is not null
+            ? "Your save comes from a newer version of TurretMerge. It is kept as it is; nothing is saved in this run."
+            : null;
+
     public void Flush()
     {
         Save.Flush();
         Preferences.Flush();
+    }
+
+    /// <summary>The quit save: both stores written now; null when all is on the disk, else why not.</summary>
+    public string? FlushNow()
+    {
+        Save.FlushNow();
+        Preferences.FlushNow();
+        string?[] unsaved = [Save.Unsaved, Preferences.Unsaved];
+        var reasons = unsaved.Where(u => u is not null).ToArray();
+        return reasons.Length == 0 ? null : string.Join("; ", reasons);
     }
 }

@@ -26,6 +26,7 @@ internal sealed class GameSession : IDisposable
 
     private readonly DeviceLogHandler _log;
     private bool _quit;
+    private string? _unsaved;
 
     private GameSession(Engine engine, AppFolders folders, DesktopStores stores, DeviceLogHandler log)
     {
@@ -43,10 +44,36 @@ internal sealed class GameSession : IDisposable
 
     public string? LogFile => _log.FilePath;
 
-    /// <summary>Starts a run in folders that the launcher has checked and holds.</summary>
-    public static GameSession Start(LaunchOptions options, AppFolders folders, RuntimePlatform platform, int screenWidth, int screenHeight)
+    /// <summary>A line the window shows the player for the whole run, or none.</summary>
+    public string? Notice => Stores.Notice;
+
+    /// <summary>
+    /// Starts a run in folders that the launcher has checked and holds. Anything that goes wrong on the
+    /// way is a <see cref="SessionFailure"/>: one line for the player, the details in the log file.
+    /// </summary>
+    public static GameSession Start(LaunchOptions options, AppFolders folders, IWriteGuard? hold, RuntimePlatform platform, int screenWidth, int screenHeight)
     {
         var log = new DeviceLogHandler(Path.Combine(folders.StateFolder, LogFileName));
+        DesktopStores? stores = null;
+        try
+        {
+            return Start(options, folders, hold, platform, screenWidth, screenHeight, log, made => stores = made);
+        }
+        catch (Exception e)
+        {
+            // Nothing has been played yet, but what was loaded goes back as it was found.
+            string? unsaved = stores?.FlushNow();
+            var failure = e as SessionFailure ?? SessionFailure.Unexpected(e, "during start-up", log.FilePath, unsaved);
+            log.WriteToFile(LogLevel.Error, failure.Message);
+            log.LogException(e is SessionFailure { InnerException: { } cause } ? cause : e, null, toConsole: false);
+            log.Dispose();
+            throw failure;
+        }
+    }
+
+    private static GameSession Start(LaunchOptions options, AppFolders folders, IWriteGuard? hold, RuntimePlatform platform, int screenWidth, int screenHeight,
+                                     DeviceLogHandler log, Action<DesktopStores> madeStores)
+    {
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
@@ -61,7 +88,9 @@ internal sealed class GameSession : IDisposable
         string seed = options.Seed is { } s ? $", seed {s}" : "";
         Log.Info($"TurretMerge starting on {platform}{seed}; saves in {folders.DataFolder}, log in {log.FilePath}");
 
-        var stores = new DesktopStores(folders.DataFolder);
+        var stores = new DesktopStores(folders.DataFolder, hold);
+        madeStores(stores);
+        if (stores.Notice is { } notice) Log.Warning(notice);
         // The game reaches its saves through the engine and never names a file.
         engine.SaveStore = stores.Save;
         engine.Preferences = stores.Preferences;
@@ -71,7 +100,14 @@ internal sealed class GameSession : IDisposable
 
         // The SDK's settings record and other data files ship next to the program.
         string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-        engine.Resources.AddRecordFolder(resources);
+        try
+        {
+            engine.Resources.AddRecordFolder(resources);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            throw SessionFailure.DamagedInstallation($"the resources folder {resources} cannot be listed ({e.Message})", log.FilePath, e);
+        }
         // The SDK only hears that no record was found; the player needs to know which file to put back.
         string settings = Path.Combine(resources, SdkSettingsFileName);
         if (!File.Exists(settings)) Log.Error($"The SDK settings file {settings} is missing; the SDK starts without its settings and no adverts show this run");
@@ -91,14 +127,68 @@ internal sealed class GameSession : IDisposable
         return session;
     }
 
-    /// <summary>The quit notification (the game saves), then the stores to the disk. Runs once.</summary>
-    public void Quit()
+    /// <summary>
+    /// The quit notification (the game saves), then the stores to the disk. Runs once. Null when all
+    /// progress is on the disk; else why it is not.
+    /// </summary>
+    public string? Quit()
     {
-        if (_quit) return;
+        if (_quit) return _unsaved;
         _quit = true;
         Engine.Application.NotifyQuit();
-        Stores.Flush();
-        Log.Info($"TurretMerge quit after {Engine.Time.FrameCount} frames ({GC.GetTotalAllocatedBytes() / 1024:N0} KiB allocated in all); saves are in {Folders.DataFolder}");
+        _unsaved = Stores.FlushNow();
+        string end = $"TurretMerge quit after {Engine.Time.FrameCount} frames ({GC.GetTotalAllocatedBytes() / 1024:N0} KiB allocated in all)";
+        // A lost save goes to the device log itself: the SDK's quiet logging must not hide it.
+        if (_unsaved is null) Log.Info($"{end}; saves are in {Folders.DataFolder}");
+        else _log.LogFormat(LogLevel.Error, null, "{0}, but the quit save failed: {1}", end, _unsaved);
+        return _unsaved;
+    }
+
+    /// <summary>
+    /// The exit code of a run that ended with <paramref name="exitCode"/>, after <see cref="Quit"/>: a
+    /// failed quit save turns it into <see cref="ExitCodes.QuitSaveFailed"/>, said on standard error as
+    /// the program's last line.
+    /// </summary>
+    public int Finish(int exitCode)
+    {
+        string? unsaved = Quit();
+        if (unsaved is null) return exitCode;
+        Console.Error.WriteLine($"TurretMerge: the quit save failed, so the progress since the last save is lost: {unsaved}");
+        return ExitCodes.QuitSaveFailed;
+    }
+
+    /// <summary>The display went away under the window: the quit save, one line, and the exit code that says so.</summary>
+    public int LoseDisplay()
+    {
+        string? unsaved = Quit();
+        string line = unsaved is null
+            ? "the display went away; the game saved its progress and quit"
+            : $"the display went away, and the quit save failed, so the progress since the last save is lost: {unsaved}";
+        _log.WriteToFile(LogLevel.Error, line);
+        Console.Error.WriteLine($"TurretMerge: {line}");
+        return unsaved is null ? ExitCodes.DisplayLost : ExitCodes.QuitSaveFailed;
+    }
+
+    /// <summary>
+    /// Something the loop did not expect stopped the run: progress is saved, the details go to the log
+    /// file and the player gets one line. Returns the exit code.
+    /// </summary>
+    public int Fail(Exception e, string where)
+    {
+        string? unsaved;
+        try
+        {
+            unsaved = Quit();
+        }
+        catch (Exception during)
+        {
+            unsaved = $"the quit itself failed ({during.GetType().Name}: {during.Message})";
+        }
+        var failure = e as SessionFailure ?? SessionFailure.Unexpected(e, where, _log.FilePath, unsaved);
+        _log.WriteToFile(LogLevel.Error, failure.Message);
+        _log.LogException(e, null, toConsole: false);
+        Console.Error.WriteLine($"TurretMerge: {failure.Message}");
+        return failure.ExitCode;
     }
 
     private static List<Assembly> LoadGameCode()

@@ -22,21 +22,27 @@ internal static class HeadlessLoop
         return (long)Math.Ceiling(seconds * FramesPerSecond - 1e-6);
     }
 
-    public static int Run(LaunchOptions options, AppFolders folders)
+    public static int Run(LaunchOptions options, AppFolders folders, FolderLock hold, QuitSignals signals)
     {
         long frameBudget = FramesFor(options.Seconds ?? 0);
-        using var session = GameSession.Start(options, folders, RuntimePlatform.Headless, 540, 1170);
+        using var session = GameSession.Start(options, folders, hold, RuntimePlatform.Headless, 540, 1170);
         var engine = session.Engine;
-        using var signals = new QuitSignals();
         long frames = 0;
-        while (frames < frameBudget && !engine.Application.QuitRequested && !signals.Requested)
+        try
         {
-            engine.Step(FrameSeconds);
-            frames++;
+            while (frames < frameBudget && !engine.Application.QuitRequested && !signals.Requested)
+            {
+                engine.Step(FrameSeconds);
+                frames++;
+            }
+        }
+        catch (Exception e)
+        {
+            return session.Fail(e, $"in frame {engine.Time.FrameCount}");
         }
         session.Quit();
         Console.WriteLine(Summary(session, frames));
-        return ExitCodes.Ok;
+        return session.Finish(signals.ExitCode);
     }
 
     private static string Summary(GameSession session, long frames)

@@ -11,6 +11,8 @@ internal static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
+        // First of all: a polite kill while the game starts waits for the start and then quits cleanly.
+        using var signals = new QuitSignals();
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
             return Refuse($"{noDisplay}.\n{DisplayCheck.WaysOut}", ExitCodes.NoDisplay);
 
@@ -19,7 +21,14 @@ internal static class Launcher
         if (hold is null) return refused;
         using (hold)
         {
-            return options.Headless ? HeadlessLoop.Run(options, folders) : WindowLoop.Run(options, folders);
+            try
+            {
+                return options.Headless ? HeadlessLoop.Run(options, folders, hold, signals) : WindowLoop.Run(options, folders, hold, signals);
+            }
+            catch (SessionFailure failure)
+            {
+                return Refuse(failure.Message, failure.ExitCode);
+            }
         }
     }
 

@@ -3,35 +3,57 @@ using System.Runtime.InteropServices;
 namespace TurretMerge.Desktop.Hosting;
 
 /// <summary>
-/// Ctrl+C in the terminal, or a polite kill, ends the game the way closing the window does: the loop
-/// stops after the frame, the quit notification goes out and the stores are written.
+/// Ctrl+C in the terminal, a polite kill, or the terminal going away (SIGHUP) ends the game the way
+/// closing the window does: the loop stops after the frame, the quit notification goes out and the
+/// stores are written. SIGQUIT and SIGUSR1, which would end the process on the spot, do the same and
+/// leave 128 plus their number as the exit code. Made first thing at start-up, so that a signal sent
+/// while the game is still starting waits for the start and then quits cleanly.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = new();
-    private volatile bool _requested;
+    private volatile int _exitCode = -1;
 
     public QuitSignals()
     {
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        if (OperatingSystem.IsWindows())
         {
-            try
-            {
-                _registrations.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    // A second signal while the game winds down ends the process as usual.
-                    context.Cancel = !_requested;
-                    _requested = true;
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // This system cannot catch that signal; it ends the process as it always does.
-            }
+            Register(PosixSignal.SIGINT, ExitCodes.Ok);
+            Register(PosixSignal.SIGTERM, ExitCodes.Ok);
+            return;
         }
+        Register(PosixSignal.SIGINT, ExitCodes.Ok);
+        Register(PosixSignal.SIGTERM, ExitCodes.Ok);
+        Register(PosixSignal.SIGHUP, ExitCodes.Ok);
+        Register(PosixSignal.SIGQUIT, ExitCodes.SignalBase + SigQuit);
+        // SIGUSR1 has no name in .NET; its raw number is accepted as it is.
+        int usr1 = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 30 : 10;
+        Register((PosixSignal)usr1, ExitCodes.SignalBase + usr1);
     }
 
-    public bool Requested => _requested;
+    private const int SigQuit = 3;
+
+    public bool Requested => _exitCode >= 0;
+
+    /// <summary>The exit code the first signal asks for (0 for a quit request).</summary>
+    public int ExitCode => Math.Max(0, _exitCode);
+
+    private void Register(PosixSignal signal, int exitCode)
+    {
+        try
+        {
+            _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                // A second signal while the game winds down ends the process as usual.
+                context.Cancel = !Requested;
+                if (!Requested) _exitCode = exitCode;
+            }));
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+        {
+            // This system cannot catch that signal; it ends the process as it always does.
+        }
+    }
 
     public void Dispose()
     {

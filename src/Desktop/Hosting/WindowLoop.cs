@@ -24,15 +24,21 @@ internal sealed class WindowLoop
     private readonly LaunchOptions _options;
     private readonly AppFolders _folders;
     private readonly FramePacer _pacer = new();
+    private readonly FolderLock _hold;
+    private readonly QuitSignals _signals;
+    private readonly NoticeBar _notice = new();
     private int _appliedVSync = -1;
 
-    private WindowLoop(LaunchOptions options, AppFolders folders)
+    private WindowLoop(LaunchOptions options, AppFolders folders, FolderLock hold, QuitSignals signals)
     {
         _options = options;
         _folders = folders;
+        _hold = hold;
+        _signals = signals;
     }
 
-    public static int Run(LaunchOptions options, AppFolders folders) => new WindowLoop(options, folders).Run();
+    public static int Run(LaunchOptions options, AppFolders folders, FolderLock hold, QuitSignals signals) =>
+        new WindowLoop(options, folders, hold, signals).Run();
 
     private int Run()
     {
@@ -43,19 +49,35 @@ internal sealed class WindowLoop
             return ExitCodes.NoDisplay;
         }
 
-        int exitCode;
-        using (var session = GameSession.Start(_options, _folders, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        try
         {
+            using var session = GameSession.Start(_options, _folders, _hold, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // From here a display that goes away ends the run with a quit save, not with the X library's exit.
+            DisplayLoss.Watch(session.LoseDisplay);
             var audio = RaylibAudioOutput.Open();
-            session.Engine.Audio = audio;
-            using var frame = new WindowFrame();
-            session.Engine.Resources.UnusedAssetsUnloaded += frame.Ui.UnloadUnusedPictures;
-            exitCode = Loop(session, frame, audio as RaylibAudioOutput);
-            session.Quit();
-            (audio as IDisposable)?.Dispose();
+            try
+            {
+                session.Engine.Audio = audio;
+                using var frame = new WindowFrame();
+                session.Engine.Resources.UnusedAssetsUnloaded += frame.Ui.UnloadUnusedPictures;
+                int exitCode = Loop(session, frame, audio as RaylibAudioOutput);
+                session.Quit();
+                return session.Finish(exitCode);
+            }
+            catch (Exception e)
+            {
+                return session.Fail(e, $"in frame {session.Engine.Time.FrameCount}");
+            }
+            finally
+            {
+                (audio as IDisposable)?.Dispose();
+            }
         }
-        Raylib.CloseWindow();
-        return exitCode;
+        finally
+        {
+            DisplayLoss.Stop();
+            Raylib.CloseWindow();
+        }
     }
 
     /// <summary>Opens the game's window at that size, made to fit the monitor; false when there is none.</summary>
@@ -75,7 +97,7 @@ internal sealed class WindowLoop
     private int Loop(GameSession session, WindowFrame frame, RaylibAudioOutput? audio)
     {
         var engine = session.Engine;
-        using var signals = new QuitSignals();
+        var signals = _signals;
         // A screenshot run steps whole 1/60 s frames, so the picture does not depend on the machine's speed;
         // its times are then counted in frames, as in a headless run.
         bool fixedFrames = _options.ScreenshotPath is not null;
@@ -93,6 +115,7 @@ internal sealed class WindowLoop
             frames++;
 
             frame.Draw(engine);
+            _notice.Draw(session.Notice, (int)frame.Input.WindowSize.X, (int)frame.Input.WindowSize.Y);
             bool shotDue = frames >= shotFrame;
             bool saved = shotDue && SaveScreenshot(_options.ScreenshotPath!);
             frame.Present();
@@ -102,7 +125,7 @@ internal sealed class WindowLoop
             if (stopDue) break;
             _pacer.Wait(FrameRate(engine.Time));
         }
-        return 0;
+        return signals.ExitCode;
     }
 
     /// <summary>The game's frame rate; 0 for as fast as the machine goes.</summary>

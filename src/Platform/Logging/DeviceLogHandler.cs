@@ -18,6 +18,8 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
 
     public const string PreviousFileSuffix = ".1";
 
+    public const int RetrySeconds = 5;
+
     private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff zzz";
 
     private readonly object _gate = new();
@@ -25,6 +27,9 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
     private readonly Func<DateTimeOffset> _clock;
     private StreamWriter? _file;
     private long _fileBytes;
+    private DateTimeOffset? _retryAt;
+    private long _linesLost;
+    private bool _failing;
 
     public DeviceLogHandler(string? logFilePath = null, TextWriter? console = null, long maxFileBytes = DefaultMaxFileBytes, Func<DateTimeOffset>? clock = null)
     {
@@ -61,6 +66,12 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
 
     public void LogException(Exception exception, object? context) => Write(LogLevel.Exception, exception.ToString());
 
+    /// <summary>An exception with its stack, for the log file alone when <paramref name="toConsole"/> is false.</summary>
+    public void LogException(Exception exception, object? context, bool toConsole) => Write(LogLevel.Exception, exception.ToString(), toConsole);
+
+    /// <summary>A line for the log file alone (a stack trace the console should not be flooded with).</summary>
+    public void WriteToFile(LogLevel level, string text) => Write(level, text, toConsole: false);
+
     /// <summary>
     /// A line as the log writes it: local date, time and UTC offset, level, text. A message of several lines
     /// (a wait notice, a stack trace) gets the stamp and level on each of its lines, so every line of the file
@@ -82,13 +93,18 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
 
     private static readonly char[] LineBreaks = ['\n', '\r'];
 
-    private void Write(LogLevel level, string text)
+    private void Write(LogLevel level, string text, bool toConsole = true)
     {
-        string line = FormatLine(_clock(), level, text);
+        var now = _clock();
+        string line = FormatLine(now, level, text);
         lock (_gate)
         {
-            _console.WriteLine(line);
-            if (_file is null) return;
+            if (toConsole) WriteConsole(line);
+            if (_file is null && !TryReopen(now))
+            {
+                if (_failing) _linesLost++;
+                return;
+            }
             try
             {
                 long bytes = Encoding.UTF8.GetByteCount(line) + 1;
@@ -96,13 +112,48 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
                 if (_file is null) return;
                 _file.WriteLine(line);
                 _fileBytes += bytes;
+                if (_failing)
+                {
+                    _file.WriteLine(FormatLine(now, LogLevel.Warning, $"log file {FilePath} is written again; {_linesLost} lines before this one went to the console only"));
+                    _failing = false;
+                    _linesLost = 0;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk loses log lines, never the game.
                 CloseFile();
-                FileFailed($"cannot be written any more ({e.Message})");
+                _linesLost++;
+                FileFailed($"cannot be written any more ({e.Message})", now);
             }
+        }
+    }
+
+    // The terminal that started the game may be gone (SIGHUP); the game goes on without it.
+    private void WriteConsole(string line)
+    {
+        try
+        {
+            _console.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>After a failure the file is opened again every <see cref="RetrySeconds"/>, so it comes back once the disk has room.</summary>
+    private bool TryReopen(DateTimeOffset now)
+    {
+        if (FilePath is null || _retryAt is not { } due || now < due) return false;
+        try
+        {
+            Open();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _retryAt = now.AddSeconds(RetrySeconds);
+            return false;
         }
     }
 
@@ -147,8 +198,15 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         _file = null;
     }
 
-    private void FileFailed(string what) =>
-        _console.WriteLine(FormatLine(_clock(), LogLevel.Warning, $"log file {FilePath} {what}; logging to the console only"));
+    private void FileFailed(string what, DateTimeOffset? now = null)
+    {
+        var time = now ?? _clock();
+        _retryAt = time.AddSeconds(RetrySeconds);
+        // Said once per run of failures; the line that follows the file's return tells how long it was away.
+        if (_failing) return;
+        _failing = true;
+        WriteConsole(FormatLine(time, LogLevel.Warning, $"log file {FilePath} {what}; logging to the console only, and trying the file again every {RetrySeconds} seconds"));
+    }
 
     public void Dispose()
     {

@@ -178,7 +178,12 @@ public sealed class ResourceStore
         try
         {
             string json = File.ReadAllText(file);
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(json, DocumentOptions);
+            if (NotAnObject(doc, json) is { } notObject)
+            {
+                Report(file, $"Data record file '{file}' could not be read: {notObject}");
+                return null;
+            }
             if (!doc.RootElement.TryGetProperty("$type", out var typeName) || typeName.GetString() != type.Name) return null;
             var record = JsonSerializer.Deserialize(json, type, JsonOptions);
             // Each read gives the same record, as a loaded asset would be.
@@ -196,8 +201,13 @@ public sealed class ResourceStore
     {
         try
         {
-            using var stream = File.OpenRead(file);
-            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            string json = File.ReadAllText(file);
+            using var doc = JsonDocument.Parse(json, DocumentOptions);
+            if (NotAnObject(doc, json) is { } notObject)
+            {
+                Report(file, $"Data record file '{file}' could not be read: {notObject}");
+                return null;
+            }
             return doc.RootElement.TryGetProperty("$type", out var t) ? t.GetString() : null;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
@@ -207,6 +217,32 @@ public sealed class ResourceStore
                 : $"Data record file '{file}' could not be read: {e.Message}");
             return null;
         }
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Null when the record is a JSON object; else where its root starts and what it is instead.</summary>
+    private static string? NotAnObject(JsonDocument doc, string json)
+    {
+        var kind = doc.RootElement.ValueKind;
+        if (kind == JsonValueKind.Object) return null;
+        string what = kind switch
+        {
+            JsonValueKind.Array => "an array",
+            JsonValueKind.String => "a string",
+            JsonValueKind.Null => "null",
+            JsonValueKind.True or JsonValueKind.False => "a boolean",
+            JsonValueKind.Number => "a number",
+            _ => "not an object",
+        };
+        // The root's first character, past the comments and blanks before it, counted from 1 as an editor shows it.
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        reader.Read();
+        string before = System.Text.Encoding.UTF8.GetString(bytes, 0, (int)reader.TokenStartIndex);
+        int line = before.Count(c => c == '\n') + 1;
+        int column = before.Length - (before.LastIndexOf('\n') + 1) + 1;
+        return $"line {line}, column {column}: the record is {what}, not an object with a \"$type\" field";
     }
 
     private void Report(string file, string error)

@@ -19,7 +19,9 @@ public static class DataFolderCheck
         string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}");
         try
         {
-            files.WriteFile(probe, [], flushToDisk: false);
+            // A probe left by a check that was killed is ours; anything else at the name is not opened.
+            if (files.EntryKindOf(probe) == FileKind.File) files.DeleteFile(probe);
+            files.CreateFile(probe, [], flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,6 +14,16 @@ public sealed class DiskFileLayer : IFileLayer
         return Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? FileKind.File : FileKind.Missing;
     }
 
+    public FileKind EntryKindOf(string path)
+    {
+        if (NativeFileKind.TryGetEntry(path, out var kind, out _)) return kind;
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null) return FileKind.Link;
+        return Directory.Exists(path) ? FileKind.Folder : info.Exists ? FileKind.File : FileKind.Missing;
+    }
+
+    public long LengthOf(string path) => new FileInfo(path).Length;
+
     public void MoveAside(string from, string to)
     {
         if (Directory.Exists(from)) Directory.Move(from, to);
@@ -22,11 +32,12 @@ public sealed class DiskFileLayer : IFileLayer
 
     public byte[] ReadFile(string path) => File.ReadAllBytes(path);
 
-    public void WriteFile(string path, byte[] bytes, bool flushToDisk)
+    public void CreateFile(string path, byte[] bytes, bool flushToDisk)
     {
-        // No buffer of our own: the bytes go straight to the system, and Flush(true) then forces them
-        // from the system's cache onto the disk (fsync; FlushFileBuffers on Windows).
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        // CreateNew is open(O_CREAT | O_EXCL): it fails on anything at the name, a dangling link too,
+        // without opening it. No buffer of our own: the bytes go straight to the system, and Flush(true)
+        // then forces them from the system's cache onto the disk (fsync; FlushFileBuffers on Windows).
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
         if (flushToDisk) stream.Flush(flushToDisk: true);
     }

@@ -12,8 +12,13 @@ public sealed class FilePreferences : IPreferences
     private readonly PersistedTable _store;
 
     public FilePreferences(string folder, IFileLayer? files = null)
+        : this(folder, new StoreOptions { Files = files })
     {
-        _store = new PersistedTable(folder, FileName, FormatName, "preferences", files);
+    }
+
+    public FilePreferences(string folder, StoreOptions options)
+    {
+        _store = new PersistedTable(folder, FileName, FormatName, "preferences", options);
     }
 
     public string FilePath => _store.FilePath;
@@ -33,4 +38,13 @@ public sealed class FilePreferences : IPreferences
     public void DeleteKey(string key) => _store.Table.DeleteKey(key);
 
     public void Flush() => _store.Flush();
+
+    /// <summary>Writes now, whatever the retry interval after a failure says (the quit save).</summary>
+    public void FlushNow() => _store.Flush(now: true);
+
+    /// <summary>Null while everything is on the disk; else why the latest changes are not.</summary>
+    public string? Unsaved => _store.Unsaved;
+
+    /// <summary>The format version of a copy made by a newer game, which this run leaves alone.</summary>
+    public int? NewerFormatVersion => _store.NewerFormatVersion;
 }

@@ -12,8 +12,13 @@ public sealed class FileSaveStore : ISaveStore
     private readonly PersistedTable _store;
 
     public FileSaveStore(string folder, IFileLayer? files = null)
+        : this(folder, new StoreOptions { Files = files })
     {
-        _store = new PersistedTable(folder, FileName, FormatName, "save store", files);
+    }
+
+    public FileSaveStore(string folder, StoreOptions options)
+    {
+        _store = new PersistedTable(folder, FileName, FormatName, "save store", options);
     }
 
     public string FilePath => _store.FilePath;
@@ -47,6 +52,15 @@ public sealed class FileSaveStore : ISaveStore
     public void DeleteKey(string key) => _store.Table.DeleteKey(key);
 
     public void Flush() => _store.Flush();
+
+    /// <summary>Writes now, whatever the retry interval after a failure says (the quit save).</summary>
+    public void FlushNow() => _store.Flush(now: true);
+
+    /// <summary>Null while everything is on the disk; else why the latest changes are not.</summary>
+    public string? Unsaved => _store.Unsaved;
+
+    /// <summary>The format version of a copy made by a newer game, which this run leaves alone.</summary>
+    public int? NewerFormatVersion => _store.NewerFormatVersion;
 
     internal KeyValuePair<string, StoredValue>[] Entries() => _store.Table.Snapshot().Entries;
 }

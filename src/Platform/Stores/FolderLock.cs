@@ -9,13 +9,24 @@ namespace TurretMerge.Platform.Stores;
 /// for as long as it runs, and writes its process id into the file. The system drops the lock when the
 /// process ends however it ends, so a killed game leaves no stale hold; the file itself stays, and only
 /// the lock on it counts. A second game finds the lock taken and reads the holder's id from the file.
+/// The lock file is opened without following a link and only when it is a plain file, so a link there
+/// cannot make the game write elsewhere and a pipe cannot hold it up.
+/// <para>
+/// The lock belongs to the file, not to its name: a data folder deleted and made again while the game
+/// runs has a new lock file nobody holds. So before each write the stores ask
+/// <see cref="CheckBeforeWrite"/>, which makes sure the name still leads to the locked file, takes the
+/// new file when the folder was made anew, and gives the folder up for good when another game holds it.
+/// </para>
 /// </summary>
-public sealed class FolderLock : IDisposable
+public sealed class FolderLock : IDisposable, IWriteGuard
 {
     public const string FileName = "TurretMerge.lock";
 
     private int _fd = -1;
+    private NativeFileKind.Identity _held;
     private FileStream? _stream;
+    private bool _vanishWarned;
+    private string? _lostTo;
 
     private FolderLock(string path)
     {
@@ -50,17 +61,78 @@ public sealed class FolderLock : IDisposable
         return outcome;
     }
 
+    public string Folder => Path.GetDirectoryName(FilePath)!;
+
+    public bool IsLost => _lostTo is not null;
+
+    /// <summary>
+    /// Null when this game still holds its folder (taking the lock file again when the folder was made
+    /// anew); else why it may not write now. Once another game holds the folder the answer stays no.
+    /// </summary>
+    public string? CheckBeforeWrite()
+    {
+        if (_lostTo is not null) return _lostTo;
+        if (_fd < 0) return null; // Windows: the open file keeps the folder from being deleted.
+        if (NativeFileKind.TryGetEntry(FilePath, out var kind, out var identity) && kind == FileKind.File && identity == _held)
+            return null;
+        if (!NativeFileKind.TryGetOpen(_fd, out _, out var held) || held != _held) return null; // the system cannot tell: trust the hold
+
+        if (kind == FileKind.Missing && !Directory.Exists(Folder) && !_vanishWarned)
+        {
+            _vanishWarned = true;
+            Logging.Log.Warning($"The data folder {Folder} was removed while the game runs; it is made again and the game goes on saving there");
+        }
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder {Folder} is gone and cannot be made again ({e.Message})";
+        }
+
+        var again = new FolderLock(FilePath);
+        switch (again.TakeWithFlock(out int? holderPid, out string? problem))
+        {
+            case Outcome.Taken:
+                Native.Close(_fd);
+                _fd = again._fd;
+                _held = again._held;
+                again._fd = -1;
+                Logging.Log.Info($"{FilePath} was made anew; this game holds it again");
+                return null;
+            case Outcome.InUse:
+                string who = holderPid is { } pid ? $"another TurretMerge (process {pid})" : "another TurretMerge";
+                _lostTo = $"{who} now holds the data folder {Folder}, which was made anew while this game ran; " +
+                          "this game saves nothing more there, so that it never writes over the other game's progress";
+                Logging.Log.Error(_lostTo);
+                return _lostTo;
+            default:
+                return problem;
+        }
+    }
+
     private Outcome TakeWithFlock(out int? holderPid, out string? problem)
     {
         holderPid = null;
         problem = null;
         var flags = Flags.Current;
-        int fd = Native.Open(FilePath, flags.ReadWrite | flags.Create | flags.CloseOnExec, 0x1A4 /* rw-r--r-- */);
+        // No link is followed and no pipe waited on; what was opened must then be a plain file.
+        int fd = Native.Open(FilePath, flags.ReadWrite | flags.Create | flags.CloseOnExec | flags.NoFollow | flags.NonBlocking, 0x1A4 /* rw-r--r-- */);
         if (fd < 0)
         {
-            problem = $"{Path.GetDirectoryName(FilePath)} cannot be written: its lock file {FileName} cannot be opened ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})";
+            int errno = Marshal.GetLastPInvokeError();
+            string why = DiskFileLayer.Instance.EntryKindOf(FilePath) == FileKind.Link ? "it is a symbolic link" : Marshal.GetPInvokeErrorMessage(errno);
+            problem = $"{Folder} cannot be written: its lock file {FileName} cannot be opened ({why})";
             return Outcome.Failed;
         }
+        if (NativeFileKind.TryGetOpen(fd, out var kind, out var identity) && kind != FileKind.File)
+        {
+            Native.Close(fd);
+            problem = $"{Folder} cannot be written: its lock file {FileName} is a {kind.ToString().ToLowerInvariant()}, not a file";
+            return Outcome.Failed;
+        }
+        _held = identity;
 
         while (Native.Flock(fd, LockExclusive | LockNonBlocking) != 0)
         {
@@ -114,7 +186,7 @@ public sealed class FolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"{Path.GetDirectoryName(FilePath)} cannot be written: its lock file {FileName} cannot be opened ({e.Message})";
+            problem = $"{Folder} cannot be written: its lock file {FileName} cannot be opened ({e.Message})";
             return Outcome.Failed;
         }
     }
@@ -146,11 +218,11 @@ public sealed class FolderLock : IDisposable
     private const int Interrupted = 4;
 
     /// <summary>The open(2) flags and the "would block" error, which differ between Linux and macOS.</summary>
-    private readonly record struct Flags(int ReadWrite, int Create, int CloseOnExec, int WouldBlock)
+    private readonly record struct Flags(int ReadWrite, int Create, int CloseOnExec, int NoFollow, int NonBlocking, int WouldBlock)
     {
         public static Flags Current => OperatingSystem.IsMacOS()
-            ? new Flags(2, 0x200, 0x1000000, 35)
-            : new Flags(2, 0x40, 0x80000, 11);
+            ? new Flags(2, 0x200, 0x1000000, 0x100, 0x4, 35)
+            : new Flags(2, 0x40, 0x80000, 0x20000, 0x800, 11);
     }
 
     private static class Native

@@ -15,16 +15,24 @@ public interface IFileLayer
     /// </summary>
     FileKind KindOf(string path) => FileExists(path) ? FileKind.File : FileKind.Missing;
 
+    /// <summary>What the name itself is, without following a link (a link is <see cref="FileKind.Link"/>).</summary>
+    FileKind EntryKindOf(string path) => KindOf(path);
+
+    /// <summary>The size of the file in bytes, found without reading it.</summary>
+    long LengthOf(string path) => ReadFile(path).Length;
+
     /// <summary>Renames whatever is at <paramref name="from"/> (a folder or a pipe too) to a name that is free.</summary>
     void MoveAside(string from, string to) => MoveFile(from, to);
 
     byte[] ReadFile(string path);
 
     /// <summary>
-    /// Creates or truncates the file and writes the bytes; with <paramref name="flushToDisk"/> returns
-    /// only once they are on the disk itself, not just in the system's cache.
+    /// Makes a new file and writes the bytes; with <paramref name="flushToDisk"/> returns only once they
+    /// are on the disk itself, not just in the system's cache. Fails when anything at all is at the
+    /// name (a file, a link, a pipe): what is there is never opened, so a link cannot lead the write
+    /// out of the folder and a pipe cannot hold the game up.
     /// </summary>
-    void WriteFile(string path, byte[] bytes, bool flushToDisk);
+    void CreateFile(string path, byte[] bytes, bool flushToDisk);
 
     /// <summary>Renames a file in one atomic step, replacing any file already at <paramref name="to"/>.</summary>
     void MoveFile(string from, string to);

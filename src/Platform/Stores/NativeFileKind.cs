@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace TurretMerge.Platform.Stores;
 
 /// <summary>
-/// The file type bits of stat(2) on Linux. .NET tells a folder from a file but not a pipe or a device
-/// from a file, and a store must know before it opens one. Elsewhere the caller falls back to .NET.
+/// The file type bits of stat(2) on Linux, and which file a name or an open descriptor is (device and
+/// inode). .NET tells a folder from a file but not a pipe, a device or a link from a file, and a store
+/// must know before it opens one. Elsewhere the caller falls back to .NET.
 /// </summary>
 internal static class NativeFileKind
 {
@@ -12,21 +13,53 @@ internal static class NativeFileKind
     private const int NotAFolder = 20;
     private const uint TypeMask = 0xF000;
 
-    // struct stat is 144 bytes on x64 and 128 on arm64; the buffer has room for either.
+    // struct stat is 144 bytes on x64 and 128 on arm64; the buffer has room for either. Both start with
+    // st_dev and st_ino, 8 bytes each.
     private const int StatSize = 256;
 
     private static bool _unavailable;
 
-    public static bool TryGet(string path, out FileKind kind)
+    /// <summary>Which file, on which device: two names or descriptors with the same identity are one file.</summary>
+    public readonly record struct Identity(ulong Device, ulong Inode);
+
+    /// <summary>What is at the path, following links.</summary>
+    public static bool TryGet(string path, out FileKind kind) => TryGet(path, followLinks: true, out kind, out _);
+
+    /// <summary>What is at the path itself (a link is a <see cref="FileKind.Link"/>), and which file it is.</summary>
+    public static bool TryGetEntry(string path, out FileKind kind, out Identity identity) => TryGet(path, followLinks: false, out kind, out identity);
+
+    /// <summary>Which file an open descriptor is; false when the system cannot say.</summary>
+    public static bool TryGetOpen(int fd, out FileKind kind, out Identity identity)
     {
         kind = FileKind.Missing;
+        identity = default;
+        int modeOffset = ModeOffset();
+        if (_unavailable || modeOffset < 0) return false;
+        var buffer = new byte[StatSize];
+        try
+        {
+            if (FStat(fd, buffer) != 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return false;
+        }
+        (kind, identity) = Read(buffer, modeOffset);
+        return true;
+    }
+
+    private static bool TryGet(string path, bool followLinks, out FileKind kind, out Identity identity)
+    {
+        kind = FileKind.Missing;
+        identity = default;
         int modeOffset = ModeOffset();
         if (_unavailable || modeOffset < 0) return false;
         var buffer = new byte[StatSize];
         int result;
         try
         {
-            result = Stat(path, buffer);
+            result = followLinks ? Stat(path, buffer) : LStat(path, buffer);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -42,17 +75,24 @@ internal static class NativeFileKind
             return errno is NoSuchFile or NotAFolder;
         }
 
+        (kind, identity) = Read(buffer, modeOffset);
+        return true;
+    }
+
+    private static (FileKind, Identity) Read(byte[] buffer, int modeOffset)
+    {
         uint mode = BitConverter.ToUInt32(buffer, modeOffset) & TypeMask;
-        kind = mode switch
+        var kind = mode switch
         {
             0x8000 => FileKind.File,
             0x4000 => FileKind.Folder,
             0x1000 => FileKind.Pipe,
             0x2000 or 0x6000 => FileKind.Device,
             0xC000 => FileKind.Socket,
+            0xA000 => FileKind.Link,
             _ => FileKind.Other,
         };
-        return true;
+        return (kind, new Identity(BitConverter.ToUInt64(buffer, 0), BitConverter.ToUInt64(buffer, 8)));
     }
 
     // Where st_mode sits: after dev, ino and nlink on x64; after dev and ino on arm64 (nlink follows it).
@@ -69,4 +109,10 @@ internal static class NativeFileKind
 
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+
+    [DllImport("libc", EntryPoint = "lstat", SetLastError = true)]
+    private static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buffer);
+
+    [DllImport("libc", EntryPoint = "fstat", SetLastError = true)]
+    private static extern int FStat(int fd, byte[] buffer);
 }

@@ -14,6 +14,12 @@ namespace TurretMerge.Platform.Stores;
 /// </summary>
 internal sealed class StoreFile
 {
+    /// <summary>
+    /// A save of the whole game is a few kilobytes; a file a thousand times that size is no save of
+    /// this game, and reading it whole would cost the memory and the start-up time of a big file.
+    /// </summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
     private readonly IFileLayer _files;
     private readonly string _storeName;
     private bool _folderFlushWarned;
@@ -45,6 +51,12 @@ internal sealed class StoreFile
     /// </summary>
     public bool CanWrite { get; private set; } = true;
 
+    /// <summary>Why this run writes nothing, once <see cref="CanWrite"/> is false.</summary>
+    public string? WriteRefusal { get; private set; }
+
+    /// <summary>The format version of a copy written by a newer game, when one was found.</summary>
+    public int? NewerFormatVersion { get; private set; }
+
     /// <summary>
     /// The entries of the newest good copy: a complete temporary file left by a save that was cut off
     /// before its renames (the save is then finished), else the main file, else the backup, else none
@@ -60,11 +72,13 @@ internal sealed class StoreFile
         var temp = Read(TempPath);
         foreach (var (path, copy) in new[] { (MainPath, main), (BackupPath, backup) })
         {
-            if (copy.Unreadable) LeaveUnreadable(path, copy.Problem!);
+            if (copy.Newer is { } version) LeaveNewer(path, version);
+            else if (copy.Unreadable) LeaveUnreadable(path, copy.Problem!);
             else if (copy.Problem is not null) SetAside(path, copy.Problem, copy.Odd);
         }
         // A temporary file is a save in progress: a torn one is expected after a kill and only replaced.
-        if (temp.Unreadable) LeaveUnreadable(TempPath, temp.Problem!);
+        if (temp.Newer is { } tempVersion) LeaveNewer(TempPath, tempVersion);
+        else if (temp.Unreadable) LeaveUnreadable(TempPath, temp.Problem!);
         else if (temp.Odd) SetAside(TempPath, temp.Problem!, odd: true);
 
         if (temp.Entries is not null)
@@ -90,6 +104,8 @@ internal sealed class StoreFile
 
         if (main.Problem is null && backup.Problem is null)
             Log.Info($"{_storeName}: no file yet at {MainPath}; starting empty");
+        else if (NewerFormatVersion is not null)
+            Log.Warning($"{_storeName}: this run starts empty and saves nothing");
         else if (!CanWrite)
             Log.Error($"{_storeName}: no readable copy in {Folder}; starting empty, and this run saves nothing");
         else
@@ -98,20 +114,33 @@ internal sealed class StoreFile
     }
 
     /// <summary>Keeps this run off the disk, so whatever is there now stays as it is.</summary>
-    public void StopWriting() => CanWrite = false;
+    public void StopWriting(string why)
+    {
+        CanWrite = false;
+        WriteRefusal ??= why;
+    }
 
-    /// <summary>Writes a whole new file durably. Throws on failure, leaving the last good copy in place.</summary>
+    /// <summary>
+    /// Writes a whole new file durably. Throws on failure, leaving the last good copy in place. The new
+    /// copy is always a file this write makes itself: a torn copy of an earlier save is removed first,
+    /// and anything else at the temporary name (a pipe, a link, a folder) fails the write untouched.
+    /// </summary>
     public void Write(byte[] contents)
     {
         _files.CreateFolder(Folder);
+        var inTheWay = _files.EntryKindOf(TempPath);
+        if (inTheWay == FileKind.File) _files.DeleteFile(TempPath);
+        else if (inTheWay != FileKind.Missing)
+            throw new IOException($"{TempPath} is {Describe(inTheWay)}, not a file the game made; it is left as it is and nothing is written through it");
         try
         {
-            _files.WriteFile(TempPath, contents, flushToDisk: true);
+            _files.CreateFile(TempPath, contents, flushToDisk: true);
         }
         catch
         {
-            // A partial temporary file is harmless but takes room on a disk that may be full.
-            TryDelete(TempPath);
+            // A partial temporary file is harmless but takes room on a disk that may be full; whatever
+            // else took the name in the meantime is not ours to remove.
+            if (_files.EntryKindOf(TempPath) == FileKind.File) TryDelete(TempPath);
             throw;
         }
 
@@ -121,7 +150,7 @@ internal sealed class StoreFile
     }
 
     /// <summary>One copy as found: its entries, or why it cannot be used.</summary>
-    private readonly record struct Copy(Dictionary<string, StoredValue>? Entries, string? Problem, bool Unreadable = false, bool Odd = false);
+    private readonly record struct Copy(Dictionary<string, StoredValue>? Entries, string? Problem, bool Unreadable = false, bool Odd = false, int? Newer = null);
 
     private Copy Read(string path)
     {
@@ -131,6 +160,9 @@ internal sealed class StoreFile
         byte[] bytes;
         try
         {
+            long length = _files.LengthOf(path);
+            if (length > MaxFileBytes)
+                return new Copy(null, $"it is {length:N0} bytes, far more than any save of this game; it was not read");
             bytes = _files.ReadFile(path);
         }
         catch (FileNotFoundException)
@@ -143,9 +175,8 @@ internal sealed class StoreFile
             return new Copy(null, e.Message, Unreadable: true);
         }
 
-        return StoreFileFormat.TryRead(FormatName, bytes, out var entries, out string problem)
-            ? new Copy(entries, null)
-            : new Copy(null, problem);
+        if (StoreFileFormat.TryRead(FormatName, bytes, out var entries, out string problem)) return new Copy(entries, null);
+        return StoreFileFormat.NewerVersion(FormatName, bytes) is { } newer ? new Copy(null, problem, Newer: newer) : new Copy(null, problem);
     }
 
     private static string Describe(FileKind kind) => kind switch
@@ -154,12 +185,21 @@ internal sealed class StoreFile
         FileKind.Pipe => "a pipe",
         FileKind.Device => "a device",
         FileKind.Socket => "a socket",
+        FileKind.Link => "a symbolic link",
         _ => "something other than a plain file",
     };
 
+    private void LeaveNewer(string path, int version)
+    {
+        NewerFormatVersion = version;
+        StopWriting($"{path} comes from a newer version of the game");
+        Log.Error($"{_storeName}: {path} comes from a newer version of the game (format version {version}; this game reads version " +
+                  $"{StoreFileFormat.Version}); it is left as it is and nothing is saved in this run, so that it is not replaced");
+    }
+
     private void LeaveUnreadable(string path, string problem)
     {
-        CanWrite = false;
+        StopWriting($"{path} cannot be read");
         Log.Error($"{_storeName}: {path} cannot be read ({problem}); it is left as it is and nothing is saved in this run, " +
                   "so that it is not replaced; give the game read and write access to it and start again");
     }
@@ -203,7 +243,7 @@ internal sealed class StoreFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            CanWrite = false;
+            StopWriting($"{path} {what} and cannot be set aside");
             Log.Error($"{_storeName}: {path} {what} ({problem}) and cannot be set aside ({e.Message}); " +
                       "to keep it, nothing will be written to this folder in this run and progress is kept in memory only");
         }

@@ -60,6 +60,31 @@ internal static class StoreFileFormat
         return false;
     }
 
+    /// <summary>
+    /// The version a file says it is written in, when that is newer than this game reads and the file
+    /// is not simply damaged: its header names this format and a higher version, and where its end line
+    /// is one this game knows, the checksum agrees (a flipped digit in the header is damage, not news).
+    /// </summary>
+    public static int? NewerVersion(string formatName, byte[] file)
+    {
+        int headerEnd = Array.IndexOf(file, (byte)'\n', 0, Math.Min(file.Length, formatName.Length + 16));
+        if (headerEnd < 0) return null;
+        string header = Encoding.ASCII.GetString(file, 0, headerEnd);
+        if (!header.StartsWith(formatName + " ", StringComparison.Ordinal)) return null;
+        string digits = header[(formatName.Length + 1)..];
+        if (!int.TryParse(digits, NumberStyles.None, Invariant, out int version) || digits != version.ToString(Invariant) || version <= Version)
+            return null;
+
+        if (file[^1] == (byte)'\n')
+        {
+            int trailerStart = Array.LastIndexOf(file, (byte)'\n', file.Length - 2) + 1;
+            if (TryReadTrailer(file.AsSpan(trailerStart, file.Length - trailerStart - 1), out _, out string hashHex) &&
+                Convert.ToHexStringLower(SHA256.HashData(file.AsSpan(0, trailerStart))) != hashHex)
+                return null;
+        }
+        return version;
+    }
+
     private static string? Check(string formatName, byte[] file, Dictionary<string, StoredValue> entries)
     {
         if (file.Length == 0) return "the file is empty";

@@ -118,8 +118,9 @@ public static class TideWell
             mediation.SdkInitialized += OnMediationSdkInitialized;
             if (_settings is null)
             {
-                // The record's own fault was told when it was loaded; a "malformed key" would point away from it.
-                Log.Error(NO_SETTINGS_FOR_MEDIATION_LINE);
+                // The record's own fault was told as an error when it was loaded; this is only what follows
+                // from it, and a "malformed key" would point away from it.
+                Log.Warning(NO_SETTINGS_FOR_MEDIATION_LINE);
                 return;
             }
             string? key = _settings.mediationSdkKey;

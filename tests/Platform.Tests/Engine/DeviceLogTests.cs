@@ -65,7 +65,35 @@ public sealed class DeviceLogTests : IDisposable
         var lines = _console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         Assert.StartsWith($"2025-03-01 14:05:09.042 +02:00 [Warning] log file {path} cannot be written (", lines[0]);
-        Assert.EndsWith("; logging to the console only", lines[0]);
+        Assert.EndsWith("; logging to the console only, and trying the file again every 5 seconds", lines[0]);
         Assert.EndsWith("[Info] still on the console", lines[1]);
+    }
+
+    [Fact]
+    public void A_log_file_that_failed_is_tried_again_at_a_calm_interval_and_tells_what_it_missed()
+    {
+        string folder = _folder.File("logs");
+        File.WriteAllText(folder, "in the way");
+        string path = Path.Combine(folder, "TurretMerge.log");
+        var now = Afternoon;
+        using var log = new DeviceLogHandler(path, _console, DeviceLogHandler.DefaultMaxFileBytes, () => now);
+        var logger = new Logger(log);
+
+        logger.Log("one");
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        now = now.AddSeconds(DeviceLogHandler.RetrySeconds - 0.5);
+        logger.Log("two");
+        Assert.False(File.Exists(path));
+        now = now.AddSeconds(0.5);
+        logger.Log("three");
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[Info] three", lines[0]);
+        Assert.EndsWith($"log file {path} is written again; 2 lines before this one went to the console only", lines[1]);
+        // The console was told once, and had every line.
+        Assert.Equal(1, _console.ToString().Split('\n').Count(l => l.Contains("logging to the console only", StringComparison.Ordinal)));
+        Assert.Contains("[Info] two", _console.ToString());
     }
 }

@@ -24,6 +24,7 @@ internal sealed class FakeFileLayer : IFileLayer
     }
 
     private readonly Dictionary<string, Contents> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FileKind> _odd = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private readonly HashSet<string> _readOnlyFolders = new(StringComparer.Ordinal);
     private readonly Random _random;
@@ -84,11 +85,22 @@ internal sealed class FakeFileLayer : IFileLayer
     /// <summary>No file can be made in the folder, as in a folder whose permissions leave this user out.</summary>
     public void DenyWritingIn(string folder) => _readOnlyFolders.Add(folder);
 
+    /// <summary>Something that is not a file the store made stands at the name: a pipe, a device, a link.</summary>
+    public void PutOdd(string path, FileKind kind) => _odd[path] = kind;
+
+    public void RemoveOdd(string path) => _odd.Remove(path);
+
     public bool FileExists(string path)
     {
         ThrowIfOff();
         return _files.ContainsKey(path);
     }
+
+    // A link here stands for one to a plain file outside the folder.
+    public FileKind KindOf(string path) =>
+        _odd.TryGetValue(path, out var kind) ? kind == FileKind.Link ? FileKind.File : kind : FileExists(path) ? FileKind.File : FileKind.Missing;
+
+    public FileKind EntryKindOf(string path) => _odd.TryGetValue(path, out var kind) ? kind : KindOf(path);
 
     public byte[] ReadFile(string path)
     {
@@ -97,12 +109,13 @@ internal sealed class FakeFileLayer : IFileLayer
         return _files.TryGetValue(path, out var file) ? file.Now.ToArray() : throw new FileNotFoundException(path);
     }
 
-    public void WriteFile(string path, byte[] bytes, bool flushToDisk)
+    public void CreateFile(string path, byte[] bytes, bool flushToDisk)
     {
         if (_readOnlyFolders.Contains(Path.GetDirectoryName(path) ?? "")) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        if (_odd.ContainsKey(path) || _files.ContainsKey(path)) throw new IOException($"The file '{path}' already exists.");
         FileWrites++;
         var step = Next();
-        if (!_files.TryGetValue(path, out var file)) _files[path] = file = new Contents();
+        var file = _files[path] = new Contents();
         if (step != Step.Go)
         {
             file.Now = bytes[..(_random.Next(bytes.Length + 1))];

@@ -7,6 +7,7 @@ namespace TurretMerge.Platform.Tests.Stores;
 public sealed class FullDiskTests
 {
     private const string Folder = "/fake/TurretMerge";
+    private const long RetryMs = PersistedTable.RetrySeconds * 1000L;
 
     [Theory]
     [InlineData(0)]
@@ -21,7 +22,8 @@ public sealed class FullDiskTests
             step++;
             log.Clear();
             var disk = new FakeFileLayer(step);
-            var store = new FileSaveStore(Folder, disk);
+            long nowMs = 0;
+            var store = new FileSaveStore(Folder, new StoreOptions { Files = disk, ClockMilliseconds = () => nowMs });
             for (int generation = 0; generation < earlierSaves; generation++)
             {
                 BoardSaves.Apply(store, generation);
@@ -33,14 +35,24 @@ public sealed class FullDiskTests
             BoardSaves.Apply(store, earlierSaves);
             var after = BoardSaves.Contents(store);
             store.Flush();
-            store.Flush();
             failedDuringSave = store.IsDirty;
+            // The next try waits for its time: a full disk costs one attempt every few seconds, not one a frame.
+            int operations = disk.Operations;
+            nowMs += RetryMs - 1;
+            store.Flush();
+            Assert.Equal(operations, disk.Operations);
+            nowMs += 1;
+            store.Flush();
 
             Assert.Equal(after, BoardSaves.Contents(store));
-            Assert.Equal(failedDuringSave ? before : after, BoardSaves.Contents(new FileSaveStore(Folder, disk)));
+            // A save cut off by the full disk leaves the old state, or its complete new copy as the temporary file.
+            var reloaded = BoardSaves.Contents(new FileSaveStore(Folder, disk));
+            if (failedDuringSave) Assert.True(reloaded.SequenceEqual(before) || reloaded.SequenceEqual(after));
+            else Assert.Equal(after, reloaded);
             Assert.Equal(failedDuringSave ? 1 : 0, log.Count(LogLevel.Error, "cannot save"));
 
             disk.FreeSpace();
+            nowMs += RetryMs;
             store.Flush();
             Assert.False(store.IsDirty);
             Assert.Equal(after, BoardSaves.Contents(new FileSaveStore(Folder, disk)));

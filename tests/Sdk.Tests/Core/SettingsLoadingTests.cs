@@ -78,10 +78,20 @@ public sealed class SettingsLoadingTests : IDisposable
         Assert.IsType<TidewellLogger>(Log.Logger);
     }
 
+    public static TheoryData<string, string, string> Damaged => new()
+    {
+        // case, the file, what its one error says after the file name
+        { "cut short", "{\"$type\": \"TidewellSettings\",\n  \"verboseLogging\": tru", "is not valid JSON: line 2, column " },
+        { "a comma missing", "{\n  \"$type\": \"TidewellSettings\"\n  \"verboseLogging\": true\n}", "is not valid JSON: line 3, column 3: " },
+        { "wrong value type", "{\"$type\": \"TidewellSettings\",\n  \"verboseLogging\": \"yes\"}", "could not be read as TidewellSettings: line 2, column 26, at $.verboseLogging: " },
+        { "an array", "// settings\n[{\"$type\": \"TidewellSettings\"}]", "could not be read: line 2, column 1: the record is an array, not an object" },
+        { "null", "  null", "could not be read: line 1, column 3: the record is null, not an object" },
+        { "a string", "\"TidewellSettings\"", "could not be read: line 1, column 1: the record is a string, not an object" },
+    };
+
     [Theory]
-    [InlineData("{\"$type\": \"TidewellSettings\",\n  \"verboseLogging\": tru", "is not valid JSON: line 2, column ")]
-    [InlineData("{\"$type\": \"TidewellSettings\",\n  \"verboseLogging\": \"yes\"}", "could not be read as TidewellSettings: line 2, column 26, at $.verboseLogging: ")]
-    public void A_damaged_record_is_one_error_with_its_file_and_place_then_only_the_sdk_lines(string content, string fault)
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_record_is_one_error_with_its_file_and_place_then_only_the_sdk_line(string fault, string content, string said)
     {
         _resources.With("TidewellSettings", content);
         _world.Engine.Resources.AddRecordFolder(_resources.Path);
@@ -90,9 +100,12 @@ public sealed class SettingsLoadingTests : IDisposable
         TideWell.Initialize();
 
         var errors = _world.DeviceLog.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
-        Assert.Equal(3, errors.Length);
+        Assert.Equal(2, errors.Length);
         Assert.Contains(Path.Combine(_resources.Path, "TidewellSettings.json"), errors[0]);
-        Assert.True(errors[0].Contains(fault, StringComparison.Ordinal), errors[0]);
-        Assert.Equal([Doubled, TideWell.NO_SETTINGS_FOR_MEDIATION_LINE], errors[1..]);
+        Assert.True(errors[0].Contains(said, StringComparison.Ordinal), errors[0]);
+        Assert.DoesNotContain('\n', errors[0]);
+        Assert.True(errors[1] == Doubled, fault);
+        // What follows from the missing record is a warning, not a second fault.
+        Assert.Equal(1, _world.Count(LogLevel.Warning, TideWell.NO_SETTINGS_FOR_MEDIATION_LINE));
     }
 }

@@ -136,7 +136,7 @@ public sealed class StartupTests : IDisposable
     public static TheoryData<string, string?, string[]> Broken => new()
     {
         // case, settings file (none: no file), errors that tell what is wrong
-        { "no settings file", null, ["TidewellSettingss in Resources folder", TideWell.NO_SETTINGS_FOR_MEDIATION_LINE] },
+        { "no settings file", null, ["TidewellSettingss in Resources folder"] },
         { "no key", SettingsFolder.FullRecord(key: null), [TideWell.BAD_KEY_LINE] },
         { "key one short", SettingsFolder.FullRecord(key: SettingsFolder.Key[..85]), [TideWell.BAD_KEY_LINE] },
         { "key with a plus", SettingsFolder.FullRecord(key: "+" + SettingsFolder.Key[1..]), [TideWell.BAD_KEY_LINE] },
@@ -152,6 +152,8 @@ public sealed class StartupTests : IDisposable
         foreach (var error in errors) Assert.True(_world.Count(LogLevel.Error, error) == 1, $"{layout}: {error}");
         // With no record there is no key to be malformed; saying so would send the reader the wrong way.
         if (record is null) Assert.Equal(0, _world.Count(TideWell.BAD_KEY_LINE));
+        // What follows from a missing record is said once, as a warning: the fault itself is the error above.
+        if (record is null) Assert.Equal(1, _world.Count(LogLevel.Warning, TideWell.NO_SETTINGS_FOR_MEDIATION_LINE));
         Assert.Empty(_world.Mediation.Calls);
         Assert.False(AdsManager.ShowInterstitial());
         Assert.False(AdsManager.ShowRewarded(() => { }));

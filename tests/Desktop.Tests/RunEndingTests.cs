@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using TurretMerge.Platform.Stores;
+
+namespace TurretMerge.Desktop.Tests;
+
+/// <summary>
+/// How a run that is already playing ends when something outside stops it: a signal, the display
+/// going away, or a save that cannot be written at quit. Each is the real program as a child, and each
+/// checks what is on the disk afterwards.
+/// </summary>
+[Collection(ProgramRuns.Name)]
+public sealed class RunEndingTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "turretmerge-endings-" + Guid.NewGuid().ToString("N"));
+
+    // Two seconds into the run, well past the splash.
+    private const string GameIsUp = "[TIDEWELL] Second Ad Type";
+
+    public RunEndingTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    public static TheoryData<int, int> Signals => new()
+    {
+        // signal number (Linux), exit code
+        { 1, ExitCodes.Ok }, // SIGHUP: the terminal was closed
+        { 15, ExitCodes.Ok }, // SIGTERM
+        { 3, 131 }, // SIGQUIT
+        { 10, 138 }, // SIGUSR1
+    };
+
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public void A_signal_quits_with_a_save_and_its_exit_code(int signal, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(_folder, "data");
+        using var game = GameProcess.Start(["--headless", "--seconds", "100000000", "--data-dir", data]);
+        // Past the splash: the game has started and saved its first money.
+        game.WaitForLine(GameIsUp);
+
+        Assert.Equal(0, Kill(game.Id, signal));
+
+        Assert.Equal(exitCode, game.WaitForExit());
+        Assert.Contains("TurretMerge quit after", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
+        Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal("", game.Errors);
+    }
+
+    [Fact]
+    public void A_save_the_run_may_not_write_is_said_last_and_in_the_exit_code_and_stays_as_it_was()
+    {
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        string save = Path.Combine(data, FileSaveStore.FileName);
+        // A newer game's save: this one may read none of it and write nothing over it.
+        string body = "TurretMerge save 2\nl \"money\" 40\n";
+        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+        File.WriteAllText(save, body + $"end 1 sha256 {hash}\n");
+        byte[] before = File.ReadAllBytes(save);
+
+        var (code, output, errors) = GameProcess.Run(["--headless", "--seconds", "1", "--data-dir", data]);
+
+        Assert.Equal(ExitCodes.QuitSaveFailed, code);
+        Assert.Contains("Your save comes from a newer version of TurretMerge", output);
+        Assert.StartsWith("TurretMerge: the quit save failed", errors.Trim().Split('\n')[^1]);
+        Assert.Equal(before, File.ReadAllBytes(save));
+        Assert.Equal([save], Directory.GetFiles(data, "save.dat*"));
+    }
+
+    [Fact]
+    public void A_display_that_goes_away_ends_the_run_with_a_save_one_line_and_its_own_exit_code()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return; // needs a display of its own to stop
+        string data = Path.Combine(_folder, "data");
+        int display = 200 + Environment.ProcessId % 500;
+        using var xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{display} -screen 0 720x1280x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            WaitForDisplaySocket(display);
+            using var game = GameProcess.Start(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = $":{display}", ["WAYLAND_DISPLAY"] = null });
+            game.WaitForLine(GameIsUp);
+
+            xvfb.Kill();
+
+            Assert.Equal(ExitCodes.DisplayLost, game.WaitForExit());
+            Assert.Equal("TurretMerge: the display went away; the game saved its progress and quit", game.Errors.Trim());
+            Assert.Contains("TurretMerge quit after", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
+            Assert.True(File.Exists(Path.Combine(data, FileSaveStore.FileName)));
+        }
+        finally
+        {
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.WaitForExit();
+        }
+    }
+
+    // The X server listens once its socket is there; a bounded wait on an event-free file check.
+    private static void WaitForDisplaySocket(int display)
+    {
+        string socket = $"/tmp/.X11-unix/X{display}";
+        var watch = Stopwatch.StartNew();
+        while (!File.Exists(socket))
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(20)) Assert.Fail($"Xvfb :{display} did not start");
+            Thread.Sleep(20);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+}

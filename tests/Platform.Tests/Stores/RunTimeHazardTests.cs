@@ -1,0 +1,262 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Stores;
+
+namespace TurretMerge.Platform.Tests.Stores;
+
+/// <summary>
+/// What can happen to a data folder while a game runs, and to the files a store finds at start-up
+/// beyond plain damage: something not made by the game at a name it writes, a file far too large,
+/// a save from a newer game, the folder deleted and made again by another game.
+/// </summary>
+[Collection(StoreTestsCollection.Name)]
+public sealed class RunTimeHazardTests : IDisposable
+{
+    private const string Fake = "/fake/TurretMerge";
+    private readonly TempFolder _folder = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    public static TheoryData<FileKind> InTheWayOfTheTemporaryFile => new() { FileKind.Pipe, FileKind.Link, FileKind.Device, FileKind.Folder };
+
+    [Theory]
+    [MemberData(nameof(InTheWayOfTheTemporaryFile))]
+    public void Something_put_at_the_temporary_name_during_a_run_fails_the_save_untouched_until_it_is_gone(FileKind kind)
+    {
+        long nowMs = 0;
+        var disk = new FakeFileLayer();
+        var store = new FileSaveStore(Fake, new StoreOptions { Files = disk, ClockMilliseconds = () => nowMs });
+        string main = Path.Combine(Fake, FileSaveStore.FileName);
+        store.Save("money", 5L);
+        store.Flush();
+        byte[] saved = disk.Get(main);
+        int writes = disk.FileWrites;
+        disk.PutOdd(main + ".tmp", kind);
+
+        store.Save("money", 8L);
+        store.Flush();
+        nowMs += PersistedTable.RetrySeconds * 1000L;
+        store.Flush();
+
+        Assert.Equal(writes, disk.FileWrites);
+        Assert.Equal(saved, disk.Get(main));
+        Assert.Equal(1, _log.Count(LogLevel.Error, $"{main}.tmp is a"));
+        Assert.Contains("not a file the game made", store.Unsaved);
+
+        disk.RemoveOdd(main + ".tmp");
+        nowMs += PersistedTable.RetrySeconds * 1000L;
+        store.Flush();
+        Assert.Null(store.Unsaved);
+        Assert.Equal(8L, new FileSaveStore(Fake, disk).Load("money", 0L));
+    }
+
+    [Fact]
+    public void On_the_real_disk_a_pipe_or_a_link_at_the_temporary_name_neither_holds_the_game_nor_writes_outside()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string outside = _folder.File("outside.txt");
+        File.WriteAllText(outside, "someone's notes");
+        string data = _folder.File("data");
+        var save = new FileSaveStore(data);
+        var preferences = new FilePreferences(data);
+        save.Save("money", 5L);
+        preferences.SetInt("Guide1", 1);
+        save.Flush();
+        preferences.Flush();
+        Assert.Equal(0, MakeFifo(Path.Combine(data, FileSaveStore.FileName + ".tmp"), 0x1B6));
+        File.CreateSymbolicLink(Path.Combine(data, FilePreferences.FileName + ".tmp"), outside);
+
+        // Opening the pipe would wait here for ever for a reader.
+        save.Save("money", 8L);
+        preferences.SetInt("Guide1", 2);
+        save.FlushNow();
+        preferences.FlushNow();
+
+        Assert.Equal("someone's notes", File.ReadAllText(outside));
+        Assert.Equal(5L, new FileSaveStore(_folder.File("data")).Load("money", 0L));
+        Assert.NotNull(save.Unsaved);
+        Assert.NotNull(preferences.Unsaved);
+    }
+
+    [Fact]
+    public void A_file_far_larger_than_any_save_is_set_aside_unread_and_the_backup_is_loaded()
+    {
+        var disk = new HugeFileLayer();
+        var first = new FileSaveStore(Fake, disk);
+        first.Save("money", 3L);
+        first.Flush();
+        first.Save("money", 5L);
+        first.Flush();
+        string main = Path.Combine(Fake, FileSaveStore.FileName);
+        disk.Huge.Add(main);
+
+        var store = new FileSaveStore(Fake, disk);
+
+        Assert.Equal(3L, store.Load("money", 0L));
+        Assert.DoesNotContain(main, disk.Read);
+        Assert.Equal(1, _log.Count(LogLevel.Error, $"{main} is damaged (it is 3,221,225,472 bytes, far more than any save of this game; it was not read); it is kept as {main}.corrupt-"));
+        store.Save("money", 9L);
+        store.Flush();
+        Assert.Null(store.Unsaved);
+        Assert.Equal(9L, new FileSaveStore(Fake, disk).Load("money", 0L));
+    }
+
+    public static TheoryData<string, bool> FromNewerGames => new()
+    {
+        // what the file says, whether it is a newer game's save (else it is damaged)
+        { "version 2 with its checksum", true },
+        { "version 7 with an end line of another kind", true },
+        { "version 3 whose checksum does not match (a flipped digit)", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FromNewerGames))]
+    public void A_save_from_a_newer_game_is_left_as_it_is_and_never_written_over(string file, bool newer)
+    {
+        var disk = new FakeFileLayer();
+        string main = Path.Combine(Fake, FileSaveStore.FileName);
+        disk.Put(main, NewerSave(file));
+        byte[] before = disk.Get(main);
+
+        var store = new FileSaveStore(Fake, disk);
+        store.Save("money", 8L);
+        store.FlushNow();
+
+        if (newer)
+        {
+            Assert.Equal(before, disk.Get(main));
+            Assert.Equal([main], disk.FileNames);
+            Assert.Equal(1, _log.Count(LogLevel.Error, $"{main} comes from a newer version of the game (format version {file[8]}; this game reads version 1); it is left as it is"));
+            Assert.Equal(int.Parse(file[8..9]), store.NewerFormatVersion);
+            Assert.Contains("comes from a newer version of the game", store.Unsaved);
+        }
+        else
+        {
+            Assert.Null(store.NewerFormatVersion);
+            Assert.True(_log.Has(LogLevel.Error, $"{main} is damaged (the checksum does not match"));
+            Assert.Null(store.Unsaved);
+        }
+    }
+
+    private static byte[] NewerSave(string file)
+    {
+        string version = file[8..9];
+        string body = $"TurretMerge save {version}\nl \"money\" 40\n";
+        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+        if (file.Contains("another kind", StringComparison.Ordinal)) return Encoding.UTF8.GetBytes(body + "checksum crc64 0123\n");
+        if (file.Contains("does not match", StringComparison.Ordinal)) hash = hash.Replace(hash[0], hash[0] == 'a' ? 'b' : 'a');
+        return Encoding.UTF8.GetBytes(body + $"end 1 sha256 {hash}\n");
+    }
+
+    public static TheoryData<string> FolderChanges => new()
+    {
+        "the folder deleted",
+        "the folder deleted and made again by someone else",
+        "the folder deleted and taken by another game",
+    };
+
+    [Theory]
+    [MemberData(nameof(FolderChanges))]
+    public void A_game_whose_folder_is_made_anew_takes_it_again_unless_another_game_holds_it_then_writes_nothing_more(string change)
+    {
+        if (!OperatingSystem.IsLinux()) return; // the lock is checked by the file's identity on Linux
+        string data = _folder.File("data");
+        Directory.CreateDirectory(data);
+        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, out var hold, out _, out _));
+        using var held = hold!;
+        var store = new FileSaveStore(data, new StoreOptions { Guard = held });
+        store.Save("money", 5L);
+        store.Flush();
+
+        Directory.Delete(data, recursive: true);
+        FolderLock? other = null;
+        if (change != "the folder deleted") Directory.CreateDirectory(data);
+        if (change.Contains("another game", StringComparison.Ordinal))
+        {
+            Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, out other, out _, out _));
+            var theirs = new FileSaveStore(data);
+            theirs.Save("money", 33L);
+            theirs.Flush();
+        }
+        using var theirHold = other;
+
+        store.Save("money", 6L);
+        store.FlushNow();
+        store.Save("money", 7L);
+        store.FlushNow();
+
+        bool lost = other is not null;
+        Assert.Equal(lost, held.IsLost);
+        Assert.Equal(lost ? 33L : 7L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal(lost ? 1 : 0, _log.Count(LogLevel.Error, $"another TurretMerge (process {Environment.ProcessId}) now holds the data folder {data}"));
+        Assert.Equal(change == "the folder deleted" ? 1 : 0, _log.Count(LogLevel.Warning, $"The data folder {data} was removed while the game runs"));
+        if (lost) Assert.Contains("saves nothing more there", store.Unsaved);
+        else Assert.Null(store.Unsaved);
+        // Whoever holds the folder now, a newcomer is refused.
+        Assert.Equal(FolderLock.Outcome.InUse, FolderLock.TryTake(data, out _, out _, out _));
+    }
+
+    [Fact]
+    public void A_link_or_a_pipe_at_the_lock_name_is_never_opened()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string outside = _folder.File("outside.txt");
+        File.WriteAllText(outside, "someone's notes");
+        string linked = _folder.File("linked");
+        string piped = _folder.File("piped");
+        Directory.CreateDirectory(linked);
+        Directory.CreateDirectory(piped);
+        File.CreateSymbolicLink(Path.Combine(linked, FolderLock.FileName), outside);
+        Assert.Equal(0, MakeFifo(Path.Combine(piped, FolderLock.FileName), 0x1B6));
+
+        Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(linked, out _, out _, out string? linkProblem));
+        Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(piped, out _, out _, out string? pipeProblem));
+
+        Assert.Equal("someone's notes", File.ReadAllText(outside));
+        Assert.EndsWith("its lock file TurretMerge.lock cannot be opened (it is a symbolic link)", linkProblem);
+        Assert.EndsWith("its lock file TurretMerge.lock is a pipe, not a file", pipeProblem);
+    }
+
+    /// <summary>A disk on which chosen files are 3 GiB: their size is known, reading them is recorded.</summary>
+    private sealed class HugeFileLayer : IFileLayer
+    {
+        private readonly FakeFileLayer _disk = new();
+
+        public HashSet<string> Huge { get; } = new(StringComparer.Ordinal);
+
+        public List<string> Read { get; } = new();
+
+        public bool FileExists(string path) => _disk.FileExists(path);
+
+        public long LengthOf(string path) => Huge.Contains(path) ? 3L << 30 : _disk.Get(path).Length;
+
+        public byte[] ReadFile(string path)
+        {
+            Read.Add(path);
+            return _disk.ReadFile(path);
+        }
+
+        public void CreateFile(string path, byte[] bytes, bool flushToDisk) => _disk.CreateFile(path, bytes, flushToDisk);
+
+        public void MoveFile(string from, string to)
+        {
+            _disk.MoveFile(from, to);
+            if (Huge.Remove(from)) Huge.Add(to);
+        }
+
+        public void DeleteFile(string path) => _disk.DeleteFile(path);
+
+        public void CreateFolder(string path) => _disk.CreateFolder(path);
+
+        public void FlushFolder(string path) => _disk.FlushFolder(path);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+}
