@@ -70,12 +70,16 @@ public sealed class RunEndingTests : IDisposable
         Assert.Equal([save], Directory.GetFiles(data, "save.dat*"));
     }
 
-    [Fact]
-    public void A_display_that_goes_away_ends_the_run_with_a_save_one_line_and_its_own_exit_code()
+    [Theory]
+    [InlineData("the display stops")]
+    [InlineData("another program destroys the window")]
+    public void A_display_that_goes_away_ends_the_run_with_a_save_one_line_and_its_own_exit_code(string how)
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return; // needs a display of its own to stop
+        bool destroy = how.StartsWith("another", StringComparison.Ordinal);
+        if (destroy && !File.Exists("/usr/bin/xdotool")) return;
         string data = Path.Combine(_folder, "data");
-        int display = 200 + Environment.ProcessId % 500;
+        int display = 200 + Environment.ProcessId % 500 + (destroy ? 500 : 0);
         using var xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{display} -screen 0 720x1280x24 -nolisten tcp")
         {
             RedirectStandardError = true,
@@ -87,7 +91,19 @@ public sealed class RunEndingTests : IDisposable
             using var game = GameProcess.Start(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = $":{display}", ["WAYLAND_DISPLAY"] = null });
             game.WaitForLine(GameIsUp);
 
-            xvfb.Kill();
+            if (destroy)
+            {
+                using var xdotool = Process.Start(new ProcessStartInfo("/usr/bin/xdotool", "search --name ^TurretMerge$ windowclose")
+                {
+                    Environment = { ["DISPLAY"] = $":{display}" },
+                    RedirectStandardError = true,
+                })!;
+                xdotool.WaitForExit();
+            }
+            else
+            {
+                xvfb.Kill();
+            }
 
             Assert.Equal(ExitCodes.DisplayLost, game.WaitForExit());
             Assert.Equal("TurretMerge: the display went away; the game saved its progress and quit", game.Errors.Trim());

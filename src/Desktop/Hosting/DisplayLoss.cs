@@ -7,14 +7,21 @@ namespace TurretMerge.Desktop.Hosting;
 /// library calls its fatal-error handler, which by default ends the process at once with exit code 1:
 /// no quit, no save. The game puts its own handler there, which lets the run end as a quit does and
 /// exits with the code of a lost display. The handler must not return: X exits after it if it does.
+/// A window taken away under the game (destroyed by another program rather than closed through the window
+/// manager) makes X report a protocol error, whose default handler also ends the process at once; the
+/// game treats it the same way.
 /// </summary>
 internal static class DisplayLoss
 {
     private delegate int IoErrorHandler(nint display);
 
-    // Held for as long as X may call it.
+    private delegate int ProtocolErrorHandler(nint display, nint errorEvent);
+
+    // Held for as long as X may call them.
     private static IoErrorHandler? _handler;
+    private static ProtocolErrorHandler? _protocolHandler;
     private static nint _previous;
+    private static nint _previousProtocol;
     private static bool _installed;
 
     /// <summary>From now on a lost display runs <paramref name="quit"/> (which returns the exit code) and exits with it.</summary>
@@ -36,9 +43,11 @@ internal static class DisplayLoss
             Environment.Exit(code);
             return 0;
         };
+        _protocolHandler = (display, _) => _handler(display);
         try
         {
             _previous = XSetIOErrorHandler(Marshal.GetFunctionPointerForDelegate(_handler));
+            _previousProtocol = XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(_protocolHandler));
             _installed = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -52,9 +61,13 @@ internal static class DisplayLoss
     {
         if (!_installed) return;
         XSetIOErrorHandler(_previous);
+        XSetErrorHandler(_previousProtocol);
         _installed = false;
     }
 
     [DllImport("libX11.so.6", EntryPoint = "XSetIOErrorHandler")]
     private static extern nint XSetIOErrorHandler(nint handler);
+
+    [DllImport("libX11.so.6", EntryPoint = "XSetErrorHandler")]
+    private static extern nint XSetErrorHandler(nint handler);
 }
