@@ -160,8 +160,9 @@ internal static class Hud
         Label(buyHint.Transform, "Label", "Tap here to buy a turret \u2193", Centre, Vector2.Zero, new(540, 140), 50, Palette.CardText);
         buyHint.Owner.SetActive(false);
         // Where the first hint stood (the two never show together): over the buttons, clear of the board.
-        var mergeHint = Panel(root, "Guide merge", Bottom, new(0, 430), new(980, 150), Palette.Hint, takesRays: false);
-        Label(mergeHint.Transform, "Label", "Drag a turret onto one of the same level to merge them!", Centre, Vector2.Zero, new(940, 140), 48, Palette.CardText);
+        // Left of the offer widget, which can slide in over the free-turret button at any time.
+        var mergeHint = Panel(root, "Guide merge", Bottom, new(-300, 430), new(560, 190), Palette.Hint, takesRays: false);
+        Label(mergeHint.Transform, "Label", "Drag a turret onto one of the same level to merge!", Centre, Vector2.Zero, new(520, 180), 46, Palette.CardText);
         mergeHint.Owner.SetActive(false);
         ui.GuideList.Add(buyHint.Owner);
         ui.GuideList.Add(mergeHint.Owner);

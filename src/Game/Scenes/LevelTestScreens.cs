@@ -31,8 +31,9 @@ internal static class LevelTestScreens
 
         var offer = ModeScreens.SideOffer(root, game, "LevelTestRVBtn", 1, LevelButton, game.LevelTestRVBtn, "", "", costsAdvert: true);
         // The level badge is the face of the offer: the last grade, and a press for a new one.
-        Label(offer.Transform, "Title", "LEVEL", Top, new(0, 34), new(160, 44), 34, Palette.CardText);
-        ui.LevelImg = Panel(offer.Transform, "LevelImg", Centre, new(0, -3), new(128, 128), Colour.White, ImageShape.Rectangle, takesRays: false);
+        ui.LevelImg = Panel(offer.Transform, "LevelImg", Centre, new(0, 16), new(108, 108), Colour.White, ImageShape.Rectangle, takesRays: false);
+        // Inside the circle, under the medal: above it would run into the button over it in the column.
+        Label(offer.Transform, "Title", "LEVEL", Bottom, new(0, 14), new(150, 40), 30, Colour.White);
         ui.LevelImg.Picture = GradePicture(UIManager.WorstGrade);
 
         ModeScreens.SideOffer(root, game, "RankingBtn", 2, RankingButton, ui.RankingBtn, "RANK", "#?", costsAdvert: false);
