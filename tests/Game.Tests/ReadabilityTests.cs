@@ -100,3 +100,29 @@ public class LockAnswerTests
         Assert.Equal(lockObject.Transform.Position, burst!.Transform.Position);
     }
 }
+
+public class AdvertMarkTests
+{
+    [Fact]
+    public void The_automatic_fire_button_shows_an_advert_mark_only_once_its_free_bursts_are_used()
+    {
+        using var world = new GameWorld();
+        var mark = world.Game.RV_AutoAdMark!;
+        Assert.False(mark.ActiveSelf);
+        Assert.Equal("NoAds!!", world.Game.AutoClickTimeText.Content);
+
+        for (int burst = 1; burst <= GameManager.FreeAutoBursts; burst++)
+        {
+            world.Game.AutoRVBtn();
+            // Counting down a free burst costs nothing: no mark.
+            world.Host.RunFor(1);
+            Assert.False(mark.ActiveSelf);
+            world.Host.RunFor(30);
+            Assert.Equal(burst == GameManager.FreeAutoBursts, mark.ActiveSelf);
+        }
+        Assert.Equal("30s", world.Game.AutoClickTimeText.Content);
+
+        using var again = world.Restart();
+        Assert.True(again.Game.RV_AutoAdMark!.ActiveSelf);
+    }
+}

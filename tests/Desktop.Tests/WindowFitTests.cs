@@ -1,0 +1,20 @@
+using TurretMerge.Desktop.Hosting;
+
+namespace TurretMerge.Desktop.Tests;
+
+public class WindowFitTests
+{
+    [Theory]
+    // wished size, screen size, margin, size the window opens at
+    [InlineData(540, 1170, 1920, 1440, 100, 540, 1170)]  // fits: as wished
+    [InlineData(540, 1170, 1920, 1200, 100, 507, 1100)]  // a full-HD screen leaves room for the panels
+    [InlineData(540, 1170, 640, 480, 100, 175, 380)]     // a small screen: shrunk to its room, shape kept
+    [InlineData(540, 1170, 1366, 768, 100, 308, 668)]    // a laptop
+    [InlineData(1200, 600, 1024, 768, 100, 924, 462)]    // too wide: the width decides
+    [InlineData(540, 1170, 160, 150, 100, 69, 150)]      // no room for the margin: the whole screen
+    [InlineData(540, 1170, 0, 0, 100, 540, 1170)]        // the screen's size is not known: as wished
+    public void A_window_never_opens_larger_than_its_screen_and_keeps_its_shape(int w, int h, int sw, int sh, int margin, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), WindowFit.Fit(w, h, sw, sh, margin));
+    }
+}
