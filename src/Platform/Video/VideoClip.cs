@@ -30,8 +30,17 @@ public sealed class VideoClip
     {
         int n = Math.Max(1, FrameCount);
         int i = ((frame % n) + n) % n;
-        return FramePath.TrimEnd('/') + "/" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        // Made once per clip: a playing clip asks for a frame a dozen times a second.
+        if (_pictures is null || _pictures.Length != n || _picturesOf != FramePath)
+        {
+            _picturesOf = FramePath;
+            _pictures = new string[n];
+        }
+        return _pictures[i] ??= FramePath.TrimEnd('/') + "/" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    private string[]? _pictures;
+    private string? _picturesOf;
 
     public override string ToString() => Name;
 }
