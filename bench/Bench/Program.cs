@@ -3,6 +3,8 @@ using TurretMerge.Bench;
 // dotnet run -c Release --project bench/Bench -- [engine|store|game|window|all] [args]; window needs a display
 string which = args.Length > 0 ? args[0] : "all";
 string[] rest = args.Skip(1).ToArray();
+// The game runs against the desktop stand-ins of the outside services, as the program does.
+TurretMerge.Services.DesktopServices.Install();
 if (which is "engine" or "all") EngineBenchmark.Run(rest);
 if (which is "store" or "all") StoreBenchmark.Run(rest);
 if (which is "game" or "all")

@@ -145,7 +145,7 @@ internal sealed record LaunchOptions
                     break;
                 case "--ad-faults":
                     // Checked on a scratch copy: parsing must not change the network the game will use.
-                    var problems = new TurretMerge.Platform.Services.Ads.AdFaults().Apply(value);
+                    var problems = new TurretMerge.Services.Ads.AdFaults().Apply(value);
                     if (problems.Count > 0) return ParseResult.Fail($"--ad-faults: {string.Join("; ", problems)}");
                     options = options with { AdFaults = value };
                     break;

@@ -1,4 +1,4 @@
-using TurretMerge.Platform.Services;
+using TurretMerge.Services;
 
 namespace TurretMerge.Desktop.Tests;
 

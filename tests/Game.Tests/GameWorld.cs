@@ -2,11 +2,11 @@ using System.Numerics;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Ads;
-using TurretMerge.Platform.Services.Haptics;
 using TurretMerge.Platform.Stores;
 using TurretMerge.Sdk.Ads;
 using TurretMerge.Sdk.Core;
+using TurretMerge.Services.Ads;
+using TurretMerge.Services.Haptics;
 
 namespace TurretMerge.Game.Tests;
 

@@ -2,11 +2,11 @@ using System.Reflection;
 using TurretMerge.Desktop.Services;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services;
-using TurretMerge.Platform.Services.Analytics;
-using TurretMerge.Platform.Services.Attribution;
-using TurretMerge.Platform.Services.Social;
 using TurretMerge.Platform.Stores;
+using TurretMerge.Services;
+using TurretMerge.Services.Analytics;
+using TurretMerge.Services.Attribution;
+using TurretMerge.Services.Social;
 
 namespace TurretMerge.Desktop.Hosting;
 
@@ -111,13 +111,15 @@ internal sealed class GameSession : IDisposable
         // The SDK only hears that no record was found; the player needs to know which file to put back.
         string settings = Path.Combine(resources, SdkSettingsFileName);
         if (!File.Exists(settings)) Log.Error($"The SDK settings file {settings} is missing; the SDK starts without its settings and no adverts show this run");
+        // Adverts, haptics and the review prompt as a player on the desktop meets them.
+        DesktopServices.Install();
         // What the game reports to analytics and attribution lands in one readable file beside the saves.
         var events = EventLog.InFolder(folders.DataFolder);
         OutsideServices.Analytics = new DesktopAnalytics(events);
         OutsideServices.Attribution = new DesktopAttribution(events);
         OutsideServices.Social = new DesktopSocial(events);
 
-        if (options.AdFaults is not null) TurretMerge.Platform.Services.Ads.DesktopAdNetwork.ConfigureFaults(options.AdFaults);
+        if (options.AdFaults is not null) TurretMerge.Services.Ads.DesktopAdNetwork.ConfigureFaults(options.AdFaults);
 
         var session = new GameSession(engine, folders, stores, log);
         if (options.SdkTest) Boot.Start(engine, LoadGameCode(), TurretMerge.Sdk.TestScene.TidewellTestScene.Name);

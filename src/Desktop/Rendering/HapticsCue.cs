@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using TurretMerge.Desktop.Input;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Haptics;
+using TurretMerge.Services.Haptics;
 
 namespace TurretMerge.Desktop.Rendering;
 

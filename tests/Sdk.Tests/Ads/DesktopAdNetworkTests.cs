@@ -2,6 +2,7 @@ using System.Numerics;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Services.Ads;
+using TurretMerge.Services.Ads;
 
 namespace TurretMerge.Sdk.Tests.Ads;
 

@@ -1,6 +1,7 @@
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Sdk.Ads;
+using TurretMerge.Services.Ads;
 
 namespace TurretMerge.Sdk.Tests.Ads;
 

@@ -1,5 +1,6 @@
 using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Sdk.Ads;
+using TurretMerge.Services.Ads;
 
 namespace TurretMerge.Sdk.Tests.Ads;
 

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services;
+using TurretMerge.Services;
 
 namespace TurretMerge.Sdk.Tests.Core;
 

@@ -1,8 +1,9 @@
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services;
 using TurretMerge.Platform.Services.Analytics;
 using TurretMerge.Sdk.Core;
+using TurretMerge.Services;
+using TurretMerge.Services.Analytics;
 
 namespace TurretMerge.Sdk.Tests.Core;
 

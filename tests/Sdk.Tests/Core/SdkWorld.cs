@@ -1,10 +1,10 @@
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Analytics;
-using TurretMerge.Platform.Services.Attribution;
-using TurretMerge.Platform.Services.Social;
 using TurretMerge.Sdk.Ads;
 using TurretMerge.Sdk.Core;
+using TurretMerge.Services.Analytics;
+using TurretMerge.Services.Attribution;
+using TurretMerge.Services.Social;
 
 namespace TurretMerge.Sdk.Tests.Core;
 

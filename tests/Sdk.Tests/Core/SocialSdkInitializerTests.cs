@@ -1,6 +1,6 @@
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Social;
 using TurretMerge.Sdk.Core;
+using TurretMerge.Services.Social;
 
 namespace TurretMerge.Sdk.Tests.Core;
 

@@ -177,7 +177,7 @@ public sealed class StartupTests : IDisposable
         Assert.Null(AdsManager.Settings);
         Assert.Equal(1, _world.Social.InitializeCalls);
         Assert.Equal(1, AttributionObjects());
-        Assert.Equal([Platform.Services.Analytics.DesktopAnalytics.AppOpenEvent], _world.AnalyticsNames);
+        Assert.Equal([TurretMerge.Services.Analytics.DesktopAnalytics.AppOpenEvent], _world.AnalyticsNames);
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Analytics;
-using TurretMerge.Platform.Services.Attribution;
 using TurretMerge.Sdk.Core;
-using TurretMerge.Sdk.Tests.Ads;
 using TurretMerge.Sdk.TestScene;
+using TurretMerge.Sdk.Tests.Ads;
+using TurretMerge.Services.Analytics;
+using TurretMerge.Services.Attribution;
 
 namespace TurretMerge.Sdk.Tests.Promo;
 

@@ -33,6 +33,9 @@ public sealed record InGameUserData(InGameAgeSegment Age, InGameGender Gender);
 /// <summary>The in-game ad SDK: adverts placed inside the 3D scene and seen by a camera.</summary>
 public interface IInGameAds
 {
+    /// <summary>A scene can say where its advert billboard stands with an object of this name; the board then faces the camera from there.</summary>
+    public const string SpotName = "InGameAdSpot";
+
     bool IsInitialized { get; }
 
     /// <summary>Starts (or restarts) the SDK; <paramref name="extraFeatures"/> none for no extras.</summary>

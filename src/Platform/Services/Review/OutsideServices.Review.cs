@@ -5,13 +5,14 @@ namespace TurretMerge.Platform;
 
 public static partial class OutsideServices
 {
-    private static volatile IReviewService _review = new DesktopReview();
+    private static Func<IReviewService> _newReview = () => new NoReview();
+    private static volatile IReviewService _review = _newReview();
 
-    /// <summary>The in-app review service. Never none: putting none here puts a fresh desktop stand-in back.</summary>
+    /// <summary>The in-app review service. Never none: putting none here puts a fresh default back.</summary>
     [AllowNull]
     public static IReviewService Review
     {
         get => _review;
-        set => _review = value ?? new DesktopReview();
+        set => _review = value ?? _newReview();
     }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
-using TurretMerge.Platform.Services.Ads;
+using TurretMerge.Services.Ads;
 
-namespace TurretMerge.Platform.Services.Review;
+namespace TurretMerge.Services.Review;
 
 /// <summary>
 /// The desktop's review prompt: a card in the middle of a dimmed window asking whether the player enjoys

@@ -1,6 +1,8 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Services.Social;
 
-namespace TurretMerge.Platform.Services.Social;
+namespace TurretMerge.Services.Social;
 
 /// <summary>What the desktop social SDK does when asked to initialize (faults to inject).</summary>
 public enum SocialInitOutcome

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Maths;
+using TurretMerge.Platform.Services.Ads;
 
-namespace TurretMerge.Platform.Services.Ads;
+namespace TurretMerge.Services.Ads;
 
 /// <summary>
 /// The ad-mediation SDK on the desktop, so that a player really watches adverts: interstitial and rewarded

@@ -1,8 +1,10 @@
 using System.Numerics;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Maths;
+using TurretMerge.Platform.Services.Ads;
 
-namespace TurretMerge.Platform.Services.Ads;
+namespace TurretMerge.Services.Ads;
 
 /// <summary>
 /// The audio-ad SDK on the desktop. Initialization finishes <see cref="InitializeSeconds"/> after it is asked

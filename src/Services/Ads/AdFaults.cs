@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TurretMerge.Platform.Services.Ads;
+namespace TurretMerge.Services.Ads;
 
 /// <summary>The three ad formats of the ad-mediation SDK.</summary>
 public enum AdFormatKind

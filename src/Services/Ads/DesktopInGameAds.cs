@@ -1,8 +1,10 @@
 using System.Numerics;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Maths;
+using TurretMerge.Platform.Services.Ads;
 
-namespace TurretMerge.Platform.Services.Ads;
+namespace TurretMerge.Services.Ads;
 
 /// <summary>
 /// The in-game ad SDK on the desktop: an advert billboard standing in the 3D scene (at the scene's advert
@@ -94,9 +96,6 @@ public sealed class DesktopInGameAds : IInGameAds
         return screen.Z > 0 && screen.X >= 0 && screen.X <= camera.ScreenWidth && screen.Y >= 0 && screen.Y <= camera.ScreenHeight;
     }
 
-    /// <summary>A scene can say where its advert billboard stands with an object of this name; the board then faces the camera from there.</summary>
-    public const string SpotName = "InGameAdSpot";
-
     private void PlaceBoard(Camera camera)
     {
         RemoveBoard();
@@ -106,7 +105,7 @@ public sealed class DesktopInGameAds : IInGameAds
         float height = viewHeight * HeightOfView;
         Vector3 local = new(0f, viewHeight * UpOfView, Distance);
         var board = new SceneObject("InGameAdBoard", engine);
-        if (engine.Find(SpotName) is { } spot)
+        if (engine.Find(IInGameAds.SpotName) is { } spot)
         {
             // A billboard in the world, as real in-game ads are, sized by the spot.
             board.Transform.SetPositionAndRotation(spot.Transform.Position, Rotations.LookRotation(spot.Transform.Position - view.Position, Vector3.UnitY));

@@ -1,4 +1,7 @@
-namespace TurretMerge.Platform.Services.Haptics;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Services.Haptics;
+
+namespace TurretMerge.Services.Haptics;
 
 /// <summary>
 /// Haptics on a desktop, which has no motor to buzz: an impact becomes a glow along the screen edge for a

@@ -1,6 +1,8 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Services.Haptics;
+using TurretMerge.Services.Haptics;
 
-namespace TurretMerge.Platform.Tests.Services;
+namespace TurretMerge.Services.Tests;
 
 public class DesktopHapticsTests
 {

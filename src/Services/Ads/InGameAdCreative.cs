@@ -1,7 +1,8 @@
 using System.Numerics;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 
-namespace TurretMerge.Platform.Services.Ads;
+namespace TurretMerge.Services.Ads;
 
 /// <summary>
 /// The test creative of the desktop in-game advert: a card that reads "TEST AD" over the billboard's face,
@@ -28,7 +29,7 @@ public sealed class InGameAdCreative : Behaviour
     /// <summary>The card on the screen, in canvas units; none while the billboard is out of view.</summary>
     public Rect? CardRect => _card is { Owner.ActiveSelf: true } card ? card.CanvasRect : null;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _root = SceneObject.CreateUi("InGameAdCreative", null, Engine);
         _canvas = _root.AddComponent<Canvas>();
@@ -54,7 +55,7 @@ public sealed class InGameAdCreative : Behaviour
         return text;
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         var camera = Engine.Cameras.Main;
         if (_card is null || _canvas is null || Board is null || camera is null) return;
@@ -78,7 +79,7 @@ public sealed class InGameAdCreative : Behaviour
         _caption.FontSize = size.Y * 0.2f;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_root is not null && !_root.IsDestroyed) Engine.Destroy(_root);
         _root = null;

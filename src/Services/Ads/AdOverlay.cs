@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 
-namespace TurretMerge.Platform.Services.Ads;
+namespace TurretMerge.Services.Ads;
 
 /// <summary>
 /// A full-screen desktop advert over the whole window: it says what it is, counts down on the real-time
@@ -50,7 +51,7 @@ public sealed class AdOverlay : Behaviour
         return true;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Watched || _closed) return;
         // Adverts run on real time: a paused or slowed game does not stretch them.

@@ -1,4 +1,6 @@
-namespace TurretMerge.Platform.Services.Ads;
+using TurretMerge.Platform.Services.Ads;
+
+namespace TurretMerge.Services.Ads;
 
 /// <summary>
 /// The Android Java bridge on the desktop. No Java class exists here, so every lookup fails as on a device

@@ -1,6 +1,7 @@
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Services.Analytics;
 
-namespace TurretMerge.Platform.Services.Analytics;
+namespace TurretMerge.Services.Analytics;
 
 /// <summary>
 /// The analytics SDK on the desktop: every event goes to the local <see cref="EventLog"/> (source

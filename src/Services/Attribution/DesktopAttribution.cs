@@ -1,7 +1,8 @@
 using System.Globalization;
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Services.Attribution;
 
-namespace TurretMerge.Platform.Services.Attribution;
+namespace TurretMerge.Services.Attribution;
 
 /// <summary>
 /// The attribution SDK on the desktop: ad revenue (as the event "ad_revenue") and named events go to

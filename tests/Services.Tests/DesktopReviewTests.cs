@@ -1,7 +1,8 @@
 using System.Numerics;
-using TurretMerge.Platform.Services.Review;
+using TurretMerge.Platform;
+using TurretMerge.Services.Review;
 
-namespace TurretMerge.Platform.Tests.Services;
+namespace TurretMerge.Services.Tests;
 
 /// <summary>The desktop review prompt as the game's review routine meets it: a request, then a card the player answers.</summary>
 public class DesktopReviewTests

@@ -5,7 +5,7 @@ using System.Text.Json;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
-namespace TurretMerge.Platform.Services;
+namespace TurretMerge.Services;
 
 /// <summary>One named text value of a reported event.</summary>
 public readonly record struct EventParameter(string Name, string? Value);

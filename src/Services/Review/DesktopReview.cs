@@ -1,6 +1,8 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Services.Review;
 
-namespace TurretMerge.Platform.Services.Review;
+namespace TurretMerge.Services.Review;
 
 /// <summary>
 /// The review prompt on the desktop, so that a player sees when the game would ask for a rating. A request
