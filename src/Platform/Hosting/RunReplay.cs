@@ -15,10 +15,14 @@ public sealed class RunReplay
     private long _inRun;
     private int _event;
 
+    /// <summary>Frames the host has stepped already (a test world starts with one) count as played; they must have had no inputs.</summary>
     public RunReplay(RunRecording recording, Engine engine)
     {
         _recording = recording;
         _engine = engine;
+        for (long played = engine.Time.FrameCount; played > 0 && !IsDone; played--) Skip();
+        if (_event < recording.Events.Count && recording.Events[_event].Frame <= FramesPlayed)
+            throw new InvalidOperationException($"the engine has stepped {FramesPlayed} frames already, past the recording's input in frame {recording.Events[_event].Frame}");
     }
 
     /// <summary>Engine options for this recording: its seed and screen over the given ones.</summary>
@@ -40,18 +44,23 @@ public sealed class RunReplay
     public bool StepNext()
     {
         if (IsDone) return false;
-        long frame = FramesPlayed + 1;
         var events = _recording.Events;
-        for (; _event < events.Count && events[_event].Frame <= frame; _event++) RunRecording.Feed(_engine, events[_event]);
+        for (; _event < events.Count && events[_event].Frame <= FramesPlayed + 1; _event++) RunRecording.Feed(_engine, events[_event]);
+        _engine.Step(Skip());
+        return true;
+    }
+
+    // Moves on by one frame and returns its step.
+    private double Skip()
+    {
         var run = _recording.Steps[_run];
-        _engine.Step(run.Seconds);
-        FramesPlayed = frame;
+        FramesPlayed++;
         if (++_inRun >= run.Count)
         {
             _run++;
             _inRun = 0;
         }
-        return true;
+        return run.Seconds;
     }
 
     /// <summary>
