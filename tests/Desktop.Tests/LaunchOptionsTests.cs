@@ -89,6 +89,10 @@ public class LaunchOptionsTests
     [InlineData("--ad-faults|nofill:everything", "--ad-faults:")]
     [InlineData("--ad-faults|sometimes", "--ad-faults:")]
     [InlineData("--screenshot|a.png|--after|3|--seconds|2", "the screenshot is due at 3 s (--after) but the run ends at 2 s (--seconds)")]
+    [InlineData("--replay|run.rec|--seed|3", "--seed cannot be given with it")]
+    [InlineData("--replay|run.rec|--headless|--seconds|5", "--headless, --seconds cannot be given with it")]
+    [InlineData("--replay|run.rec|--record|again.rec", "--record cannot be given with it")]
+    [InlineData("--record", "--record needs a value")]
     [InlineData("--screenshot|a.png|--seconds|0.5", "the screenshot is due at 1 s (--after, by default) but the run ends at 0.5 s")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(string joinedArgs, string message)
     {
