@@ -42,6 +42,7 @@ public static class Report
         rows.Add(("adverts watched", m => m.AdvertsWatched.ToString(Invariant)));
         rows.Add(("bonuses used", m => m.BonusesUsed.ToString(Invariant)));
         rows.Add(("taps", m => m.Taps.ToString("N0", Invariant)));
+        rows.Add(("merge drags that did not merge", m => m.FailedMerges.ToString(Invariant)));
 
         var text = new StringBuilder();
         text.AppendLine("| milestone | " + string.Join(" | ", runs.Select(r => r.Style)) + " |");
