@@ -14,8 +14,8 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_option_is_read_in_either_form()
     {
-        var spaced = LaunchOptions.Parse(["--data-dir", "saves", "--seed", "-42", "--screenshot", "shots/a.PNG", "--after", "2.5", "--seconds", "9", "--ad-faults", "nofill:rewarded,loadfail:inter:3"]);
-        var joined = LaunchOptions.Parse(["--data-dir=saves", "--seed=-42", "--screenshot=shots/a.PNG", "--after=2.5", "--seconds=9", "--ad-faults=nofill:rewarded,loadfail:inter:3"]);
+        var spaced = LaunchOptions.Parse(["--data-dir", "saves", "--seed", "-42", "--screenshot", "shots/a.PNG", "--after", "2.5", "--seconds", "9", "--ad-faults", "nofill:rewarded,loadfail:inter:3", "--window", "400x700"]);
+        var joined = LaunchOptions.Parse(["--data-dir=saves", "--seed=-42", "--screenshot=shots/a.PNG", "--after=2.5", "--seconds=9", "--ad-faults=nofill:rewarded,loadfail:inter:3", "--window=400x700"]);
 
         var o = spaced.Options!;
         Assert.Equal(Path.GetFullPath("saves"), o.DataDir);
@@ -26,6 +26,7 @@ public class LaunchOptionsTests
         Assert.Equal(9.0, o.Seconds);
         Assert.False(o.Headless);
         Assert.Equal("nofill:rewarded,loadfail:inter:3", o.AdFaults);
+        Assert.Equal((400, 700), o.WindowSize);
         Assert.Equal(o, joined.Options);
     }
 
@@ -84,6 +85,10 @@ public class LaunchOptionsTests
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
     [InlineData("--seed|1|--seed|2", "--seed is given twice")]
+    [InlineData("--window|540", "--window needs a size such as 540x1170")]
+    [InlineData("--window|100x700", "--window needs a size such as 540x1170")]
+    [InlineData("--window|-540x1170", "--window needs a size such as 540x1170")]
+    [InlineData("--window|540x1170x2", "--window needs a size such as 540x1170")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("play", "unknown option 'play'")]
     [InlineData("--ad-faults|nofill:everything", "--ad-faults:")]
