@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Globalization;
+using TurretMerge.Game.Core;
+using TurretMerge.Game.Scenes;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Stores;
+using TurretMerge.Sdk.Ads;
+using TurretMerge.Sdk.Core;
+using TurretMerge.Services.Ads;
+
+namespace TurretMerge.Balance;
+
+/// <summary>What one run is: a style, how long, the seed, how long adverts run, and what the save holds at the start.</summary>
+public sealed record RunSettings(PlayerStyle Style, double Hours, int Seed)
+{
+    /// <summary>The desktop rewarded advert's countdown; the desktop network's own default.</summary>
+    public double RewardedSeconds { get; init; } = 15;
+
+    public double InterstitialSeconds { get; init; } = 5;
+
+    /// <summary>Seconds of game time between two rows of the time series.</summary>
+    public double SampleSeconds { get; init; } = 10;
+
+    /// <summary>Money in the save before the game starts (a new player has none saved and starts with $5).</summary>
+    public long? StartMoney { get; init; }
+}
+
+/// <summary>One row of the time series.</summary>
+public readonly record struct Sample(double Seconds, long Money, long MoneyPerTap, int IncomeLevel, int HighestLevel,
+    int TargetIndex, int LocksOpen, int AdvertsWatched, int BonusesUsed);
+
+/// <summary>When each milestone came, in seconds of game time (null: not in this run), and how the run ended.</summary>
+public sealed record Milestones(string Style, double? FirstMerge, double?[] LockOpened, double?[] LevelReached, double? LastTarget,
+    long EndMoney, long LowestMoney, int AdvertsWatched, int BonusesUsed, int Taps, int FailedMerges)
+{
+    /// <summary>The figures the table shows, for comparing two runs.</summary>
+    public string Key => string.Join(";", new object?[] { FirstMerge, string.Join(",", LockOpened), string.Join(",", LevelReached), LastTarget,
+        EndMoney, LowestMoney, AdvertsWatched, BonusesUsed, Taps, FailedMerges }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
+}
+
+public sealed record RunResult(RunSettings Settings, List<Sample> Series, Milestones Milestones, long Frames, TimeSpan Wall);
+
+/// <summary>
+/// Plays the real game scene on the real engine without a window, frame by frame at 1/60 s, as fast as the
+/// machine goes, with a scripted player at the pointer and the desktop ad network behind the SDK.
+/// </summary>
+public static class BalanceRun
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    public static RunResult Run(RunSettings settings)
+    {
+        var wall = Stopwatch.StartNew();
+        AdsManager.ResetForTests();
+        EventTracker.ResetForTests();
+        DesktopAdNetwork.Faults.Clear();
+        var save = new InMemorySaveStore();
+        if (settings.StartMoney is { } money) save.Save(SaveKeys.Money, money);
+        var host = new HeadlessHost(new EngineOptions { Seed = settings.Seed });
+        host.Engine.SaveStore = save;
+        host.Engine.Preferences = new InMemoryPreferences();
+        try
+        {
+            host.LoadScene(GameScene.Build, GameScene.Name);
+            var network = StartAdverts(host, settings);
+            var result = Play(host, network, settings);
+            host.Quit();
+            return result with { Wall = wall.Elapsed };
+        }
+        finally
+        {
+            OutsideServices.AdMediation = null;
+            AdsManager.ResetForTests();
+            EventTracker.ResetForTests();
+        }
+    }
+
+    /// <summary>
+    /// The desktop network, asked to start once the game scene is up as the SDK's start-up does; the ads
+    /// manager follows when the network is ready (<see cref="StartAdsManager"/>), with the shipped spacing
+    /// of interstitials.
+    /// </summary>
+    private static DesktopAdNetwork StartAdverts(HeadlessHost host, RunSettings settings)
+    {
+        var network = new DesktopAdNetwork(host.Engine) { InterstitialSeconds = settings.InterstitialSeconds, RewardedSeconds = settings.RewardedSeconds };
+        OutsideServices.AdMediation = network;
+        network.SetSdkKey(new string('k', 40) + "-" + new string('7', 44) + "_");
+        network.InitializeSdk();
+        return network;
+    }
+
+    private static void StartAdsManager()
+    {
+        AdsManager.PrepareManager(new AdSettings { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", interstitialInterval = 45f });
+        AdsManager.Initialize(AdType.Rewarded | AdType.Interstitial);
+    }
+
+    private static RunResult Play(HeadlessHost host, DesktopAdNetwork network, RunSettings settings)
+    {
+        var engine = host.Engine;
+        var game = GameManager.Instance ?? throw new InvalidOperationException("the game scene made no game manager");
+        var player = new ScriptedPlayer(engine, network, settings.Style);
+        long total = (long)Math.Round(settings.Hours * 3600 / FrameSeconds);
+        long sampleEvery = Math.Max(1, (long)Math.Round(settings.SampleSeconds / FrameSeconds));
+        var series = new List<Sample>();
+        var tracker = new MilestoneTracker(game, engine, player);
+        long frames = 0;
+        using var moves = player.Play().GetEnumerator();
+        int wait = 0;
+        bool managerStarted = false;
+        series.Add(Read(game, engine, player, 0));
+        while (frames < total)
+        {
+            if (wait <= 0)
+            {
+                if (!moves.MoveNext()) break;
+                wait = Math.Max(1, moves.Current);
+            }
+            host.Step(FrameSeconds);
+            frames++;
+            if (!managerStarted && network.IsInitialized)
+            {
+                StartAdsManager();
+                managerStarted = true;
+            }
+            wait--;
+            tracker.Check(frames * FrameSeconds);
+            if (frames % sampleEvery == 0) series.Add(Read(game, engine, player, frames * FrameSeconds));
+        }
+        var milestones = tracker.Finish(settings.Style.Name, game.Money);
+        return new RunResult(settings, series, milestones, frames, TimeSpan.Zero);
+    }
+
+    private static Sample Read(GameManager game, Engine engine, ScriptedPlayer player, double seconds) =>
+        new(seconds, game.Money, MoneyPerTap(game), IncomeLevel(game), HighestLevel(game), TargetIndex(engine),
+            LocksOpen(game), player.AdvertsWatched, player.BonusesUsed);
+
+    /// <summary>The money-per-tap label as the player reads it ("$1,234 / click").</summary>
+    internal static long MoneyPerTap(GameManager game)
+    {
+        string digits = new(game.MPCText.Content.Where(char.IsAsciiDigit).ToArray());
+        return digits.Length == 0 ? 0 : long.Parse(digits, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Income upgrades bought: the multiplier grows by 0.1 a step from x1.</summary>
+    internal static int IncomeLevel(GameManager game) => (int)Math.Round((game.IncomeLv - 1) * 10);
+
+    /// <summary>The highest turret level on the board, 0 to 9 (players see 1 to 10); -1 on an empty board.</summary>
+    internal static int HighestLevel(GameManager game)
+    {
+        int best = -1;
+        foreach (var turret in game.TurretList) best = Math.Max(best, GameManager.GetGunLv(turret.Name));
+        return best;
+    }
+
+    internal static int TargetIndex(Engine engine) => engine.SaveStore.Load(SaveKeys.Target, 0);
+
+    internal static int LocksOpen(GameManager game) => game.LockTileList.Count(l => !l.ActiveSelf);
+
+    /// <summary>Watches the milestones every frame.</summary>
+    private sealed class MilestoneTracker(GameManager game, Engine engine, ScriptedPlayer player)
+    {
+        private readonly double?[] _locks = new double?[game.LockTileList.Count];
+        private readonly double?[] _levels = new double?[GameManager.MaxGunLv + 1];
+        private readonly int _lastTarget = game.TargetParents.Transform.ChildCount - 1;
+        private double? _firstMerge;
+        private double? _lastTargetAt;
+        private long _lowest = game.Money;
+        private int _highest = -1;
+
+        public void Check(double seconds)
+        {
+            if (game.Money < _lowest) _lowest = game.Money;
+            int highest = HighestLevel(game);
+            for (int level = _highest + 1; level <= highest; level++) _levels[level] ??= seconds;
+            if (highest > _highest) _highest = highest;
+            if (_firstMerge is null && player.Merges > 0) _firstMerge = seconds;
+            for (int i = 0; i < _locks.Length; i++)
+                if (_locks[i] is null && !game.LockTileList[i].ActiveSelf) _locks[i] = seconds;
+            if (_lastTargetAt is null && TargetIndex(engine) >= _lastTarget) _lastTargetAt = seconds;
+        }
+
+        public Milestones Finish(string style, long money) =>
+            new(style, _firstMerge, _locks, _levels, _lastTargetAt, money, _lowest, player.AdvertsWatched, player.BonusesUsed, player.Taps, player.FailedMerges);
+    }
+}
