@@ -26,8 +26,8 @@ public sealed class BalanceRunTests
         Assert.NotNull(first.Milestones.FirstMerge);
         Assert.NotNull(first.Milestones.LockOpened[0]);
         Assert.NotNull(first.Milestones.LevelReached[3]);
-        // A drag onto a twin lands nearly always (a few between back-row neighbours miss and are tried again).
-        Assert.True(first.Milestones.FailedMerges <= 3, $"{first.Milestones.FailedMerges} merge drags missed");
+        // A drag onto a twin always merges, even while the buttons dip under the automatic fire.
+        Assert.Equal(0, first.Milestones.FailedMerges);
         // Only the advert-lover watches rewarded adverts, each to its end (a bonus for every one).
         if (style == PlayerStyle.AdvertLover.Name)
         {

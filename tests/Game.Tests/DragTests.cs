@@ -103,3 +103,34 @@ public class DragTests
         return canvas.CanvasToPixels(world.Engine.Find(name)!.Rect!.CanvasRect.Center);
     }
 }
+
+public class DragUnderFireTests
+{
+    [Fact]
+    public void A_turret_dragged_while_the_turrets_fire_stays_at_the_drag_height_and_merges_where_it_is_dropped()
+    {
+        // The automatic fire presses every button down five times a second while the player drags.
+        using var world = new GameWorld(autoShot: true);
+        var game = world.Game;
+        game.AddTurret(0, world.Tile(12), true);
+        game.ButtonList.Add(world.Tile(12).Button);
+        game.AddTurret(0, world.Tile(6), true);
+        game.ButtonList.Add(world.Tile(6).Button);
+        var turret = world.Tile(12).turret!;
+        var from = world.TurretOn(12);
+        var to = world.TurretOn(6);
+
+        world.Host.Press(from.X, from.Y);
+        world.Host.Hold(0.25);
+        for (int i = 1; i <= 30; i++)
+        {
+            var p = Vector2.Lerp(from, to, Math.Min(1f, i / 8f));
+            world.Host.MoveTo(p.X, p.Y);
+            if (turret.IsMoving) Assert.Equal(Turret.DragHeight, turret.Transform.Position.Y, 3);
+        }
+        world.Host.Release();
+
+        Assert.Equal([6], world.OccupiedTiles());
+        Assert.Equal("Gun1", world.Tile(6).turret!.Name);
+    }
+}

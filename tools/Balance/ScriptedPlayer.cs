@@ -113,7 +113,8 @@ public sealed class ScriptedPlayer
             if (!from.isGun && to.isGun && to.GunLv == level + 1) Merges++;
             else
             {
-                FailedMerges++;
+                // A press that an advert or a panel took (it opened between the look and the press) is no miss of the drag.
+                if (!_pressTakenByUi) FailedMerges++;
                 _retryAt["merge"] = Frame + RetryFrames;
             }
             yield break;
@@ -246,11 +247,15 @@ public sealed class ScriptedPlayer
         yield return 1;
     }
 
+    private bool _pressTakenByUi;
+
     /// <summary>Press, hold until it lifts, move in steps, release: a drag as a finger makes it.</summary>
     private IEnumerable<int> Drag(Vector2 from, Vector2 to)
     {
         _engine.Input.Press(from);
-        yield return HoldFrames;
+        yield return 1;
+        _pressTakenByUi = _engine.Ui.PressTakenByUi;
+        yield return HoldFrames - 1;
         for (int i = 1; i <= MoveSteps; i++)
         {
             _engine.Input.MoveTo(Vector2.Lerp(from, to, i / (float)MoveSteps));

@@ -53,7 +53,7 @@ public sealed class Turret : Behaviour
         {
             if (!_isMove)
             {
-                if (count >= DragStartSeconds) _isMove = true;
+                if (count >= DragStartSeconds) StartDrag();
                 else return;
             }
         }
@@ -62,6 +62,16 @@ public sealed class Turret : Behaviour
             return;
         }
         if (PointerOnDragPlane(pointer) is { } p) Transform.Position = p;
+    }
+
+    /// <summary>
+    /// Lifts the turret off its button: the button dips with every volley, and a turret still hanging from it
+    /// would bob under the pointer and be dropped a unit too high, out of reach of the tile pointed at.
+    /// </summary>
+    private void StartDrag()
+    {
+        _isMove = true;
+        Transform.SetParent(null, keepWorld: true);
     }
 
     /// <summary>The point of the drag plane under the pointer; none over the sky or with no camera.</summary>
