@@ -31,6 +31,9 @@ internal static class ExitCodes
     /// <summary>The run ended but its progress could not be saved at quit.</summary>
     public const int QuitSaveFailed = 9;
 
+    /// <summary>A replay ended with another save than the recorded run: something drifted.</summary>
+    public const int ReplayDiffered = 10;
+
     /// <summary>SIGQUIT or SIGUSR1 ended the run after a quit save: 128 and the signal's number, as a shell reports it.</summary>
     public const int SignalBase = 128;
 }

@@ -34,6 +34,12 @@ internal sealed record LaunchOptions
     /// <summary>Open the joystick and walker scene instead of the game.</summary>
     public bool Joystick { get; init; }
 
+    /// <summary>Write what the run needs to be played again exactly to this file, at its end.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this recording headless instead of a run of the player's.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Game time at which the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; init; } = DefaultScreenshotAfterSeconds;
 
@@ -54,6 +60,14 @@ internal sealed record LaunchOptions
                                    optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
           --sdk-test               open the publisher SDK's test screen (a button for every advert and stage call)
           --joystick               open the joystick and walker scene instead of the game
+          --record FILE            write the run to FILE when it ends (the seed, each frame's time step, every
+                                   pointer input with its frame, the save it began and ended with); without
+                                   --seed a seed is chosen and recorded. With a window, frame times are
+                                   stepped in whole 1/60 s so that a quiet stretch is one line of the file
+          --replay FILE            play a recording headless, then compare its save with the recorded one
+                                   value for value (exit 10 when they differ). It plays in --data-dir DIR,
+                                   which must hold no save yet, or else in a new temporary folder (printed);
+                                   the player's own saves are never touched
           --help                   show this text
 
         Values may also be given as --option=value.
@@ -63,6 +77,7 @@ internal sealed record LaunchOptions
         4 the data folder cannot be used, 5 the data folder is in use by another TurretMerge,
         6 the display went away (the game saved), 7 the game's installation is damaged,
         8 an unexpected error stopped the game (it saved what it could), 9 the quit save failed,
+        10 a replay ended with a save other than the recorded one (2 also for a damaged or foreign recording),
         131 SIGQUIT and 138 SIGUSR1 (each after a quit save).
         """;
 
@@ -143,6 +158,11 @@ internal sealed record LaunchOptions
                         return ParseResult.Fail($"--window needs a size such as 540x1170 (from 120x120 to 16384x16384), not '{value}'");
                     options = options with { WindowSize = size };
                     break;
+                case "--record":
+                case "--replay":
+                    if (!TryFullPath(value, out string recording)) return ParseResult.Fail($"{name} needs a file name, not '{value}'");
+                    options = name == "--record" ? options with { RecordPath = recording } : options with { ReplayPath = recording };
+                    break;
                 case "--ad-faults":
                     // Checked on a scratch copy: parsing must not change the network the game will use.
                     var problems = new TurretMerge.Services.Ads.AdFaults().Apply(value);
@@ -152,6 +172,15 @@ internal sealed record LaunchOptions
             }
         }
 
+        if (options.ReplayPath is not null)
+        {
+            // A replay plays what the recording says; anything that would change the run is refused.
+            string[] clash = ["--record", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test", "--joystick"];
+            var given = clash.Where(seen.Contains).ToArray();
+            if (given.Length > 0)
+                return ParseResult.Fail($"--replay takes the run from its recording and is always headless; {string.Join(", ", given)} cannot be given with it");
+            return ParseResult.Run(options);
+        }
         if (options.Headless && options.Seconds is null)
             return ParseResult.Fail("--headless needs --seconds N (how much game time to run)");
         if (options.Headless && options.ScreenshotPath is not null)
@@ -173,6 +202,7 @@ internal sealed record LaunchOptions
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test", "--joystick",
+        "--record", "--replay",
     };
 
     private static bool TryFullPath(string text, out string path)

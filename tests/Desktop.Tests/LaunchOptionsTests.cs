@@ -14,8 +14,8 @@ public class LaunchOptionsTests
     [Fact]
     public void Every_option_is_read_in_either_form()
     {
-        var spaced = LaunchOptions.Parse(["--data-dir", "saves", "--seed", "-42", "--screenshot", "shots/a.PNG", "--after", "2.5", "--seconds", "9", "--ad-faults", "nofill:rewarded,loadfail:inter:3"]);
-        var joined = LaunchOptions.Parse(["--data-dir=saves", "--seed=-42", "--screenshot=shots/a.PNG", "--after=2.5", "--seconds=9", "--ad-faults=nofill:rewarded,loadfail:inter:3"]);
+        var spaced = LaunchOptions.Parse(["--data-dir", "saves", "--seed", "-42", "--screenshot", "shots/a.PNG", "--after", "2.5", "--seconds", "9", "--ad-faults", "nofill:rewarded,loadfail:inter:3", "--window", "400x700"]);
+        var joined = LaunchOptions.Parse(["--data-dir=saves", "--seed=-42", "--screenshot=shots/a.PNG", "--after=2.5", "--seconds=9", "--ad-faults=nofill:rewarded,loadfail:inter:3", "--window=400x700"]);
 
         var o = spaced.Options!;
         Assert.Equal(Path.GetFullPath("saves"), o.DataDir);
@@ -26,6 +26,7 @@ public class LaunchOptionsTests
         Assert.Equal(9.0, o.Seconds);
         Assert.False(o.Headless);
         Assert.Equal("nofill:rewarded,loadfail:inter:3", o.AdFaults);
+        Assert.Equal((400, 700), o.WindowSize);
         Assert.Equal(o, joined.Options);
     }
 
@@ -84,11 +85,19 @@ public class LaunchOptionsTests
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a folder")]
     [InlineData("--seed|1|--seed|2", "--seed is given twice")]
+    [InlineData("--window|540", "--window needs a size such as 540x1170")]
+    [InlineData("--window|100x700", "--window needs a size such as 540x1170")]
+    [InlineData("--window|-540x1170", "--window needs a size such as 540x1170")]
+    [InlineData("--window|540x1170x2", "--window needs a size such as 540x1170")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("play", "unknown option 'play'")]
     [InlineData("--ad-faults|nofill:everything", "--ad-faults:")]
     [InlineData("--ad-faults|sometimes", "--ad-faults:")]
     [InlineData("--screenshot|a.png|--after|3|--seconds|2", "the screenshot is due at 3 s (--after) but the run ends at 2 s (--seconds)")]
+    [InlineData("--replay|run.rec|--seed|3", "--seed cannot be given with it")]
+    [InlineData("--replay|run.rec|--headless|--seconds|5", "--headless, --seconds cannot be given with it")]
+    [InlineData("--replay|run.rec|--record|again.rec", "--record cannot be given with it")]
+    [InlineData("--record", "--record needs a value")]
     [InlineData("--screenshot|a.png|--seconds|0.5", "the screenshot is due at 1 s (--after, by default) but the run ends at 0.5 s")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(string joinedArgs, string message)
     {

@@ -16,7 +16,10 @@ namespace TurretMerge.Game.Tests;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false, (int Width, int Height)? screen = null)
+    /// <param name="options">Engine options (a seed, a screen) instead of the defaults.</param>
+    /// <param name="beforeScene">Runs with the stores bound, before the game scene loads (a recorder starts here).</param>
+    public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false, (int Width, int Height)? screen = null,
+                     EngineOptions? options = null, Action<Engine>? beforeScene = null)
     {
         AdsManager.ResetForTests();
         EventTracker.ResetForTests();
@@ -30,9 +33,12 @@ internal sealed class GameWorld : IDisposable
             Save.Save(SaveKeys.Clear0, true);
             Preferences.SetInt(SaveKeys.Guide1, 5);
         }
-        Host = screen is { } size ? new HeadlessHost(new EngineOptions { ScreenWidth = size.Width, ScreenHeight = size.Height }) : new HeadlessHost();
+        options ??= new EngineOptions();
+        if (screen is { } size) options = options with { ScreenWidth = size.Width, ScreenHeight = size.Height };
+        Host = new HeadlessHost(options);
         Engine.SaveStore = Save;
         Engine.Preferences = Preferences;
+        beforeScene?.Invoke(Engine);
         Host.LoadScene(GameScene.Build, GameScene.Name);
         // The default automatic fire would add volleys to every test; those that want it ask for it.
         if (!autoShot) Game.StopRoutine(nameof(GameManager.DefaultAutoShot));

@@ -126,3 +126,24 @@ public class AdvertMarkTests
         Assert.True(again.Game.RV_AutoAdMark!.ActiveSelf);
     }
 }
+
+public class BadgeSteadinessTests
+{
+    [Fact]
+    public void Level_badges_stay_still_while_the_turrets_dip_with_every_volley()
+    {
+        using var world = new GameWorld();
+        world.GiveMoney(100);
+        world.Buy(2);
+        world.Host.Step();
+        var layer = world.Engine.Find("Turret badges")!.Transform;
+        var badge = Enumerable.Range(0, layer.ChildCount).Select(i => layer.GetChild(i).Owner).First(b => b.ActiveSelf && b.Name == "Turret badge");
+        var rest = badge.Rect!.AnchoredPosition;
+        world.Game.TurretShot();
+        for (int frame = 0; frame < 15; frame++)
+        {
+            world.Host.Step();
+            Assert.Equal(rest, badge.Rect.AnchoredPosition);
+        }
+    }
+}

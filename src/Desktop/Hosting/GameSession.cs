@@ -51,13 +51,15 @@ internal sealed class GameSession : IDisposable
     /// Starts a run in folders that the launcher has checked and holds. Anything that goes wrong on the
     /// way is a <see cref="SessionFailure"/>: one line for the player, the details in the log file.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, AppFolders folders, IWriteGuard? hold, RuntimePlatform platform, int screenWidth, int screenHeight)
+    /// <param name="beforeBoot">Runs with the engine and its stores bound, before any game code (a recording starts here).</param>
+    public static GameSession Start(LaunchOptions options, AppFolders folders, IWriteGuard? hold, RuntimePlatform platform, int screenWidth, int screenHeight,
+                                    Action<Engine>? beforeBoot = null)
     {
         var log = new DeviceLogHandler(Path.Combine(folders.StateFolder, LogFileName));
         DesktopStores? stores = null;
         try
         {
-            return Start(options, folders, hold, platform, screenWidth, screenHeight, log, made => stores = made);
+            return Start(options, folders, hold, platform, screenWidth, screenHeight, log, made => stores = made, beforeBoot);
         }
         catch (Exception e)
         {
@@ -72,7 +74,7 @@ internal sealed class GameSession : IDisposable
     }
 
     private static GameSession Start(LaunchOptions options, AppFolders folders, IWriteGuard? hold, RuntimePlatform platform, int screenWidth, int screenHeight,
-                                     DeviceLogHandler log, Action<DesktopStores> madeStores)
+                                     DeviceLogHandler log, Action<DesktopStores> madeStores, Action<Engine>? beforeBoot)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -122,6 +124,7 @@ internal sealed class GameSession : IDisposable
         if (options.AdFaults is not null) TurretMerge.Services.Ads.DesktopAdNetwork.ConfigureFaults(options.AdFaults);
 
         var session = new GameSession(engine, folders, stores, log);
+        beforeBoot?.Invoke(engine);
         if (options.SdkTest) Boot.Start(engine, LoadGameCode(), TurretMerge.Sdk.TestScene.TidewellTestScene.Name);
         else if (options.Joystick) Boot.Start(engine, LoadGameCode(), TurretMerge.Game.Scenes.JoystickScene.Name);
         else Boot.Start(engine, LoadGameCode());

@@ -25,7 +25,9 @@ internal static class HeadlessLoop
     public static int Run(LaunchOptions options, AppFolders folders, FolderLock hold, QuitSignals signals)
     {
         long frameBudget = FramesFor(options.Seconds ?? 0);
-        using var session = GameSession.Start(options, folders, hold, RuntimePlatform.Headless, 540, 1170);
+        RunRecorder? recorder = null;
+        using var session = GameSession.Start(options, folders, hold, RuntimePlatform.Headless, 540, 1170,
+            options.RecordPath is null ? null : engine => recorder = new RunRecorder(engine, Recordings.SceneOf(options), options.AdFaults));
         var engine = session.Engine;
         long frames = 0;
         try
@@ -42,10 +44,10 @@ internal static class HeadlessLoop
         }
         session.Quit();
         Console.WriteLine(Summary(session, frames));
-        return session.Finish(signals.ExitCode);
+        return Recordings.Finish(recorder, options.RecordPath, session.Finish(signals.ExitCode));
     }
 
-    private static string Summary(GameSession session, long frames)
+    internal static string Summary(GameSession session, long frames)
     {
         var engine = session.Engine;
         int warnings = 0, errors = 0;

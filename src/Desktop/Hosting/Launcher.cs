@@ -13,6 +13,9 @@ internal static class Launcher
     {
         // First of all: a polite kill while the game starts waits for the start and then quits cleanly.
         using var signals = new QuitSignals();
+        if (options.ReplayPath is { } replayPath) return Replay(options, replayPath, signals);
+        // A recorded run needs a seed to be played again; one is chosen here and written into the recording.
+        if (options.RecordPath is not null && options.Seed is null) options = options with { Seed = Random.Shared.Next() };
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
             return Refuse($"{noDisplay}.\n{DisplayCheck.WaysOut}", ExitCodes.NoDisplay);
 
@@ -30,6 +33,47 @@ internal static class Launcher
                 return Refuse(failure.Message, failure.ExitCode);
             }
         }
+    }
+
+    /// <summary>
+    /// A replay: the recording read before anything else, then a data folder of its own, the given one only
+    /// while it holds no save, so that no player's progress is played over.
+    /// </summary>
+    private static int Replay(LaunchOptions options, string path, QuitSignals signals)
+    {
+        var recording = Recordings.Load(path, out string? problem);
+        if (recording is null) return Refuse(problem!, ExitCodes.BadOptions);
+
+        string data = options.DataDir ?? Path.Combine(Path.GetTempPath(), "turretmerge-replay-" + Guid.NewGuid().ToString("N")[..12]);
+        if (options.DataDir is not null && HeldSave(data) is { } save)
+            return Refuse($"the data folder {data} holds a save already ({save}); a replay never plays over one. " +
+                          "Give a folder without one with --data-dir DIR, or none for a new temporary folder.", ExitCodes.DataFolderUnusable);
+        Console.WriteLine($"Replaying {path} ({recording.FrameCount} frames, {recording.Events.Count} inputs) in {data}");
+
+        var folders = AppFolders.ForCurrentUser(data);
+        int refused = TakeDataFolder(folders, out var hold);
+        if (hold is null) return refused;
+        using (hold)
+        {
+            try
+            {
+                return ReplayLoop.Run(recording, options with { DataDir = data }, folders, hold, signals);
+            }
+            catch (SessionFailure failure)
+            {
+                return Refuse(failure.Message, failure.ExitCode);
+            }
+        }
+    }
+
+    /// <summary>The name of a store file (or its backup) in the folder, if there is one.</summary>
+    private static string? HeldSave(string folder)
+    {
+        if (!Directory.Exists(folder)) return null;
+        foreach (string name in new[] { FileSaveStore.FileName, FilePreferences.FileName })
+            foreach (string file in Directory.EnumerateFiles(folder, name + "*"))
+                return Path.GetFileName(file);
+        return null;
     }
 
     /// <summary>The data folder made, held and checked; or the exit code after the message was printed.</summary>

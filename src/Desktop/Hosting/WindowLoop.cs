@@ -28,6 +28,8 @@ internal sealed class WindowLoop
     private readonly QuitSignals _signals;
     private readonly NoticeBar _notice = new();
     private int _appliedVSync = -1;
+    private RunRecorder? _recorder;
+    private readonly SixtiethsClock _sixtieths = new();
 
     private WindowLoop(LaunchOptions options, AppFolders folders, FolderLock hold, QuitSignals signals)
     {
@@ -51,7 +53,8 @@ internal sealed class WindowLoop
 
         try
         {
-            using var session = GameSession.Start(_options, _folders, _hold, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using var session = GameSession.Start(_options, _folders, _hold, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+                _options.RecordPath is null ? null : engine => _recorder = new RunRecorder(engine, Recordings.SceneOf(_options), _options.AdFaults));
             // From here a display that goes away ends the run with a quit save, not with the X library's exit.
             DisplayLoss.Watch(session.LoseDisplay);
             var audio = RaylibAudioOutput.Open();
@@ -62,7 +65,7 @@ internal sealed class WindowLoop
                 session.Engine.Resources.UnusedAssetsUnloaded += frame.Ui.UnloadUnusedPictures;
                 int exitCode = Loop(session, frame, audio as RaylibAudioOutput);
                 session.Quit();
-                return session.Finish(exitCode);
+                return Recordings.Finish(_recorder, _options.RecordPath, session.Finish(exitCode));
             }
             catch (Exception e)
             {
@@ -112,7 +115,10 @@ internal sealed class WindowLoop
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested && !signals.Requested)
         {
             ApplyFrameSettings(engine.Time);
-            frame.Update(engine, fixedFrames ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime(), audio);
+            double step = fixedFrames ? HeadlessLoop.FrameSeconds
+                : _recorder is not null ? _sixtieths.Next(Raylib.GetFrameTime())
+                : Raylib.GetFrameTime();
+            frame.Update(engine, step, audio);
             frames++;
 
             frame.Draw(engine);

@@ -58,7 +58,12 @@ public sealed class TurretBadges : Behaviour
                 label.SetNumber(ShownLevel(GameManager.GetGunLv(turret.Name)));
                 _badges[i] = (badge, label, turret);
             }
-            var screen = camera.WorldToScreenPoint(turret.Transform.Position + Offset);
+            // Pinned to the tile, not the turret: the turret dips with every volley, five times a second, and a
+            // badge that followed it would bob all the time. A dragged turret takes its badge along.
+            var carry = turret.IsMoving || turret.ParentsTile is not { } tile
+                ? turret.Transform.Position
+                : tile.Transform.Position + new Vector3(0f, Turret.DragHeight, 0f);
+            var screen = camera.WorldToScreenPoint(carry + Offset);
             badge.Rect!.AnchoredPosition = Canvas.PixelsToCanvas(new Vector2(screen.X, screen.Y));
             if (!badge.ActiveSelf) badge.SetActive(true);
         }

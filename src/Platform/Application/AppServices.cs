@@ -101,8 +101,12 @@ public sealed class AppServices
         }
     }
 
+    /// <summary>Every focus (false) and pause (true) notification the host sends, with its value (a run recorder listens).</summary>
+    public event Action<bool, bool>? Notified;
+
     public void NotifyFocus(bool hasFocus)
     {
+        Notified?.Invoke(false, hasFocus);
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
         _engine.Lifecycle.Broadcast(Lifecycle.Phase.Focus, hasFocus);
@@ -110,6 +114,7 @@ public sealed class AppServices
 
     public void NotifyPause(bool paused)
     {
+        Notified?.Invoke(true, paused);
         if (IsPaused == paused) return;
         IsPaused = paused;
         _engine.Lifecycle.Broadcast(Lifecycle.Phase.Pause, paused);

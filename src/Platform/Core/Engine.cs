@@ -89,6 +89,9 @@ public sealed class Engine
 
     public bool IsMainThread => MainThreadId == 0 || MainThreadId == Environment.CurrentManagedThreadId;
 
+    /// <summary>Run as each frame begins, with the time it was stepped by (a run recorder listens).</summary>
+    public event Action<double>? FrameStarting;
+
     /// <summary>Run at the very end of every frame (stores batch their writes here).</summary>
     public event Action? FrameEnded;
 
@@ -107,6 +110,7 @@ public sealed class Engine
     {
         MainThreadId = Environment.CurrentManagedThreadId;
         MakeCurrent();
+        FrameStarting?.Invoke(realSeconds);
         // Ordinary awaits inside the frame come back to the main thread.
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);

@@ -32,20 +32,30 @@ public sealed class PointerInput
 
     public int ScreenHeight { get; private set; }
 
+    /// <summary>Everything the host feeds, as it is fed, between the frames that take it (a run recorder listens).</summary>
+    public event Action<PointerFeed>? Fed;
+
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
+        Fed?.Invoke(new PointerFeed(PointerFeedKind.Screen, new Vector2(ScreenWidth, ScreenHeight)));
     }
 
-    public void MoveTo(Vector2 pixels) => _pending.Enqueue((Kind.Move, pixels));
+    public void MoveTo(Vector2 pixels) => Feed(Kind.Move, pixels, PointerFeedKind.Move);
 
-    public void Press(Vector2 pixels) => _pending.Enqueue((Kind.Down, pixels));
+    public void Press(Vector2 pixels) => Feed(Kind.Down, pixels, PointerFeedKind.Down);
 
     /// <summary>Goes up wherever the pointer is by then, after the moves and the press fed before it.</summary>
-    public void Release() => _pending.Enqueue((Kind.Up, Here));
+    public void Release() => Feed(Kind.Up, Here, PointerFeedKind.Up);
 
-    public void Release(Vector2 pixels) => _pending.Enqueue((Kind.Up, pixels));
+    public void Release(Vector2 pixels) => Feed(Kind.Up, pixels, PointerFeedKind.Up);
+
+    private void Feed(Kind kind, Vector2 pixels, PointerFeedKind fed)
+    {
+        _pending.Enqueue((kind, pixels));
+        Fed?.Invoke(new PointerFeed(fed, pixels));
+    }
 
     internal void BeginFrame()
     {
@@ -81,3 +91,15 @@ public sealed class PointerInput
         Up,
     }
 }
+
+public enum PointerFeedKind
+{
+    Move,
+    Down,
+    Up,
+    /// <summary>A new screen size: the position holds the width and the height.</summary>
+    Screen,
+}
+
+/// <summary>One thing a host fed into the pointer; a release without a position has NaN coordinates.</summary>
+public readonly record struct PointerFeed(PointerFeedKind Kind, Vector2 Position);

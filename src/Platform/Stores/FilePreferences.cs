@@ -4,7 +4,7 @@ namespace TurretMerge.Platform.Stores;
 /// The preferences store of the desktop: <c>preferences.dat</c> beside the save store, kept the same
 /// durable way.
 /// </summary>
-public sealed class FilePreferences : IPreferences
+public sealed class FilePreferences : IPreferences, IStoreLines
 {
     public const string FileName = "preferences.dat";
     public const string FormatName = "TurretMerge preferences";
@@ -47,4 +47,8 @@ public sealed class FilePreferences : IPreferences
 
     /// <summary>The format version of a copy made by a newer game, which this run leaves alone.</summary>
     public int? NewerFormatVersion => _store.NewerFormatVersion;
+
+    public IReadOnlyList<string> EntryLines() => _store.Table.EntryLines();
+
+    public bool TrySaveLine(string line) => _store.Table.TrySaveLine(line);
 }

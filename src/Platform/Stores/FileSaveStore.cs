@@ -4,7 +4,7 @@ namespace TurretMerge.Platform.Stores;
 /// The save store of the desktop: <c>save.dat</c> in the user's data folder (see <see cref="AppFolders"/>).
 /// Made once at start-up, it reads the last good copy of the file; a damaged copy is set aside and logged.
 /// </summary>
-public sealed class FileSaveStore : ISaveStore
+public sealed class FileSaveStore : ISaveStore, IStoreLines
 {
     public const string FileName = "save.dat";
     public const string FormatName = "TurretMerge save";
@@ -63,4 +63,8 @@ public sealed class FileSaveStore : ISaveStore
     public int? NewerFormatVersion => _store.NewerFormatVersion;
 
     internal KeyValuePair<string, StoredValue>[] Entries() => _store.Table.Snapshot().Entries;
+
+    public IReadOnlyList<string> EntryLines() => _store.Table.EntryLines();
+
+    public bool TrySaveLine(string line) => _store.Table.TrySaveLine(line);
 }

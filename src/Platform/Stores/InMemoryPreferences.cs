@@ -1,7 +1,7 @@
 namespace TurretMerge.Platform.Stores;
 
 /// <summary>A preferences store in memory only, for tests of the game.</summary>
-public sealed class InMemoryPreferences : IPreferences
+public sealed class InMemoryPreferences : IPreferences, IStoreLines
 {
     private readonly KeyValueTable _table = new("preferences");
 
@@ -22,4 +22,8 @@ public sealed class InMemoryPreferences : IPreferences
         FlushCount++;
         _table.MarkAllWritten();
     }
+
+    public IReadOnlyList<string> EntryLines() => _table.EntryLines();
+
+    public bool TrySaveLine(string line) => _table.TrySaveLine(line);
 }

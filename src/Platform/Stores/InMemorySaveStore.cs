@@ -4,7 +4,7 @@ namespace TurretMerge.Platform.Stores;
 /// A save store that lives in memory only, for tests of the game: same typed rules as the file store,
 /// and it counts flushes so a test can check that the game saved.
 /// </summary>
-public sealed class InMemorySaveStore : ISaveStore
+public sealed class InMemorySaveStore : ISaveStore, IStoreLines
 {
     private readonly KeyValueTable _table = new("save store");
 
@@ -40,4 +40,8 @@ public sealed class InMemorySaveStore : ISaveStore
         FlushCount++;
         _table.MarkAllWritten();
     }
+
+    public IReadOnlyList<string> EntryLines() => _table.EntryLines();
+
+    public bool TrySaveLine(string line) => _table.TrySaveLine(line);
 }

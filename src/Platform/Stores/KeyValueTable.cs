@@ -82,6 +82,24 @@ internal sealed class KeyValueTable
         lock (_gate) return (_entries.ToArray(), _version);
     }
 
+    /// <summary>Every entry as the store file writes it (<c>i "gunlvTile (3)" 4</c>), sorted by key.</summary>
+    public IReadOnlyList<string> EntryLines()
+    {
+        var (entries, _) = Snapshot();
+        Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var lines = new string[entries.Length];
+        for (int i = 0; i < entries.Length; i++) lines[i] = StoreFileFormat.FormatEntry(entries[i].Key, entries[i].Value);
+        return lines;
+    }
+
+    /// <summary>Stores the entry of one such line; false (and nothing stored) when the line is not one.</summary>
+    public bool TrySaveLine(string line)
+    {
+        if (!StoreFileFormat.TryReadEntry(line, out string key, out var value)) return false;
+        Save(key, value);
+        return true;
+    }
+
     /// <summary>Records that the snapshot of <paramref name="version"/> is on disk. Later changes stay dirty.</summary>
     public void MarkWritten(long version)
     {

@@ -142,7 +142,7 @@ internal static class StoreFileFormat
         return true;
     }
 
-    private static bool TryReadEntry(string line, out string key, out StoredValue value)
+    internal static bool TryReadEntry(string line, out string key, out StoredValue value)
     {
         key = "";
         value = default;
@@ -170,6 +170,15 @@ internal static class StoreFileFormat
             default:
                 return false;
         }
+    }
+
+    /// <summary>One entry as a line of the file, without its line break.</summary>
+    internal static string FormatEntry(string key, StoredValue value)
+    {
+        var text = new StringBuilder(key.Length + 24);
+        text.Append(KindLetter(value.Kind)).Append(' ');
+        AppendQuoted(text, key);
+        return text.Append(' ').Append(FormatValue(value)).ToString();
     }
 
     private static char KindLetter(StoredValueKind kind) => kind switch

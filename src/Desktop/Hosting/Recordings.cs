@@ -1,0 +1,130 @@
+using System.Text;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
+
+namespace TurretMerge.Desktop.Hosting;
+
+/// <summary>Recorded runs on the desktop: which scene a run opens, and the recording files themselves.</summary>
+internal static class Recordings
+{
+    public const string GameScene = "game";
+    public const string SdkTestScene = "sdk-test";
+    public const string JoystickScene = "joystick";
+
+    public static string SceneOf(LaunchOptions options) =>
+        options.SdkTest ? SdkTestScene : options.Joystick ? JoystickScene : GameScene;
+
+    /// <summary>The options a recorded run had, as far as they decide the game.</summary>
+    public static LaunchOptions OptionsOf(RunRecording recording, LaunchOptions given) => given with
+    {
+        Seed = recording.Seed,
+        AdFaults = recording.AdFaults,
+        SdkTest = recording.Scene == SdkTestScene,
+        Joystick = recording.Scene == JoystickScene,
+    };
+
+    /// <summary>A recording from a file, or why it cannot be played (a line for the player).</summary>
+    public static RunRecording? Load(string path, out string? problem)
+    {
+        problem = null;
+        string text;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            problem = e is DecoderFallbackException
+                ? $"the recording {path} cannot be played: it is not text (not a TurretMerge recording)"
+                : $"the recording {path} cannot be read: {e.Message}";
+            return null;
+        }
+        try
+        {
+            var recording = RunRecording.Read(text);
+            if (recording.Scene is not (GameScene or SdkTestScene or JoystickScene))
+                throw new RecordingFormatException(3, $"the scene \"{recording.Scene}\" is none this game opens");
+            var faults = recording.AdFaults is { } f ? new TurretMerge.Services.Ads.AdFaults().Apply(f) : [];
+            if (faults.Count > 0) throw new RecordingFormatException(LineOf(text, "faults "), $"the ad faults cannot be used: {string.Join("; ", faults)}");
+            return recording;
+        }
+        catch (RecordingFormatException e)
+        {
+            problem = $"the recording {path} cannot be played: {e.Message}";
+            return null;
+        }
+    }
+
+    private static int LineOf(string text, string start)
+    {
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++) if (lines[i].StartsWith(start, StringComparison.Ordinal)) return i + 1;
+        return 1;
+    }
+
+    /// <summary>Writes the recording next to its place and moves it there, so a failed write leaves no half file; false after logging why.</summary>
+    public static bool Save(RunRecording recording, string path)
+    {
+        string temporary = path + ".writing";
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(Encoding.UTF8.GetBytes(recording.Write()));
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+            Log.Info($"Recording of {recording.FrameCount} frames and {recording.Events.Count} inputs written to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The recording could not be written to {path}: {e.Message}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Left beside the recording's place; the next recording writes over it.
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Ends a recorded run: the recording written after the quit save, or the exit code that says it was not.</summary>
+    public static int Finish(RunRecorder? recorder, string? path, int exitCode)
+    {
+        if (recorder is null || path is null) return exitCode;
+        if (Save(recorder.Finish(), path)) return exitCode;
+        Console.Error.WriteLine($"TurretMerge: the recording could not be written to {path}; see the log");
+        return exitCode == ExitCodes.Ok ? ExitCodes.Failed : exitCode;
+    }
+}
+
+/// <summary>
+/// The window's frame times in whole 1/60 s, so that a recorded run steps the same few lengths and a quiet
+/// stretch of play is one line of its file. What each frame rounds off is carried into the next, so game
+/// time keeps up with the clock on the wall; a late frame steps two or more sixtieths at once.
+/// </summary>
+internal sealed class SixtiethsClock
+{
+    public const double Tick = 1.0 / 60.0;
+
+    private double _owed;
+
+    /// <summary>The step for a frame that took that many seconds: at least one sixtieth.</summary>
+    public double Next(double seconds)
+    {
+        if (!double.IsFinite(seconds) || seconds < 0) seconds = 0;
+        _owed += seconds;
+        long ticks = Math.Max(1, (long)Math.Round(_owed / Tick));
+        _owed -= ticks * Tick;
+        // A machine that runs ahead does not bank a debt of more than a frame.
+        _owed = Math.Max(_owed, -Tick);
+        return ticks * Tick;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using TurretMerge.Platform.Stores;
+
+namespace TurretMerge.Platform;
+
+/// <summary>
+/// Listens to an engine from before its first frame and keeps what a replay needs: each frame's step
+/// (equal steps in a row as one run) and every input the host feeds, with the frame that takes it.
+/// The engine must be seeded: an unseeded random source cannot be played again.
+/// </summary>
+public sealed class RunRecorder : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly List<RecordedSteps> _steps = new();
+    private readonly List<RecordedEvent> _events = new();
+    private readonly IReadOnlyList<string> _startSave;
+    private readonly IReadOnlyList<string> _startPreferences;
+    private readonly int _screenWidth;
+    private readonly int _screenHeight;
+    private long _frames;
+    private bool _attached;
+
+    /// <param name="scene">The first scene as the front end names it.</param>
+    /// <param name="adFaults">The desktop ad network's faults for the run, if any.</param>
+    public RunRecorder(Engine engine, string scene = "game", string? adFaults = null)
+    {
+        if (engine.Options.Seed is null) throw new InvalidOperationException("a recorded run needs a seeded engine");
+        if (engine.Time.FrameCount != 0) throw new InvalidOperationException("a run is recorded from before its first frame");
+        _engine = engine;
+        Scene = scene;
+        AdFaults = adFaults;
+        _screenWidth = engine.Input.ScreenWidth;
+        _screenHeight = engine.Input.ScreenHeight;
+        _startSave = LinesOf(engine.SaveStore);
+        _startPreferences = LinesOf(engine.Preferences);
+        engine.FrameStarting += OnFrame;
+        engine.Input.Fed += OnFed;
+        engine.Application.Notified += OnNotified;
+        _attached = true;
+    }
+
+    public string Scene { get; }
+
+    public string? AdFaults { get; }
+
+    public long Frames => _frames;
+
+    public int EventCount => _events.Count;
+
+    /// <summary>The recording so far, ending with the save store as it is now (call it after the run's quit).</summary>
+    public RunRecording Finish()
+    {
+        Dispose();
+        // Input fed after the last frame never reached the game.
+        var events = _events.Where(e => e.Frame <= _frames).ToArray();
+        return new RunRecording
+        {
+            Seed = _engine.Options.Seed!.Value,
+            Scene = Scene,
+            ScreenWidth = _screenWidth,
+            ScreenHeight = _screenHeight,
+            AdFaults = AdFaults,
+            StartSave = _startSave,
+            StartPreferences = _startPreferences,
+            Steps = _steps.ToArray(),
+            Events = events,
+            ResultSave = LinesOf(_engine.SaveStore),
+        };
+    }
+
+    private void OnFrame(double seconds)
+    {
+        _frames++;
+        if (_steps.Count > 0 && _steps[^1].Seconds.Equals(seconds)) _steps[^1] = _steps[^1] with { Count = _steps[^1].Count + 1 };
+        else _steps.Add(new RecordedSteps(seconds, 1));
+    }
+
+    private void OnFed(PointerFeed fed)
+    {
+        var kind = fed.Kind switch
+        {
+            PointerFeedKind.Move => RecordedEventKind.Move,
+            PointerFeedKind.Down => RecordedEventKind.Down,
+            PointerFeedKind.Up => RecordedEventKind.Up,
+            _ => RecordedEventKind.Screen,
+        };
+        Add(kind, fed.Position);
+    }
+
+    private void OnNotified(bool pause, bool value) =>
+        Add(pause ? RecordedEventKind.Pause : RecordedEventKind.Focus, new Vector2(value ? 1 : 0, 0));
+
+    // Fed between frames, so it goes into the next one; fed during a frame (by the game itself), the same.
+    private void Add(RecordedEventKind kind, Vector2 at) => _events.Add(new RecordedEvent(_frames + 1, kind, at.X, at.Y));
+
+    private static IReadOnlyList<string> LinesOf(object store) =>
+        store is IStoreLines lines ? lines.EntryLines() : throw new InvalidOperationException($"a {store.GetType().Name} cannot tell its entries to a recording");
+
+    public void Dispose()
+    {
+        if (!_attached) return;
+        _attached = false;
+        _engine.FrameStarting -= OnFrame;
+        _engine.Input.Fed -= OnFed;
+        _engine.Application.Notified -= OnNotified;
+    }
+}

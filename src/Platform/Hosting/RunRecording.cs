@@ -1,0 +1,369 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace TurretMerge.Platform;
+
+/// <summary>What the host fed between two frames, and into which frame (the first frame is 1).</summary>
+public readonly record struct RecordedEvent(long Frame, RecordedEventKind Kind, float X, float Y)
+{
+    public bool HasPosition => !float.IsNaN(X);
+}
+
+public enum RecordedEventKind
+{
+    Move,
+    Down,
+    Up,
+    /// <summary>A new screen size: X is the width, Y the height.</summary>
+    Screen,
+    /// <summary>The focus notification: X is 1 for focus gained, 0 for lost.</summary>
+    Focus,
+    /// <summary>The pause notification: X is 1 for paused, 0 for resumed.</summary>
+    Pause,
+}
+
+/// <summary>A run of frames stepped by the same time.</summary>
+public readonly record struct RecordedSteps(double Seconds, long Count);
+
+/// <summary>
+/// Everything a run needs to be played again exactly: the seed, the first scene, the screen, the stores
+/// it started from, each frame's time step and every input with its frame; and the save it ended with,
+/// so a replay can prove itself. As text, a line per input and per change of the frame step:
+/// <code>
+/// TurretMerge recording 1
+/// seed 1234
+/// scene game
+/// screen 540 1170
+/// save b "clear0" true
+/// pref i "guide1" 5
+/// run
+/// step 0.016666666666666666 x120
+/// 121 down 270 494
+/// step 0.016666666666666666 x6
+/// 127 up 270 494
+/// step 0.016666666666666666 x600
+/// quit
+/// result l "money" 25
+/// end 727 2 1
+/// </code>
+/// An input line starts with the frame it goes into, which must be the frame after the steps above it.
+/// The end line counts the frames, the inputs and the result lines, so a file cut short is told from a
+/// whole one.
+/// </summary>
+public sealed class RunRecording
+{
+    public const string Header = "TurretMerge recording";
+    public const int Version = 1;
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    public int Seed { get; init; }
+
+    /// <summary>The first scene's name as the front end knows it ("game" unless a tool scene was opened).</summary>
+    public string Scene { get; init; } = "game";
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 1170;
+
+    /// <summary>The desktop ad network's faults of the run, or none.</summary>
+    public string? AdFaults { get; init; }
+
+    /// <summary>The save store at the start, as store-file lines.</summary>
+    public IReadOnlyList<string> StartSave { get; init; } = [];
+
+    /// <summary>The preferences at the start, as store-file lines.</summary>
+    public IReadOnlyList<string> StartPreferences { get; init; } = [];
+
+    public IReadOnlyList<RecordedSteps> Steps { get; init; } = [];
+
+    /// <summary>In order; every event goes into a frame that the steps reach.</summary>
+    public IReadOnlyList<RecordedEvent> Events { get; init; } = [];
+
+    /// <summary>The save store at the end of the recorded run, after its quit, as store-file lines.</summary>
+    public IReadOnlyList<string> ResultSave { get; init; } = [];
+
+    public long FrameCount
+    {
+        get
+        {
+            long n = 0;
+            foreach (var s in Steps) n += s.Count;
+            return n;
+        }
+    }
+
+    public string Write()
+    {
+        var text = new StringBuilder();
+        text.Append(Header).Append(' ').Append(Version.ToString(Invariant)).Append('\n');
+        text.Append("seed ").Append(Seed.ToString(Invariant)).Append('\n');
+        text.Append("scene ").Append(Scene).Append('\n');
+        text.Append("screen ").Append(ScreenWidth.ToString(Invariant)).Append(' ').Append(ScreenHeight.ToString(Invariant)).Append('\n');
+        if (AdFaults is not null) text.Append("faults ").Append(AdFaults).Append('\n');
+        foreach (var line in StartSave) text.Append("save ").Append(line).Append('\n');
+        foreach (var line in StartPreferences) text.Append("pref ").Append(line).Append('\n');
+        text.Append("run\n");
+
+        // Steps and events merged in frame order: the events of frame f follow the steps up to f - 1.
+        long stepped = 0;
+        int e = 0;
+        foreach (var run in Steps)
+        {
+            long left = run.Count;
+            while (left > 0)
+            {
+                for (; e < Events.Count && Events[e].Frame <= stepped + 1; e++) AppendEvent(text, Events[e]);
+                // The run goes on up to the next frame that takes an event.
+                long until = e < Events.Count ? Events[e].Frame - 1 : long.MaxValue;
+                long take = Math.Min(left, Math.Max(1, until - stepped));
+                text.Append("step ").Append(run.Seconds.ToString("R", Invariant));
+                if (take != 1) text.Append(" x").Append(take.ToString(Invariant));
+                text.Append('\n');
+                stepped += take;
+                left -= take;
+            }
+        }
+        text.Append("quit\n");
+        foreach (var line in ResultSave) text.Append("result ").Append(line).Append('\n');
+        text.Append("end ").Append(stepped.ToString(Invariant)).Append(' ')
+            .Append(Events.Count.ToString(Invariant)).Append(' ')
+            .Append(ResultSave.Count.ToString(Invariant)).Append('\n');
+        return text.ToString();
+    }
+
+    private static void AppendEvent(StringBuilder text, RecordedEvent e)
+    {
+        text.Append(e.Frame.ToString(Invariant)).Append(' ');
+        switch (e.Kind)
+        {
+            case RecordedEventKind.Screen:
+                text.Append("screen ").Append(((int)e.X).ToString(Invariant)).Append(' ').Append(((int)e.Y).ToString(Invariant));
+                break;
+            case RecordedEventKind.Focus:
+            case RecordedEventKind.Pause:
+                text.Append(e.Kind == RecordedEventKind.Focus ? "focus " : "pause ").Append(e.X != 0 ? '1' : '0');
+                break;
+            default:
+                text.Append(e.Kind switch { RecordedEventKind.Move => "move", RecordedEventKind.Down => "down", _ => "up" });
+                if (e.HasPosition) text.Append(' ').Append(e.X.ToString("R", Invariant)).Append(' ').Append(e.Y.ToString("R", Invariant));
+                break;
+        }
+        text.Append('\n');
+    }
+
+    /// <summary>Reads a recording; a file that is not a whole recording of this version is one <see cref="RecordingFormatException"/> with its line.</summary>
+    public static RunRecording Read(string text)
+    {
+        var lines = text.Split('\n');
+        // A file ends with a line break, so the last piece is empty; one without it was cut inside a line.
+        int count = lines.Length - 1;
+        if (text.Length == 0) throw new RecordingFormatException(1, "the file is empty");
+        if (lines[0].Length > 0 && lines[0][^1] == '\r') throw new RecordingFormatException(1, "it has Windows line ends; a recording has plain ones");
+        if (lines[0] != $"{Header} {Version.ToString(Invariant)}")
+        {
+            throw lines[0].StartsWith(Header + " ", StringComparison.Ordinal)
+                ? new RecordingFormatException(1, $"it is written in version \"{lines[0][(Header.Length + 1)..]}\" of the recording format; this game reads version {Version}")
+                : new RecordingFormatException(1, "it is not a TurretMerge recording (its first line is not \"" + Header + " " + Version + "\")");
+        }
+
+        int? seed = null;
+        string? scene = null;
+        (int, int)? screen = null;
+        string? faults = null;
+        var startSave = new List<string>();
+        var startPrefs = new List<string>();
+        var steps = new List<RecordedSteps>();
+        var events = new List<RecordedEvent>();
+        var result = new List<string>();
+        var scratch = new Stores.InMemorySaveStore();
+        long stepped = 0;
+        // 0: header, 1: frames, 2: result, 3: ended
+        int part = 0;
+
+        for (int i = 1; i < count; i++)
+        {
+            int number = i + 1;
+            string line = lines[i];
+            if (part == 3) throw new RecordingFormatException(number, "there is more after the end line");
+            int space = line.IndexOf(' ');
+            string word = space < 0 ? line : line[..space];
+            string rest = space < 0 ? "" : line[(space + 1)..];
+            RecordingFormatException Bad(string what) => new(number, what);
+
+            if (part == 0)
+            {
+                switch (word)
+                {
+                    case "seed" when seed is null:
+                        if (!int.TryParse(rest, NumberStyles.AllowLeadingSign, Invariant, out int s)) throw Bad($"the seed \"{rest}\" is not a whole number");
+                        seed = s;
+                        break;
+                    case "scene" when scene is null:
+                        if (rest.Length == 0 || rest.Contains(' ')) throw Bad("the scene needs one name");
+                        scene = rest;
+                        break;
+                    case "screen" when screen is null:
+                        screen = ReadSize(rest) ?? throw Bad($"the screen \"{rest}\" is not a width and a height in pixels");
+                        break;
+                    case "faults" when faults is null:
+                        faults = rest;
+                        break;
+                    case "save":
+                    case "pref":
+                        if (!scratch.TrySaveLine(rest)) throw Bad($"the stored value \"{rest}\" cannot be read");
+                        (word == "save" ? startSave : startPrefs).Add(rest);
+                        break;
+                    case "run":
+                        if (seed is null || scene is null || screen is null) throw Bad("the run begins before the seed, the scene and the screen are all given");
+                        part = 1;
+                        break;
+                    case "seed" or "scene" or "screen" or "faults":
+                        throw Bad($"\"{word}\" is given twice");
+                    default:
+                        throw Bad($"\"{Shorten(line)}\" is not a line of a recording's start");
+                }
+                continue;
+            }
+
+            if (part == 1)
+            {
+                if (word == "step")
+                {
+                    steps.Add(ReadSteps(rest) ?? throw Bad($"the step \"{Shorten(rest)}\" is not seconds (0 or more) and an optional xCOUNT"));
+                    stepped += steps[^1].Count;
+                }
+                else if (word == "quit")
+                {
+                    if (rest.Length > 0) throw Bad("the quit line takes nothing more");
+                    if (events.Count > 0 && events[^1].Frame > stepped) throw Bad($"the run quits before frame {events[^1].Frame}, which has inputs");
+                    part = 2;
+                }
+                else if (long.TryParse(word, NumberStyles.None, Invariant, out long frame))
+                {
+                    if (frame != stepped + 1)
+                        throw Bad($"the input is for frame {frame}, but the steps above it lead to frame {stepped + 1}");
+                    events.Add(ReadEvent(frame, rest) ?? throw Bad($"\"{Shorten(rest)}\" is not an input (move X Y, down X Y, up [X Y], screen W H, focus 0|1, pause 0|1)"));
+                }
+                else
+                {
+                    throw Bad($"\"{Shorten(line)}\" is not a step, an input or the quit");
+                }
+                continue;
+            }
+
+            if (word == "result")
+            {
+                if (!scratch.TrySaveLine(rest)) throw Bad($"the stored value \"{rest}\" cannot be read");
+                result.Add(rest);
+            }
+            else if (word == "end")
+            {
+                var parts = rest.Split(' ');
+                if (parts.Length != 3 || !long.TryParse(parts[0], NumberStyles.None, Invariant, out long frames) ||
+                    !int.TryParse(parts[1], NumberStyles.None, Invariant, out int inputs) ||
+                    !int.TryParse(parts[2], NumberStyles.None, Invariant, out int results))
+                    throw Bad("the end line is not \"end FRAMES INPUTS RESULTS\"");
+                if (frames != stepped || inputs != events.Count || results != result.Count)
+                    throw Bad($"the end line counts {frames} frames, {inputs} inputs and {results} result lines, but the file holds {stepped}, {events.Count} and {result.Count}");
+                part = 3;
+            }
+            else
+            {
+                throw Bad($"\"{Shorten(line)}\" is not a result line or the end line");
+            }
+        }
+
+        if (part != 3)
+        {
+            int last = Math.Max(1, count + (lines[^1].Length > 0 ? 1 : 0));
+            string where = part switch { 0 => "before its run begins", 1 => "before its quit", _ => "before its end line" };
+            throw new RecordingFormatException(last, $"the recording is cut short: it ends {where}");
+        }
+
+        return new RunRecording
+        {
+            Seed = seed!.Value,
+            Scene = scene!,
+            ScreenWidth = screen!.Value.Item1,
+            ScreenHeight = screen.Value.Item2,
+            AdFaults = faults,
+            StartSave = startSave,
+            StartPreferences = startPrefs,
+            Steps = steps,
+            Events = events,
+            ResultSave = result,
+        };
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    private static (int, int)? ReadSize(string text)
+    {
+        var parts = text.Split(' ');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, Invariant, out int w) || !int.TryParse(parts[1], NumberStyles.None, Invariant, out int h)) return null;
+        return w >= 1 && h >= 1 ? (w, h) : null;
+    }
+
+    private static RecordedSteps? ReadSteps(string text)
+    {
+        var parts = text.Split(' ');
+        if (parts.Length is < 1 or > 2) return null;
+        if (!double.TryParse(parts[0], NumberStyles.Float, Invariant, out double seconds) || !double.IsFinite(seconds) || seconds < 0) return null;
+        long n = 1;
+        if (parts.Length == 2 && (!parts[1].StartsWith('x') || !long.TryParse(parts[1].AsSpan(1), NumberStyles.None, Invariant, out n) || n < 1)) return null;
+        return new RecordedSteps(seconds, n);
+    }
+
+    private static RecordedEvent? ReadEvent(long frame, string text)
+    {
+        var parts = text.Split(' ');
+        switch (parts[0])
+        {
+            case "move" or "down" or "up":
+                var kind = parts[0] switch { "move" => RecordedEventKind.Move, "down" => RecordedEventKind.Down, _ => RecordedEventKind.Up };
+                if (parts.Length == 1 && kind == RecordedEventKind.Up) return new RecordedEvent(frame, kind, float.NaN, float.NaN);
+                if (parts.Length != 3 || !TryFloat(parts[1], out float x) || !TryFloat(parts[2], out float y)) return null;
+                return new RecordedEvent(frame, kind, x, y);
+            case "screen":
+                return parts.Length == 3 && ReadSize(parts[1] + " " + parts[2]) is var (w, h)
+                    ? new RecordedEvent(frame, RecordedEventKind.Screen, w, h)
+                    : null;
+            case "focus" or "pause":
+                if (parts.Length != 2 || parts[1] is not ("0" or "1")) return null;
+                return new RecordedEvent(frame, parts[0] == "focus" ? RecordedEventKind.Focus : RecordedEventKind.Pause, parts[1] == "1" ? 1 : 0, 0);
+            default:
+                return null;
+        }
+    }
+
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, Invariant, out value) && float.IsFinite(value);
+
+    /// <summary>An event as the engine takes it.</summary>
+    internal static void Feed(Engine engine, RecordedEvent e)
+    {
+        switch (e.Kind)
+        {
+            case RecordedEventKind.Move: engine.Input.MoveTo(new Vector2(e.X, e.Y)); break;
+            case RecordedEventKind.Down: engine.Input.Press(new Vector2(e.X, e.Y)); break;
+            case RecordedEventKind.Up:
+                if (e.HasPosition) engine.Input.Release(new Vector2(e.X, e.Y));
+                else engine.Input.Release();
+                break;
+            case RecordedEventKind.Screen: engine.Input.SetScreenSize((int)e.X, (int)e.Y); break;
+            case RecordedEventKind.Focus: engine.Application.NotifyFocus(e.X != 0); break;
+            case RecordedEventKind.Pause: engine.Application.NotifyPause(e.X != 0); break;
+        }
+    }
+}
+
+/// <summary>A recording that cannot be played: the line where it goes wrong (1 is the first) and why.</summary>
+public sealed class RecordingFormatException(int line, string reason) : Exception($"line {line}: {reason}")
+{
+    public int Line { get; } = line;
+
+    public string Reason { get; } = reason;
+}
