@@ -28,7 +28,8 @@ public static class WindowBenchmark
     {
         if (args.Length > 0 && args[0] == "shot")
         {
-            Shot(args.Length > 1 ? args[1] : "window.png", args.Length > 2 && double.TryParse(args[2], out var at) ? at : 3);
+            Shot(args.Length > 1 ? args[1] : "window.png", args.Length > 2 && double.TryParse(args[2], out var at) ? at : 3,
+                fullBoard: !(args.Length > 3 && args[3] == "empty"));
             return;
         }
         double warmUpSeconds = args.Length > 0 && double.TryParse(args[0], out var w) ? Math.Max(3, w) : 4;
@@ -108,8 +109,8 @@ public static class WindowBenchmark
         Console.WriteLine($"  process processor use {processPercent:0}% (100% is one core)");
     }
 
-    /// <summary>A PNG of the full board at a given moment of a seeded run stepped in whole 1/60 s frames, to compare looks.</summary>
-    private static void Shot(string path, double atSeconds)
+    /// <summary>A PNG of the full (or empty) board at a given moment of a seeded run stepped in whole 1/60 s frames, to compare looks.</summary>
+    private static void Shot(string path, double atSeconds, bool fullBoard)
     {
         if (!WindowLoop.OpenWindow())
         {
@@ -118,7 +119,7 @@ public static class WindowBenchmark
         }
         try
         {
-            using var moment = new Moment(fullBoard: true);
+            using var moment = new Moment(fullBoard);
             var pacer = new FramePacer();
             int frames = (int)Math.Round(atSeconds * 60);
             for (int i = 0; i < frames; i++) moment.Frame(pacer, 1.0 / 60, last: i == frames - 1 ? path : null);

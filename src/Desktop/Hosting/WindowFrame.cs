@@ -57,6 +57,9 @@ internal sealed class WindowFrame : IDisposable
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         _scene.Draw(engine);
+        // The world goes to the driver now, so a software renderer fills its pixels while the UI is laid out.
+        Rlgl.DrawRenderBatchActive();
+        SoftwareRenderer.Flush();
         long worldDone = Stopwatch.GetTimestamp();
         _ui.Draw(engine, Input.WindowSize, Input.RenderScale);
         HapticsCue.Draw(engine, Input.WindowSize, Input.RenderScale);

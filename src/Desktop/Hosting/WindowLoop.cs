@@ -86,6 +86,7 @@ internal sealed class WindowLoop
     /// <summary>Opens the game's window at that size, made to fit the monitor; false when there is none.</summary>
     internal static bool OpenWindow(int width = DefaultWidth, int height = DefaultHeight)
     {
+        SoftwareRenderer.ChooseThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, Title);

@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+
+namespace TurretMerge.Desktop.Rendering;
+
+/// <summary>
+/// What the window does for Mesa's software renderer (llvmpipe), where the processor draws every pixel:
+/// how many drawing threads it starts, and handing it the world to draw while the UI is still being built.
+/// </summary>
+internal static class SoftwareRenderer
+{
+    /// <summary>Mesa reads its thread count from this variable when the window's context is made.</summary>
+    public const string ThreadsVariable = "LP_NUM_THREADS";
+
+    /// <summary>
+    /// The drawing threads for this many processors: every thread wakes for each frame and shares its
+    /// clearing and copying, so past a handful more threads add processor time without adding frames.
+    /// </summary>
+    public static int ThreadsFor(int processors) => Math.Clamp((processors + 1) / 2, 1, MaxThreads);
+
+    // Eight held a full board at 60 frames a second on a 15-processor machine; more only cost an empty board more.
+    private const int MaxThreads = 8;
+
+    /// <summary>
+    /// Sets the thread count before the window opens, unless the player has set one. It must reach the
+    /// native environment: .NET's own setting of variables does not on Linux.
+    /// </summary>
+    public static void ChooseThreads()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ThreadsVariable) is not null) return;
+        try
+        {
+            // Overwrite 0: a value already in the native environment wins.
+            SetEnv(ThreadsVariable, ThreadsFor(Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    private static bool _noFlush = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Starts the driver on what has been sent so far without waiting for it. The software renderer only draws
+    /// when it is flushed, so the world's pixels are filled on its threads while the main thread lays out the UI.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_noFlush) return;
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noFlush = true;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+}
