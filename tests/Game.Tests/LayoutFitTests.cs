@@ -82,16 +82,8 @@ public class LayoutFitTests
         GameScene.TakenParts.SelectMany(g => g).Where(n => DeepOrNull(root, n) is not null);
 
     /// <summary>A part of the screen by name, wherever it hangs and whether or not it shows now.</summary>
-    private static SceneObject Deep(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.Name == name) return child.Owner;
-            var inner = DeepOrNull(child, name);
-            if (inner is not null) return inner;
-        }
-        throw new InvalidOperationException($"no part named {name}");
-    }
+    private static SceneObject Deep(Transform root, string name) =>
+        DeepOrNull(root, name) ?? throw new InvalidOperationException($"no part named {name}");
 
     private static SceneObject? DeepOrNull(Transform t, string name)
     {

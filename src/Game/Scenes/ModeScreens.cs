@@ -14,7 +14,6 @@ namespace TurretMerge.Game.Scenes;
 /// </summary>
 internal static class ModeScreens
 {
-    public static Vector2 SideButton => Hud.SideButton;
 
     public static void Build(Engine engine, GameManager game, UIManager ui, Canvas canvas)
     {
@@ -36,10 +35,10 @@ internal static class ModeScreens
     public static Button SideOffer(Transform root, GameManager game, string name, int slot, Colour colour, Action onClick,
         string title, string caption, bool costsAdvert)
     {
-        var button = UnderBlocker(Button(root, name, TopLeft, new(30, Hud.SideTop - slot * Hud.SideStep), SideButton, colour, onClick, ImageShape.Circle), game);
+        var button = UnderBlocker(Button(root, name, TopLeft, new(30, Hud.SideTop - slot * Hud.SideStep), Hud.SideButton, colour, onClick, ImageShape.Circle), game);
         Label(button.Transform, "Title", title, Centre, new(0, 24), new(170, 52), 40, Colour.White);
         Label(button.Transform, "Caption", caption, Centre, new(0, -26), new(170, 48), 32, Colour.White);
-        if (costsAdvert) AdvertMark(button.Transform, SideButton);
+        if (costsAdvert) AdvertMark(button.Transform, Hud.SideButton);
         return button;
     }
 }

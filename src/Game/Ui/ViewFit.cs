@@ -58,11 +58,11 @@ public sealed class ViewFit : Behaviour
     /// <summary>The narrowest field of view from this pose, and its lens shift up, at which every key point is on the free part of the screen.</summary>
     public (float FieldOfView, float LensShiftY) Fit(Vector3 eye, Quaternion rotation, int width, int height)
     {
-        var free = FreeArea(width, height, _taken);
+        var free = FreeArea(width, height);
         for (float fov = NarrowestFieldOfView; fov < WidestFieldOfView; fov += SearchStep)
         {
             float shift = CentringShift(eye, rotation, fov, width, height, free);
-            if (AllInside(eye, rotation, fov, shift, width, height, free, _taken)) return (fov, shift);
+            if (AllInside(eye, rotation, fov, shift, width, height, free)) return (fov, shift);
         }
         return (WidestFieldOfView, 0f);
     }
@@ -81,7 +81,7 @@ public sealed class ViewFit : Behaviour
         return pixels * 2f / height;
     }
 
-    private bool AllInside(Vector3 eye, Quaternion rotation, float fov, float shift, int width, int height, Rect free, List<Rect> taken)
+    private bool AllInside(Vector3 eye, Quaternion rotation, float fov, float shift, int width, int height, Rect free)
     {
         var lens = new Vector2(0f, shift);
         foreach (var point in KeyPoints)
@@ -89,22 +89,23 @@ public sealed class ViewFit : Behaviour
             var p = Camera.WorldToScreenPoint(point, eye, rotation, fov, width, height, lens);
             var at = new Vector2(p.X, p.Y);
             if (p.Z <= 0f || !free.Contains(at)) return false;
-            foreach (var part in taken)
+            foreach (var part in _taken)
                 if (part.Contains(at)) return false;
         }
         return true;
     }
 
+    // The taken groups' rectangles in pixels, margins included, for the window being fitted.
     private readonly List<Rect> _taken = new();
 
-    /// <summary>The free band of the screen in pixels (bottom-left origin); fills <paramref name="taken"/> with the taken groups' rectangles, margins included.</summary>
-    private Rect FreeArea(int width, int height, List<Rect> taken)
+    /// <summary>The free band of the screen in pixels (bottom-left origin); also works out the taken rectangles.</summary>
+    private Rect FreeArea(int width, int height)
     {
         float scale = Canvas.ScaleFor(width, height);
         float margin = Margin * scale;
         float top = TopBar is null ? height : TopBar.CanvasRect.Y * scale;
         float bottom = BottomBand * scale;
-        taken.Clear();
+        _taken.Clear();
         foreach (var group in Taken)
         {
             if (group.Length == 0) continue;
@@ -117,7 +118,7 @@ public sealed class ViewFit : Behaviour
                 x1 = MathF.Max(x1, r.XMax);
                 y1 = MathF.Max(y1, r.YMax);
             }
-            taken.Add(new Rect(x0 * scale - margin, y0 * scale - margin, (x1 - x0) * scale + 2 * margin, (y1 - y0) * scale + 2 * margin));
+            _taken.Add(new Rect(x0 * scale - margin, y0 * scale - margin, (x1 - x0) * scale + 2 * margin, (y1 - y0) * scale + 2 * margin));
         }
         return new Rect(margin, bottom + margin, width - 2 * margin, top - bottom - 2 * margin);
     }

@@ -25,6 +25,7 @@ public sealed class InGameAdCreative : Behaviour
     private Text? _title;
     private Text? _caption;
     private Canvas? _canvas;
+    private Vector2 _lo = new(float.NaN), _hi = new(float.NaN);
 
     /// <summary>The card on the screen, in canvas units; none while the billboard is out of view.</summary>
     public Rect? CardRect => _card is { Owner.ActiveSelf: true } card ? card.CanvasRect : null;
@@ -68,6 +69,10 @@ public sealed class InGameAdCreative : Behaviour
         if (!inView) return;
         var lo = _canvas.PixelsToCanvas(new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)));
         var hi = _canvas.PixelsToCanvas(new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        // Laid out again only when the billboard moves on the screen (a new view or window size).
+        if (lo == _lo && hi == _hi) return;
+        _lo = lo;
+        _hi = hi;
         var size = hi - lo;
         _card.AnchoredPosition = (lo + hi) / 2f;
         _card.SizeDelta = size;
