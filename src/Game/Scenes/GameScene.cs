@@ -67,7 +67,7 @@ public static class GameScene
     /// <summary>Both views keep the board and the target in the free part of the screen at any window shape.</summary>
     private static void FitViews(Engine engine, GameManager game, Canvas canvas)
     {
-        var fit = engine.Find("Cameras")!.AddComponent<ViewFit>();
+        var fit = game.Camera.Owner.AddComponent<ViewFit>();
         fit.Views.AddRange(game.Camera.CameraList);
         fit.KeyPoints.AddRange(BoardLayout.ViewKeyPoints());
         fit.Canvas = canvas;
