@@ -17,7 +17,8 @@ public static class GameBenchmark
     public static void Run(string[] args)
     {
         double warmUpSeconds = args.Length > 0 && double.TryParse(args[0], out var w) ? w : 4;
-        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 60 * 60;
+        if (!Wanted(args, "plain")) return;
+        int frames = 60 * 60;
 
         var host = FullBoard(out var game);
 
@@ -40,6 +41,9 @@ public static class GameBenchmark
         Print("game: the real scene, 30 turrets, automatic fire and 10 taps a second", meter, warmUpSeconds);
         Console.WriteLine($"  play:        money +{game.Money - moneyBefore:N0} in {gameSeconds:0} s of game time; {game.Engine.Physics.ContactCount} contacts open at the end");
     }
+
+    /// <summary>Whether a row is asked for: rows named after the warm-up seconds, or every row when none is.</summary>
+    public static bool Wanted(string[] args, string row) => args.Length < 2 || args.Skip(1).Contains(row);
 
     /// <summary>The real game scene with every lock open and 30 turrets (levels 2 to 5 by row), ready to step.</summary>
     public static HeadlessHost FullBoard(out GameManager game)

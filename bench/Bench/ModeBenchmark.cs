@@ -15,9 +15,9 @@ public static class ModeBenchmark
     public static void Run(string[] args)
     {
         double warmUpSeconds = args.Length > 0 && double.TryParse(args[0], out var w) ? w : 4;
-        BurstAndFever(warmUpSeconds);
-        BossFight(warmUpSeconds);
-        LevelTest(warmUpSeconds);
+        if (GameBenchmark.Wanted(args, "burst")) BurstAndFever(warmUpSeconds);
+        if (GameBenchmark.Wanted(args, "boss")) BossFight(warmUpSeconds);
+        if (GameBenchmark.Wanted(args, "level")) LevelTest(warmUpSeconds);
     }
 
     /// <summary>Presses and releases at a point: a press every <paramref name="period"/> frames, released on the next.</summary>
