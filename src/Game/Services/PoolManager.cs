@@ -26,20 +26,23 @@ public sealed class PoolManager
 
     public void CreatePool(SceneObject original, int count = DefaultPoolSize)
     {
-        var pool = new Pool();
+        var pool = new Pool(this);
         pool.Init(original, count);
         pool.Root.SetParent(_root);
         _pool[original.Name] = pool;
     }
 
-    public Poolable Pop(SceneObject original, Transform? parent = null)
+    public Poolable Pop(SceneObject original, Transform? parent = null) => PoolFor(original).Pop(parent);
+
+    /// <summary>The pool of a template's copies, made with five of them on the first request.</summary>
+    public Pool PoolFor(SceneObject original)
     {
         if (!_pool.TryGetValue(original.Name, out var pool))
         {
             CreatePool(original, DefaultPoolSize);
             pool = _pool[original.Name];
         }
-        return pool.Pop(parent);
+        return pool;
     }
 
     public void Push(Poolable poolable)
@@ -62,12 +65,18 @@ public sealed class PoolManager
         if (_root is null) return;
         var engine = _root.Engine;
         for (int i = _root.ChildCount - 1; i >= 0; i--) engine.Destroy(_root.GetChild(i).Owner);
+        foreach (var pool in _pool.Values) pool.IsOpen = false;
         _pool.Clear();
     }
 
-    public sealed class Pool
+    public sealed class Pool(PoolManager manager)
     {
         private readonly Queue<Poolable> _poolQueue = new();
+
+        public PoolManager Manager { get; } = manager;
+
+        /// <summary>Still the manager's pool of its template: cleared pools take nothing back.</summary>
+        public bool IsOpen { get; internal set; } = true;
 
         public SceneObject Original { get; private set; } = null!;
 
@@ -86,7 +95,9 @@ public sealed class PoolManager
         {
             var copy = Original.Engine.Instantiate(Original);
             copy.Name = Original.Name;
-            return copy.GetOrAddComponent<Poolable>();
+            var poolable = copy.GetOrAddComponent<Poolable>();
+            poolable.Pool = this;
+            return poolable;
         }
 
         public void Push(Poolable? poolable)

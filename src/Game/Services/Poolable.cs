@@ -17,6 +17,9 @@ public sealed class Poolable : Behaviour
 
     public bool IsUsing { get; set; }
 
+    /// <summary>The pool this copy was made for, so handing it back needs no search.</summary>
+    public PoolManager.Pool? Pool { get; internal set; }
+
     protected override void OnEnable()
     {
         // Bullets come and go many times a second: the engine's lifetime costs no routine per activation.
@@ -27,6 +30,6 @@ public sealed class Poolable : Behaviour
     {
         // Switched off while handed out: its lifetime ran out (or its parent went away). Back to the pool.
         if (!IsUsing || !IsAutoDestory) return;
-        if (GameManager.Resource is { } resource) resource.Destroy(Owner);
+        if (GameManager.Resource is { } resource) resource.Destroy(this);
     }
 }

@@ -15,8 +15,8 @@ public sealed class ResourceManager
     /// <summary>Templates already found, by the path the caller gave; a miss is never cached, so it is tried again.</summary>
     public readonly Dictionary<string, SceneObject> ResourceCache = new(StringComparer.Ordinal);
 
-    // Whether each cached template is pooled, looked up once with the template: every shot asks.
-    private readonly Dictionary<string, bool> _pooled = new(StringComparer.Ordinal);
+    // Every shot and every hit asks for a copy: one lookup finds the template, whether it is pooled and its pool.
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
     public void Init() { }
 
@@ -36,19 +36,29 @@ public sealed class ResourceManager
     /// <summary>A copy of the template at "Prefabs/" + path under the parent, or none (logged) when there is no such template.</summary>
     public SceneObject? Instantiate(string path, Transform? parent = null)
     {
-        if (!ResourceCache.TryGetValue(path, out var template))
+        if (!_entries.TryGetValue(path, out var entry) || !ResourceCache.TryGetValue(path, out var cached) || cached != entry.Template)
         {
-            template = Load<SceneObject>(PrefabFolder + path);
-            if (template is null)
+            if (!ResourceCache.TryGetValue(path, out var found))
             {
-                Log.Info("Failed to load prefab : " + path);
-                return null;
+                found = Load<SceneObject>(PrefabFolder + path);
+                if (found is null)
+                {
+                    Log.Info("Failed to load prefab : " + path);
+                    return null;
+                }
+                ResourceCache.Add(path, found);
             }
-            ResourceCache.Add(path, template);
-            _pooled[path] = template.GetComponent<Poolable>() is not null;
+            entry = new Entry(found, found.GetComponent<Poolable>() is not null);
+            _entries[path] = entry;
         }
+        var template = entry.Template;
 
-        if (_pooled[path] && GameManager.Pool is { } pool) return pool.Pop(template, parent).Owner;
+        if (entry.Pooled && GameManager.Pool is { } pool)
+        {
+            // The pool is kept with the entry until the pools are cleared or a new pool manager takes over.
+            if (entry.Pool is not { IsOpen: true } p || p.Manager != pool) entry.Pool = p = pool.PoolFor(template);
+            return p.Pop(parent).Owner;
+        }
 
         var copy = template.Engine.Instantiate(template, parent);
         copy.Name = template.Name;
@@ -59,11 +69,33 @@ public sealed class ResourceManager
     public void Destroy(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
-        if (obj.GetComponent<Poolable>() is { } poolable && GameManager.Pool is { } pool)
+        if (obj.GetComponent<Poolable>() is { } poolable) Destroy(poolable);
+        else obj.Engine.Destroy(obj);
+    }
+
+    /// <summary>Sends a pooled copy back to its pool, straight to the pool it came from when that still stands.</summary>
+    public void Destroy(Poolable poolable)
+    {
+        if (poolable.IsDestroyed) return;
+        if (poolable.Pool is { IsOpen: true } own && own.Manager == GameManager.Pool)
+        {
+            own.Push(poolable);
+            return;
+        }
+        if (GameManager.Pool is { } pool)
         {
             pool.Push(poolable);
             return;
         }
-        obj.Engine.Destroy(obj);
+        poolable.Engine.Destroy(poolable.Owner);
+    }
+
+    private sealed class Entry(SceneObject template, bool pooled)
+    {
+        public SceneObject Template { get; } = template;
+
+        public bool Pooled { get; } = pooled;
+
+        public PoolManager.Pool? Pool;
     }
 }

@@ -20,7 +20,8 @@ internal enum BehaviourPhases
 /// </summary>
 internal sealed class BehaviourList(BehaviourList.Kind kind)
 {
-    private Behaviour?[] _items = new Behaviour?[16];
+    // Behaviours in one-field structs: storing into an array of a base class checks each object's type.
+    private Slot[] _items = new Slot[16];
     private int _end;
     private int _holes;
 
@@ -29,23 +30,23 @@ internal sealed class BehaviourList(BehaviourList.Kind kind)
 
     public int LiveCount => _end - _holes;
 
-    public Behaviour? this[int slot] => _items[slot];
+    public Behaviour? this[int slot] => _items[slot].Item;
 
     public void Add(Behaviour b)
     {
         if (_end == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         SlotOf(b) = _end;
-        _items[_end++] = b;
+        _items[_end++].Item = b;
     }
 
     public void Remove(Behaviour b)
     {
         ref int slot = ref SlotOf(b);
-        if (slot >= 0 && slot < _end && _items[slot] == b)
+        if (slot >= 0 && slot < _end && _items[slot].Item == b)
         {
             // Always a gap, never a shorter list: a behaviour that comes alive during a walk must land past
             // the walk's end, not in a slot the walk has yet to reach.
-            _items[slot] = null;
+            _items[slot].Item = null;
             _holes++;
         }
         slot = -1;
@@ -57,16 +58,17 @@ internal sealed class BehaviourList(BehaviourList.Kind kind)
         int write = 0;
         for (int read = 0; read < _end; read++)
         {
-            var b = _items[read];
+            var b = _items[read].Item;
             if (b is null) continue;
             SlotOf(b) = write;
-            _items[write++] = b;
+            _items[write++].Item = b;
         }
         Array.Clear(_items, write, _end - write);
         _end = write;
         _holes = 0;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private ref int SlotOf(Behaviour b)
     {
         switch (kind)
@@ -76,6 +78,11 @@ internal sealed class BehaviourList(BehaviourList.Kind kind)
             case Kind.PhysicsStep: return ref b.PhysicsStepSlot;
             default: return ref b.LiveSlot;
         }
+    }
+
+    private struct Slot
+    {
+        public Behaviour? Item;
     }
 
     public enum Kind

@@ -7,20 +7,44 @@ namespace TurretMerge.Platform;
 public abstract class Component
 {
     private SceneObject? _owner;
+    // Kept beside the owner: physics and drawing ask every component for its transform every step.
+    private Transform? _transform;
 
     /// <summary>The object this component is part of.</summary>
-    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public SceneObject Owner => _owner ?? NotAttached();
 
-    public Transform Transform => Owner.Transform;
+    public Transform Transform => _transform ?? Owner.Transform;
 
     public Engine Engine => Owner.Engine;
 
     public string Name => Owner.Name;
 
+    /// <summary>
+    /// This component is a <see cref="Behaviour"/>: the walks over an object's components ask it of each one
+    /// whenever an object is switched on or off, and a flag costs less than a type test up the class tree.
+    /// </summary>
+    internal readonly bool IsBehaviour;
+
+    protected Component()
+    {
+        IsBehaviour = this is Behaviour;
+    }
+
+    /// <summary>The component as a behaviour, or none.</summary>
+    internal Behaviour? AsBehaviour => IsBehaviour ? System.Runtime.CompilerServices.Unsafe.As<Behaviour>(this) : null;
+
     /// <summary>True once the component, or its object, has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    // Out of line, so that asking for the owner stays a plain field read wherever it is asked.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        _transform = owner.Transform;
+    }
 
     internal bool IsAttached => _owner is not null;
 
@@ -34,6 +58,7 @@ public abstract class Component
     internal virtual void ResetForCopy()
     {
         _owner = null;
+        _transform = null;
         IsDestroyed = false;
     }
 

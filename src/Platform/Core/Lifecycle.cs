@@ -45,9 +45,9 @@ public sealed class Lifecycle
         int to = _switched.Count;
         for (int i = from; i < to; i++)
         {
-            var components = _switched[i].Components;
+            var components = _switched[i].ComponentList;
             for (int k = 0; k < components.Count; k++)
-                if (components[k] is Behaviour b) Refresh(b);
+                if (components[k].AsBehaviour is { } b) Refresh(b);
         }
         _switched.RemoveRange(from, to - from);
     }

@@ -77,6 +77,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The list itself for the engine's own walks, which run for every object switched on or off.
+    internal List<Component> ComponentList => _components;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself, under active parents, and part of the world (not a template).</summary>

@@ -214,14 +214,17 @@ public class Transform : Component
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot be its own ancestor");
 
-        Vector3 worldPos = Position;
-        Quaternion worldRot = Rotation;
-        Vector3 worldScale = LossyScale;
+        // A pooled copy goes between the scene root and its pool's root many times a second; where both
+        // stand alike, the local values already keep it in place and nothing under it moves.
+        bool stays = keepWorld && SameWorld(_parent, parent);
+        Vector3 worldPos = stays ? default : Position;
+        Quaternion worldRot = stays ? default : Rotation;
+        Vector3 worldScale = stays ? default : LossyScale;
 
         var engine = Owner.Engine;
         if (_parent is null) engine.World.RemoveRoot(Owner);
         else _parent._children.Remove(this);
-        Moved();
+        if (!stays) Moved();
 
         _parent = parent;
         if (parent is null)
@@ -234,7 +237,7 @@ public class Transform : Component
             Owner.IsTemplateRoot = false;
         }
 
-        if (keepWorld)
+        if (keepWorld && !stays)
         {
             Position = worldPos;
             Rotation = worldRot;
@@ -246,6 +249,17 @@ public class Transform : Component
             Moved();
         }
         engine.Lifecycle.RefreshActive(Owner);
+    }
+
+    /// <summary>Whether two parents (none: the scene root) place their children alike in the world.</summary>
+    private static bool SameWorld(Transform? a, Transform? b)
+    {
+        if (a == b) return true;
+        Vector3 aPos = a?.Position ?? Vector3.Zero, bPos = b?.Position ?? Vector3.Zero;
+        if (aPos != bPos) return false;
+        Quaternion aRot = a?.Rotation ?? Quaternion.Identity, bRot = b?.Rotation ?? Quaternion.Identity;
+        if (aRot != bRot) return false;
+        return (a?.LossyScale ?? Vector3.One) == (b?.LossyScale ?? Vector3.One);
     }
 
     public void SetSiblingIndex(int index)

@@ -9,7 +9,8 @@ namespace TurretMerge.Platform;
 /// </summary>
 public sealed class TransformList : IReadOnlyList<Transform>
 {
-    private Transform?[] _items = new Transform?[4];
+    // Transforms in one-field structs: storing into an array of a base class checks each object's type.
+    private Slot[] _items = new Slot[4];
     private int _end;
     private int _holes;
 
@@ -21,7 +22,7 @@ public sealed class TransformList : IReadOnlyList<Transform>
         {
             if (_holes > 0) Close();
             if ((uint)index >= (uint)_end) throw new ArgumentOutOfRangeException(nameof(index));
-            return _items[index]!;
+            return _items[index].Item!;
         }
     }
 
@@ -43,21 +44,21 @@ public sealed class TransformList : IReadOnlyList<Transform>
         }
         t.ListIn = this;
         t.ListSlot = _end;
-        _items[_end++] = t;
+        _items[_end++].Item = t;
     }
 
     internal bool Remove(Transform t)
     {
         if (t.ListIn != this) return false;
         int slot = t.ListSlot;
-        _items[slot] = null;
+        _items[slot].Item = null;
         t.ListIn = null;
         t.ListSlot = -1;
         if (slot == _end - 1)
         {
             // Taken from the end (a pool's last child): no gap is left.
             _end--;
-            while (_end > 0 && _items[_end - 1] is null)
+            while (_end > 0 && _items[_end - 1].Item is null)
             {
                 _end--;
                 _holes--;
@@ -76,17 +77,17 @@ public sealed class TransformList : IReadOnlyList<Transform>
         index = Math.Clamp(index, 0, _end);
         if (_end == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         Array.Copy(_items, index, _items, index + 1, _end - index);
-        _items[index] = t;
+        _items[index].Item = t;
         _end++;
         t.ListIn = this;
-        for (int i = index; i < _end; i++) _items[i]!.ListSlot = i;
+        for (int i = index; i < _end; i++) _items[i].Item!.ListSlot = i;
     }
 
     internal Transform[] ToArray()
     {
         if (_holes > 0) Close();
         var copy = new Transform[_end];
-        Array.Copy(_items, copy, _end);
+        for (int i = 0; i < _end; i++) copy[i] = _items[i].Item!;
         return copy;
     }
 
@@ -95,14 +96,19 @@ public sealed class TransformList : IReadOnlyList<Transform>
         int write = 0;
         for (int read = 0; read < _end; read++)
         {
-            var t = _items[read];
+            var t = _items[read].Item;
             if (t is null) continue;
             t.ListSlot = write;
-            _items[write++] = t;
+            _items[write++].Item = t;
         }
         Array.Clear(_items, write, _end - write);
         _end = write;
         _holes = 0;
+    }
+
+    private struct Slot
+    {
+        public Transform? Item;
     }
 
     public Enumerator GetEnumerator() => new(this);

@@ -28,6 +28,7 @@ public abstract class Collider : Component
     internal Vector3 SweptMax;
     internal int QueryMark;
     internal bool InGrid;
+    internal int GridTriggerSlot = -1;
     internal bool Oversize;
     internal bool PlacedAsTrigger;
     internal int CellX0, CellZ0, CellX1, CellZ1;
@@ -119,6 +120,7 @@ public abstract class Collider : Component
         StepNumber = -1;
         QueryMark = 0;
         InGrid = false;
+        GridTriggerSlot = -1;
         Oversize = false;
         Contacts = null;
     }

@@ -20,15 +20,19 @@ public sealed class Physics
     private const float CellSize = 4f;
     private const float InverseCellSize = 1f / CellSize;
     private const int MaxCellsPerShape = 64;
+    // With this few triggers in the grid, a moving solid tests each of them instead of looking up its cells:
+    // the game has one trigger (the target) and hundreds of bullets in flight.
+    private const int FewTriggers = 8;
 
     private readonly Engine _engine;
-    private readonly List<Collider> _all = new();
-    private readonly List<Collider> _queued = new();
-    private readonly List<Collider> _fresh = new();
-    private readonly List<Collider> _moving = new();
-    private readonly List<Collider> _movingSolids = new();
-    private readonly List<Collider> _oversizeTriggers = new();
-    private readonly List<Collider> _oversizeSolids = new();
+    private readonly RefList<Collider> _all = new();
+    private readonly RefList<Collider> _queued = new();
+    private readonly RefList<Collider> _fresh = new();
+    private readonly RefList<Collider> _moving = new();
+    private readonly RefList<Collider> _movingSolids = new();
+    private readonly RefList<Collider> _oversizeTriggers = new();
+    private readonly RefList<Collider> _oversizeSolids = new();
+    private readonly RefList<Collider> _gridTriggers = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<(Collider A, Collider B)> _entered = new();
     private readonly List<(Collider A, Collider B)> _exited = new();
@@ -36,8 +40,8 @@ public sealed class Physics
     // Triggers and solids apart: a moving solid needs only the triggers near it.
     private readonly CellGrid _triggers = new();
     private readonly CellGrid _solids = new();
-    private readonly List<Behaviour> _hearA = new();
-    private readonly List<Behaviour> _hearB = new();
+    private readonly RefList<Behaviour> _hearA = new();
+    private readonly RefList<Behaviour> _hearB = new();
     private int _step;
     private int _queryMark;
     private SceneObject? _pressed;
@@ -63,10 +67,10 @@ public sealed class Physics
         Forget(c);
         int slot = c.Slot;
         if (slot < 0) return;
-        var last = _all[^1];
+        var last = _all[_all.Count - 1];
         _all[slot] = last;
         last.Slot = slot;
-        _all.RemoveAt(_all.Count - 1);
+        _all.Truncate(_all.Count - 1);
         c.Slot = -1;
     }
 
@@ -157,10 +161,12 @@ public sealed class Physics
         }
         _queued.Clear();
 
-        for (int i = 0; i < _moving.Count; i++) FindContacts(_moving[i]);
         for (int i = 0; i < _moving.Count; i++)
         {
             var c = _moving[i];
+            FindContacts(c);
+            // Its contacts are all known now: those with movers before it were found from them, the rest
+            // from itself; the movers after it do not look at it again.
             EndContactsNotSeen(c);
             c.PreviousCenter = c.StepCenter;
             c.HasPrevious = true;
@@ -222,6 +228,11 @@ public sealed class Physics
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 grid.Add(x, z, c);
+        if (c.IsTrigger)
+        {
+            c.GridTriggerSlot = _gridTriggers.Count;
+            _gridTriggers.Add(c);
+        }
     }
 
     private void Unplace(Collider c)
@@ -233,6 +244,15 @@ public sealed class Physics
             c.Oversize = false;
             (c.PlacedAsTrigger ? _oversizeTriggers : _oversizeSolids).Remove(c);
             return;
+        }
+        if (c.GridTriggerSlot >= 0)
+        {
+            int slot = c.GridTriggerSlot;
+            var last = _gridTriggers[_gridTriggers.Count - 1];
+            _gridTriggers[slot] = last;
+            last.GridTriggerSlot = slot;
+            _gridTriggers.Truncate(_gridTriggers.Count - 1);
+            c.GridTriggerSlot = -1;
         }
         var grid = c.PlacedAsTrigger ? _triggers : _solids;
         for (int x = c.CellX0; x <= c.CellX1; x++)
@@ -252,7 +272,11 @@ public sealed class Physics
         m.QueryMark = mark;
         // Only a trigger has business with solids: those standing in the grid and those moving now.
         bool searchSolids = m.IsTrigger && !_solids.IsEmpty;
-        if (!_triggers.IsEmpty || searchSolids)
+        if (!m.IsTrigger && _gridTriggers.Count <= FewTriggers)
+        {
+            for (int i = 0; i < _gridTriggers.Count; i++) Consider(m, _gridTriggers[i], mark);
+        }
+        else if (!_triggers.IsEmpty || searchSolids)
         {
             int x0 = Cell(m.SweptMin.X), z0 = Cell(m.SweptMin.Z), x1 = Cell(m.SweptMax.X), z1 = Cell(m.SweptMax.Z);
             if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerShape)
@@ -423,14 +447,14 @@ public sealed class Physics
         _hearB.Clear();
     }
 
-    private static void Listeners(SceneObject target, List<Behaviour> into)
+    private static void Listeners(SceneObject target, RefList<Behaviour> into)
     {
-        var components = target.Components;
+        var components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Live: true } b) into.Add(b);
+            if (components[i].AsBehaviour is { Live: true } b) into.Add(b);
     }
 
-    private static void Send(List<Behaviour> listeners, Collider other, bool enter)
+    private static void Send(RefList<Behaviour> listeners, Collider other, bool enter)
     {
         for (int i = 0; i < listeners.Count; i++)
         {
@@ -501,10 +525,10 @@ public sealed class Physics
 
     private static void SendPointer(SceneObject target, PointerPhase phase)
     {
-        var components = target.Components;
+        var components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { Live: true } b) continue;
+            if (components[i].AsBehaviour is not { Live: true } b) continue;
             try
             {
                 switch (phase)

@@ -10,7 +10,7 @@ namespace TurretMerge.Platform;
 public sealed class Tweens
 {
     private readonly Engine _engine;
-    private readonly List<Tween> _running = new();
+    private readonly RefList<Tween> _running = new();
     private long _serial;
 
     internal Tweens(Engine engine)
@@ -23,7 +23,8 @@ public sealed class Tweens
         get
         {
             int n = 0;
-            foreach (var t in _running) if (t.IsActive && t.Parent is null) n++;
+            for (int i = 0; i < _running.Count; i++)
+                if (_running[i] is { IsActive: true, Parent: null }) n++;
             return n;
         }
     }
@@ -117,7 +118,7 @@ public sealed class Tweens
             else t.Listed = false;
         }
         for (int i = count; i < _running.Count; i++) _running[write++] = _running[i];
-        _running.RemoveRange(write, _running.Count - write);
+        _running.Truncate(write);
     }
 }
 

@@ -48,6 +48,41 @@ public class PhysicsTests
         Assert.Equal(new[] { "Target" }, bullet.Contacts);
     }
 
+    [Theory]
+    [InlineData(0)] // a board with a handful of triggers: each mover tests every one of them
+    [InlineData(20)] // many triggers: each mover looks them up in the cells along its path
+    public void A_mover_meets_the_triggers_on_its_path_and_only_those_however_many_stand_elsewhere(int idleTriggers)
+    {
+        for (int i = 0; i < idleTriggers; i++)
+        {
+            var idle = new SceneObject("Idle" + i, _host.Engine);
+            idle.Transform.Position = new Vector3(30 + i * 3, 0, 10);
+            idle.AddComponent<BoxCollider>().IsTrigger = true;
+        }
+        var gates = new List<(Probe Probe, SceneObject Obj)>();
+        for (int i = 0; i < 3; i++)
+        {
+            var gate = Target();
+            gate.Obj.Name = "Gate" + i;
+            gate.Obj.Transform.Position = new Vector3(0, 0, 10 + i * 10);
+            gates.Add(gate);
+        }
+        _host.Step();
+        // The middle gate leaves and comes back before the bullet flies; the last one leaves for good.
+        gates[1].Obj.SetActive(false);
+        _host.Step();
+        gates[1].Obj.SetActive(true);
+        gates[2].Obj.SetActive(false);
+        var (bullet, _) = Bullet(new Vector3(0, 0, 0), new Vector3(0, 0, 1.5f));
+
+        _host.RunFor(1.0);
+
+        Assert.Equal(new[] { "Gate0", "Gate1" }, bullet.Contacts);
+        Assert.Equal(new[] { "Bullet" }, gates[0].Probe.Contacts);
+        Assert.Equal(new[] { "Bullet" }, gates[1].Probe.Contacts);
+        Assert.Empty(gates[2].Probe.Contacts);
+    }
+
     [Fact]
     public void A_mover_that_passes_beside_the_trigger_is_not_seen()
     {
