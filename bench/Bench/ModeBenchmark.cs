@@ -6,8 +6,8 @@ namespace TurretMerge.Bench;
 
 /// <summary>
 /// The heaviest moments of the modes, each on the full board of the game row with its automatic fire: a
-/// rewarded burst together with a fever and ten taps a second; a boss fight with ten taps a second; the level
-/// test with twenty presses a second. Each mode starts right before the measured frames (its start is not
+/// rewarded burst together with a fever (and once more with ten taps a second on top, the busiest the board
+/// gets); a boss fight with ten taps a second; the level test with twenty presses a second. Each mode starts right before the measured frames (its start is not
 /// counted) and runs through all of them (its end is not either); the warm-up plays the same mode first.
 /// </summary>
 public static class ModeBenchmark
@@ -15,18 +15,19 @@ public static class ModeBenchmark
     public static void Run(string[] args)
     {
         double warmUpSeconds = args.Length > 0 && double.TryParse(args[0], out var w) ? w : 4;
-        if (GameBenchmark.Wanted(args, "burst")) BurstAndFever(warmUpSeconds);
+        if (GameBenchmark.Wanted(args, "burst")) BurstAndFever(warmUpSeconds, taps: false);
+        if (GameBenchmark.Wanted(args, "burst-taps")) BurstAndFever(warmUpSeconds, taps: true);
         if (GameBenchmark.Wanted(args, "boss")) BossFight(warmUpSeconds);
         if (GameBenchmark.Wanted(args, "level")) LevelTest(warmUpSeconds);
     }
 
-    /// <summary>Presses and releases at a point: a press every <paramref name="period"/> frames, released on the next.</summary>
+    /// <summary>Presses and releases at a point: a press every <paramref name="period"/> frames (none at 0), released on the next.</summary>
     private static Action Tapping(HeadlessHost host, Vector2 at, int period, Action? everyFrame = null)
     {
         int frame = 0;
         return () =>
         {
-            int phase = frame % period;
+            int phase = period > 0 ? frame % period : -1;
             if (phase == 0) host.Engine.Input.Press(at);
             else if (phase == 1) host.Engine.Input.Release(at);
             everyFrame?.Invoke();
@@ -35,7 +36,7 @@ public static class ModeBenchmark
         };
     }
 
-    private static void BurstAndFever(double warmUpSeconds)
+    private static void BurstAndFever(double warmUpSeconds, bool taps)
     {
         var host = GameBenchmark.FullBoard(out var game);
         void Start()
@@ -44,7 +45,7 @@ public static class ModeBenchmark
             game.StartRoutine(game.FeverTime());
         }
         // The fever lasts 10 s: the warm-up starts them anew as they end; the measure runs 9 s of one fever.
-        var step = Tapping(host, GameBenchmark.GroundPoint(game), 6, () => { if (!game.IsFever) Start(); });
+        var step = Tapping(host, GameBenchmark.GroundPoint(game), taps ? 6 : 0, () => { if (!game.IsFever) Start(); });
         var meter = FrameMeter.Run(step, warmUpSeconds, 9 * 60, () =>
         {
             game.StopAllRoutines();
@@ -52,7 +53,9 @@ public static class ModeBenchmark
             host.RunFor(10.5);
             Start();
         });
-        GameBenchmark.Print("game, rewarded burst and fever: 30 turrets, default and rewarded automatic fire, doubled pay, 10 taps a second", meter, warmUpSeconds);
+        GameBenchmark.Print(taps
+            ? "game, rewarded burst and fever with taps: 30 turrets, default and rewarded automatic fire, doubled pay, 10 taps a second"
+            : "game, rewarded burst and fever: 30 turrets, default and rewarded automatic fire, doubled pay", meter, warmUpSeconds);
     }
 
     private static void BossFight(double warmUpSeconds)

@@ -1,7 +1,7 @@
 using TurretMerge.Bench;
 
 // dotnet run -c Release --project bench/Bench -- [engine|store|game|window|all] [args]; window needs a display.
-// game [warm-up seconds] [rows]: rows out of plain, burst, boss, level (all when none is named).
+// game [warm-up seconds] [rows]: rows out of plain, burst, burst-taps, boss, level (all when none is named).
 string which = args.Length > 0 ? args[0] : "all";
 string[] rest = args.Skip(1).ToArray();
 // The game runs against the desktop stand-ins of the outside services, as the program does.

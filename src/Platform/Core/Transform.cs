@@ -135,8 +135,17 @@ public class Transform : Component
         {
             if (parent._worldStale) parent.Refresh();
             _lossyScale = parent._lossyScale * _localScale;
-            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
-            _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._lossyScale, parent._worldRotation);
+            // Most parents on the board stand unturned: turning by nothing changes nothing, so it is skipped.
+            if (parent._worldRotation.IsIdentity)
+            {
+                _worldRotation = Quaternion.Normalize(_localRotation);
+                _worldPosition = parent._worldPosition + _localPosition * parent._lossyScale;
+            }
+            else
+            {
+                _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+                _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._lossyScale, parent._worldRotation);
+            }
         }
         _worldStale = false;
     }
@@ -170,7 +179,8 @@ public class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Vector3 scale = LossyScale;
-        Vector3 unrotated = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        Quaternion rotation = Rotation;
+        Vector3 unrotated = rotation.IsIdentity ? world - Position : Vector3.Transform(world - Position, Quaternion.Inverse(rotation));
         return new Vector3(
             scale.X == 0 ? 0 : unrotated.X / scale.X,
             scale.Y == 0 ? 0 : unrotated.Y / scale.Y,
