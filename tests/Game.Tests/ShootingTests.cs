@@ -44,6 +44,37 @@ public class ShootingTests
     }
 
     [Fact]
+    public void Two_volleys_in_one_frame_dip_the_buttons_and_pulse_the_turrets_and_target_exactly_as_one_does()
+    {
+        // Each frame's poses of every button, turret and the target, over a volley fired once or twice in its frame.
+        static List<Vector3> Poses(int volleysInFrame)
+        {
+            using var world = new GameWorld();
+            world.GiveMoney(100);
+            world.Buy(3);
+            var game = world.Game;
+            world.Host.RunFor(1);
+            var poses = new List<Vector3>();
+            for (int frame = 0; frame < 40; frame++)
+            {
+                if (frame == 0)
+                    for (int v = 0; v < volleysInFrame; v++) game.TurretShot();
+                // Hits in one physics step pulse the target as many times as bullets arrive.
+                if (frame == 3) for (int h = 0; h < volleysInFrame; h++) game.Target!.GetComponent<TurretMerge.Game.Combat.Target>()!.HitEffect();
+                world.Host.Step();
+                poses.AddRange(game.ButtonList.Select(b => b.Transform.Position));
+                poses.AddRange(game.TurretList.Select(t => t.Transform.LocalScale));
+                poses.Add(game.Target!.Transform.LocalScale);
+            }
+            return poses;
+        }
+
+        var once = Poses(1);
+        Assert.Contains(once, p => p.Y < -0.5f);
+        Assert.Equal(once, Poses(2));
+    }
+
+    [Fact]
     public void Taps_on_the_ground_and_on_a_tile_fire_a_volley_but_not_while_the_blocker_is_up()
     {
         using var world = new GameWorld();

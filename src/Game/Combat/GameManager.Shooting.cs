@@ -70,8 +70,15 @@ public sealed partial class GameManager
         if (!isBossMode) SetTarget(SavedTarget());
     }
 
+    private int _buttonsPushedFrame = -1;
+
     public void PushButton()
     {
+        // Volleys that fall in one frame (a tap and the automatic fire) start the same dip from the same
+        // moment: the first one's dip is what the second would make, so the second leaves it alone.
+        int frame = Engine.Time.FrameCount;
+        if (_buttonsPushedFrame == frame) return;
+        _buttonsPushedFrame = frame;
         foreach (var button in ButtonList)
         {
             button.Transform.StopTweens();
@@ -82,8 +89,12 @@ public sealed partial class GameManager
 
     public void TurretSizeEffect()
     {
+        int frame = Engine.Time.FrameCount;
         foreach (var turret in TurretList)
         {
+            // Pulsed already by another volley of this frame: the pulse would start over just the same.
+            if (turret.PulsedFrame == frame) continue;
+            turret.PulsedFrame = frame;
             turret.Transform.StopTweens();
             turret.Transform.LocalScale = Vector3.One;
             turret.Transform.TweenScale(new Vector3(PulseScale), PulseSeconds).SetLoops(2, LoopType.Yoyo);

@@ -23,8 +23,14 @@ public sealed class Target : Behaviour
         GameManager.Resource?.Destroy(other.Owner);
     }
 
+    private int _pulsedFrame = -1;
+
     public void HitEffect()
     {
+        // Every hit of a frame starts the same pulse from the same moment: the first is enough.
+        int frame = Engine.Time.FrameCount;
+        if (_pulsedFrame == frame) return;
+        _pulsedFrame = frame;
         Transform.StopTweens();
         Transform.LocalScale = Vector3.One;
         Transform.TweenScale(new Vector3(GameManager.PulseScale), GameManager.PulseSeconds).SetLoops(2, LoopType.Yoyo);

@@ -108,6 +108,9 @@ public sealed class Turret : Behaviour
     }
 
     /// <summary>Fires this turret's bullet from its muzzle at the current target; skipped when the bullet cannot be made.</summary>
+    /// <summary>The frame of this turret's last volley pulse.</summary>
+    internal int PulsedFrame = -1;
+
     public void Shot()
     {
         var game = GameManager.Instance;
