@@ -92,6 +92,28 @@ public class ShootingTests
     }
 
     [Fact]
+    public void A_tap_goes_through_a_bullet_in_flight_to_the_board_under_it()
+    {
+        using var world = new GameWorld();
+        world.Game.BuyTurret();
+        var groundPoint = new Vector3(0, 0, 20);
+        var ground = world.ScreenOf(groundPoint);
+        // A bullet hanging on the pointer's ray, halfway between the camera and the ground.
+        var camera = world.Engine.Cameras.Main!;
+        var ray = camera.ScreenPointToRay(ground);
+        var bullet = GameManager.Resource!.Instantiate("Bullet01")!;
+        bullet.GetComponent<TurretMerge.Game.Combat.Bullet>()!.bulletSpeed = 0f;
+        bullet.Transform.Position = ray.GetPoint(Vector3.Distance(ray.Origin, groundPoint) / 2f);
+        world.Host.Step();
+        Assert.True(world.Engine.Physics.Raycast(ray, out var hit));
+        Assert.NotEqual(bullet, hit.Object);
+
+        int light = world.Haptics.LightCount;
+        world.Host.Tap(ground.X, ground.Y);
+        Assert.Equal(light + 1, world.Haptics.LightCount);
+    }
+
+    [Fact]
     public void The_target_bar_drops_by_the_level_sum_and_an_empty_bar_refills_into_one_fever()
     {
         using var world = new GameWorld();

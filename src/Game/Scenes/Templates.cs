@@ -155,6 +155,8 @@ internal static class Templates
     {
         var root = SceneObject.CreateTemplate(name, engine);
         root.Tag = Target.BulletTag;
+        // A tap on the board goes through the bullets in flight to what lies under them.
+        root.Layer = SceneObject.IgnoreRaycastLayer;
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Sphere;
         renderer.Size = new Vector3(size);

@@ -69,6 +69,9 @@ public sealed class SceneObject
 
     public int Layer { get; set; }
 
+    /// <summary>Objects on this layer are passed through by rays and pointer presses (bullets in flight).</summary>
+    public const int IgnoreRaycastLayer = 2;
+
     public Engine Engine { get; }
 
     public Transform Transform { get; }

@@ -481,7 +481,7 @@ public sealed class Physics
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.TakesPart) continue;
+            if (!c.TakesPart || c.Owner.Layer == SceneObject.IgnoreRaycastLayer) continue;
             if (c.Raycast(ray, best, out float d) && (!found || d < best))
             {
                 best = d;
