@@ -17,8 +17,9 @@ public enum TextAlignment
 
 /// <summary>
 /// A text label. Labels are not ray targets unless asked, so a label on a button lets the press through to it.
-/// A label that shows a number (money, a count-down) takes it through <see cref="SetNumber(long)"/>: the digits
-/// are written into a buffer the label keeps, nothing happens when the number is unchanged, and the string is
+/// A label that shows a number (money, a count-down) takes it through <see cref="SetNumber(long)"/>: nothing
+/// happens when the number is unchanged, the digits are written into a buffer the label keeps when someone
+/// first looks at them (the money label changes with every hit, and is drawn once a frame), and the string is
 /// made only when someone reads <see cref="Content"/>, once per change.
 /// </summary>
 public sealed class Text : Graphic
@@ -27,6 +28,8 @@ public sealed class Text : Graphic
     private char[] _buffer = new char[24];
     private int _length;
     private bool _stringStale;
+    // The number changed and its digits are not written yet.
+    private bool _digitsStale;
     private bool _showsNumber;
     private long _number;
     private string? _prefix;
@@ -44,6 +47,7 @@ public sealed class Text : Graphic
         {
             if (_stringStale)
             {
+                if (_digitsStale) WriteDigits();
                 _content = new string(_buffer, 0, _length);
                 _stringStale = false;
             }
@@ -53,13 +57,22 @@ public sealed class Text : Graphic
         {
             _content = value ?? "";
             _stringStale = false;
+            _digitsStale = false;
             _showsNumber = false;
             Version++;
         }
     }
 
     /// <summary>The characters shown, without making a string: a front end may draw from this.</summary>
-    public ReadOnlySpan<char> Characters => _stringStale ? _buffer.AsSpan(0, _length) : _content.AsSpan();
+    public ReadOnlySpan<char> Characters
+    {
+        get
+        {
+            if (!_stringStale) return _content.AsSpan();
+            if (_digitsStale) WriteDigits();
+            return _buffer.AsSpan(0, _length);
+        }
+    }
 
     /// <summary>Goes up at every change of what the label shows, so a front end can keep its layout until then.</summary>
     public int Version { get; private set; }
@@ -75,6 +88,20 @@ public sealed class Text : Graphic
     {
         if (_showsNumber && value == _number && string.Equals(prefix, _prefix, StringComparison.Ordinal)
             && string.Equals(suffix, _suffix, StringComparison.Ordinal) && string.Equals(format, _format, StringComparison.Ordinal)) return;
+        _number = value;
+        _prefix = prefix;
+        _suffix = suffix;
+        _format = format;
+        _showsNumber = true;
+        _digitsStale = true;
+        _stringStale = true;
+        Version++;
+    }
+
+    private void WriteDigits()
+    {
+        _digitsStale = false;
+        string? prefix = _prefix, suffix = _suffix;
         // Separators can double the digits of a long.
         int needed = (prefix?.Length ?? 0) + 40 + (suffix?.Length ?? 0);
         if (_buffer.Length < needed) _buffer = new char[needed];
@@ -85,7 +112,7 @@ public sealed class Text : Graphic
             prefix.AsSpan().CopyTo(span);
             at = prefix.Length;
         }
-        value.TryFormat(span[at..], out int digits, format, CultureInfo.InvariantCulture);
+        _number.TryFormat(span[at..], out int digits, _format, CultureInfo.InvariantCulture);
         at += digits;
         if (suffix is not null)
         {
@@ -93,13 +120,6 @@ public sealed class Text : Graphic
             at += suffix.Length;
         }
         _length = at;
-        _number = value;
-        _prefix = prefix;
-        _suffix = suffix;
-        _format = format;
-        _showsNumber = true;
-        _stringStale = true;
-        Version++;
     }
 
     /// <summary>
@@ -120,6 +140,7 @@ public sealed class Text : Graphic
         if (_buffer.Length < length) _buffer = new char[length];
         shown.CopyTo(_buffer);
         _length = length;
+        _digitsStale = false;
         // Not one of the whole numbers above: the next whole number is written again whatever it is.
         _showsNumber = false;
         _stringStale = true;

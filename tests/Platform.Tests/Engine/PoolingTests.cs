@@ -102,6 +102,17 @@ public class PoolingTests
         Assert.Equal("Game over", label.Characters.ToString());
         label.SetNumber(5);
         Assert.Equal("5", label.Content);
+
+        // Many numbers before anyone looks (hits of one frame): the label shows the last.
+        label.SetNumber(3);
+        label.SetNumber(1_234_567, "$", null, "#,0");
+        Assert.Equal("$1,234,567", label.Characters.ToString());
+        // A decimal number compares with the digits of a whole number nobody looked at yet.
+        label.SetNumber(7);
+        version = label.Version;
+        label.SetNumber(7.0, "0");
+        Assert.Equal(version, label.Version);
+        Assert.Equal("7", label.Content);
     }
 
     [Fact]
