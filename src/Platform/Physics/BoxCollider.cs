@@ -36,11 +36,27 @@ public sealed class BoxCollider : Collider
 
     public override bool Raycast(Ray ray, float maxDistance, out float distance)
     {
-        // Test in the box's own space, where it is axis-aligned.
-        Quaternion inverse = Quaternion.Inverse(Transform.Rotation);
         Vector3 scale = Vector3.Abs(Transform.LossyScale);
         Vector3 half = Size * 0.5f * scale;
-        Vector3 origin = Vector3.Transform(ray.Origin - WorldCenter, inverse);
+        Vector3 center = WorldCenter;
+        // A ray that passes wide of the ball around the box misses it: a tap tests every box on the board,
+        // and most are far from the pointer.
+        Vector3 toCenter = center - ray.Origin;
+        float along = Vector3.Dot(toCenter, ray.Direction);
+        float lengthSquared = ray.Direction.LengthSquared();
+        if (lengthSquared > 0f)
+        {
+            Vector3 across = toCenter - ray.Direction * (along / lengthSquared);
+            float reach = half.LengthSquared() * 1.0001f + 1e-6f;
+            if (across.LengthSquared() > reach)
+            {
+                distance = 0f;
+                return false;
+            }
+        }
+        // Test in the box's own space, where it is axis-aligned.
+        Quaternion inverse = Quaternion.Inverse(Transform.Rotation);
+        Vector3 origin = Vector3.Transform(ray.Origin - center, inverse);
         Vector3 direction = Vector3.Transform(ray.Direction, inverse);
         return Shapes.RayBox(origin, direction, -half, half, maxDistance, out distance);
     }
