@@ -1,3 +1,4 @@
+using System.Linq;
 using TurretMerge.Game.Core;
 using TurretMerge.Platform.Stores;
 
@@ -29,6 +30,18 @@ public class StartupTests
         Assert.True(world.Engine.Cameras.Main is not null);
         // Exactly one target is shown.
         Assert.Equal(1, Enumerable.Range(0, 8).Count(i => game.TargetParents.Transform.GetChild(i).Owner.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_ground_is_the_one_floor_and_stays_opaque_whichever_ground_it_wears()
+    {
+        // The window draws the floor first without a depth test: two floors, or a see-through one, would
+        // draw in the wrong order.
+        using var world = new GameWorld();
+        var floors = world.Engine.FindAll<TurretMerge.Platform.MeshRenderer>().Where(r => r.IsFloor).ToList();
+        var floor = Assert.Single(floors);
+        Assert.Same(world.Game.GroundMesh, floor);
+        Assert.All(world.Game.GroundMaterialList.Append(floor.Material!), m => Assert.Equal(1f, m.Colour.A));
     }
 
     [Fact]

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShapeBatch _solid = new();
     private readonly ShapeBatch _seeThroughBatch = new();
     private readonly ShapeBatch _sparks = new();
+    private readonly ShapeBatch _floor = new();
     private readonly List<SeeThrough> _seeThrough = new();
     private readonly Comparison<SeeThrough> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Vector4[] _frustum = new Vector4[6];
@@ -55,6 +56,13 @@ internal sealed class SceneRenderer : IDisposable
             // front faces leaves out the far side of every shape.
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
+            // The floor first, on the cleared depth buffer, where every one of its samples would pass the test.
+            // It still writes its depth, so what lies below it stays hidden.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            _floor.Draw(_meshes.Material);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
             _solid.Draw(_meshes.Material);
 
             // Only the near side of a see-through shape, or its far faces double its colour.
@@ -80,6 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         _solid.Clear();
         _seeThroughBatch.Clear();
         _sparks.Clear();
+        _floor.Clear();
         _seeThrough.Clear();
         // Plain list walks: this runs every frame.
         var world = engine.World;
@@ -115,7 +124,8 @@ internal sealed class SceneRenderer : IDisposable
         if (!Visible(centre, scale * UnitBound)) return;
         float distance = MathF.Max(Vector3.Distance(_eye, centre), 1e-3f);
         int level = ShapeGeometry.LevelFor(scale * 0.5f * _pixelsPerUnit / distance);
-        if (r.Material!.Colour.A < 0.999f) _seeThrough.Add(new SeeThrough(distance, r, world, level));
+        if (r.IsFloor && r.Material!.Colour.A >= 0.999f) Add(_floor, r, world, level);
+        else if (r.Material!.Colour.A < 0.999f) _seeThrough.Add(new SeeThrough(distance, r, world, level));
         else Add(_solid, r, world, level);
     }
 
@@ -233,6 +243,7 @@ internal sealed class SceneRenderer : IDisposable
         _solid.Dispose();
         _seeThroughBatch.Dispose();
         _sparks.Dispose();
+        _floor.Dispose();
         _meshes.Dispose();
     }
 

@@ -48,13 +48,32 @@ internal sealed class UiRenderer : IDisposable
                 FindButtonTargets(canvas.Transform);
                 DrawTree(canvas.Transform, 1f);
             }
+            Blending(true);
             Rlgl.DrawRenderBatchActive();
             DrawStats.Flushed();
         }
         finally
         {
+            Blending(true);
             Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    private bool _blending = true;
+
+    /// <summary>
+    /// Opaque flat shapes (panels, buttons, bars) are drawn without blending: under a software renderer
+    /// blending reads every sample back before writing it, and those shapes are most of the UI's pixels.
+    /// Pictures, text and see-through shapes blend. The state changes only between the two kinds.
+    /// </summary>
+    private void Blending(bool on)
+    {
+        if (_blending == on) return;
+        Rlgl.DrawRenderBatchActive();
+        DrawStats.Flushed();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     private void FindButtonTargets(Transform t)
@@ -150,6 +169,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawFan(Colour colour)
     {
         var c = ColourConversion.ToRaylib(colour);
+        Blending(c.A < 255);
         for (int i = 1; i + 1 < _fan.Count; i++) Raylib.DrawTriangle(_fan[0], _fan[i], _fan[i + 1], c);
         DrawStats.Batch(0, 4, 3 * Math.Max(0, _fan.Count - 2));
     }
@@ -171,6 +191,7 @@ internal sealed class UiRenderer : IDisposable
         if (picture is not null && _pictures.Get(picture) is { } texture)
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            Blending(true);
             Raylib.DrawTexturePro(texture, source, ToRectangle(area), Vector2.Zero, 0f, c);
             DrawStats.Batch(texture.Id, 7, 4);
             return;
@@ -178,8 +199,9 @@ internal sealed class UiRenderer : IDisposable
         DrawShape(shape, area, c);
     }
 
-    private static void DrawShape(ImageShape shape, WindowRect area, Color c)
+    private void DrawShape(ImageShape shape, WindowRect area, Color c)
     {
+        Blending(c.A < 255);
         switch (shape)
         {
             case ImageShape.RoundedRectangle:
@@ -261,6 +283,7 @@ internal sealed class UiRenderer : IDisposable
             _ => area.Top + area.Height - blockHeight,
         };
         var c = ColourConversion.ToRaylib(colour);
+        Blending(true);
         var lineStarts = _lineStarts;
         lineStarts.Clear();
         for (int i = 0; i < layout.LineCount; i++)

@@ -104,6 +104,7 @@ public static class GameScene
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Plane;
         renderer.Material = new Material("Ground", Palette.Ground);
+        renderer.IsFloor = true;
         var collider = ground.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1f, 0.1f, 1f);
         collider.Center = new Vector3(0f, -0.05f, 0f);

@@ -21,6 +21,13 @@ public sealed class MeshRenderer : Component
     public bool Visible { get; set; } = true;
 
     /// <summary>
+    /// The floor the scene stands on: drawn before every other shape, so it needs no depth test (a software
+    /// renderer saves reading back every sample of the screen's largest shape), while it still hides what
+    /// lies below it. Only one opaque shape that nothing else is drawn under should be marked.
+    /// </summary>
+    public bool IsFloor { get; set; }
+
+    /// <summary>
     /// The shape's own size and centre in the object's space, as a mesh has its own dimensions: a wide flat
     /// button can carry a turret as a child without squashing it through the parent's scale.
     /// </summary>
