@@ -60,8 +60,8 @@ internal sealed class SceneRenderer : IDisposable
             // It still writes its depth, so what lies below it stays hidden.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
+            // Shape batches draw at once, not through Raylib's own batch, so the test can be switched back now.
             _floor.Draw(_meshes.Material);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
             _solid.Draw(_meshes.Material);
 

@@ -48,12 +48,12 @@ internal sealed class UiRenderer : IDisposable
                 FindButtonTargets(canvas.Transform);
                 DrawTree(canvas.Transform, 1f);
             }
-            Blending(true);
             Rlgl.DrawRenderBatchActive();
             DrawStats.Flushed();
         }
         finally
         {
+            // Whatever was queued last was drawn in the state it was queued in; the next drawing blends.
             Blending(true);
             Rlgl.EnableBackfaceCulling();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.Game.Services;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Services.Haptics;
 
@@ -70,15 +71,11 @@ public sealed partial class GameManager
         if (!isBossMode) SetTarget(SavedTarget());
     }
 
-    private int _buttonsPushedFrame = -1;
+    private OncePerFrame _buttonsPushed;
 
     public void PushButton()
     {
-        // Volleys that fall in one frame (a tap and the automatic fire) start the same dip from the same
-        // moment: the first one's dip is what the second would make, so the second leaves it alone.
-        int frame = Engine.Time.FrameCount;
-        if (_buttonsPushedFrame == frame) return;
-        _buttonsPushedFrame = frame;
+        if (!_buttonsPushed.Take(Engine)) return;
         foreach (var button in ButtonList)
         {
             button.Transform.StopTweens();
@@ -89,12 +86,9 @@ public sealed partial class GameManager
 
     public void TurretSizeEffect()
     {
-        int frame = Engine.Time.FrameCount;
         foreach (var turret in TurretList)
         {
-            // Pulsed already by another volley of this frame: the pulse would start over just the same.
-            if (turret.PulsedFrame == frame) continue;
-            turret.PulsedFrame = frame;
+            if (!turret.Pulse.Take(Engine)) continue;
             turret.Transform.StopTweens();
             turret.Transform.LocalScale = Vector3.One;
             turret.Transform.TweenScale(new Vector3(PulseScale), PulseSeconds).SetLoops(2, LoopType.Yoyo);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TurretMerge.Game.Core;
+using TurretMerge.Game.Services;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Combat;
@@ -23,14 +24,11 @@ public sealed class Target : Behaviour
         GameManager.Resource?.Destroy(other.Owner);
     }
 
-    private int _pulsedFrame = -1;
+    private OncePerFrame _pulse;
 
     public void HitEffect()
     {
-        // Every hit of a frame starts the same pulse from the same moment: the first is enough.
-        int frame = Engine.Time.FrameCount;
-        if (_pulsedFrame == frame) return;
-        _pulsedFrame = frame;
+        if (!_pulse.Take(Engine)) return;
         Transform.StopTweens();
         Transform.LocalScale = Vector3.One;
         Transform.TweenScale(new Vector3(GameManager.PulseScale), GameManager.PulseSeconds).SetLoops(2, LoopType.Yoyo);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.Game.Services;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Core;
@@ -108,8 +109,8 @@ public sealed class Turret : Behaviour
     }
 
     /// <summary>Fires this turret's bullet from its muzzle at the current target; skipped when the bullet cannot be made.</summary>
-    /// <summary>The frame of this turret's last volley pulse.</summary>
-    internal int PulsedFrame = -1;
+    /// <summary>This turret's volley pulse, started once a frame.</summary>
+    internal OncePerFrame Pulse;
 
     public void Shot()
     {

@@ -36,7 +36,7 @@ public sealed class ResourceManager
     /// <summary>A copy of the template at "Prefabs/" + path under the parent, or none (logged) when there is no such template.</summary>
     public SceneObject? Instantiate(string path, Transform? parent = null)
     {
-        if (!_entries.TryGetValue(path, out var entry) || !ResourceCache.TryGetValue(path, out var cached) || cached != entry.Template)
+        if (!_entries.TryGetValue(path, out var entry))
         {
             if (!ResourceCache.TryGetValue(path, out var found))
             {

@@ -20,8 +20,7 @@ internal enum BehaviourPhases
 /// </summary>
 internal sealed class BehaviourList(BehaviourList.Kind kind)
 {
-    // Behaviours in one-field structs: storing into an array of a base class checks each object's type.
-    private Slot[] _items = new Slot[16];
+    private Slot<Behaviour?>[] _items = new Slot<Behaviour?>[16];
     private int _end;
     private int _holes;
 
@@ -78,11 +77,6 @@ internal sealed class BehaviourList(BehaviourList.Kind kind)
             case Kind.PhysicsStep: return ref b.PhysicsStepSlot;
             default: return ref b.LiveSlot;
         }
-    }
-
-    private struct Slot
-    {
-        public Behaviour? Item;
     }
 
     public enum Kind

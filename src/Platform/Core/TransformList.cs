@@ -9,8 +9,7 @@ namespace TurretMerge.Platform;
 /// </summary>
 public sealed class TransformList : IReadOnlyList<Transform>
 {
-    // Transforms in one-field structs: storing into an array of a base class checks each object's type.
-    private Slot[] _items = new Slot[4];
+    private Slot<Transform?>[] _items = new Slot<Transform?>[4];
     private int _end;
     private int _holes;
 
@@ -104,11 +103,6 @@ public sealed class TransformList : IReadOnlyList<Transform>
         Array.Clear(_items, write, _end - write);
         _end = write;
         _holes = 0;
-    }
-
-    private struct Slot
-    {
-        public Transform? Item;
     }
 
     public Enumerator GetEnumerator() => new(this);

@@ -67,10 +67,7 @@ public sealed class Physics
         Forget(c);
         int slot = c.Slot;
         if (slot < 0) return;
-        var last = _all[_all.Count - 1];
-        _all[slot] = last;
-        last.Slot = slot;
-        _all.Truncate(_all.Count - 1);
+        if (_all.RemoveBySwap(slot) is { } moved) moved.Slot = slot;
         c.Slot = -1;
     }
 
@@ -248,10 +245,7 @@ public sealed class Physics
         if (c.GridTriggerSlot >= 0)
         {
             int slot = c.GridTriggerSlot;
-            var last = _gridTriggers[_gridTriggers.Count - 1];
-            _gridTriggers[slot] = last;
-            last.GridTriggerSlot = slot;
-            _gridTriggers.Truncate(_gridTriggers.Count - 1);
+            if (_gridTriggers.RemoveBySwap(slot) is { } moved) moved.GridTriggerSlot = slot;
             c.GridTriggerSlot = -1;
         }
         var grid = c.PlacedAsTrigger ? _triggers : _solids;
