@@ -38,7 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine)
     {
         var camera = engine.Cameras.Main;
-        Raylib.ClearBackground(ColourConversion.ToRaylib(camera?.Background ?? NoCameraBackground));
+        SoftwareRenderer.ClearFrame(ColourConversion.ToRaylib(camera?.Background ?? NoCameraBackground));
         if (camera is null) return;
 
         var matrices = ViewMatrices.For(camera);

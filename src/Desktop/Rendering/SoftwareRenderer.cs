@@ -56,6 +56,37 @@ internal static class SoftwareRenderer
         }
     }
 
+    private static bool _noFullClear = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Clears colour, depth and stencil to start a frame. The window's depth buffer shares each sample's word
+    /// with the stencil, and clearing the depth alone makes the software renderer read, mask and write back
+    /// every sample; clearing both writes them in one pass. Nothing draws with the stencil.
+    /// </summary>
+    public static void ClearFrame(Raylib_cs.Color colour)
+    {
+        if (_noFullClear)
+        {
+            Raylib_cs.Raylib.ClearBackground(colour);
+            return;
+        }
+        try
+        {
+            Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+            GlClear(ColourBufferBit | DepthBufferBit | StencilBufferBit);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noFullClear = true;
+            Raylib_cs.Raylib.ClearBackground(colour);
+        }
+    }
+
+    private const uint DepthBufferBit = 0x100, StencilBufferBit = 0x400, ColourBufferBit = 0x4000;
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
 
