@@ -44,8 +44,8 @@ public static class WindowBenchmark
         {
             Console.WriteLine($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}, {Environment.ProcessorCount} processors, load average {LoadAverage()}");
             Console.WriteLine($"  each row: {warmUpSeconds:0.#} s warm-up, then {measureSeconds:0.#} s measured at the game's frame rate");
-            Measure("full board, burst and fever", fullBoard: true, warmUpSeconds, measureSeconds);
-            Measure("empty board", fullBoard: false, warmUpSeconds, measureSeconds);
+            if (Environment.GetEnvironmentVariable("XEMPTY") is null) Measure("full board, burst and fever", fullBoard: true, warmUpSeconds, measureSeconds);
+            if (Environment.GetEnvironmentVariable("XFULL") is null) Measure("empty board", fullBoard: false, warmUpSeconds, measureSeconds);
             Console.WriteLine($"  load average after: {LoadAverage()}");
         }
         finally

@@ -31,24 +31,39 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Comparison<SeeThrough> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Vector4[] _frustum = new Vector4[6];
     private readonly Vector3[] _sparkOutline = new Vector3[6];
+    private readonly Vector3[] _sparkSquare = new Vector3[4];
+
+    // Sparks smaller than this on screen are drawn as squares.
+    private const float TinySparkPixels = 4f;
+    private readonly MultisampleTarget _multisampled = new();
+    private ScreenBox _box;
     private Vector3 _eye;
     private float _pixelsPerUnit;
 
-    /// <summary>Clears the window with the camera's background and draws the world.</summary>
+    /// <summary>
+    /// Clears the window with the camera's background and draws the world. The ground is drawn straight into
+    /// the window; the part of it that the other shapes can reach is drawn again, with them, four samples a
+    /// pixel, and resolved over it.
+    /// </summary>
     public void Draw(Engine engine)
     {
         var camera = engine.Cameras.Main;
-        SoftwareRenderer.ClearFrame(ColourConversion.ToRaylib(camera?.Background ?? NoCameraBackground));
+        var background = ColourConversion.ToRaylib(camera?.Background ?? NoCameraBackground);
+        SoftwareRenderer.ClearFrame(background);
         if (camera is null) return;
 
         var matrices = ViewMatrices.For(camera);
         _eye = camera.Transform.Position;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         // How many pixels a unit one unit away from the eye takes on screen, for the level of detail.
-        _pixelsPerUnit = Raylib.GetRenderHeight() * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        _pixelsPerUnit = height * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         Frustum(matrices, _frustum);
         CubeOutline(camera.Transform.Forward, _sparkOutline);
+        CubeSquare(camera.Transform.Forward, _sparkSquare);
+        _box.Begin(matrices, width, height, _pixelsPerUnit);
         Collect(engine);
 
+        var resolve = default(PixelRect);
         BeginCamera(matrices);
         try
         {
@@ -56,31 +71,57 @@ internal sealed class SceneRenderer : IDisposable
             // front faces leaves out the far side of every shape.
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
-            // The floor first, on the cleared depth buffer, where every one of its samples would pass the test.
-            // It still writes its depth, so what lies below it stays hidden.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            // Shape batches draw at once, not through Raylib's own batch, so the test can be switched back now.
-            _floor.Draw(_meshes.Material);
-            Rlgl.EnableDepthTest();
-            _solid.Draw(_meshes.Material);
-
-            // Only the near side of a see-through shape, or its far faces double its colour.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            _seeThrough.Sort(_farthestFirst);
-            foreach (var s in _seeThrough) Add(_seeThroughBatch, s.Renderer, s.World, s.Level);
-            _seeThroughBatch.Draw(_meshes.Material);
-            Rlgl.SetCullFace(CullBack);
-            Rlgl.DisableBackfaceCulling();
-            _sparks.Draw(_meshes.Material);
-            Rlgl.EnableDepthMask();
+            DrawFloor();
+            var box = _box.Result();
+            // Nothing but open ground on screen.
+            if (box.IsEmpty) return;
+            if (!_multisampled.Begin(width, height, box, background))
+            {
+                // Where the off-screen frame cannot be had, the shapes are drawn straight into the window.
+                DrawShapes();
+                return;
+            }
+            DrawFloor();
+            DrawShapes();
+            _multisampled.End();
+            resolve = box;
         }
         finally
         {
             Raylib.EndMode3D();
             Rlgl.EnableBackfaceCulling();
         }
+        // In the window's own 2D view, over the ground already there.
+        if (!resolve.IsEmpty) _multisampled.Resolve(resolve, width / (float)Math.Max(1, Raylib.GetScreenWidth()));
+    }
+
+    private void DrawFloor()
+    {
+        // The floor first, on the cleared depth buffer, where every one of its samples would pass the test.
+        // It still writes its depth, so what lies below it stays hidden.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        // Shape batches draw at once, not through Raylib's own batch, so the test can be switched back now.
+        _floor.Draw(_meshes.Material);
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawShapes()
+    {
+        _solid.Draw(_meshes.Material);
+
+        // Only the near side of a see-through shape, or its far faces double its colour.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _seeThrough.Sort(_farthestFirst);
+        foreach (var s in _seeThrough) Add(_seeThroughBatch, s.Renderer, s.World, s.Level);
+        _seeThroughBatch.Draw(_meshes.Material);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        _sparks.Draw(_meshes.Material);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void Collect(Engine engine)
@@ -123,9 +164,24 @@ internal sealed class SceneRenderer : IDisposable
         float scale = LargestScale(world);
         if (!Visible(centre, scale * UnitBound)) return;
         float distance = MathF.Max(Vector3.Distance(_eye, centre), 1e-3f);
-        int level = ShapeGeometry.LevelFor(scale * 0.5f * _pixelsPerUnit / distance);
-        if (r.IsFloor && r.Material!.Colour.A >= 0.999f) Add(_floor, r, world, level);
-        else if (r.Material!.Colour.A < 0.999f) _seeThrough.Add(new SeeThrough(distance, r, world, level));
+        // A cylinder, cone or capsule is round across, whatever its length.
+        float roundScale = r.Mesh is PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Capsule ? AcrossScale(world) : scale;
+        int level = ShapeGeometry.LevelFor(roundScale * 0.5f * _pixelsPerUnit / distance);
+        if (r.IsFloor && r.Material!.Colour.A >= 0.999f)
+        {
+            Add(_floor, r, world, level);
+            // The floor's own edges are smoothed where they show.
+            AddOutline(r.Mesh, world);
+            return;
+        }
+        _box.AddCube(world);
+        if (r.IsFreeStanding && r.Mesh == PrimitiveMesh.Sphere && r.Material!.Colour.A >= 0.999f && IsEvenlyScaled(world, scale))
+        {
+            var material = r.Material;
+            _solid.AddBallFront(centre, scale * 0.5f, _eye, ShapeGeometry.Segments[level], ColourConversion.ToRaylib(material.Colour), Math.Clamp(material.Glow, 0f, 1f));
+            return;
+        }
+        if (r.Material!.Colour.A < 0.999f) _seeThrough.Add(new SeeThrough(distance, r, world, level));
         else Add(_solid, r, world, level);
     }
 
@@ -147,7 +203,34 @@ internal sealed class SceneRenderer : IDisposable
             float life = p.Life;
             float size = burst.Size * (0.4f + 0.6f * life);
             if (!Visible(p.Position, size * UnitBound)) continue;
-            _sparks.AddFan(_sparkOutline, p.Position, size, ColourConversion.ToRaylib(colour.WithAlpha(colour.A * life)), 1f);
+            _box.AddBall(p.Position, size * UnitBound);
+            // A few pixels across, a square of the same area looks the same with half the triangles.
+            bool tiny = size * _pixelsPerUnit < TinySparkPixels * Vector3.Distance(_eye, p.Position);
+            _sparks.AddFan(tiny ? _sparkSquare : _sparkOutline, p.Position, size, ColourConversion.ToRaylib(colour.WithAlpha(colour.A * life)), 1f);
+        }
+    }
+
+    private static readonly Vector3[] PlaneCorners =
+        { new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f) };
+
+    /// <summary>Takes the outer edges of a floor into the part to smooth: a plane's four, or a box's twelve.</summary>
+    private void AddOutline(PrimitiveMesh mesh, in Matrix4x4 world)
+    {
+        if (mesh == PrimitiveMesh.Plane)
+        {
+            for (int i = 0; i < 4; i++)
+                _box.AddEdge(Vector3.Transform(PlaneCorners[i], world), Vector3.Transform(PlaneCorners[(i + 1) % 4], world));
+            return;
+        }
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var c = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+            for (int axis = 1; axis < 8; axis <<= 1)
+            {
+                if ((corner & axis) != 0) continue;
+                var d = new Vector3((corner | axis) & 1, ((corner | axis) >> 1) & 1, ((corner | axis) >> 2) & 1) - new Vector3(0.5f);
+                _box.AddEdge(Vector3.Transform(c, world), Vector3.Transform(d, world));
+            }
         }
     }
 
@@ -180,6 +263,35 @@ internal sealed class SceneRenderer : IDisposable
             angles[at] = angle;
             outline[at] = c;
         }
+    }
+
+    /// <summary>The larger of the x and z axes' scales: the radius of a shape that is round about its y axis.</summary>
+    private static float AcrossScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+
+    /// <summary>True when all three axes are scaled alike, so a ball stays a ball.</summary>
+    private static bool IsEvenlyScaled(in Matrix4x4 m, float largest)
+    {
+        float least = MathF.Sqrt(MathF.Min(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Min(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        return least >= largest * 0.99f;
+    }
+
+    /// <summary>
+    /// A square across a direction with the area of a unit cube's outline seen along it (the sum of the
+    /// direction's parts), in order round it.
+    /// </summary>
+    internal static void CubeSquare(Vector3 direction, Vector3[] square)
+    {
+        if (direction.LengthSquared() < 1e-12f) direction = Vector3.UnitZ;
+        direction = Vector3.Normalize(direction);
+        float half = 0.5f * MathF.Sqrt(MathF.Abs(direction.X) + MathF.Abs(direction.Y) + MathF.Abs(direction.Z));
+        var u = Vector3.Normalize(Vector3.Cross(direction, MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)) * half;
+        var v = Vector3.Normalize(Vector3.Cross(direction, u)) * half;
+        square[0] = -u - v;
+        square[1] = u - v;
+        square[2] = u + v;
+        square[3] = -u + v;
     }
 
     private static float LargestScale(in Matrix4x4 m)
@@ -245,6 +357,7 @@ internal sealed class SceneRenderer : IDisposable
         _sparks.Dispose();
         _floor.Dispose();
         _meshes.Dispose();
+        _multisampled.Dispose();
     }
 
     private readonly record struct SeeThrough(float Distance, MeshRenderer Renderer, Matrix4x4 World, int Level);

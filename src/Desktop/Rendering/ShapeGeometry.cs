@@ -136,8 +136,11 @@ internal sealed class ShapeGeometry
                 for (int j = 0; j < slices; j++)
                 {
                     int a = start + i * row + j, b = a + row, c = b + 1, d = a + 1;
-                    Triangle(a, b, c);
-                    Triangle(a, c, d);
+                    // At a pole two corners of the quad meet, and half of it has no area.
+                    bool top = from + (to - from) * i / stacks == 0f;
+                    bool bottom = from + (to - from) * (i + 1) / stacks >= MathF.PI - 1e-6f;
+                    if (!bottom) Triangle(a, b, c);
+                    if (!top) Triangle(a, c, d);
                 }
             }
         }

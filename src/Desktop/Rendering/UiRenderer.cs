@@ -168,10 +168,11 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawFan(Colour colour)
     {
-        var c = ColourConversion.ToRaylib(colour);
-        Blending(c.A < 255);
-        for (int i = 1; i + 1 < _fan.Count; i++) Raylib.DrawTriangle(_fan[0], _fan[i], _fan[i + 1], c);
-        DrawStats.Batch(0, 4, 3 * Math.Max(0, _fan.Count - 2));
+        if (_fan.Count < 3) return;
+        var centre = _fan[0];
+        _outline.Clear();
+        _outline.AddRange(_fan);
+        FillSmooth(centre, ColourConversion.ToRaylib(colour));
     }
 
     /// <summary>Limits drawing to a part of the window, on whole pixels; false when nothing of it is left.</summary>
@@ -201,23 +202,68 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawShape(ImageShape shape, WindowRect area, Color c)
     {
-        Blending(c.A < 255);
         switch (shape)
         {
             case ImageShape.RoundedRectangle:
                 // Corners a quarter of the short side, whatever the size.
-                Raylib.DrawRectangleRounded(ToRectangle(area), 0.5f, 10, c);
-                DrawStats.Batch(0, 4, 4 * 10 * 3 + 5 * 6);
+                float corner = MathF.Min(area.Width, area.Height) * 0.25f * _renderScale;
+                SmoothShapes.RoundedRectangle(area, 0.5f, SmoothShapes.SegmentsFor(MathF.PI / 2f, corner, 10), _outline);
                 break;
             case ImageShape.Circle:
-                Raylib.DrawEllipse((int)MathF.Round(area.Center.X), (int)MathF.Round(area.Center.Y), area.Width / 2f, area.Height / 2f, c);
-                DrawStats.Batch(0, 4, 36 * 3);
+                float radius = MathF.Max(area.Width, area.Height) * 0.5f * _renderScale;
+                SmoothShapes.Ellipse(new Vector2(MathF.Round(area.Center.X), MathF.Round(area.Center.Y)), area.Width / 2f, area.Height / 2f,
+                    Math.Max(8, SmoothShapes.SegmentsFor(MathF.Tau, radius, 64)), _outline);
                 break;
             default:
-                Raylib.DrawRectangleRec(ToRectangle(area), c);
-                DrawStats.Batch(0, 7, 4);
+                SmoothShapes.Rectangle(area, _outline);
                 break;
         }
+        FillSmooth(area.Center, c);
+    }
+
+    private readonly List<Vector2> _outline = new();
+    private readonly List<Vector2> _inner = new();
+    private readonly List<Vector2> _outer = new();
+
+    /// <summary>
+    /// Fills the outline in <see cref="_outline"/> from a point inside it that sees all of it, with an edge
+    /// that fades across one pixel: the window has one sample a pixel, and this is what four would show.
+    /// </summary>
+    private void FillSmooth(Vector2 centre, Color c)
+    {
+        if (!SmoothShapes.Rings(_outline, 1f / _renderScale, _inner, _outer)) return;
+        // The fading edge always blends, so the whole shape goes in one draw with it.
+        Blending(true);
+        int n = _inner.Count;
+        Rlgl.CheckRenderBatchLimit(9 * n);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.Vertex2f(_inner[i].X, _inner[i].Y);
+            Rlgl.Vertex2f(_inner[j].X, _inner[j].Y);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(_inner[i].X, _inner[i].Y);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0);
+            Rlgl.Vertex2f(_outer[i].X, _outer[i].Y);
+            Rlgl.Vertex2f(_outer[j].X, _outer[j].Y);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(_inner[i].X, _inner[i].Y);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0);
+            Rlgl.Vertex2f(_outer[j].X, _outer[j].Y);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(_inner[j].X, _inner[j].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawStats.Batch(0, 4, 9L * n);
     }
 
     /// <summary>A label laid out: where each glyph goes, kept until the label, its box or its size changes.</summary>

@@ -161,6 +161,7 @@ internal static class Templates
         renderer.Mesh = PrimitiveMesh.Sphere;
         renderer.Size = new Vector3(size);
         renderer.Material = new Material(name, colour) { Glow = 0.7f };
+        renderer.IsFreeStanding = true;
         root.AddComponent<SphereCollider>().Radius = size / 2f;
         root.AddComponent<Rigidbody>();
         var bullet = root.AddComponent<Bullet>();

@@ -28,6 +28,12 @@ public sealed class MeshRenderer : Component
     public bool IsFloor { get; set; }
 
     /// <summary>
+    /// The shape touches no other (a bullet in flight): a ball may then be drawn as its half that faces the
+    /// camera, which looks the same from every side with a third of the triangles.
+    /// </summary>
+    public bool IsFreeStanding { get; set; }
+
+    /// <summary>
     /// The shape's own size and centre in the object's space, as a mesh has its own dimensions: a wide flat
     /// button can carry a turret as a child without squashing it through the parent's scale.
     /// </summary>
