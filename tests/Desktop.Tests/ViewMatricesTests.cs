@@ -134,7 +134,7 @@ public class ViewMatricesTests
         return box;
     }
 
-    private static Camera MakeCamera(Vector3 position, Vector3 euler, float fov, int w, int h)
+    internal static Camera MakeCamera(Vector3 position, Vector3 euler, float fov, int w, int h)
     {
         var host = new HeadlessHost(new EngineOptions { ScreenWidth = w, ScreenHeight = h });
         var obj = new SceneObject("Camera", host.Engine);

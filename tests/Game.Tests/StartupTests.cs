@@ -45,6 +45,21 @@ public class StartupTests
     }
 
     [Fact]
+    public void Only_bullets_stand_free_so_no_turret_part_is_drawn_as_a_ball_front()
+    {
+        // The window draws a free-standing ball as its half facing the camera; a turret's cap drawn so
+        // would sink into its body.
+        using var world = new GameWorld();
+        var game = world.Game;
+        for (int level = 0; level < 10; level++) game.AddTurret(level, world.Tile(level), true);
+        foreach (var (name, _) in TurretMerge.Game.Scenes.Templates.Bullets) GameManager.Resource!.Instantiate(name);
+
+        var free = world.Engine.FindAll<TurretMerge.Platform.MeshRenderer>().Where(r => r.IsFreeStanding).ToList();
+        Assert.Equal(TurretMerge.Game.Scenes.Templates.Bullets.Length, free.Count);
+        Assert.All(free, r => Assert.Equal(TurretMerge.Game.Combat.Target.BulletTag, r.Owner.Tag));
+    }
+
+    [Fact]
     public void The_next_start_shows_no_tutorial_and_the_tutorial_buttons_free_the_board()
     {
         using var first = new GameWorld(firstRun: true);

@@ -87,6 +87,7 @@ internal sealed class WindowLoop
     internal static bool OpenWindow(int width = DefaultWidth, int height = DefaultHeight)
     {
         SoftwareRenderer.ChooseThreads();
+        SoftwareRenderer.KeepHeap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(MultisampleTarget.WindowIsMultisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);

@@ -49,7 +49,19 @@ internal sealed class MeshLibrary : IDisposable
         }
         """;
 
+    // Sparks glow in their own colour: no light to work out.
+    private const string UnlitFragmentShader = """
+        #version 330
+        in vec4 fragTint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragTint;
+        }
+        """;
+
     private readonly ShapeGeometry[][] _shapes;
+    private Raylib_cs.Material _unlit;
     private Raylib_cs.Material _material;
 
     public MeshLibrary()
@@ -59,6 +71,9 @@ internal sealed class MeshLibrary : IDisposable
             Vector3.Normalize(new Vector3(-0.45f, 1f, -0.55f)), ShaderUniformDataType.Vec3);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
+        UnlitShader = Raylib.LoadShaderFromMemory(VertexShader, UnlitFragmentShader);
+        _unlit = Raylib.LoadMaterialDefault();
+        _unlit.Shader = UnlitShader;
 
         var shapes = Enum.GetValues<PrimitiveMesh>();
         _shapes = new ShapeGeometry[shapes.Max(s => (int)s) + 1][];
@@ -74,6 +89,11 @@ internal sealed class MeshLibrary : IDisposable
 
     public Raylib_cs.Material Material => _material;
 
+    public Shader UnlitShader { get; }
+
+    /// <summary>For shapes that show their own colour whatever the light (sparks).</summary>
+    public Raylib_cs.Material Unlit => _unlit;
+
     /// <summary>A shape at a level of detail; null for a shape the front end does not know.</summary>
     public ShapeGeometry? Get(PrimitiveMesh shape, int level)
     {
@@ -82,5 +102,9 @@ internal sealed class MeshLibrary : IDisposable
         return levels[Math.Clamp(level, 0, levels.Length - 1)];
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        Raylib.UnloadShader(UnlitShader);
+    }
 }

@@ -10,7 +10,9 @@ namespace TurretMerge.Desktop.Rendering;
 /// Draws the 3D world as the main camera sees it: every shown mesh of every active object, then the live
 /// particles. Solid shapes first; see-through ones after them, farthest first, so they blend over what
 /// is behind. Shapes the camera cannot see are left out, round ones get as many segments as their size on
-/// screen needs, and each of the three kinds goes to the driver as one batch. It only reads the scene.
+/// screen needs, and each of the three kinds goes to the driver as one batch. Their edges are smoothed with
+/// four samples a pixel only in the part of the window they can reach (see <see cref="MultisampleTarget"/>).
+/// It only reads the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -22,6 +24,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly Colour NoCameraBackground = new(0.12f, 0.13f, 0.16f);
 
+    // Sparks smaller than this on screen are drawn as squares.
+    private const float TinySparkPixels = 4f;
+
     private readonly MeshLibrary _meshes = new();
     private readonly ShapeBatch _solid = new();
     private readonly ShapeBatch _seeThroughBatch = new();
@@ -32,9 +37,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] _frustum = new Vector4[6];
     private readonly Vector3[] _sparkOutline = new Vector3[6];
     private readonly Vector3[] _sparkSquare = new Vector3[4];
-
-    // Sparks smaller than this on screen are drawn as squares.
-    private const float TinySparkPixels = 4f;
     private readonly MultisampleTarget _multisampled = new();
     private ScreenBox _box;
     private Vector3 _eye;
@@ -118,7 +120,7 @@ internal sealed class SceneRenderer : IDisposable
         _seeThroughBatch.Draw(_meshes.Material);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
-        _sparks.Draw(_meshes.Material);
+        _sparks.Draw(_meshes.Unlit);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableBackfaceCulling();
@@ -164,9 +166,7 @@ internal sealed class SceneRenderer : IDisposable
         float scale = LargestScale(world);
         if (!Visible(centre, scale * UnitBound)) return;
         float distance = MathF.Max(Vector3.Distance(_eye, centre), 1e-3f);
-        // A cylinder, cone or capsule is round across, whatever its length.
-        float roundScale = r.Mesh is PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Capsule ? AcrossScale(world) : scale;
-        int level = ShapeGeometry.LevelFor(roundScale * 0.5f * _pixelsPerUnit / distance);
+        int level = ShapeGeometry.LevelFor(RoundScale(r.Mesh, world) * 0.5f * _pixelsPerUnit / distance);
         if (r.IsFloor && r.Material!.Colour.A >= 0.999f)
         {
             Add(_floor, r, world, level);
@@ -265,9 +265,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The larger of the x and z axes' scales: the radius of a shape that is round about its y axis.</summary>
-    private static float AcrossScale(in Matrix4x4 m) =>
-        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+    /// <summary>
+    /// The scale of a shape's round part, which sets its segments: a cylinder, cone or capsule is round about
+    /// its y axis, whatever its length (a gun's long thin barrel); anything else by its largest axis.
+    /// </summary>
+    internal static float RoundScale(PrimitiveMesh mesh, in Matrix4x4 m) => mesh is PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Capsule
+        ? MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()))
+        : LargestScale(m);
 
     /// <summary>True when all three axes are scaled alike, so a ball stays a ball.</summary>
     private static bool IsEvenlyScaled(in Matrix4x4 m, float largest)

@@ -107,66 +107,24 @@ internal sealed class ShapeBatch : IDisposable
         chunk.IndexCount = write;
     }
 
-    /// <summary>
-    /// Adds the half of a ball that faces the eye: a centre and two rings, lit as the ball is, its rim the
-    /// ball's outline. A ball is round from every side, so its far half and the rings round its sides
-    /// never show.
-    /// </summary>
+    /// <summary>Adds the half of a ball that faces the eye (see <see cref="ShapeGeometry.BallFront"/>).</summary>
     public void AddBallFront(Vector3 centre, float radius, Vector3 eye, int segments, Color colour, float glow)
     {
-        var toEye = eye - centre;
-        float distance = toEye.Length();
-        if (distance <= radius || segments < 3) return;
-        toEye /= distance;
-        // u x v = toEye, so angles that grow round the rim turn the way the shapes' faces are wound.
-        var u = Vector3.Normalize(Vector3.Cross(MathF.Abs(toEye.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, toEye));
-        var v = Vector3.Cross(toEye, u);
-        int vertices = 1 + 2 * segments;
-        var chunk = Room(vertices, 3 * 3 * segments);
+        int vertices = ShapeGeometry.BallFrontVertices(segments);
+        int indices = ShapeGeometry.BallFrontIndices(segments);
+        var chunk = Room(vertices, indices);
         int first = chunk.VertexCount;
+        if (!ShapeGeometry.BallFront(centre, radius, eye, segments, chunk.Positions.AsSpan(first, vertices),
+                chunk.Normals.AsSpan(first, vertices), chunk.Indices.AsSpan(chunk.IndexCount, indices), first)) return;
         var glowCoord = new Vector2(glow, 0f);
-        chunk.Positions[first] = centre + toEye * radius;
-        chunk.Normals[first] = toEye;
-        for (int i = 0; i < segments; i++)
+        for (int i = first; i < first + vertices; i++)
         {
-            float a = MathF.Tau * i / segments;
-            var round = MathF.Cos(a) * u + MathF.Sin(a) * v;
-            // The middle ring halfway between the eye's axis and the rim.
-            var middle = round * BallRingSine + toEye * BallRingCosine;
-            chunk.Positions[first + 1 + i] = centre + middle * radius;
-            chunk.Normals[first + 1 + i] = middle;
-            chunk.Positions[first + 1 + segments + i] = centre + round * radius;
-            chunk.Normals[first + 1 + segments + i] = round;
-        }
-        for (int i = 0; i < vertices; i++)
-        {
-            chunk.Colours[first + i] = colour;
-            chunk.Glow[first + i] = glowCoord;
+            chunk.Colours[i] = colour;
+            chunk.Glow[i] = glowCoord;
         }
         chunk.VertexCount += vertices;
-
-        int write = chunk.IndexCount;
-        var target = chunk.Indices;
-        for (int i = 0; i < segments; i++)
-        {
-            int next = (i + 1) % segments;
-            ushort m0 = (ushort)(first + 1 + i), m1 = (ushort)(first + 1 + next);
-            ushort r0 = (ushort)(first + 1 + segments + i), r1 = (ushort)(first + 1 + segments + next);
-            target[write++] = (ushort)first;
-            target[write++] = m0;
-            target[write++] = m1;
-            target[write++] = m0;
-            target[write++] = r0;
-            target[write++] = r1;
-            target[write++] = m0;
-            target[write++] = r1;
-            target[write++] = m1;
-        }
-        chunk.IndexCount = write;
+        chunk.IndexCount += indices;
     }
-
-    private static readonly float BallRingSine = MathF.Sin(MathF.PI / 4f);
-    private static readonly float BallRingCosine = MathF.Cos(MathF.PI / 4f);
 
     /// <summary>Sends what was added since the last clear and draws it with the material.</summary>
     public void Draw(Raylib_cs.Material material)

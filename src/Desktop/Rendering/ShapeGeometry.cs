@@ -61,6 +61,61 @@ internal sealed class ShapeGeometry
         return b.Build();
     }
 
+    public static int BallFrontVertices(int segments) => 1 + 2 * segments;
+
+    public static int BallFrontIndices(int segments) => 9 * segments;
+
+    /// <summary>
+    /// The half of a ball that faces an eye: a point nearest the eye, a ring halfway round and a rim of
+    /// <paramref name="segments"/> points, on the ball and lit as the ball (normals point out of its centre),
+    /// wound as the shapes are. A ball looks the same from every side, so the half turned away and the
+    /// rings round its sides never show: a third of the triangles of the whole ball at the same outline.
+    /// Writes vertices numbered from <paramref name="first"/>; false (nothing written) when the eye is inside the ball.
+    /// </summary>
+    public static bool BallFront(Vector3 centre, float radius, Vector3 eye, int segments,
+        Span<Vector3> positions, Span<Vector3> normals, Span<ushort> indices, int first)
+    {
+        var toEye = eye - centre;
+        float distance = toEye.Length();
+        if (distance <= radius || segments < 3) return false;
+        toEye /= distance;
+        // u x v = toEye: angles that grow round the rim turn the way the faces are wound, seen from the eye.
+        var u = Vector3.Normalize(Vector3.Cross(MathF.Abs(toEye.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, toEye));
+        var v = Vector3.Cross(toEye, u);
+        positions[0] = centre + toEye * radius;
+        normals[0] = toEye;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var round = MathF.Cos(a) * u + MathF.Sin(a) * v;
+            var middle = round * HalfwaySine + toEye * HalfwaySine;
+            positions[1 + i] = centre + middle * radius;
+            normals[1 + i] = middle;
+            positions[1 + segments + i] = centre + round * radius;
+            normals[1 + segments + i] = round;
+        }
+        int write = 0;
+        for (int i = 0; i < segments; i++)
+        {
+            int next = i + 1 == segments ? 0 : i + 1;
+            ushort m0 = (ushort)(first + 1 + i), m1 = (ushort)(first + 1 + next);
+            ushort r0 = (ushort)(first + 1 + segments + i), r1 = (ushort)(first + 1 + segments + next);
+            indices[write++] = (ushort)first;
+            indices[write++] = m0;
+            indices[write++] = m1;
+            indices[write++] = m0;
+            indices[write++] = r0;
+            indices[write++] = r1;
+            indices[write++] = m0;
+            indices[write++] = r1;
+            indices[write++] = m1;
+        }
+        return true;
+    }
+
+    // The middle ring lies 45 degrees round from the point nearest the eye.
+    private static readonly float HalfwaySine = MathF.Sqrt(0.5f);
+
     private sealed class Builder
     {
         private readonly List<Vector3> _positions = new();
@@ -162,8 +217,9 @@ internal sealed class ShapeGeometry
             for (int j = 0; j < slices; j++)
             {
                 int a = start + 2 * j, b = a + 2, c = a + 3, d = a + 1;
-                Triangle(a, b, c);
-                Triangle(a, c, d);
+                // A cone's point makes half of each quad a sliver with no area.
+                if (bottomRadius > 0f) Triangle(a, b, c);
+                if (topRadius > 0f) Triangle(a, c, d);
             }
         }
 

@@ -4,7 +4,8 @@ namespace TurretMerge.Desktop.Rendering;
 
 /// <summary>
 /// What the window does for Mesa's software renderer (llvmpipe), where the processor draws every pixel:
-/// how many drawing threads it starts, and handing it the world to draw while the UI is still being built.
+/// how many drawing threads it starts, how a frame is cleared, keeping the memory its frames use, and handing
+/// it the world to draw while the UI is still being built.
 /// </summary>
 internal static class SoftwareRenderer
 {
@@ -37,6 +38,32 @@ internal static class SoftwareRenderer
         }
     }
 
+    /// <summary>
+    /// Keeps the memory the C heap has grown to. The software renderer allocates and frees its frame's
+    /// buffers every frame, and by default the heap hands freed room back to the system and faults it in again,
+    /// page by page, on the next frame.
+    /// </summary>
+    public static void KeepHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(TrimThreshold, KeptBytes);
+            MallOpt(TopPad, TopPadBytes);
+            MallOpt(MmapThreshold, MmapBytes);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    // glibc's mallopt parameters, and what the window keeps: room for a few frames of the renderer's buffers.
+    private const int TrimThreshold = -1, TopPad = -2, MmapThreshold = -3;
+    private const int KeptBytes = 256 << 20, TopPadBytes = 16 << 20, MmapBytes = 32 << 20;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int parameter, int value);
+
     private static bool _noFlush = !OperatingSystem.IsLinux();
 
     /// <summary>
@@ -48,7 +75,7 @@ internal static class SoftwareRenderer
         if (_noFlush) return;
         try
         {
-            GlFlush();
+            Gl.Flush();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -73,7 +100,7 @@ internal static class SoftwareRenderer
         try
         {
             Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-            GlClear(ColourBufferBit | DepthBufferBit | StencilBufferBit);
+            Gl.Clear(Gl.ColourBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -82,14 +109,7 @@ internal static class SoftwareRenderer
         }
     }
 
-    private const uint DepthBufferBit = 0x100, StencilBufferBit = 0x400, ColourBufferBit = 0x4000;
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
-
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
 
-    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static extern void GlFlush();
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using TurretMerge.Desktop.Rendering;
+
+namespace TurretMerge.Desktop.Tests;
+
+/// <summary>
+/// Only the part of the window that the box holds is drawn with smooth edges; a shape outside it would be
+/// lost from the frame, so the box must hold every pixel a shape can cover.
+/// </summary>
+public class ScreenBoxTests
+{
+    private const int Width = 540, Height = 1170;
+
+    private static (ViewMatrices Matrices, float PixelsPerUnit) View()
+    {
+        var camera = ViewMatricesTests.MakeCamera(new Vector3(0f, 36f, -22f), new Vector3(45f, 0f, 0f), 56f, Width, Height);
+        return (ViewMatrices.For(camera), Height * 0.5f / MathF.Tan(56f * MathF.PI / 360f));
+    }
+
+    [Fact]
+    public void A_turned_box_lies_inside_with_every_corner_and_the_box_is_not_much_bigger()
+    {
+        var (m, ppu) = View();
+        var world = Matrix4x4.CreateScale(2f, 0.5f, 14f) * Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(1f, 0f, 6f);
+        var box = new ScreenBox();
+        box.Begin(m, Width, Height, ppu);
+        box.AddCube(world);
+        var rect = box.Result();
+
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = Vector3.Transform(new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f), world);
+            var p = m.ProjectToScreen(corner, Width, Height);
+            Assert.InRange(p.X, rect.X, rect.X + rect.Width);
+            Assert.InRange(p.Y, rect.Y, rect.Y + rect.Height);
+            (minX, maxX, minY, maxY) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxY, p.Y));
+        }
+        // A couple of pixels round the corners for the smoothing, no more.
+        Assert.InRange(rect.Width, maxX - minX, maxX - minX + 6f);
+        Assert.InRange(rect.Height, maxY - minY, maxY - minY + 6f);
+    }
+
+    [Fact]
+    public void A_ball_takes_its_outline_and_two_far_apart_shapes_take_the_span_between_them()
+    {
+        var (m, ppu) = View();
+        var box = new ScreenBox();
+        box.Begin(m, Width, Height, ppu);
+        var a = new Vector3(-4f, 0f, 2f);
+        var b = new Vector3(4f, 3f, 20f);
+        box.AddBall(a, 0.5f);
+        box.AddBall(b, 0.5f);
+        var rect = box.Result();
+        foreach (var centre in new[] { a, b })
+        {
+            var p = m.ProjectToScreen(centre, Width, Height);
+            float r = 0.5f * ppu / p.Z;
+            Assert.True(p.X - r >= rect.X && p.X + r <= rect.X + rect.Width, $"ball at {p} sticks out sideways of {rect}");
+            Assert.True(p.Y - r >= rect.Y && p.Y + r <= rect.Y + rect.Height, $"ball at {p} sticks out of {rect}");
+        }
+    }
+
+    [Fact]
+    public void A_shape_that_reaches_behind_the_eye_takes_the_whole_window_and_nothing_takes_nothing()
+    {
+        var (m, ppu) = View();
+        var box = new ScreenBox();
+        box.Begin(m, Width, Height, ppu);
+        Assert.True(box.Result().IsEmpty);
+
+        box.AddCube(Matrix4x4.CreateScale(1f, 1f, 200f) * Matrix4x4.CreateTranslation(0f, 36f, -22f));
+        Assert.Equal(new PixelRect(0, 0, Width, Height), box.Result());
+
+        // Wholly off screen: nothing to draw there.
+        box.Begin(m, Width, Height, ppu);
+        box.AddCube(Matrix4x4.CreateTranslation(400f, 0f, 10f));
+        Assert.True(box.Result().IsEmpty);
+    }
+
+    [Fact]
+    public void Floor_edges_count_only_where_they_slant_across_the_screen()
+    {
+        var (m, ppu) = View();
+        var box = new ScreenBox();
+        box.Begin(m, Width, Height, ppu);
+        // The ground's far edge runs level across the view: no steps to smooth.
+        box.AddEdge(new Vector3(-40f, -1f, 57f), new Vector3(40f, -1f, 57f));
+        Assert.True(box.Result().IsEmpty);
+
+        // A side edge from near the eye to the far end: only the part on screen is taken, not its whole span.
+        var from = new Vector3(-6f, -1f, -10f);
+        var to = new Vector3(-6f, -1f, 57f);
+        box.AddEdge(from, to);
+        var rect = box.Result();
+        Assert.False(rect.IsEmpty);
+        Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= Width && rect.Y + rect.Height <= Height);
+        // It holds every on-screen point of the edge.
+        for (int i = 0; i <= 50; i++)
+        {
+            var p = m.ProjectToScreen(Vector3.Lerp(from, to, i / 50f), Width, Height);
+            if (p.Z <= 0f || p.X < 0f || p.X > Width || p.Y < 0f || p.Y > Height) continue;
+            Assert.InRange(p.X, rect.X - 0.01f, rect.X + rect.Width + 0.01f);
+            Assert.InRange(p.Y, rect.Y - 0.01f, rect.Y + rect.Height + 0.01f);
+        }
+        Assert.True(rect.Width < Width / 2, $"the side edge took {rect}");
+    }
+}
