@@ -44,8 +44,10 @@ public static class WindowBenchmark
         {
             Console.WriteLine($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rlgl.GetVersion()}, {Environment.ProcessorCount} processors, load average {LoadAverage()}");
             Console.WriteLine($"  each row: {warmUpSeconds:0.#} s warm-up, then {measureSeconds:0.#} s measured at the game's frame rate");
-            if (Environment.GetEnvironmentVariable("XEMPTY") is null) Measure("full board, burst and fever", fullBoard: true, warmUpSeconds, measureSeconds);
-            if (Environment.GetEnvironmentVariable("XFULL") is null) Measure("empty board", fullBoard: false, warmUpSeconds, measureSeconds);
+            // A third word runs one row alone: "full" or "empty".
+            string only = args.Length > 2 ? args[2] : "";
+            if (only != "empty") Measure("full board, burst and fever", fullBoard: true, warmUpSeconds, measureSeconds);
+            if (only != "full") Measure("empty board", fullBoard: false, warmUpSeconds, measureSeconds);
             Console.WriteLine($"  load average after: {LoadAverage()}");
         }
         finally

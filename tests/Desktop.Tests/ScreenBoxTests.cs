@@ -85,8 +85,19 @@ public class ScreenBoxTests
         var box = new ScreenBox();
         box.Begin(m, Width, Height, ppu);
         // The ground's far edge runs level across the view: no steps to smooth.
-        box.AddEdge(new Vector3(-40f, -1f, 57f), new Vector3(40f, -1f, 57f));
+        var farLeft = new Vector3(-40f, -1f, 57f);
+        var farRight = new Vector3(40f, -1f, 57f);
+        box.AddEdge(farLeft, farRight);
         Assert.True(box.Result().IsEmpty);
+        // But a shape that reaches its row takes all of it, or one stretch of the row would be smoothed and not the rest.
+        var far = m.ProjectToScreen(farLeft, Width, Height);
+        box.AddBall(new Vector3(0f, -1f, 57f), 0.2f);
+        var reaching = box.Result();
+        Assert.Equal(0, reaching.X);
+        Assert.Equal(Width, reaching.Width);
+        Assert.InRange(far.Y, reaching.Y, reaching.Y + reaching.Height);
+
+        box.Begin(m, Width, Height, ppu);
 
         // A side edge from near the eye to the far end: only the part on screen is taken, not its whole span.
         var from = new Vector3(-6f, -1f, -10f);

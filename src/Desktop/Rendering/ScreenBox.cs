@@ -24,6 +24,15 @@ internal struct ScreenBox
     private float _pixelsPerUnit;
     private float _minX, _minY, _maxX, _maxY;
     private bool _whole;
+    private LevelEdges _level;
+    private int _levelCount;
+
+    /// <summary>Level floor edges on screen: the row they run along and their ends.</summary>
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    private struct LevelEdges
+    {
+        private Vector3 _first;
+    }
 
     /// <summary>Starts an empty box for a view drawn on a screen of that many pixels.</summary>
     public void Begin(ViewMatrices matrices, float width, float height, float pixelsPerUnit)
@@ -36,6 +45,7 @@ internal struct ScreenBox
         _minX = _minY = float.MaxValue;
         _maxX = _maxY = float.MinValue;
         _whole = false;
+        _levelCount = 0;
     }
 
     /// <summary>Takes in a ball: its centre and radius in the world.</summary>
@@ -84,7 +94,8 @@ internal struct ScreenBox
 
     /// <summary>
     /// Takes in a straight edge between two points, unless it runs level across the screen: a level edge lies
-    /// along a row of pixels and shows no steps.
+    /// along a row of pixels and shows no steps. It is kept aside instead: where the box reaches its row, the
+    /// box takes the whole of it, or the row would be smoothed inside the box and not beside it.
     /// </summary>
     public void AddEdge(Vector3 from, Vector3 to)
     {
@@ -98,7 +109,12 @@ internal struct ScreenBox
         else if (b.W <= near) b = Vector4.Lerp(b, a, (near - b.W) / (a.W - b.W));
         float ax = (a.X / a.W + 1f) * 0.5f * _width, ay = (a.Y / a.W + 1f) * 0.5f * _height;
         float bx = (b.X / b.W + 1f) * 0.5f * _width, by = (b.Y / b.W + 1f) * 0.5f * _height;
-        if (MathF.Abs(ay - by) < 0.5f) return;
+        if (MathF.Abs(ay - by) < 0.5f)
+        {
+            if (_levelCount < 4 && ClipToScreen(ref ax, ref ay, ref bx, ref by))
+                _level[_levelCount++] = new Vector3(MathF.Min(ax, bx), MathF.Max(ax, bx), (ay + by) * 0.5f);
+            return;
+        }
         // Only the part on screen (an edge that runs past a side of it must not take that whole side).
         if (!ClipToScreen(ref ax, ref ay, ref bx, ref by)) return;
         Take(MathF.Min(ax, bx), MathF.Min(ay, by), MathF.Max(ax, bx), MathF.Max(ay, by));
@@ -151,9 +167,17 @@ internal struct ScreenBox
         int width = (int)_width, height = (int)_height;
         if (_whole) return new PixelRect(0, 0, width, height);
         if (_minX > _maxX) return default;
-        int x0 = Math.Max(0, (int)MathF.Floor(Math.Max(_minX - Margin, -1f)));
+        float minX = _minX, maxX = _maxX;
+        for (int i = 0; i < _levelCount; i++)
+        {
+            var edge = _level[i];
+            if (edge.Z < _minY - Margin || edge.Z > _maxY + Margin) continue;
+            minX = MathF.Min(minX, edge.X);
+            maxX = MathF.Max(maxX, edge.Y);
+        }
+        int x0 = Math.Max(0, (int)MathF.Floor(Math.Max(minX - Margin, -1f)));
         int y0 = Math.Max(0, (int)MathF.Floor(Math.Max(_minY - Margin, -1f)));
-        int x1 = Math.Min(width, (int)MathF.Ceiling(Math.Min(_maxX + Margin, width + 1f)));
+        int x1 = Math.Min(width, (int)MathF.Ceiling(Math.Min(maxX + Margin, width + 1f)));
         int y1 = Math.Min(height, (int)MathF.Ceiling(Math.Min(_maxY + Margin, height + 1f)));
         return x1 <= x0 || y1 <= y0 ? default : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
