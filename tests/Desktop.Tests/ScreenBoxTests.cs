@@ -117,3 +117,45 @@ public class ScreenBoxTests
         Assert.True(rect.Width < Width / 2, $"the side edge took {rect}");
     }
 }
+
+/// <summary>
+/// The rows the floor covers from side to side are cleared to its colour and not drawn: a row counted that the
+/// floor does not fill would show floor where the sky is.
+/// </summary>
+public class FloorCoverTests
+{
+    // The game's ground: 80 by 90 units, its far edge 57 units out.
+    private static readonly Matrix4x4 Ground = Matrix4x4.CreateScale(80f, 1f, 90f) * Matrix4x4.CreateTranslation(0f, -1.1f, 12f);
+
+    [Theory]
+    [InlineData(540, 1170)]   // the phone-shaped window: the ground fills the width below its far edge
+    [InlineData(1200, 600)]   // a wide window: the ground's sides slant across the lower corners
+    public void The_rows_counted_are_all_ground_and_the_row_above_is_not(int width, int height)
+    {
+        var camera = ViewMatricesTests.MakeCamera(new Vector3(0f, 36f, -22f), new Vector3(45f, 0f, 0f), 56f, width, height);
+        var m = ViewMatrices.For(camera);
+        int rows = FloorCover.Rows(m, Ground, width, height);
+        Assert.InRange(rows, 1, height - 1);
+
+        bool OnGround(float x, float y)
+        {
+            // Back from the pixel to the ground's plane, as a press would go.
+            var ray = camera.ScreenPointToRay(new Vector2(x, y));
+            if (!ray.TryPointAtHeight(-1.1f, out var at)) return false;
+            return MathF.Abs(at.X) <= 40f && at.Z >= 12f - 45f && at.Z <= 12f + 45f;
+        }
+        for (int x = 0; x < width; x += width / 20)
+            Assert.True(OnGround(x + 0.5f, rows - 0.5f), $"pixel {x} of the top counted row is not on the ground");
+        Assert.False(OnGround(0.5f, rows + 1.5f) && OnGround(width - 0.5f, rows + 1.5f), "the row above the counted ones is ground from side to side");
+    }
+
+    [Fact]
+    public void A_view_that_does_not_see_the_ground_across_its_bottom_counts_no_rows()
+    {
+        var up = ViewMatricesTests.MakeCamera(new Vector3(0f, 36f, -22f), new Vector3(-30f, 0f, 0f), 56f, 540, 1170);
+        Assert.Equal(0, FloorCover.Rows(ViewMatrices.For(up), Ground, 540, 1170));
+        // Beside the ground, looking across it from far out to one side.
+        var aside = ViewMatricesTests.MakeCamera(new Vector3(200f, 5f, 12f), new Vector3(0f, -90f, 0f), 40f, 540, 1170);
+        Assert.Equal(0, FloorCover.Rows(ViewMatrices.For(aside), Ground, 540, 1170));
+    }
+}

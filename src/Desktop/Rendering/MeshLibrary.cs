@@ -60,6 +60,24 @@ internal sealed class MeshLibrary : IDisposable
         }
         """;
 
+    private static readonly Vector3 ToLight = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.55f));
+
+    /// <summary>
+    /// The colour the lit shader gives a flat face of that colour and glow facing that way, worked out in the
+    /// same single-precision steps and rounded to bytes as the driver rounds it.
+    /// </summary>
+    public static Color LitColour(Color tint, Vector3 normal, float glow)
+    {
+        var n = Vector3.Normalize(normal);
+        float sun = MathF.Max(Vector3.Dot(n, ToLight), 0f);
+        float sky = 0.5f + 0.5f * n.Y;
+        float light = 0.34f + 0.16f * sky + 0.62f * sun;
+        light = light * (1f - glow) + glow;
+        return new Color(Channel(tint.R, light), Channel(tint.G, light), Channel(tint.B, light), tint.A);
+
+        static byte Channel(byte c, float light) => (byte)Math.Clamp((int)MathF.Floor(c / 255f * light * 255f + 0.5f), 0, 255);
+    }
+
     private readonly ShapeGeometry[][] _shapes;
     private Raylib_cs.Material _unlit;
     private Raylib_cs.Material _material;
@@ -67,8 +85,7 @@ internal sealed class MeshLibrary : IDisposable
     public MeshLibrary()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "toLight"),
-            Vector3.Normalize(new Vector3(-0.45f, 1f, -0.55f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "toLight"), ToLight, ShaderUniformDataType.Vec3);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
         UnlitShader = Raylib.LoadShaderFromMemory(VertexShader, UnlitFragmentShader);

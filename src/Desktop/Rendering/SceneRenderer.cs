@@ -39,6 +39,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector3[] _sparkSquare = new Vector3[4];
     private readonly MultisampleTarget _multisampled = new();
     private ScreenBox _box;
+    // The floor of this frame, when there is one.
+    private int _floors;
+    private PrimitiveMesh _floorMesh;
+    private Matrix4x4 _floorWorld;
+    private Color _floorTint;
+    private float _floorGlow;
     private Vector3 _eye;
     private float _pixelsPerUnit;
 
@@ -73,13 +79,16 @@ internal sealed class SceneRenderer : IDisposable
             // front faces leaves out the far side of every shape.
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
-            DrawFloor();
+            if (_multisampled.Available) DrawFloorIntoWindow(matrices, width, height);
+            else DrawFloor();
             var box = _box.Result();
             // Nothing but open ground on screen.
             if (box.IsEmpty) return;
             if (!_multisampled.Begin(width, height, box, background))
             {
-                // Where the off-screen frame cannot be had, the shapes are drawn straight into the window.
+                // Where the off-screen frame cannot be had, the shapes are drawn straight into the window,
+                // over a floor that writes its depth everywhere.
+                DrawFloor();
                 DrawShapes();
                 return;
             }
@@ -108,6 +117,43 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>
+    /// The floor in the window, outside the smoothed part: the rows it covers from side to side are cleared to
+    /// its colour, and only the rows above are drawn. Their depth is not written; nothing is drawn into the
+    /// window that needs it.
+    /// </summary>
+    private void DrawFloorIntoWindow(ViewMatrices matrices, int width, int height)
+    {
+        int rows = 0;
+        Color colour = default;
+        if (_floors == 1 && _floorMesh == PrimitiveMesh.Plane && Matrix4x4.Invert(_floorWorld, out var inverse))
+        {
+            var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, Matrix4x4.Transpose(inverse)));
+            // Seen from above, the face lit with that normal is the one on screen.
+            if (Vector3.Dot(_eye - _floorWorld.Translation, normal) > 0f)
+            {
+                rows = FloorCover.Rows(matrices, _floorWorld, width, height);
+                colour = MeshLibrary.LitColour(_floorTint, normal, _floorGlow);
+            }
+        }
+        if (rows <= 0)
+        {
+            DrawFloor();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Gl.Enable(Gl.ScissorTest);
+        Gl.Scissor(0, 0, width, rows);
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, 255);
+        Gl.Clear(Gl.ColourBufferBit);
+        if (rows < height)
+        {
+            Gl.Scissor(0, rows, width, height - rows);
+            DrawFloor();
+        }
+        Gl.Disable(Gl.ScissorTest);
+    }
+
     private void DrawShapes()
     {
         _solid.Draw(_meshes.Material);
@@ -132,6 +178,7 @@ internal sealed class SceneRenderer : IDisposable
         _seeThroughBatch.Clear();
         _sparks.Clear();
         _floor.Clear();
+        _floors = 0;
         _seeThrough.Clear();
         // Plain list walks: this runs every frame.
         var world = engine.World;
@@ -170,6 +217,11 @@ internal sealed class SceneRenderer : IDisposable
         if (r.IsFloor && r.Material!.Colour.A >= 0.999f)
         {
             Add(_floor, r, world, level);
+            _floors++;
+            _floorMesh = r.Mesh;
+            _floorWorld = world;
+            _floorTint = ColourConversion.ToRaylib(r.Material.Colour);
+            _floorGlow = Math.Clamp(r.Material.Glow, 0f, 1f);
             // The floor's own edges are smoothed where they show.
             AddOutline(r.Mesh, world);
             return;
