@@ -8,10 +8,10 @@ internal static class Gl
     private const string Library = "libGL.so.1";
 
     public const uint DepthBufferBit = 0x100, StencilBufferBit = 0x400, ColourBufferBit = 0x4000;
-    public const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
+    public const uint Framebuffer = 0x8D40, Renderbuffer = 0x8D41;
     public const uint ColourAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, FramebufferComplete = 0x8CD5;
     public const uint Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
-    public const uint Nearest = 0x2600, ScissorTest = 0x0C11;
+    public const uint ScissorTest = 0x0C11;
     public const uint Texture2DMultisample = 0x9100, Texture0 = 0x84C0;
 
     [DllImport(Library, EntryPoint = "glClear")]
@@ -19,9 +19,6 @@ internal static class Gl
 
     [DllImport(Library, EntryPoint = "glFlush")]
     public static extern void Flush();
-
-    [DllImport(Library, EntryPoint = "glGetError")]
-    public static extern uint GetError();
 
     [DllImport(Library, EntryPoint = "glGenTextures")]
     public static extern void GenTextures(int count, out uint texture);
