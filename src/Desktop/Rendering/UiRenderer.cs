@@ -53,27 +53,8 @@ internal sealed class UiRenderer : IDisposable
         }
         finally
         {
-            // Whatever was queued last was drawn in the state it was queued in; the next drawing blends.
-            Blending(true);
             Rlgl.EnableBackfaceCulling();
         }
-    }
-
-    private bool _blending = true;
-
-    /// <summary>
-    /// Opaque flat shapes (panels, buttons, bars) are drawn without blending: under a software renderer
-    /// blending reads every sample back before writing it, and those shapes are most of the UI's pixels.
-    /// Pictures, text and see-through shapes blend. The state changes only between the two kinds.
-    /// </summary>
-    private void Blending(bool on)
-    {
-        if (_blending == on) return;
-        Rlgl.DrawRenderBatchActive();
-        DrawStats.Flushed();
-        if (on) Rlgl.EnableColorBlend();
-        else Rlgl.DisableColorBlend();
-        _blending = on;
     }
 
     private void FindButtonTargets(Transform t)
@@ -192,7 +173,6 @@ internal sealed class UiRenderer : IDisposable
         if (picture is not null && _pictures.Get(picture) is { } texture)
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
-            Blending(true);
             Raylib.DrawTexturePro(texture, source, ToRectangle(area), Vector2.Zero, 0f, c);
             DrawStats.Batch(texture.Id, 7, 4);
             return;
@@ -232,8 +212,7 @@ internal sealed class UiRenderer : IDisposable
     private void FillSmooth(Vector2 centre, Color c)
     {
         if (!SmoothShapes.Rings(_outline, 1f / _renderScale, _inner, _outer)) return;
-        // The fading edge always blends, so the whole shape goes in one draw with it.
-        Blending(true);
+        // The fading edge blends, as everything in the UI does, so the whole shape goes in one draw.
         int n = _inner.Count;
         Rlgl.CheckRenderBatchLimit(9 * n);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -329,7 +308,6 @@ internal sealed class UiRenderer : IDisposable
             _ => area.Top + area.Height - blockHeight,
         };
         var c = ColourConversion.ToRaylib(colour);
-        Blending(true);
         var lineStarts = _lineStarts;
         lineStarts.Clear();
         for (int i = 0; i < layout.LineCount; i++)
