@@ -9,9 +9,6 @@ namespace TurretMerge.Desktop.Rendering;
 /// </summary>
 internal static class FloorCover
 {
-    private static readonly Vector3[] PlaneCorners =
-        { new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f) };
-
     /// <summary>
     /// The rows whose every pixel centre lies inside a floor plane placed by a world matrix (row vectors), as
     /// seen with the view's matrices on a screen of that many pixels; 0 when the bottom row is not covered.
@@ -21,7 +18,7 @@ internal static class FloorCover
         if (width <= 0 || height <= 0) return 0;
         var toClip = world * Matrix4x4.Transpose(matrices.Projection * matrices.View);
         Span<Vector4> clip = stackalloc Vector4[4];
-        for (int i = 0; i < 4; i++) clip[i] = Vector4.Transform(new Vector4(PlaneCorners[i], 1f), toClip);
+        for (int i = 0; i < 4; i++) clip[i] = Vector4.Transform(new Vector4(ShapeGeometry.PlaneCorners[i], 1f), toClip);
 
         // The part in front of the eye, on screen: a convex polygon of up to five corners.
         const float near = 1e-3f;

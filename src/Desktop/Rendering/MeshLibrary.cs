@@ -79,6 +79,7 @@ internal sealed class MeshLibrary : IDisposable
     }
 
     private readonly ShapeGeometry[][] _shapes;
+    private readonly Shader _unlitShader;
     private Raylib_cs.Material _unlit;
     private Raylib_cs.Material _material;
 
@@ -88,9 +89,9 @@ internal sealed class MeshLibrary : IDisposable
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "toLight"), ToLight, ShaderUniformDataType.Vec3);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
-        UnlitShader = Raylib.LoadShaderFromMemory(VertexShader, UnlitFragmentShader);
+        _unlitShader = Raylib.LoadShaderFromMemory(VertexShader, UnlitFragmentShader);
         _unlit = Raylib.LoadMaterialDefault();
-        _unlit.Shader = UnlitShader;
+        _unlit.Shader = _unlitShader;
 
         var shapes = Enum.GetValues<PrimitiveMesh>();
         _shapes = new ShapeGeometry[shapes.Max(s => (int)s) + 1][];
@@ -106,8 +107,6 @@ internal sealed class MeshLibrary : IDisposable
 
     public Raylib_cs.Material Material => _material;
 
-    public Shader UnlitShader { get; }
-
     /// <summary>For shapes that show their own colour whatever the light (sparks).</summary>
     public Raylib_cs.Material Unlit => _unlit;
 
@@ -122,6 +121,6 @@ internal sealed class MeshLibrary : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(Shader);
-        Raylib.UnloadShader(UnlitShader);
+        Raylib.UnloadShader(_unlitShader);
     }
 }

@@ -41,10 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     private ScreenBox _box;
     // The floor of this frame, when there is one.
     private int _floors;
-    private PrimitiveMesh _floorMesh;
+    private MeshRenderer? _floorRenderer;
     private Matrix4x4 _floorWorld;
-    private Color _floorTint;
-    private float _floorGlow;
     private Vector3 _eye;
     private float _pixelsPerUnit;
 
@@ -126,14 +124,14 @@ internal sealed class SceneRenderer : IDisposable
     {
         int rows = 0;
         Color colour = default;
-        if (_floors == 1 && _floorMesh == PrimitiveMesh.Plane && Matrix4x4.Invert(_floorWorld, out var inverse))
+        if (_floors == 1 && _floorRenderer is { Mesh: PrimitiveMesh.Plane, Material: { } material } && Matrix4x4.Invert(_floorWorld, out var inverse))
         {
             var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, Matrix4x4.Transpose(inverse)));
             // Seen from above, the face lit with that normal is the one on screen.
             if (Vector3.Dot(_eye - _floorWorld.Translation, normal) > 0f)
             {
                 rows = FloorCover.Rows(matrices, _floorWorld, width, height);
-                colour = MeshLibrary.LitColour(_floorTint, normal, _floorGlow);
+                colour = MeshLibrary.LitColour(ColourConversion.ToRaylib(material.Colour), normal, Math.Clamp(material.Glow, 0f, 1f));
             }
         }
         if (rows <= 0)
@@ -218,12 +216,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             Add(_floor, r, world, level);
             _floors++;
-            _floorMesh = r.Mesh;
+            _floorRenderer = r;
             _floorWorld = world;
-            _floorTint = ColourConversion.ToRaylib(r.Material.Colour);
-            _floorGlow = Math.Clamp(r.Material.Glow, 0f, 1f);
             // The floor's own edges are smoothed where they show.
-            AddOutline(r.Mesh, world);
+            _box.AddOutline(r.Mesh, world);
             return;
         }
         _box.AddCube(world);
@@ -262,30 +258,6 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static readonly Vector3[] PlaneCorners =
-        { new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f) };
-
-    /// <summary>Takes the outer edges of a floor into the part to smooth: a plane's four, or a box's twelve.</summary>
-    private void AddOutline(PrimitiveMesh mesh, in Matrix4x4 world)
-    {
-        if (mesh == PrimitiveMesh.Plane)
-        {
-            for (int i = 0; i < 4; i++)
-                _box.AddEdge(Vector3.Transform(PlaneCorners[i], world), Vector3.Transform(PlaneCorners[(i + 1) % 4], world));
-            return;
-        }
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var c = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-            for (int axis = 1; axis < 8; axis <<= 1)
-            {
-                if ((corner & axis) != 0) continue;
-                var d = new Vector3((corner | axis) & 1, ((corner | axis) >> 1) & 1, ((corner | axis) >> 2) & 1) - new Vector3(0.5f);
-                _box.AddEdge(Vector3.Transform(c, world), Vector3.Transform(d, world));
-            }
-        }
-    }
-
     /// <summary>
     /// The outline of a unit cube seen along a direction: the six corners that are neither the nearest nor
     /// the farthest, in order round the direction.
@@ -301,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
         int n = 0;
         for (int corner = 0; corner < 8; corner++)
         {
-            var c = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+            var c = ShapeGeometry.CubeCorner(corner);
             if (c == far || c == -far) continue;
             float angle = MathF.Atan2(Vector3.Dot(c, v), Vector3.Dot(c, u));
             // Insertion by angle keeps the six in order round the outline.

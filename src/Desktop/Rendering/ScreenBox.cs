@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.Platform;
 
 namespace TurretMerge.Desktop.Rendering;
 
@@ -75,8 +76,7 @@ internal struct ScreenBox
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int corner = 0; corner < 8; corner++)
         {
-            var c = new Vector4((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f, 1f);
-            var clip = Vector4.Transform(c, toClip);
+            var clip = Vector4.Transform(new Vector4(ShapeGeometry.CubeCorner(corner), 1f), toClip);
             if (clip.W <= 1e-3f)
             {
                 _whole = true;
@@ -90,6 +90,23 @@ internal struct ScreenBox
             maxY = MathF.Max(maxY, y);
         }
         Take(minX, minY, maxX, maxY);
+    }
+
+    /// <summary>Takes in the outer edges of a floor placed by a world matrix: a plane's four, or a box's twelve.</summary>
+    public void AddOutline(PrimitiveMesh mesh, in Matrix4x4 world)
+    {
+        if (mesh == PrimitiveMesh.Plane)
+        {
+            var corners = ShapeGeometry.PlaneCorners;
+            for (int i = 0; i < corners.Length; i++)
+                AddEdge(Vector3.Transform(corners[i], world), Vector3.Transform(corners[(i + 1) % corners.Length], world));
+            return;
+        }
+        // Each corner to the corners one axis up from it.
+        for (int corner = 0; corner < 8; corner++)
+            for (int axis = 1; axis < 8; axis <<= 1)
+                if ((corner & axis) == 0)
+                    AddEdge(Vector3.Transform(ShapeGeometry.CubeCorner(corner), world), Vector3.Transform(ShapeGeometry.CubeCorner(corner | axis), world));
     }
 
     /// <summary>

@@ -61,6 +61,14 @@ internal sealed class ShapeGeometry
         return b.Build();
     }
 
+    /// <summary>One of the unit cube's eight corners: bit 0 of the number picks +x, bit 1 +y, bit 2 +z.</summary>
+    public static Vector3 CubeCorner(int corner) =>
+        new((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+
+    /// <summary>The flat plane's corners, in order round it.</summary>
+    public static readonly Vector3[] PlaneCorners =
+        [new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f)];
+
     public static int BallFrontVertices(int segments) => 1 + 2 * segments;
 
     public static int BallFrontIndices(int segments) => 9 * segments;

@@ -19,7 +19,6 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontCache _fonts = new();
     private readonly PictureCache _pictures = new();
     private readonly Dictionary<Graphic, Button> _targets = new();
-    private readonly List<Vector2> _fan = new();
     private Vector2 _windowSize;
     private float _renderScale = 1f;
     private EngineScreen _screen = new(1, 1);
@@ -141,7 +140,7 @@ internal sealed class UiRenderer : IDisposable
                 break;
             }
             case FillMethod.Radial360:
-                RadialFill.Fan(image.Shape, area, amount, image.FillOrigin, _fan);
+                RadialFill.Fan(image.Shape, area, amount, image.FillOrigin, _outline);
                 DrawFan(colour);
                 break;
         }
@@ -149,11 +148,9 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawFan(Colour colour)
     {
-        if (_fan.Count < 3) return;
-        var centre = _fan[0];
-        _outline.Clear();
-        _outline.AddRange(_fan);
-        FillSmooth(centre, ColourConversion.ToRaylib(colour));
+        // The fan's first point is its centre, and a corner of its outline.
+        if (_outline.Count < 3) return;
+        FillSmooth(_outline[0], ColourConversion.ToRaylib(colour));
     }
 
     /// <summary>Limits drawing to a part of the window, on whole pixels; false when nothing of it is left.</summary>
