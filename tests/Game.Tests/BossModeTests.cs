@@ -1,3 +1,4 @@
+using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Tests;
@@ -76,6 +77,44 @@ public class BossModeTests
         Assert.Equal(money, game.Money);
         Assert.True(game.UI.BossHp.FillAmount < 1f);
         Assert.True(game.BossMoney > 0);
+    }
+
+    [Fact]
+    public void A_fever_the_bar_starts_while_the_result_card_is_open_waits_for_the_card_to_close_then_runs_its_full_length()
+    {
+        using var world = FightingWorld();
+        var game = world.Game;
+        world.Host.RunFor(32);
+        Assert.True(game.UI.BossResultPanel.ActiveSelf);
+
+        EmptyBar(game);
+        world.Host.RunFor(4);
+        // Held: nothing shows and nothing pays double under the card, and the bar starts no second fever.
+        Assert.False(game.Fever.ActiveSelf);
+        Assert.Equal(1f, game.FeverMul);
+        Assert.False(game.RV_FeverBtn.GetComponent<Button>()!.Interactable);
+        EmptyBar(game);
+        world.Host.RunFor(3);
+        Assert.False(game.Fever.ActiveSelf);
+
+        game.UI.BossNoThanksBtn();
+        world.Host.Step();
+        Assert.True(game.Fever.ActiveSelf);
+        Assert.Equal(2f, game.FeverMul);
+        Assert.Equal("10s", game.FeverTimeText.Content);
+        world.Host.RunFor(9.85);
+        Assert.Equal(2f, game.FeverMul);
+        world.Host.RunFor(0.2);
+        Assert.False(game.IsFever);
+        Assert.Equal(1f, game.FeverMul);
+        Assert.False(game.Fever.ActiveSelf);
+        Assert.True(game.RV_FeverBtn.GetComponent<Button>()!.Interactable);
+    }
+
+    private static void EmptyBar(GameManager game)
+    {
+        game._hp.FillAmount = 0;
+        game.SetHP();
     }
 
     [Fact]
