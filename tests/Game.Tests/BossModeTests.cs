@@ -168,6 +168,27 @@ public class BossModeTests
         Assert.Equal(money + times * purse, game.Money);
     }
 
+    [Theory]
+    [InlineData(16_777_217, 1, "$16,777,217", "$16,777,217", "$33,554,434")]     // past 2^24, where a 32-bit float rounds
+    [InlineData(16_777_217, 3, "$16,777,217", "$50,331,651", "$100,663,302")]
+    [InlineData(123_456_789_011, 5, "$123,456,789,011", "$617,283,945,055", "$1,234,567,890,110")]
+    public void The_result_lines_show_the_exact_amounts_the_buttons_pay(long purse, int bosses, string purseLine, string plainLine, string doubleLine)
+    {
+        using var world = FightingWorld();
+        var game = world.Game;
+        // Hit by hit, each a whole amount: one hit this large would itself be rounded as a 32-bit float.
+        game.BossMoney = purse - 1;
+        game.GetMoney(1);
+        Assert.Equal(purseLine, game.UI.BossMoneyText!.Content);
+        while (game.UI.bossCount < bosses) game.UI.SetBossHp();
+        world.Host.RunFor(32);
+        Assert.Equal([bosses.ToString(), purseLine, plainLine, doubleLine], ResultLines(game.UI));
+
+        long money = game.Money;
+        game.UI.BossNoThanksBtn();
+        Assert.Equal(plainLine, "$" + (game.Money - money).ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void An_income_upgrade_in_a_fight_keeps_the_boss_and_the_fight_ends_on_the_new_target()
     {
