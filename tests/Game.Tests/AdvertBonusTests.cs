@@ -1,3 +1,4 @@
+using TurretMerge.Platform;
 using TurretMerge.Game.Core;
 using Lock = TurretMerge.Game.Core.Lock;
 
@@ -105,6 +106,75 @@ public class AdvertBonusTests
         world.Buy(2);
         Assert.Equal(5, world.Preferences.GetInt("Guide1"));
         Assert.False(guide[0].ActiveSelf || guide[1].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]    // the bar empties while the fever's advert plays: the paid fever is granted into a running one
+    [InlineData(false)]   // the paid fever runs first and the bar empties during it
+    public void A_paid_fever_pays_double_for_ten_seconds_from_its_grant_whichever_fever_came_first(bool barFirst)
+    {
+        using var world = new GameWorld();
+        world.StartAdverts();
+        world.Network!.RewardedSeconds = 4.5;
+        var game = world.Game;
+        game.FeverRVBtn();
+        world.Host.Step();
+        if (barFirst) EmptyBar(game);
+        world.FinishAdvert(watch: true);
+        double grant = world.Engine.Time.RealSeconds;
+        Assert.True(game.IsFever);
+
+        world.Host.RunFor(5);
+        if (!barFirst) EmptyBar(game);
+        Assert.Equal("5s", game.FeverTimeText.Content);
+        world.Host.RunFor(grant + 9.9 - world.Engine.Time.RealSeconds);
+        Assert.True(PaysDouble(game), "the paid fever was cut short");
+        Assert.True(game.Fever.ActiveSelf);
+        Assert.Equal("1s", game.FeverTimeText.Content);
+        world.Host.RunFor(0.2);
+        Assert.False(game.IsFever);
+        Assert.False(PaysDouble(game));
+        Assert.True(game.RV_FeverBtn.GetComponent<Button>()!.Interactable);
+
+        // The next fever is the only one running: nothing left over from the two before switches it off.
+        EmptyBar(game);
+        world.Host.RunFor(9.9);
+        Assert.True(PaysDouble(game), "a fever left over switched off the next one");
+        world.Host.RunFor(0.2);
+        Assert.False(game.IsFever);
+    }
+
+    [Fact]
+    public void Fevers_started_one_after_another_run_as_one_from_the_last_start()
+    {
+        using var world = new GameWorld();
+        var game = world.Game;
+        game.StartFever();
+        world.Host.RunFor(3.5);
+        game.StartFever();
+        world.Host.RunFor(2.25);
+        game.StartFever();
+        Assert.Equal("10s", game.FeverTimeText.Content);
+        world.Host.RunFor(9.9);
+        Assert.True(PaysDouble(game));
+        world.Host.RunFor(0.2);
+        Assert.False(game.IsFever);
+        Assert.False(game.Fever.ActiveSelf);
+        Assert.Equal(1f, game.FeverMul);
+    }
+
+    private static void EmptyBar(GameManager game)
+    {
+        game._hp.FillAmount = 0;
+        game.SetHP();
+    }
+
+    /// <summary>Whether a hit of damage 5 pays 10 now (income x1).</summary>
+    private static bool PaysDouble(GameManager game)
+    {
+        long before = game.Money;
+        game.GetMoney(5);
+        return game.Money - before == 10;
     }
 
     private static void ClearTile(GameWorld world, int index)

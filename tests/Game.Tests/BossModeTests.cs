@@ -1,3 +1,4 @@
+using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Tests;
@@ -79,6 +80,44 @@ public class BossModeTests
     }
 
     [Fact]
+    public void A_fever_the_bar_starts_while_the_result_card_is_open_waits_for_the_card_to_close_then_runs_its_full_length()
+    {
+        using var world = FightingWorld();
+        var game = world.Game;
+        world.Host.RunFor(32);
+        Assert.True(game.UI.BossResultPanel.ActiveSelf);
+
+        EmptyBar(game);
+        world.Host.RunFor(4);
+        // Held: nothing shows and nothing pays double under the card, and the bar starts no second fever.
+        Assert.False(game.Fever.ActiveSelf);
+        Assert.Equal(1f, game.FeverMul);
+        Assert.False(game.RV_FeverBtn.GetComponent<Button>()!.Interactable);
+        EmptyBar(game);
+        world.Host.RunFor(3);
+        Assert.False(game.Fever.ActiveSelf);
+
+        game.UI.BossNoThanksBtn();
+        world.Host.Step();
+        Assert.True(game.Fever.ActiveSelf);
+        Assert.Equal(2f, game.FeverMul);
+        Assert.Equal("10s", game.FeverTimeText.Content);
+        world.Host.RunFor(9.85);
+        Assert.Equal(2f, game.FeverMul);
+        world.Host.RunFor(0.2);
+        Assert.False(game.IsFever);
+        Assert.Equal(1f, game.FeverMul);
+        Assert.False(game.Fever.ActiveSelf);
+        Assert.True(game.RV_FeverBtn.GetComponent<Button>()!.Interactable);
+    }
+
+    private static void EmptyBar(GameManager game)
+    {
+        game._hp.FillAmount = 0;
+        game.SetHP();
+    }
+
+    [Fact]
     public void Each_fallen_boss_brings_the_next_of_the_five_and_raises_the_payout()
     {
         using var world = FightingWorld();
@@ -127,6 +166,27 @@ public class BossModeTests
         // The panel is gone: no button pays a second time.
         game.UI.BossNoThanksBtn();
         Assert.Equal(money + times * purse, game.Money);
+    }
+
+    [Theory]
+    [InlineData(16_777_217, 1, "$16,777,217", "$16,777,217", "$33,554,434")]     // past 2^24, where a 32-bit float rounds
+    [InlineData(16_777_217, 3, "$16,777,217", "$50,331,651", "$100,663,302")]
+    [InlineData(123_456_789_011, 5, "$123,456,789,011", "$617,283,945,055", "$1,234,567,890,110")]
+    public void The_result_lines_show_the_exact_amounts_the_buttons_pay(long purse, int bosses, string purseLine, string plainLine, string doubleLine)
+    {
+        using var world = FightingWorld();
+        var game = world.Game;
+        // Hit by hit, each a whole amount: one hit this large would itself be rounded as a 32-bit float.
+        game.BossMoney = purse - 1;
+        game.GetMoney(1);
+        Assert.Equal(purseLine, game.UI.BossMoneyText!.Content);
+        while (game.UI.bossCount < bosses) game.UI.SetBossHp();
+        world.Host.RunFor(32);
+        Assert.Equal([bosses.ToString(), purseLine, plainLine, doubleLine], ResultLines(game.UI));
+
+        long money = game.Money;
+        game.UI.BossNoThanksBtn();
+        Assert.Equal(plainLine, "$" + (game.Money - money).ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]

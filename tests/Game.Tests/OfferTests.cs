@@ -75,32 +75,36 @@ public class OfferTests
         Assert.True(fever.Interactable);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_tap_on_the_gunman_offers_an_advert_and_only_a_watched_one_makes_him_shoot(bool watched)
+    [Fact]
+    public void The_first_tap_hires_the_gunman_with_no_advert_and_he_shoots_for_the_rest_of_the_run()
     {
         using var world = new GameWorld();
+        // Adverts are ready, so one would show if the tap asked for it.
         world.StartAdverts();
         var gunman = world.Engine.FindFirst<RvGunMan>()!;
+        var badge = world.Engine.Find("GunMan badge")!;
+        Assert.Equal("HIRE", badge.Transform.Find("Label")!.Owner.GetComponent<Text>()!.Content);
+        Assert.True(badge.ActiveSelf);
+        long idle = world.Game.Money;
+        world.Host.RunFor(2);
+        Assert.Equal(idle, world.Game.Money);
+
         var at = world.ScreenOf(gunman.Transform.Position);
         world.Host.Tap(at.X, at.Y);
-        world.FinishAdvert(watched);
-        Assert.Equal(watched, gunman.isActive);
-        Assert.Equal(!watched, gunman.AdvertMark!.ActiveSelf);
+
+        Assert.True(gunman.isActive);
+        Assert.Null(world.Network!.CurrentOverlay);
+        Assert.False(gunman.HireBadge!.ActiveSelf);
+        world.Host.Step();
+        Assert.False(badge.ActiveSelf);
+        // About ten shots in two seconds of real time, each paying its damage; a second tap starts no second stream.
         long money = world.Game.Money;
         world.Host.RunFor(2);
-        if (!watched)
-        {
-            Assert.Equal(money, world.Game.Money);
-            // Still for hire: the next tap asks again.
-            world.Host.Tap(at.X, at.Y);
-            Assert.NotNull(world.Network!.CurrentOverlay);
-            return;
-        }
-        // About ten shots in two seconds of real time, each paying its damage.
         Assert.InRange(world.Game.Money - money, 8 * 5, 11 * 5);
         world.Host.Tap(at.X, at.Y);
         Assert.Null(world.Network!.CurrentOverlay);
+        money = world.Game.Money;
+        world.Host.RunFor(2);
+        Assert.InRange(world.Game.Money - money, 8 * 5, 11 * 5);
     }
 }

@@ -52,6 +52,48 @@ public class PoolTests
         Assert.Equal("Nothing", GameManager.Resource.Instantiate("Nothing")!.Name);
     }
 
+    [Theory]
+    [InlineData("Gun3", "Gun3")]      // still its template's name: back to its own pool
+    [InlineData("Renamed", null)]     // a name of no pool: destroyed
+    [InlineData("Gun1", "Gun1")]      // the name of another pool: that pool takes it
+    public void A_released_copy_goes_to_the_pool_of_its_name_and_is_destroyed_when_none_has_it(string name, string? takenBy)
+    {
+        using var world = new GameWorld();
+        var resource = GameManager.Resource!;
+        var pool = GameManager.Pool!;
+        resource.Instantiate("Gun1");
+        var copy = resource.Instantiate("Gun3")!;
+        int gun1 = pool.IdleCount("Gun1"), gun3 = pool.IdleCount("Gun3");
+
+        copy.Name = name;
+        resource.Destroy(copy);
+        world.Host.Step();
+
+        Assert.Equal(takenBy is null, copy.IsDestroyed);
+        Assert.Equal(gun3 + (takenBy == "Gun3" ? 1 : 0), pool.IdleCount("Gun3"));
+        Assert.Equal(gun1 + (takenBy == "Gun1" ? 1 : 0), pool.IdleCount("Gun1"));
+        if (takenBy is null) return;
+        Assert.False(copy.ActiveSelf);
+        // Handed out again by the pool that took it, it goes back there by the fast path too.
+        while (pool.IdleCount(takenBy) > 1) resource.Instantiate(takenBy);
+        Assert.Same(copy, resource.Instantiate(takenBy));
+        resource.Destroy(copy);
+        Assert.Equal(1, pool.IdleCount(takenBy));
+    }
+
+    [Fact]
+    public void A_self_returning_copy_renamed_while_in_use_is_destroyed_when_its_lifetime_ends()
+    {
+        using var world = new GameWorld();
+        var resource = GameManager.Resource!;
+        var sparks = resource.Instantiate("MoneyParticle")!;
+        int idle = GameManager.Pool!.IdleCount("MoneyParticle");
+        sparks.Name = "MoneyParticle (spent)";
+        world.Host.RunFor(sparks.GetComponent<Poolable>()!.DestroyTime + 0.1);
+        Assert.True(sparks.IsDestroyed);
+        Assert.Equal(idle, GameManager.Pool.IdleCount("MoneyParticle"));
+    }
+
     [Fact]
     public void A_self_returning_copy_goes_back_once_after_its_lifetime_and_a_copy_returned_early_is_not_returned_again()
     {

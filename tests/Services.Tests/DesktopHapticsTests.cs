@@ -7,9 +7,9 @@ namespace TurretMerge.Services.Tests;
 public class DesktopHapticsTests
 {
     [Theory]
-    [InlineData(HapticImpact.Light, 0.15, 0.3f)]
-    [InlineData(HapticImpact.Medium, 0.3, 0.95f)]
-    public void The_edge_cue_is_at_its_peak_at_the_impact_fades_and_is_over_at_its_end(HapticImpact impact, double seconds, float peak)
+    [InlineData(HapticImpact.Light, 0.15, 0.0, 0.3f)]
+    [InlineData(HapticImpact.Medium, 0.6, 0.2, 0.95f)]
+    public void The_edge_cue_is_at_its_peak_at_the_impact_fades_and_is_over_at_its_end(HapticImpact impact, double seconds, double hold, float peak)
     {
         var host = new HeadlessHost();
         var haptics = new DesktopHaptics();
@@ -21,7 +21,8 @@ public class DesktopHapticsTests
 
         Assert.Equal(at, haptics.LastPlayedAt);
         Assert.Equal(peak, haptics.CueStrength(at), 3);
-        Assert.Equal(peak / 2, haptics.CueStrength(at + seconds / 2), 3);
+        Assert.Equal(peak, haptics.CueStrength(at + hold), 3);
+        Assert.Equal(peak / 2, haptics.CueStrength(at + hold + (seconds - hold) / 2), 3);
         Assert.Equal(0f, haptics.CueStrength(at + seconds), 3);
         Assert.Equal(0f, haptics.CueStrength(at + 10));
     }

@@ -16,6 +16,9 @@ public sealed partial class GameManager
     private readonly WaitRealSeconds _autoShotWait = new(AutoShotSeconds);
     private readonly WaitRealSeconds _feverWait = new(1f);
     private float _shownFeverMul = float.NaN;
+    private Routine? _feverRoutine;
+    // Raised by every fever started: a fever routine that finds a newer one has ended.
+    private int _feverGeneration;
 
     /// <summary>A volley every 0.2 s of game time, for the whole run.</summary>
     public IEnumerator DefaultAutoShot()
@@ -82,17 +85,38 @@ public sealed partial class GameManager
     private void FeverRV()
     {
         RvTracker("Fever_RV");
-        StartRoutine(FeverTime());
+        StartFever();
         Haptic(HapticImpact.Light);
     }
 
-    /// <summary>Ten seconds of real time in which every hit pays double.</summary>
+    /// <summary>
+    /// Starts a fever, or restarts the one running so that it pays double for its full ten seconds from now:
+    /// one fever routine at a time, so an earlier one can neither cut a later one short nor switch it off.
+    /// </summary>
+    public void StartFever()
+    {
+        _feverRoutine?.Stop();
+        _feverRoutine = StartRoutine(FeverTime());
+    }
+
+    /// <summary>
+    /// Ten seconds of real time in which every hit pays double. A fever that comes while the boss result card
+    /// is open waits, unseen, until the card closes. The newest fever started is the one that runs: an older
+    /// routine still waiting gives up without touching the fever.
+    /// </summary>
     public IEnumerator FeverTime()
     {
-        if (Resource?.Instantiate("FeverStartParticle") is { } burst && Target is not null) burst.Transform.Position = Target.Transform.Position;
-        SetInteractable(RV_FeverBtn, false);
-        Fever.SetActive(true);
+        int mine = ++_feverGeneration;
+        // Taken at once, so the target bar starts no second fever while this one waits for the card.
         _isFever = true;
+        SetInteractable(RV_FeverBtn, false);
+        while (UI.BossResultPanel is { ActiveSelf: true })
+        {
+            yield return null;
+            if (mine != _feverGeneration) yield break;
+        }
+        if (Resource?.Instantiate("FeverStartParticle") is { } burst && Target is not null) burst.Transform.Position = Target.Transform.Position;
+        Fever.SetActive(true);
         _feverMul = 2;
         if (_feverCount < 15) _feverCount++;
         SetMPCText();
@@ -101,12 +125,14 @@ public sealed partial class GameManager
         do
         {
             yield return _feverWait;
+            if (mine != _feverGeneration) yield break;
             time -= 1;
             SetFeverText(time);
         }
         while (time > 0);
         _feverMul = 1;
         _isFever = false;
+        _feverRoutine = null;
         SetInteractable(RV_FeverBtn, true);
         Fever.SetActive(false);
         SetMPCText();

@@ -45,7 +45,7 @@ public sealed partial class GameManager
             return;
         }
         _hp.FillAmount = 1;
-        if (!_isFever) StartRoutine(FeverTime());
+        if (!_isFever) StartFever();
     }
 
     /// <summary>The index of the ordinary target for a number of income upgrades.</summary>

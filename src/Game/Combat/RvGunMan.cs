@@ -2,13 +2,12 @@ using System.Collections;
 using System.Numerics;
 using TurretMerge.Game.Core;
 using TurretMerge.Platform;
-using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Combat;
 
 /// <summary>
-/// The gunman beside the board: a tap offers a rewarded advert, and once it is watched he turns to the target
-/// and fires a shot every 0.2 s of real time for the rest of the run.
+/// The gunman beside the board: the first tap hires him, free, and he turns to the target and fires a shot
+/// every 0.2 s of real time for the rest of the run.
 /// </summary>
 public sealed class RvGunMan : Behaviour
 {
@@ -17,8 +16,8 @@ public sealed class RvGunMan : Behaviour
     private readonly WaitRealSeconds wait0_2 = new(0.2f);
     public bool isActive;
 
-    /// <summary>The advert mark over the figure, shown while he waits to be hired.</summary>
-    public SceneObject? AdvertMark;
+    /// <summary>The "HIRE" badge over the figure, shown while he waits to be hired.</summary>
+    public SceneObject? HireBadge;
 
     protected override void OnCreate()
     {
@@ -28,13 +27,7 @@ public sealed class RvGunMan : Behaviour
 
     protected override void OnPointerReleased()
     {
-        if (isActive) return;
-        AdsManager.ShowRewarded(GunManRV);
-    }
-
-    private void GunManRV()
-    {
-        // One hire for the run: a second grant finds him already shooting.
+        // One hire for the run: taps while he shoots do nothing.
         if (isActive) return;
         StartRoutine(Shooting());
     }
@@ -43,7 +36,7 @@ public sealed class RvGunMan : Behaviour
     {
         if (GameManager.Instance?.Target is { } target) FaceLevel(target.Transform.Position);
         isActive = true;
-        AdvertMark?.SetActive(false);
+        HireBadge?.SetActive(false);
         while (true)
         {
             Shot();

@@ -66,16 +66,19 @@ public sealed partial class UIManager
         if (bosses.Count > 0) Game.SetTarget(bosses[(bossCount - 1) % bosses.Count]);
     }
 
-    /// <summary>Ends the fight and shows what it earned: the purse, times the boss number, and twice that.</summary>
+    /// <summary>
+    /// Ends the fight and shows what it earned: the purse, times the boss number, and twice that, each the
+    /// exact amount that the buttons pay, as the purse label shows it.
+    /// </summary>
     public void FinishBossMode()
     {
         var game = Game;
         game.EndBossMode();
         BossResultPanel.SetActive(true);
         ClearBossCountText.SetNumber(bossCount);
-        BossResultMoneyText.Content = "$" + GameManager.NumberText(game.BossMoney);
-        BossResultMoneySumText.Content = "$" + GameManager.NumberText(PlainPayout);
-        BossResultRVMoneyText.Content = "$" + GameManager.NumberText(DoublePayout);
+        BossResultMoneyText.SetNumber(game.BossMoney, "$", null, GameManager.ThousandsOrZero);
+        BossResultMoneySumText.SetNumber(PlainPayout, "$", null, GameManager.ThousandsOrZero);
+        BossResultRVMoneyText.SetNumber(DoublePayout, "$", null, GameManager.ThousandsOrZero);
     }
 
     private long PlainPayout => GameManager.SaturatingMultiply(bossCount, Game.BossMoney);

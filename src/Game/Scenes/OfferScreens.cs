@@ -104,15 +104,16 @@ internal static class OfferScreens
         var pin = new SceneObject("Advert pin", man.Transform);
         // Filled in before it is switched on: switching on shows the badge.
         pin.SetActive(false);
-        var badge = Panel(Hud.LockBadges, "GunMan badge", BottomLeft, Vector2.Zero, new(210, 80), Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
+        // Hiring him is free: the badge wears the colour of the free actions, with no advert mark.
+        var badge = Panel(Hud.LockBadges, "GunMan badge", BottomLeft, Vector2.Zero, new(210, 80), Palette.MainAction, ImageShape.RoundedRectangle, takesRays: false);
         badge.Rect!.Pivot = new Vector2(0.5f, 0.5f);
-        Label(badge.Transform, "Label", "\u25B6HIRE", Centre, Vector2.Zero, new(210, 80), 44, Colour.White);
+        Label(badge.Transform, "Label", "HIRE", Centre, Vector2.Zero, new(210, 80), 44, Colour.White);
         badge.Owner.SetActive(false);
         var worldBadge = pin.AddComponent<WorldBadge>();
         worldBadge.Badge = badge.Owner;
         worldBadge.Canvas = canvas;
         worldBadge.LocalPoint = new Vector3(0f, 1.6f, 0f);
-        gunman.AdvertMark = pin;
+        gunman.HireBadge = pin;
         pin.SetActive(true);
     }
 }

@@ -45,6 +45,7 @@ public sealed class PoolManager
         return pool;
     }
 
+    /// <summary>Hands a copy to the pool of its name; a copy whose name matches no pool is destroyed.</summary>
     public void Push(Poolable poolable)
     {
         if (_pool.TryGetValue(poolable.Owner.Name, out var pool))
@@ -52,6 +53,8 @@ public sealed class PoolManager
             pool.Push(poolable);
             return;
         }
+        // Not handed out any more: its switch-off on the way out sends nothing back.
+        poolable.IsUsing = false;
         poolable.Engine.Destroy(poolable.Owner);
     }
 
@@ -109,6 +112,8 @@ public sealed class PoolManager
             poolable.IsUsing = false;
             poolable.Owner.SetActive(false);
             poolable.Transform.SetParent(Root, keepWorld: true);
+            // A copy renamed into this pool belongs to it from now on.
+            poolable.Pool = this;
             _poolQueue.Enqueue(poolable);
         }
 

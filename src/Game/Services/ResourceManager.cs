@@ -73,11 +73,15 @@ public sealed class ResourceManager
         else obj.Engine.Destroy(obj);
     }
 
-    /// <summary>Sends a pooled copy back to its pool, straight to the pool it came from when that still stands.</summary>
+    /// <summary>
+    /// Sends a pooled copy back to the pool of its name: straight to the pool it came from while that still
+    /// stands and the copy still bears its template's name; a copy renamed since goes to the pool of its new
+    /// name, or is destroyed when there is none.
+    /// </summary>
     public void Destroy(Poolable poolable)
     {
         if (poolable.IsDestroyed) return;
-        if (poolable.Pool is { IsOpen: true } own && own.Manager == GameManager.Pool)
+        if (poolable.Pool is { IsOpen: true } own && own.Manager == GameManager.Pool && string.Equals(poolable.Owner.Name, own.Original.Name, StringComparison.Ordinal))
         {
             own.Push(poolable);
             return;

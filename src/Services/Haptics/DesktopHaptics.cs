@@ -9,7 +9,7 @@ namespace TurretMerge.Services.Haptics;
 /// of the edge, and light impacts that come quicker than a player can read (the automatic fire taps five
 /// times a second) merge into the cue already shown: at most one light cue starts per
 /// <see cref="LightMergeSeconds"/>. A medium impact (a merge) always shows, wider, longer and clearly
-/// brighter. Tests read the counts and the last cue.
+/// brighter, holding its peak for a moment before it fades. Tests read the counts and the last cue.
 /// </summary>
 public sealed class DesktopHaptics : IHaptics
 {
@@ -17,10 +17,13 @@ public sealed class DesktopHaptics : IHaptics
     public const double LightMergeSeconds = 1.0;
 
     /// <summary>How long the edge glows after an impact, in real seconds.</summary>
-    public static float CueSeconds(HapticImpact impact) => impact == HapticImpact.Medium ? 0.3f : 0.15f;
+    public static float CueSeconds(HapticImpact impact) => impact == HapticImpact.Medium ? 0.6f : 0.15f;
+
+    /// <summary>How long the glow stays at its peak before it fades, in real seconds: a merge holds long enough to be seen.</summary>
+    public static float CueHoldSeconds(HapticImpact impact) => impact == HapticImpact.Medium ? 0.2f : 0f;
 
     /// <summary>How wide the glow is, in canvas units.</summary>
-    public static float CueWidth(HapticImpact impact) => impact == HapticImpact.Medium ? 40f : 10f;
+    public static float CueWidth(HapticImpact impact) => impact == HapticImpact.Medium ? 64f : 10f;
 
     /// <summary>How opaque the glow is right at the impact, 0 to 1.</summary>
     public static float CuePeak(HapticImpact impact) => impact == HapticImpact.Medium ? 0.95f : 0.3f;
@@ -63,12 +66,13 @@ public sealed class DesktopHaptics : IHaptics
         LastPlayedAt = now;
     }
 
-    /// <summary>How opaque the edge glow is at this moment: the cue's peak right after it starts, falling to 0 at its end.</summary>
+    /// <summary>How opaque the edge glow is at this moment: the cue's peak while it holds, then falling to 0 at its end.</summary>
     public float CueStrength(double realSecondsNow)
     {
         double age = realSecondsNow - LastPlayedAt;
-        float length = CueSeconds(LastImpact);
+        float length = CueSeconds(LastImpact), hold = CueHoldSeconds(LastImpact);
         if (age < 0 || age >= length) return 0f;
-        return CuePeak(LastImpact) * (1f - (float)(age / length));
+        if (age <= hold) return CuePeak(LastImpact);
+        return CuePeak(LastImpact) * (1f - (float)((age - hold) / (length - hold)));
     }
 }
