@@ -33,7 +33,7 @@ public sealed partial class GameManager
 
     private void MergeRvFreeGun()
     {
-        UI.MergerRvPanel.SetActive(false);
+        UI.MergeGetFreeGunRV();
         CloseTouch.SetActive(false);
         CurrentUpgradeBtnActive();
         SetTurretPos(_curMergeGunName);

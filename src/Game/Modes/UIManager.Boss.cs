@@ -71,7 +71,7 @@ public sealed partial class UIManager
     {
         var game = Game;
         game.EndBossMode();
-        BossResultPanel.SetActive(true);
+        SetPanel(BossResultPanel, true);
         ClearBossCountText.SetNumber(bossCount);
         BossResultMoneyText.Content = "$" + GameManager.NumberText(game.BossMoney);
         BossResultMoneySumText.Content = "$" + GameManager.NumberText(PlainPayout);
@@ -106,7 +106,7 @@ public sealed partial class UIManager
     {
         MoneyPanel.SetActive(true);
         BossHpPanel.SetActive(false);
-        BossResultPanel.SetActive(false);
         GameManager.SetInteractable(BossBtn, true);
+        SetPanel(BossResultPanel, false);
     }
 }

@@ -215,7 +215,14 @@ public static class AdsManager
                 return false;
             }
             _rewarded.SetReward(rewardCallback);
-            return _rewarded.Show();
+            if (!_rewarded.Show()) return false;
+            // A watched advert is not followed by the interstitial that waited for a panel (the reward may close that panel).
+            if (_interstitial is { IsHeld: true } interstitial)
+            {
+                interstitial.DropHold();
+                Log.Info("[TIDEWELL] A rewarded ad is shown; the interstitial that waited for a panel is dropped");
+            }
+            return true;
         }, false);
     }
 

@@ -109,6 +109,9 @@ public sealed class Interstitial : FullscreenAdType
     // A pending wait outlives Dispose on purpose: the load it ends in is harmless and keeps an ad ready.
     public void TryLoadingAfterDelay(double delay) => LoadAfterDelay(delay, LoadInterstitialAd);
 
+    /// <summary>Forgets a show that waited for the game's panels.</summary>
+    internal void DropHold() => _held = false;
+
     /// <summary>Restarts the interval: the next interstitial may show a whole interval from now.</summary>
     public void ResetTimer() => _lastInterstitialTimestamp = RealTime();
 

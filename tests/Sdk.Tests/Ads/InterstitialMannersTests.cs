@@ -139,11 +139,13 @@ public class InterstitialMannersTests
         Assert.Equal(1, world.Count("[TIDEWELL] Show Interstitial"));
     }
 
-    [Fact]
-    public void A_held_interstitial_is_still_under_the_interval_when_its_panel_closes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_held_interstitial_is_still_under_the_interval_and_never_follows_a_rewarded_advert(bool resetOnRewarded)
     {
         using var world = new AdsWorld();
-        world.StartManager(Settings(hold: true, resetOnRewarded: true));
+        world.StartManager(Settings(hold: true, resetOnRewarded: resetOnRewarded));
 
         // Asked for too soon over a panel: refused for the interval, so nothing waits for the panel.
         world.RunUntil(10);
@@ -154,17 +156,18 @@ public class InterstitialMannersTests
         Assert.Null(world.Network.CurrentOverlay);
         Assert.Equal(0, world.Count(HeldLine));
 
-        // Held, then a rewarded advert watched from the panel restarts the interval: the close shows nothing.
-        AdsManager.PanelOpened("BossResultPanel");
+        // Held, then a rewarded advert watched from the panel, whose reward closes the panel: nothing follows the advert.
+        AdsManager.PanelOpened("MergerRvPanel");
         Assert.False(AdsManager.ShowInterstitial());
         Assert.Equal(1, world.Count(HeldLine));
-        Assert.True(AdsManager.ShowRewarded(() => { }));
+        Assert.True(AdsManager.ShowRewarded(() => AdsManager.PanelClosed("MergerRvPanel")));
+        Assert.Equal(1, world.Count("[TIDEWELL] A rewarded ad is shown; the interstitial that waited for a panel is dropped"));
         world.WatchAndClose();
-        AdsManager.PanelClosed("BossResultPanel");
 
         Assert.Null(world.Network.CurrentOverlay);
-        Assert.Equal(2, world.Count(TooSoonLine));
         Assert.Equal(0, world.Count("[TIDEWELL] Show Interstitial"));
+        // Asked for again at once, it is too soon only when the settings restart the interval on a rewarded close.
+        Assert.Equal(!resetOnRewarded, AdsManager.ShowInterstitial());
     }
 
     [Fact]
