@@ -83,7 +83,7 @@ public sealed partial class UIManager
     private long DoublePayout => GameManager.SaturatingMultiply(2, PlainPayout);
 
     /// <summary>The double payout, for a rewarded advert.</summary>
-    public void BossRVBtn() => AdsManager.ShowRewarded(BossRV);
+    public void BossRVBtn() => Game.ShowRewardedFor(BossResultPanel, BossRV);
 
     private void BossRV()
     {
