@@ -50,12 +50,15 @@ public sealed class AdvertScreenTests : IDisposable
             Assert.False(onScreen.Contains(world.ScreenOf(point)), $"the disc covers the board's {point} on a {width}x{height} window");
     }
 
-    /// <summary>Each advert button, made ready to be pressed, and where the player presses it.</summary>
-    private static (SceneObject Button, Vector2 At) AdvertButton(GameWorld world, string name)
+    /// <summary>Each advert button, made ready to be pressed, where the player presses it, and the card it is on (or the canvas).</summary>
+    private static (SceneObject Button, Vector2 At) AdvertButton(GameWorld world, string name) => AdvertButton(world, name, out _);
+
+    private static (SceneObject Button, Vector2 At) AdvertButton(GameWorld world, string name, out Transform scope)
     {
         var game = world.Game;
         var ui = game.UI;
         SceneObject button;
+        scope = ui.Owner.Engine.Find("Canvas")!.Transform;
         switch (name)
         {
             case "advert lock":
@@ -67,10 +70,12 @@ public sealed class AdvertScreenTests : IDisposable
                 break;
             case "second turret":
                 UIManager.SetPanel(ui.MergerRvPanel, true);
+                scope = ui.MergerRvPanel.Transform;
                 button = ui.MergerRvPanel.Transform.Find("Card/Accept")!.Owner;
                 break;
             case "boss payout":
                 ui.FinishBossMode();
+                scope = ui.BossResultPanel.Transform;
                 button = ui.BossResultPanel.Transform.Find("Card/BossRVBtn")!.Owner;
                 break;
             default:
@@ -94,12 +99,12 @@ public sealed class AdvertScreenTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ButtonsAndWindows))]
-    public void An_advert_button_pressed_while_the_adverts_start_says_so_over_itself(string name, int width, int height)
+    public void An_advert_button_pressed_while_the_adverts_start_says_so_next_to_itself_and_covers_no_other_button(string name, int width, int height)
     {
         using var world = new GameWorld(screen: (width, height));
         // The view settles on the window first; the lock's tag follows it.
         world.Host.RunFor(1);
-        var (button, at) = AdvertButton(world, name);
+        var (button, at) = AdvertButton(world, name, out var scope);
 
         world.Host.Tap(at.X, at.Y);
 
@@ -110,9 +115,11 @@ public sealed class AdvertScreenTests : IDisposable
         var n = note.Owner.Rect!.CanvasRect;
         var b = button.Rect!.CanvasRect;
         Assert.True(n.X >= 0 && n.Y >= 0 && n.XMax <= canvas.Size.X && n.YMax <= canvas.Size.Y, $"the note at {n} is cut off a {canvas.Size} canvas");
-        // Right over (or, at the top of the screen, right under) the button, and in line with it.
-        Assert.True(Math.Abs(n.Y - b.YMax - AdvertNote.Gap) < 1 || Math.Abs(b.Y - n.YMax - AdvertNote.Gap) < 1, $"the note at {n} is not next to {name} at {b}");
-        Assert.True(n.X <= b.X + b.Width / 2 && n.XMax >= b.X + b.Width / 2, $"the note at {n} is not over {name} at {b}");
+        // Next to the button, off it, and off every other button that can be pressed now.
+        float g = AdvertNote.Gap + 1;
+        Assert.True(Overlap(new Rect(n.X - g, n.Y - g, n.Width + 2 * g, n.Height + 2 * g), b) && !Overlap(n, b), $"the note at {n} is not next to {name} at {b}");
+        foreach (var other in All(scope).Where(t => t.Owner.GetComponent<Button>() is not null && t.Owner.ActiveInHierarchy && t.Owner != button))
+            Assert.False(Overlap(n, other.Owner.Rect!.CanvasRect), $"the note at {n} covers {other.Name} at {other.Owner.Rect!.CanvasRect}");
         Assert.Null(world.Network);
     }
 
