@@ -117,7 +117,7 @@ public class InterstitialMannersTests
         Assert.Equal(hold ? 1 : 0, world.Count(HeldLine));
         if (!hold)
         {
-            // The documented behaviour: panels change nothing.
+            // Without the setting, panels change nothing.
             Assert.NotNull(world.Network.CurrentOverlay);
             return;
         }
