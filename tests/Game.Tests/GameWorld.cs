@@ -94,17 +94,20 @@ internal sealed class GameWorld : IDisposable
     public DesktopAdNetwork? Network { get; private set; }
 
     /// <summary>Starts the desktop ad network and the ads manager with short adverts, as start-up does in the game.</summary>
-    public void StartAdverts() => Network = StartAdverts(Host);
+    /// <param name="adjust">Changes to the ad settings before the manager gets them.</param>
+    public void StartAdverts(Action<AdSettings>? adjust = null) => Network = StartAdverts(Host, adjust);
 
     /// <summary>The same for any headless game (a run started through the splash).</summary>
-    public static DesktopAdNetwork StartAdverts(HeadlessHost host)
+    public static DesktopAdNetwork StartAdverts(HeadlessHost host, Action<AdSettings>? adjust = null)
     {
         var network = new DesktopAdNetwork(host.Engine) { InterstitialSeconds = 0, RewardedSeconds = 1, LoadSeconds = 0.1 };
         OutsideServices.AdMediation = network;
         network.SetSdkKey(new string('k', 40) + "-" + new string('7', 44) + "_");
         network.InitializeSdk();
         host.RunFor(0.3);
-        AdsManager.PrepareManager(new AdSettings { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", delay = 0.1f });
+        var settings = new AdSettings { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", delay = 0.1f };
+        adjust?.Invoke(settings);
+        AdsManager.PrepareManager(settings);
         AdsManager.Initialize(AdType.Rewarded | AdType.Interstitial);
         for (int i = 0; i < 600 && !AdsManager.IsInitialized; i++) host.Step();
         if (!AdsManager.IsInitialized) throw new InvalidOperationException("the ads manager never started");

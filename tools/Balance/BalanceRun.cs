@@ -23,7 +23,13 @@ public sealed record RunSettings(PlayerStyle Style, double Hours, int Seed)
 
     /// <summary>Money in the save before the game starts (a new player has none saved and starts with $5).</summary>
     public long? StartMoney { get; init; }
+
+    /// <summary>The rules interstitials follow; none for a bare 45 s interval (<see cref="BalanceRun.PlainAdverts"/>).</summary>
+    public AdSettings? Adverts { get; init; }
 }
+
+/// <summary>An advert that came on the screen and when it went (seconds of game time), and the game's panel it came over, if any.</summary>
+public readonly record struct AdvertShown(double Seconds, AdFormatKind Format, string? OverPanel, double? ClosedAt = null);
 
 /// <summary>One row of the time series.</summary>
 public readonly record struct Sample(double Seconds, long Money, long MoneyPerTap, int IncomeLevel, int HighestLevel,
@@ -31,14 +37,18 @@ public readonly record struct Sample(double Seconds, long Money, long MoneyPerTa
 
 /// <summary>When each milestone came, in seconds of game time (null: not in this run), and how the run ended.</summary>
 public sealed record Milestones(string Style, double? FirstMerge, double?[] LockOpened, double?[] LevelReached, double? LastTarget,
-    long EndMoney, long LowestMoney, int AdvertsWatched, int BonusesUsed, int Taps, int FailedMerges)
+    long EndMoney, long LowestMoney, int AdvertsWatched, int BonusesUsed, int Taps, int FailedMerges, int Interstitials)
 {
     /// <summary>The figures the table shows, for comparing two runs.</summary>
     public string Key => string.Join(";", new object?[] { FirstMerge, string.Join(",", LockOpened), string.Join(",", LevelReached), LastTarget,
-        EndMoney, LowestMoney, AdvertsWatched, BonusesUsed, Taps, FailedMerges }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
+        EndMoney, LowestMoney, AdvertsWatched, BonusesUsed, Taps, FailedMerges, Interstitials }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
 }
 
-public sealed record RunResult(RunSettings Settings, List<Sample> Series, Milestones Milestones, long Frames, TimeSpan Wall);
+public sealed record RunResult(RunSettings Settings, List<Sample> Series, Milestones Milestones, long Frames, TimeSpan Wall)
+{
+    /// <summary>Every advert that came on the screen, in order.</summary>
+    public List<AdvertShown> Adverts { get; init; } = new();
+}
 
 /// <summary>
 /// Plays the real game scene on the real engine without a window, frame by frame at 1/60 s, as fast as the
@@ -89,10 +99,29 @@ public static class BalanceRun
         return network;
     }
 
-    private static void StartAdsManager()
+    private static void StartAdsManager(RunSettings settings)
     {
-        AdsManager.PrepareManager(new AdSettings { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", interstitialInterval = 45f });
+        AdsManager.PrepareManager(settings.Adverts ?? PlainAdverts());
         AdsManager.Initialize(AdType.Rewarded | AdType.Interstitial);
+    }
+
+    /// <summary>The two full-screen formats with a 45 s interval between interstitials and no other rule.</summary>
+    public static AdSettings PlainAdverts() =>
+        new() { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", interstitialInterval = 45f };
+
+    /// <summary>The plain adverts under the interstitial rules of a settings record in that folder (the shipped one: src/Desktop/Resources).</summary>
+    public static AdSettings ShippedAdverts(string resourceFolder)
+    {
+        var resources = new ResourceStore();
+        resources.AddRecordFolder(resourceFolder);
+        var shipped = resources.Load<TidewellSettings>("TidewellSettings")?.adSettings
+                      ?? throw new InvalidOperationException($"no TidewellSettings with adSettings in {resourceFolder}");
+        var adverts = PlainAdverts();
+        adverts.interstitialInterval = shipped.interstitialInterval;
+        adverts.resetTimerOnRewarded = shipped.resetTimerOnRewarded;
+        adverts.interstitialGracePeriod = shipped.interstitialGracePeriod;
+        adverts.holdInterstitialWhilePanelOpen = shipped.holdInterstitialWhilePanelOpen;
+        return adverts;
     }
 
     private static RunResult Play(HeadlessHost host, DesktopAdNetwork network, RunSettings settings)
@@ -104,6 +133,8 @@ public static class BalanceRun
         long sampleEvery = Math.Max(1, (long)Math.Round(settings.SampleSeconds / FrameSeconds));
         var series = new List<Sample>();
         var tracker = new MilestoneTracker(game, engine, player);
+        var adverts = new List<AdvertShown>();
+        AdOverlay? onScreen = null;
         long frames = 0;
         using var moves = player.Play().GetEnumerator();
         int wait = 0;
@@ -120,15 +151,29 @@ public static class BalanceRun
             frames++;
             if (!managerStarted && network.IsInitialized)
             {
-                StartAdsManager();
+                StartAdsManager(settings);
                 managerStarted = true;
+            }
+            if (network.CurrentOverlay != onScreen)
+            {
+                if (onScreen is not null) adverts[^1] = adverts[^1] with { ClosedAt = frames * FrameSeconds };
+                onScreen = network.CurrentOverlay;
+                if (onScreen is not null) adverts.Add(new AdvertShown(frames * FrameSeconds, onScreen.Format, OpenPanel(game)));
             }
             wait--;
             tracker.Check(frames * FrameSeconds);
             if (frames % sampleEvery == 0) series.Add(Read(game, engine, player, frames * FrameSeconds));
         }
-        var milestones = tracker.Finish(settings.Style.Name, game.Money);
-        return new RunResult(settings, series, milestones, frames, TimeSpan.Zero);
+        var milestones = tracker.Finish(settings.Style.Name, game.Money, adverts.Count(a => a.Format == AdFormatKind.Interstitial));
+        return new RunResult(settings, series, milestones, frames, TimeSpan.Zero) { Adverts = adverts };
+    }
+
+    /// <summary>The game's card that is up, if any.</summary>
+    internal static string? OpenPanel(GameManager game)
+    {
+        var ui = game.UI;
+        SceneObject[] panels = [ui.NewTurretPanel, ui.MergerRvPanel, ui.BossResultPanel, ui.ClickTestPanelParents, ui.RankingPanel, game.Setting.SettingPanel, .. game.TutorialList];
+        return panels.FirstOrDefault(p => p.ActiveSelf)?.Name;
     }
 
     private static Sample Read(GameManager game, Engine engine, ScriptedPlayer player, double seconds) =>
@@ -180,7 +225,7 @@ public static class BalanceRun
             if (_lastTargetAt is null && TargetIndex(engine) >= _lastTarget) _lastTargetAt = seconds;
         }
 
-        public Milestones Finish(string style, long money) =>
-            new(style, _firstMerge, _locks, _levels, _lastTargetAt, money, _lowest, player.AdvertsWatched, player.BonusesUsed, player.Taps, player.FailedMerges);
+        public Milestones Finish(string style, long money, int interstitials) =>
+            new(style, _firstMerge, _locks, _levels, _lastTargetAt, money, _lowest, player.AdvertsWatched, player.BonusesUsed, player.Taps, player.FailedMerges, interstitials);
     }
 }

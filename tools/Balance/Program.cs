@@ -5,18 +5,21 @@ using TurretMerge.Game.Scenes;
 // The balance simulator: plays the game headless with scripted players and writes what they reached.
 const string Usage = """
     Usage: TurretMerge.Balance [--hours H] [--seed N] [--styles tapper,idler,advert-lover,advert-avoider]
-                               [--out DIR] [--rewarded-seconds S] [--sample-seconds S]
+                               [--out DIR] [--rewarded-seconds S] [--sample-seconds S] [--shipped-adverts]
       --hours             game hours per style (default 8)
       --seed              seed of the game's random source (default 1)
       --styles            which players, comma-separated (default all four)
       --out               folder for the CSV files, milestones.md and the charts (default balance-out)
       --rewarded-seconds  countdown of a rewarded advert (default 15, the desktop advert's own)
       --sample-seconds    game seconds between two rows of the CSV (default 10)
+      --shipped-adverts   interstitials follow the rules of the shipped SDK settings (src/Desktop/Resources)
+                          instead of a bare 45 s interval
     """;
 
 double hours = 8, rewardedSeconds = 15, sampleSeconds = 10;
 int seed = 1;
 string output = "balance-out";
+TurretMerge.Sdk.Ads.AdSettings? adverts = null;
 var styles = PlayerStyle.All.ToList();
 try
 {
@@ -38,6 +41,7 @@ try
                     .Select(n => PlayerStyle.Named(n) ?? throw new ArgumentException($"no style '{n}'; the styles are {string.Join(", ", PlayerStyle.All.Select(p => p.Name))}"))
                     .ToList();
                 break;
+            case "--shipped-adverts": adverts = ShippedAdverts(); break;
             case "--help" or "-h": Console.WriteLine(Usage); return 0;
             default: throw new ArgumentException($"unknown option {args[i]}");
         }
@@ -54,7 +58,7 @@ Directory.CreateDirectory(output);
 var runs = new List<RunResult>();
 foreach (var style in styles)
 {
-    var run = BalanceRun.Run(new RunSettings(style, hours, seed) { RewardedSeconds = rewardedSeconds, SampleSeconds = sampleSeconds });
+    var run = BalanceRun.Run(new RunSettings(style, hours, seed) { RewardedSeconds = rewardedSeconds, SampleSeconds = sampleSeconds, Adverts = adverts });
     runs.Add(run);
     Report.WriteCsv(Path.Combine(output, style.Name + ".csv"), run.Series);
     double perFrame = run.Wall.TotalMilliseconds * 1000 / Math.Max(1, run.Frames);
@@ -76,3 +80,21 @@ Console.WriteLine($"Written to {Path.GetFullPath(output)}: {string.Join(", ", st
 foreach (var run in runs.Where(r => r.Milestones.LowestMoney < 0))
     Console.Error.WriteLine($"TurretMerge.Balance: {run.Settings.Style.Name}'s money fell to {run.Milestones.LowestMoney}");
 return runs.Any(r => r.Milestones.LowestMoney < 0) ? 1 : 0;
+
+// The interstitial rules of the shipped settings of the repository the tool is run in.
+static TurretMerge.Sdk.Ads.AdSettings ShippedAdverts()
+{
+    for (var folder = new DirectoryInfo(Directory.GetCurrentDirectory()); folder is not null; folder = folder.Parent)
+    {
+        if (!File.Exists(Path.Combine(folder.FullName, "TurretMerge.sln"))) continue;
+        try
+        {
+            return BalanceRun.ShippedAdverts(Path.Combine(folder.FullName, "src", "Desktop", "Resources"));
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"--shipped-adverts: {e.Message}");
+        }
+    }
+    throw new ArgumentException("--shipped-adverts needs to be run inside the repository (no TurretMerge.sln above the current folder)");
+}

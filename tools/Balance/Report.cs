@@ -40,6 +40,7 @@ public static class Report
         rows.Add(("last target", m => Time(m.LastTarget)));
         rows.Add(("money at the end", m => "$" + m.EndMoney.ToString("N0", Invariant)));
         rows.Add(("adverts watched", m => m.AdvertsWatched.ToString(Invariant)));
+        rows.Add(("interstitials shown", m => m.Interstitials.ToString(Invariant)));
         rows.Add(("bonuses used", m => m.BonusesUsed.ToString(Invariant)));
         rows.Add(("taps", m => m.Taps.ToString("N0", Invariant)));
         rows.Add(("merge drags that did not merge", m => m.FailedMerges.ToString(Invariant)));

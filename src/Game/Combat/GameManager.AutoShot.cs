@@ -3,7 +3,6 @@ using System.Globalization;
 using TurretMerge.Game.Services;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Services.Haptics;
-using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Core;
 
@@ -34,7 +33,7 @@ public sealed partial class GameManager
     public void AutoRVBtn()
     {
         if (Store.Load(SaveKeys.AutoFree, 0) < FreeAutoBursts) StartRoutine(AutoShot(30, true));
-        else AdsManager.ShowRewarded(AutoRV);
+        else ShowRewardedFor(RV_AutoBtn, AutoRV);
     }
 
     private void AutoRV()
@@ -80,7 +79,7 @@ public sealed partial class GameManager
         RV_AutoAdMark?.SetActive(Store.Load(SaveKeys.AutoFree, 0) >= FreeAutoBursts);
     }
 
-    public void FeverRVBtn() => AdsManager.ShowRewarded(FeverRV);
+    public void FeverRVBtn() => ShowRewardedFor(RV_FeverBtn, FeverRV);
 
     private void FeverRV()
     {

@@ -1,5 +1,4 @@
 using TurretMerge.Platform;
-using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Core;
 
@@ -42,7 +41,7 @@ public sealed class Lock : Behaviour
         {
             Feedback?.OnRefused();
         }
-        if (state == State.Ad) AdsManager.ShowRewarded(UnLock);
+        if (state == State.Ad) game.ShowRewardedFor(Feedback?.Badge?.Badge, UnLock);
     }
 
     /// <summary>Opens the lock for good; also the reward of the advert.</summary>

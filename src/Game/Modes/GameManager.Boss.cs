@@ -1,6 +1,5 @@
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Services.Haptics;
-using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Core;
 
@@ -10,7 +9,7 @@ public sealed partial class GameManager
     public void BossMoveRvBtn()
     {
         if (isBossMode) return;
-        AdsManager.ShowRewarded(BossMode);
+        ShowRewardedFor(UI.BossBtn, BossMode);
     }
 
     /// <summary>Starts a fight: the purse from nothing, the boss display, the first boss and the snow.</summary>

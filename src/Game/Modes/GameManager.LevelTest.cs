@@ -1,11 +1,9 @@
-using TurretMerge.Sdk.Ads;
-
 namespace TurretMerge.Game.Core;
 
 public sealed partial class GameManager
 {
     /// <summary>The level-test offer: a rewarded advert opens the tap-speed test.</summary>
-    public void LevelTestRVBtn() => AdsManager.ShowRewarded(LevelTestRV);
+    public void LevelTestRVBtn() => ShowRewardedFor(UI.LevelImg?.Transform.Parent?.Owner, LevelTestRV);
 
     private void LevelTestRV()
     {

@@ -1,3 +1,4 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Services.Haptics;
 using TurretMerge.Sdk.Ads;
 using TurretMerge.Sdk.Core;
@@ -6,6 +7,17 @@ namespace TurretMerge.Game.Core;
 
 public sealed partial class GameManager
 {
+    /// <summary>The note that says why an advert button brought no advert, where the scene has one.</summary>
+    public Ui.AdvertNote? AdvertNote;
+
+    /// <summary>A rewarded advert for a press on an advert button; when none can show, the note over the button says why.</summary>
+    public bool ShowRewardedFor(SceneObject? button, Action reward)
+    {
+        if (AdsManager.ShowRewarded(reward)) return true;
+        AdvertNote?.ShowOver(button);
+        return false;
+    }
+
     /// <summary>Reports a granted advert bonus to analytics as "RV" with its kind.</summary>
     public void RvTracker(string RvName)
     {
@@ -16,7 +28,7 @@ public sealed partial class GameManager
     public void GetFreeTurretBtn()
     {
         if (!GetEmptyTile()) return;
-        AdsManager.ShowRewarded(GetFreeGunLv2);
+        ShowRewardedFor(inactiveFreeAddBtn?.Transform.Parent?.Owner, GetFreeGunLv2);
     }
 
     private void GetFreeGunLv2()
@@ -29,11 +41,11 @@ public sealed partial class GameManager
     }
 
     /// <summary>The merge offer's accept button: a rewarded advert for another turret of the level just merged away.</summary>
-    public void RV_MergeFreeGunBtn() => AdsManager.ShowRewarded(MergeRvFreeGun);
+    public void RV_MergeFreeGunBtn() => ShowRewardedFor(UI.MergerRvPanel, MergeRvFreeGun);
 
     private void MergeRvFreeGun()
     {
-        UI.MergerRvPanel.SetActive(false);
+        UI.MergeGetFreeGunRV();
         CloseTouch.SetActive(false);
         CurrentUpgradeBtnActive();
         SetTurretPos(_curMergeGunName);

@@ -74,7 +74,7 @@ public sealed partial class UIManager
     {
         var game = Game;
         game.EndBossMode();
-        BossResultPanel.SetActive(true);
+        SetPanel(BossResultPanel, true);
         ClearBossCountText.SetNumber(bossCount);
         BossResultMoneyText.SetNumber(game.BossMoney, "$", null, GameManager.ThousandsOrZero);
         BossResultMoneySumText.SetNumber(PlainPayout, "$", null, GameManager.ThousandsOrZero);
@@ -86,7 +86,7 @@ public sealed partial class UIManager
     private long DoublePayout => GameManager.SaturatingMultiply(2, PlainPayout);
 
     /// <summary>The double payout, for a rewarded advert.</summary>
-    public void BossRVBtn() => AdsManager.ShowRewarded(BossRV);
+    public void BossRVBtn() => Game.ShowRewardedFor(BossResultPanel, BossRV);
 
     private void BossRV()
     {
@@ -109,7 +109,7 @@ public sealed partial class UIManager
     {
         MoneyPanel.SetActive(true);
         BossHpPanel.SetActive(false);
-        BossResultPanel.SetActive(false);
         GameManager.SetInteractable(BossBtn, true);
+        SetPanel(BossResultPanel, false);
     }
 }

@@ -37,8 +37,8 @@ public sealed partial class UIManager
 
     public void ActiveReadyTestPanel()
     {
-        ClickTestPanelParents.SetActive(true);
         ClickerTestPanelList[0].SetActive(true);
+        SetPanel(ClickTestPanelParents, true);
     }
 
     /// <summary>The start button: "3", "2", "1", "GO!", each growing from nothing over 1 s, then the test (4.9 s in all).</summary>
@@ -146,9 +146,9 @@ public sealed partial class UIManager
 
     public void ClickerDoneBtn()
     {
-        ClickTestPanelParents.SetActive(false);
         ClickerTestPanelList[2].SetActive(false);
         Game.CloseTouch.SetActive(false);
+        SetPanel(ClickTestPanelParents, false);
     }
 
     /// <summary>The level badge at start-up: the saved grade's picture (grade 4 on a fresh install).</summary>
@@ -167,15 +167,15 @@ public sealed partial class UIManager
 
     public void RankingBtn()
     {
-        RankingPanel.SetActive(true);
+        SetPanel(RankingPanel, true);
         Game.CloseTouch.SetActive(true);
         RankingText.SetNumber(RandomRanking());
     }
 
     public void CloseRanking()
     {
-        RankingPanel.SetActive(false);
         Game.CloseTouch.SetActive(false);
+        SetPanel(RankingPanel, false);
     }
 
     /// <summary>The least money of each band and the ranks drawn in it (both ends included), richest first.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Ui;
 using TurretMerge.Platform;
+using TurretMerge.Sdk.Ads;
 using TurretMerge.Sdk.Core;
 
 namespace TurretMerge.Game.Modes;
@@ -51,12 +52,12 @@ public sealed partial class UIManager : Behaviour
         if (gunLv - 1 >= GunImgList.Count || gunLv - 1 >= gunDMG.Length) return;
         MergeRvGunImg.Picture = GunImgList[gunLv - 1];
         MergeRvGunDmgText.Content = gunDMG[gunLv - 1].ToString(CultureInfo.InvariantCulture);
-        MergerRvPanel.SetActive(true);
+        SetPanel(MergerRvPanel, true);
     }
 
-    public void MergeRvFreeGunloseit() => MergerRvPanel.SetActive(false);
+    public void MergeRvFreeGunloseit() => SetPanel(MergerRvPanel, false);
 
-    public void MergeGetFreeGunRV() => MergerRvPanel.SetActive(false);
+    public void MergeGetFreeGunRV() => SetPanel(MergerRvPanel, false);
 
     /// <summary>The first merge into a level: its picture and damage, remembered, and reported as a cleared stage.</summary>
     public void NewTurret(int gunLv)
@@ -66,15 +67,23 @@ public sealed partial class UIManager : Behaviour
         if (gunLv >= 0 && gunLv < GunImgList.Count) GetGunImg.Picture = GunImgList[gunLv];
         if (gunLv is >= 1 and <= 9) GetGunDmgText.SetNumber(GameManager.MoneyPerTapByLevel[gunLv]);
         if (gunLv == 6) CustomReviewManager.instance?.StartReviewDelay();
-        NewTurretPanel.SetActive(true);
+        SetPanel(NewTurretPanel, true);
         Engine.SaveStore.Save(key, true);
         EventTracker.ClearStage(gunLv, "Stage");
     }
 
     public void InActiveNewTurretPanel()
     {
-        NewTurretPanel.SetActive(false);
         Game.CloseTouch.SetActive(false);
+        SetPanel(NewTurretPanel, false);
+    }
+
+    /// <summary>Shows or hides a panel and tells the SDK, which keeps interstitials off an open panel.</summary>
+    public static void SetPanel(SceneObject panel, bool open)
+    {
+        panel.SetActive(open);
+        if (open) AdsManager.PanelOpened(panel.Name);
+        else AdsManager.PanelClosed(panel.Name);
     }
 
     public void SetBossMoneyText(long bossMoney)

@@ -43,6 +43,7 @@ public static class GameScene
         var canvas = Hud.Build(engine, game, ui, settings);
         BuildLocks(engine, game, canvas);
         ModeScreens.Build(engine, game, ui, canvas);
+        AdvertSpots.Build(canvas.Transform, canvas, game);
         FitViews(engine, game, canvas);
 
         hub.SetActive(true);

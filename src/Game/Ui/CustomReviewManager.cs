@@ -2,13 +2,18 @@ using System.Collections;
 using TurretMerge.Game.Services;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Services.Review;
+using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Ui;
 
-/// <summary>Asks the store for a review prompt two seconds after it is asked for; a failed request ends quietly.</summary>
+/// <summary>
+/// Asks the store for a review prompt two seconds after it is asked for; a failed request ends quietly. The
+/// prompt counts as a panel for the SDK while it is up, so no interstitial lands on it.
+/// </summary>
 public sealed class CustomReviewManager : Behaviour
 {
     public const float DelaySeconds = 2f;
+    public const string PanelName = "Review";
 
     public static CustomReviewManager? instance;
 
@@ -43,14 +48,17 @@ public sealed class CustomReviewManager : Behaviour
         while (!request.IsCompleted) yield return null;
         if (request.Status != TaskStatus.RanToCompletion) yield break;
         Task launch;
+        AdsManager.PanelOpened(PanelName);
         try
         {
             launch = review.LaunchReviewFlowAsync(request.Result);
         }
         catch (Exception)
         {
+            AdsManager.PanelClosed(PanelName);
             yield break;
         }
         while (!launch.IsCompleted) yield return null;
+        AdsManager.PanelClosed(PanelName);
     }
 }

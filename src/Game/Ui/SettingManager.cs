@@ -1,4 +1,5 @@
 using TurretMerge.Game.Core;
+using TurretMerge.Game.Modes;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Ui;
@@ -45,14 +46,14 @@ public sealed class SettingManager : Behaviour
 
     public void ActiveSetting()
     {
-        SettingPanel.SetActive(true);
+        UIManager.SetPanel(SettingPanel, true);
         Game.CloseTouch.SetActive(true);
     }
 
     public void InActiveSetting()
     {
-        SettingPanel.SetActive(false);
         Game.CloseTouch.SetActive(false);
+        UIManager.SetPanel(SettingPanel, false);
     }
 
     private static SoundManager? GetSound() => GameManager.Instance?.Sound;

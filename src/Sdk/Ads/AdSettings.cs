@@ -19,7 +19,18 @@ public sealed class AdSettings
     /// <summary>Least seconds between two interstitials (5 to 120).</summary>
     public float interstitialInterval = 45f;
 
+    /// <summary>When true, closing a rewarded ad also restarts the interstitial interval.</summary>
     public bool resetTimerOnRewarded;
+
+    /// <summary>
+    /// Seconds of play, counted over all of a player's runs, in which no interstitial shows, so a new player
+    /// meets the game before the first advert; 0 for none.
+    /// </summary>
+    public float interstitialGracePeriod;
+
+    /// <summary>When true, an interstitial asked for while the game has a panel open waits until the last one closes.</summary>
+    public bool holdInterstitialWhilePanelOpen;
+
     public BannerPosition bannerPosition = BannerPosition.BottomCenter;
 
     public string iOS_IS_AdUnitID = "";
@@ -64,7 +75,7 @@ public sealed class AdSettings
 
     // The identifiers and keys must not reach a log through a careless interpolation of the record.
     public override string ToString() =>
-        $"AdSettings (order {adInitializationOrder}, delay {delay}s, interval {interstitialInterval}s, interstitial {hasInterstitial}, rewarded {hasRewarded}, banner {hasBanner})";
+        $"AdSettings (order {adInitializationOrder}, delay {delay}s, interval {interstitialInterval}s, grace {interstitialGracePeriod}s, interstitial {hasInterstitial}, rewarded {hasRewarded}, banner {hasBanner})";
 }
 
 /// <summary>Obsolete fixed placement of the audio logo (attach it with an <see cref="AudioAdAnchor"/> instead), used only when <see cref="useLegacyAudioAdPositioning"/> is on.</summary>

@@ -42,6 +42,9 @@ public static class AdsManager
     // An Initialize that came before the settings; PrepareManager picks it up.
     private static bool _initializePending;
 
+    // The game's panels that are up now, by name.
+    private static readonly HashSet<string> _openPanels = new(StringComparer.Ordinal);
+
     public static event Action? OnInitialized
     {
         add => _onInitialized.Add(value);
@@ -152,6 +155,35 @@ public static class AdsManager
         }, false);
     }
 
+    /// <summary>
+    /// The game opened a panel (a card over the play field). While any is up, an interstitial the settings
+    /// hold back waits instead of covering it. Works before the manager is initialized; opening one twice is
+    /// one panel.
+    /// </summary>
+    public static void PanelOpened(string? panel)
+    {
+        if (string.IsNullOrEmpty(panel))
+        {
+            Log.Info("[TIDEWELL] PanelOpened is called without a panel name; ignored");
+            return;
+        }
+        _openPanels.Add(panel);
+    }
+
+    /// <summary>The game closed a panel. When it was the last one up, an interstitial held back for it is shown now, still under the interval.</summary>
+    public static void PanelClosed(string? panel)
+    {
+        if (string.IsNullOrEmpty(panel))
+        {
+            Log.Info("[TIDEWELL] PanelClosed is called without a panel name; ignored");
+            return;
+        }
+        if (!_openPanels.Remove(panel) || _openPanels.Count > 0) return;
+        if (_interstitial is not { IsHeld: true }) return;
+        Log.Info("[TIDEWELL] The last game panel closed; showing the interstitial that waited for it");
+        ShowInterstitial();
+    }
+
     public static bool IsRewardedReady()
     {
         if (CheckInitialization()) return false;
@@ -183,7 +215,14 @@ public static class AdsManager
                 return false;
             }
             _rewarded.SetReward(rewardCallback);
-            return _rewarded.Show();
+            if (!_rewarded.Show()) return false;
+            // A watched advert is not followed by the interstitial that waited for a panel (the reward may close that panel).
+            if (_interstitial is { IsHeld: true } interstitial)
+            {
+                interstitial.DropHold();
+                Log.Info("[TIDEWELL] A rewarded ad is shown; the interstitial that waited for a panel is dropped");
+            }
+            return true;
         }, false);
     }
 
@@ -460,7 +499,10 @@ public static class AdsManager
         return true;
     }
 
-    internal static bool IsInitialized => _isInitialized;
+    /// <summary>Whether the initialization sequence has finished, so that requests are served (never logs, never throws).</summary>
+    public static bool IsInitialized => _isInitialized;
+
+    internal static bool IsPanelOpen => _openPanels.Count > 0;
 
     internal static AdSettings? Settings => _settings;
 
@@ -494,5 +536,6 @@ public static class AdsManager
         _inGameAds = null;
         _rewardedLoadedSource = null;
         _initializePending = false;
+        _openPanels.Clear();
     }
 }

@@ -8,6 +8,8 @@ namespace TurretMerge.Sdk.Ads;
 /// <summary>
 /// The interstitial: always keeps an ad loaded, shows at most once per interval on the real-time clock
 /// (the interval restarts when an interstitial closes), and asks for the audio logo after every second close.
+/// Where the settings ask for it, none shows in a new player's first seconds of play, and one asked for over
+/// an open game panel waits for the panel to close (<see cref="AdsManager.PanelClosed"/> shows it then).
 /// </summary>
 public sealed class Interstitial : FullscreenAdType
 {
@@ -15,6 +17,8 @@ public sealed class Interstitial : FullscreenAdType
     private readonly Action<string, AdInfo> _resetTimerOnHidden;
     private float _lastInterstitialTimestamp;
     private int _audioAdCount;
+    private readonly PlayTime? _playTime;
+    private bool _held;
 
     public Interstitial(AdSettings settings)
         : base(settings)
@@ -29,6 +33,7 @@ public sealed class Interstitial : FullscreenAdType
         events.Hidden += OnAdHiddenEvent;
         events.Hidden += _resetTimerOnHidden;
         if (_settings.resetTimerOnRewarded) _mediation.RewardedEvents.Hidden += _resetTimerOnHidden;
+        if (GracePeriod > 0f && Engine.Current is { } engine) _playTime = PlayTime.Of(engine);
         LoadInterstitialAd();
     }
 
@@ -40,19 +45,39 @@ public sealed class Interstitial : FullscreenAdType
 
     internal int AudioAdCount => _audioAdCount;
 
+    /// <summary>Whether a show waits for the game's panels to close.</summary>
+    internal bool IsHeld => _held;
+
+    // A value that is not a positive number of seconds means no grace period.
+    private float GracePeriod => _settings.interstitialGracePeriod is > 0f and var s && float.IsFinite(s) ? s : 0f;
+
     public override bool IsReady() => _mediation.IsInterstitialReady(_adUnitID);
 
     public override bool Show()
     {
+        // Each request decides afresh; only the one refused for an open panel is held.
+        _held = false;
         if (!IsReady())
         {
             Log.Info("[TIDEWELL] Interstitial ad is not loaded yet");
             LoadInterstitialAd();
             return false;
         }
+        if (_playTime is { } playTime && playTime.Seconds < GracePeriod)
+        {
+            Log.Info("[TIDEWELL] No interstitial in a new player's first " + Seconds(GracePeriod) + " seconds of play: "
+                + Seconds(GracePeriod - playTime.Seconds) + " seconds to go");
+            return false;
+        }
         float next = _lastInterstitialTimestamp + _interval;
         if (RealTime() >= next)
         {
+            if (_settings.holdInterstitialWhilePanelOpen && AdsManager.IsPanelOpen)
+            {
+                _held = true;
+                Log.Info("[TIDEWELL] A game panel is open; the interstitial waits until it closes");
+                return false;
+            }
             CallOnBeforeShow();
             Log.Info("[TIDEWELL] Show Interstitial");
             _mediation.ShowInterstitial(_adUnitID);
@@ -84,6 +109,9 @@ public sealed class Interstitial : FullscreenAdType
     // A pending wait outlives Dispose on purpose: the load it ends in is harmless and keeps an ad ready.
     public void TryLoadingAfterDelay(double delay) => LoadAfterDelay(delay, LoadInterstitialAd);
 
+    /// <summary>Forgets a show that waited for the game's panels.</summary>
+    internal void DropHold() => _held = false;
+
     /// <summary>Restarts the interval: the next interstitial may show a whole interval from now.</summary>
     public void ResetTimer() => _lastInterstitialTimestamp = RealTime();
 
@@ -104,6 +132,8 @@ public sealed class Interstitial : FullscreenAdType
         _audioAdCount++;
         if (_audioAdCount % 2 == 0) AdsManager.ShowAudioAd();
     }
+
+    private static string Seconds(double seconds) => seconds.ToString("0.0", CultureInfo.InvariantCulture);
 
     private static float RealTime() => (float)(Engine.Current?.Time.RealSeconds ?? 0.0);
 }

@@ -199,8 +199,9 @@ public sealed class DesktopAudioAdUnit : IAudioAdUnit
                 Log.Warning("Audio ads: no engine is running to show the logo");
                 return;
             }
-            Log.Info("Audio ads: the logo has no place yet; it is shown at the top left of the screen");
-            PlaceOnOwnCanvas(engine, AudioLogoPosition.TopLeft, 0, 150, 64);
+            // The corner above a portrait game's top bar, where a game's controls are least likely to be.
+            Log.Info("Audio ads: the logo has no place yet; it is shown at the top right corner of the screen");
+            PlaceOnOwnCanvas(engine, AudioLogoPosition.TopRight, 0, 3, 40);
             Placement = "default";
         }
         IsPlaying = true;

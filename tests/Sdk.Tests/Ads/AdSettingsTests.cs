@@ -17,6 +17,9 @@ public class AdSettingsTests
         Assert.Equal(2f, s.delay);
         Assert.Equal(45f, s.interstitialInterval);
         Assert.False(s.resetTimerOnRewarded);
+        // A publisher who sets neither gets the plain interval: no grace period, no waiting for the game's panels.
+        Assert.Equal(0f, s.interstitialGracePeriod);
+        Assert.False(s.holdInterstitialWhilePanelOpen);
         Assert.Equal(BannerPosition.BottomCenter, s.bannerPosition);
         Assert.Equal(7, (int)s.bannerPosition);
         string[] texts =

@@ -40,6 +40,10 @@ public sealed class ShippedSettingsTests : IDisposable
         Assert.Equal(AdInitializationOrder.Banner_Inter_Reward, ads.adInitializationOrder);
         Assert.InRange(ads.delay, 0f, 10f);
         Assert.InRange(ads.interstitialInterval, 5f, 120f);
+        // The manners a new player meets: nothing right after a watched advert, three quiet minutes, nothing over a panel.
+        Assert.True(ads.resetTimerOnRewarded);
+        Assert.Equal(180f, ads.interstitialGracePeriod);
+        Assert.True(ads.holdInterstitialWhilePanelOpen);
     }
 
     [Fact]
