@@ -28,9 +28,11 @@ public static class TidewellTestScene
     /// <summary>
     /// The card holds the whole screen. It fits the smallest canvas of any window shape (1242 wide, 1900 tall)
     /// with the bottom banner's strip (170 tall) left free below it, so nothing on it is cut off or covered.
+    /// It keeps to the bottom left: a tall window shows the view above it, a wide one beside it, and the
+    /// in-game advert's billboard at the top of the view stays in sight.
     /// </summary>
     public static readonly Vector2 CardSize = new(1200, 1700);
-    public static readonly Vector2 CardAt = new(0, 90);
+    public static readonly Vector2 CardAt = new((Canvas.ReferenceWidth - 1200) / 2, 190);
 
     // Distances from the card's top edge.
     private const float TitleTop = 20, TitleHeight = 100;
@@ -84,7 +86,7 @@ public static class TidewellTestScene
         var script = new SceneObject("TidewellAdTest", engine).AddComponent<TidewellAdTestScript>();
 
         var card = SceneObject.CreateUi("Card", root);
-        card.Rect!.Place(new(0.5f, 0.5f), CardAt, CardSize);
+        card.Rect!.Place(Vector2.Zero, CardAt, CardSize);
         var cardImage = card.AddComponent<Image>();
         cardImage.Colour = CardColour;
         cardImage.RaycastTarget = false;

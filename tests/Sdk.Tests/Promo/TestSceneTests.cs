@@ -1,5 +1,6 @@
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
+using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Sdk.Core;
 using TurretMerge.Sdk.TestScene;
 using TurretMerge.Sdk.Tests.Ads;
@@ -177,17 +178,23 @@ public sealed class TestSceneTests : IDisposable
     /// <summary>The bottom banner's strip: its height on any canvas.</summary>
     private const float BannerHeight = 170f;
 
+    /// <summary>
+    /// Window shapes, and whether the in-game advert's billboard at the top of the view stays in sight beside or
+    /// above the card: a near-square window has the card's height and too little width beside it for that.
+    /// </summary>
     [Theory]
-    [InlineData(540, 1170)]
-    [InlineData(360, 1000)]
-    [InlineData(1200, 600)]
-    [InlineData(800, 800)]
-    [InlineData(1920, 1080)]
-    [InlineData(300, 1200)]
-    public void Every_part_of_the_screen_is_on_its_card_inside_the_window_clear_of_the_banner_and_of_each_other(int width, int height)
+    [InlineData(540, 1170, true)]
+    [InlineData(360, 1000, true)]
+    [InlineData(1200, 600, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(300, 1200, true)]
+    [InlineData(800, 800, false)]
+    public void Every_part_of_the_screen_is_on_its_card_inside_the_window_clear_of_the_banner_and_of_each_other(int width, int height, bool billboardInSight)
     {
         _world.Engine.Input.SetScreenSize(width, height);
+        _world.InGameAds.Initialize("in-game-key", InGamePlatformMode.Desktop, false, new InGameUserData(InGameAgeSegment.Undisclosed, InGameGender.Undisclosed), null);
         OpenUnstarted();
+        _world.Host.StepFrames(2);
         var canvas = _world.Engine.Ui.DrawOrder.Single(c => c.Owner.Name == "Test canvas");
         var card = canvas.Transform.Find("Card")!;
         var cardRect = card.Owner.Rect!.CanvasRect;
@@ -213,5 +220,9 @@ public sealed class TestSceneTests : IDisposable
         Assert.True(lines.Rect!.CanvasRect.Height >= TidewellAdTestScript.SHOWN_RESULTS * lines.GetComponent<Text>()!.FontSize);
         Assert.False(Overlap(lines.Rect.CanvasRect, results.Find("Heading")!.Owner.Rect!.CanvasRect));
         Assert.True(Inside(lines.Rect.CanvasRect, results.Owner.Rect!.CanvasRect));
+
+        var billboard = _world.Engine.FindFirst<InGameAdCreative>()!.CardRect;
+        Assert.NotNull(billboard);
+        if (billboardInSight) Assert.False(Overlap(billboard.Value, cardRect), $"the in-game advert {billboard} is behind the card {cardRect}");
     }
 }
