@@ -59,6 +59,21 @@ public class LinkOpenerTests
     {
         var opener = new DesktopLinkOpener("turretmerge-no-such-opener");
 
-        Assert.False(opener.Open(new Uri("https://example.test/")));
+        Assert.False(opener.Open(new Uri("https://example.test/"), _ => throw new InvalidOperationException("a refusal is not a later failure")));
+    }
+
+    /// <summary>Openers that start and then answer: "false" ends with code 1 as xdg-open does when it finds no browser.</summary>
+    [Theory]
+    [InlineData("false", "false ended with code 1")]
+    [InlineData("true", null)]
+    public async Task An_opener_that_starts_and_then_fails_reports_it_and_one_that_succeeds_does_not(string program, string? reason)
+    {
+        var opener = new DesktopLinkOpener(program);
+        var reasons = new System.Collections.Concurrent.ConcurrentQueue<string>();
+
+        Assert.True(opener.Open(new Uri("https://example.test/"), reasons.Enqueue));
+        await opener.LastAnswer!.WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(reason is null ? [] : [reason], reasons);
     }
 }

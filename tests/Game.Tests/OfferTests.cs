@@ -1,5 +1,7 @@
 using System.Numerics;
 using TurretMerge.Game.Combat;
+using TurretMerge.Game.Core;
+using TurretMerge.Game.Scenes;
 using TurretMerge.Game.Ui;
 using TurretMerge.Platform;
 
@@ -106,5 +108,108 @@ public class OfferTests
         money = world.Game.Money;
         world.Host.RunFor(2);
         Assert.InRange(world.Game.Money - money, 8 * 5, 11 * 5);
+    }
+}
+
+/// <summary>The HOT OFFER card of the real game screen: when it comes, when it counts and when it goes.</summary>
+public class OfferCardTests
+{
+    private static RVTimer Card(GameWorld world) => world.Engine.FindFirst<RVTimer>()!;
+
+    private static Vector2 RestingAt(GameWorld world) => ((RectTransform)Card(world).Transform).AnchoredPosition;
+
+    private static void TapOffer(GameWorld world, string name)
+    {
+        var obj = world.Engine.Find(name)!;
+        var canvas = obj.GetComponentInParent<Canvas>()!;
+        var at = canvas.CanvasToPixels(obj.Rect!.CanvasRect.Center);
+        world.Host.Tap(at.X, at.Y);
+    }
+
+    [Theory]
+    [InlineData("Auto offer", false, false, true)]
+    [InlineData("Auto offer", true, true, true)]
+    [InlineData("Auto offer", true, false, false)]
+    [InlineData("Fever offer", true, true, true)]
+    [InlineData("Fever offer", true, false, false)]
+    public void An_offer_taken_from_the_card_sends_it_away_and_one_not_granted_leaves_it_counting(string offer, bool costsAdvert, bool watched, bool taken)
+    {
+        using var world = new GameWorld();
+        world.StartAdverts();
+        if (costsAdvert) world.Save.Save(SaveKeys.AutoFree, GameManager.FreeAutoBursts);
+        var card = Card(world);
+        Assert.True(card.IsUp);
+        Assert.Equal(OfferScreens.WidgetShown, RestingAt(world));
+
+        TapOffer(world, offer);
+        if (costsAdvert) world.FinishAdvert(watched);
+        world.Host.StepFrames(3);
+
+        Assert.Equal(!taken, card.IsUp);
+        float fill = card.timer.FillAmount;
+        world.Host.RunFor(1.05);
+        if (taken)
+        {
+            Assert.Equal(OfferScreens.WidgetHidden, RestingAt(world));
+            return;
+        }
+        // Still offered: it goes on counting down where it stood.
+        Assert.Equal(OfferScreens.WidgetShown, RestingAt(world));
+        Assert.InRange(fill - card.timer.FillAmount, 0.09f, 0.12f);
+    }
+
+    [Fact]
+    public void The_card_stays_away_through_the_tutorial_and_its_hints_and_comes_once_they_are_done()
+    {
+        using var world = new GameWorld(firstRun: true);
+        var card = Card(world);
+        Assert.True(world.Game.TutorialList[0].ActiveSelf);
+
+        Assert.False(world.StepUntil(() => card.IsUp, 15));
+        world.Game.Tutorial0Btn();
+        world.Game.Tutorial1Btn();
+        // The first hint still points at the turret button.
+        Assert.True(world.Game.UI.GuideList[0].ActiveSelf);
+        Assert.False(world.StepUntil(() => card.IsUp, 5));
+        Assert.Equal(OfferScreens.WidgetHidden, RestingAt(world));
+
+        world.Game.BuyTurret();
+        Assert.True(world.StepUntil(() => card.IsUp, 0.1));
+        world.Host.RunFor(1.05);
+        Assert.Equal(OfferScreens.WidgetShown, RestingAt(world));
+
+        // The second purchase shows the merge hint: the card makes way for it.
+        world.GiveMoney(1000);
+        world.Game.BuyTurret();
+        Assert.True(world.Game.UI.GuideList[1].ActiveSelf);
+        world.Host.StepFrames(2);
+        Assert.False(card.IsUp);
+    }
+
+    [Theory]
+    [InlineData("advert")]
+    [InlineData("panel")]
+    public void The_count_down_stands_still_while_an_advert_or_a_panel_covers_the_card(string cover)
+    {
+        using var world = new GameWorld();
+        world.StartAdverts();
+        var card = Card(world);
+        world.Host.RunFor(1);
+        Assert.True(card.IsUp);
+
+        if (cover == "advert") world.Game.FeverRVBtn();
+        else world.Game.Setting.ActiveSetting();
+        world.Host.Step();
+        float fill = card.timer.FillAmount;
+        string seconds = card.timerText!.Content;
+        world.Host.RunFor(12);
+        Assert.Equal(fill, card.timer.FillAmount);
+        Assert.Equal(seconds, card.timerText.Content);
+        Assert.True(card.IsUp);
+
+        if (cover == "advert") world.FinishAdvert(watch: false);
+        else world.Game.Setting.InActiveSetting();
+        world.Host.RunFor(1);
+        Assert.InRange(fill - card.timer.FillAmount, 0.09f, 0.12f);
     }
 }

@@ -60,6 +60,10 @@ internal static class OfferScreens
         timer.timerParent = timerParent;
         timer.timer = fill;
         timer.timerText = seconds;
+        // It keeps out of the new player's first steps and waits under the panels.
+        timer.panelBlocker = game.CloseTouch;
+        timer.tutorialSteps.AddRange(game.TutorialList);
+        timer.tutorialSteps.AddRange(game.UI.GuideList);
         widget.Owner.SetActive(true);
     }
 

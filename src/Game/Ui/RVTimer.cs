@@ -2,12 +2,16 @@ using System.Collections;
 using System.Numerics;
 using TurretMerge.Game.Services;
 using TurretMerge.Platform;
+using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Ui;
 
 /// <summary>
 /// A rewarded offer that slides onto the screen, drains its timer bar (10 s at speed 1), slides away and comes
 /// back after 30 to 89 s of game time, for ever. What it offers is whatever the scene put inside it.
+/// It answers the player: it comes in only onto a free screen (no tutorial step showing, no panel or
+/// full-screen advert up), its count-down stands still while a panel or an advert covers it, and an offer
+/// taken from it (pressed here, and then no longer pressable because it runs) sends it away at once.
 /// </summary>
 public sealed class RVTimer : Behaviour
 {
@@ -25,18 +29,67 @@ public sealed class RVTimer : Behaviour
     /// <summary>The seconds left of the offer, where the scene shows them.</summary>
     public Text? timerText;
 
+    /// <summary>The blocker that comes up with every modal panel: while it is up, a panel covers the offer.</summary>
+    public SceneObject? panelBlocker;
+
+    /// <summary>The tutorial's pages and hints: while one of them shows, the offer stays away.</summary>
+    public List<SceneObject> tutorialSteps = new();
+
+    private bool _advertUp;
+
+    // The offer pressed during this showing; once it can no longer be pressed, it has been taken.
+    private Button? _chosen;
+
     protected override void OnCreate()
     {
         rect = (RectTransform)Transform;
         inActivePos = new Vector3(rect.AnchoredPosition, 0f);
         if (timerSpeed == 0) timerSpeed = 1;
-        StartRoutine(ActiveTimer());
+        foreach (var offer in Owner.GetComponentsInChildren<Button>(includeInactive: true)) offer.AddListener(() => _chosen = offer);
+        // One list serves both kinds of full-screen advert, so one registration hears interstitials and rewarded ads.
+        AdsManager.OnBeforeRewarded += AdvertUp;
+        AdsManager.OnAfterRewarded += AdvertDown;
     }
+
+    // The cycle starts on the first frame, once the whole scene (the tutorial the game opens with) is in place.
+    protected override void OnStart() => StartRoutine(ActiveTimer());
+
+    protected override void OnDestroy()
+    {
+        AdsManager.OnBeforeRewarded -= AdvertUp;
+        AdsManager.OnAfterRewarded -= AdvertDown;
+    }
+
+    /// <summary>A panel or a full-screen advert is over the offer.</summary>
+    public bool IsCovered => _advertUp || panelBlocker is { ActiveInHierarchy: true };
+
+    /// <summary>A tutorial page or hint is showing.</summary>
+    public bool InTutorial
+    {
+        get
+        {
+            foreach (var step in tutorialSteps)
+            {
+                if (step is { IsDestroyed: false, ActiveInHierarchy: true }) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The offer is on the screen (sliding in or counting down).</summary>
+    public bool IsUp { get; private set; }
 
     public IEnumerator ActiveTimer()
     {
         while (true)
         {
+            if (InTutorial || IsCovered)
+            {
+                timerParent.SetActive(false);
+                while (InTutorial || IsCovered) yield return null;
+            }
+            _chosen = null;
+            IsUp = true;
             timerParent.SetActive(true);
             timer.FillAmount = 1;
             ShowSecondsLeft();
@@ -44,14 +97,21 @@ public sealed class RVTimer : Behaviour
             while (timer.FillAmount > 0)
             {
                 yield return null;
-                timer.FillAmount -= Engine.Time.DeltaSeconds * 0.1f * timerSpeed;
+                if (_chosen is { Interactable: false } || InTutorial) break;
+                if (!IsCovered) timer.FillAmount -= Engine.Time.DeltaSeconds * 0.1f * timerSpeed;
                 ShowSecondsLeft();
             }
+            _chosen = null;
+            IsUp = false;
             timerParent.SetActive(false);
             rect.TweenAnchoredPosition(new Vector2(inActivePos.X, inActivePos.Y), SlideSeconds);
             yield return Util.WaitGet(Engine.Random.Range(MinPause, MaxPause + 1));
         }
     }
+
+    private void AdvertUp() => _advertUp = true;
+
+    private void AdvertDown() => _advertUp = false;
 
     private void ShowSecondsLeft() =>
         timerText?.SetNumber((long)MathF.Ceiling(timer.FillAmount * 10f / timerSpeed), null, "s");

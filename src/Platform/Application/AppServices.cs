@@ -14,8 +14,11 @@ public enum RuntimePlatform
 /// <summary>Opens links in the user's browser or store app.</summary>
 public interface ILinkOpener
 {
-    /// <summary>True when the link was handed to the system.</summary>
-    bool Open(Uri link);
+    /// <summary>
+    /// True when the link was handed to the system. When the system took it but then finds nothing to open
+    /// it with, <paramref name="failedLater"/> runs with the reason, from any thread.
+    /// </summary>
+    bool Open(Uri link, Action<string> failedLater);
 }
 
 /// <summary>
@@ -53,12 +56,20 @@ public sealed class AppServices
     public event Action? Quitting;
 
     /// <summary>Opens a web or store link. Anything else is refused: a link is never run as a command.</summary>
-    public bool OpenUrl(string? url)
+    public bool OpenUrl(string? url) => OpenUrl(url, null);
+
+    /// <summary>
+    /// Opens a web or store link, as <see cref="OpenUrl(string?)"/> does. When the link cannot be opened,
+    /// <paramref name="onFailed"/> runs once on the main thread with the address as it was given: before this
+    /// returns false when the link is refused or nothing takes it, or in a later frame when the system took
+    /// it and then found nothing to open it with.
+    /// </summary>
+    public bool OpenUrl(string? url, Action<string>? onFailed)
     {
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || !AllowedSchemes.Contains(uri.Scheme))
         {
             Log.Warning($"OpenUrl refused '{url}': only http, https and market links are opened");
-            return false;
+            return Failed(onFailed, url ?? "");
         }
         OpenedLinks.Add(uri.AbsoluteUri);
         if (LinkOpener is null)
@@ -66,15 +77,38 @@ public sealed class AppServices
             Log.Info($"OpenUrl {uri.AbsoluteUri} (no browser on this platform)");
             return true;
         }
+        string address = url;
+        // An opener that says no and also reports a failure later still gives one answer.
+        int answered = 0;
+        bool opened;
         try
         {
-            return LinkOpener.Open(uri);
+            opened = LinkOpener.Open(uri, reason => _engine.MainThread.Post(() =>
+            {
+                Log.Warning($"OpenUrl {address} failed: {reason}");
+                if (Interlocked.Exchange(ref answered, 1) == 0) onFailed?.Invoke(address);
+            }));
         }
         catch (Exception e)
         {
             Log.Warning($"OpenUrl {uri.AbsoluteUri} failed: {e.Message}");
-            return false;
+            opened = false;
         }
+        if (opened || Interlocked.Exchange(ref answered, 1) != 0) return opened;
+        return Failed(onFailed, address);
+    }
+
+    private static bool Failed(Action<string>? onFailed, string address)
+    {
+        try
+        {
+            onFailed?.Invoke(address);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        return false;
     }
 
     /// <summary>Asks the host to stop after this frame; the quit notification goes out now.</summary>

@@ -18,6 +18,8 @@ public sealed class CPButton : Behaviour
     public CPVideoList? _videoList;
     public int _mediaIndex;
 
+    private LinkNotice? _notice;
+
     protected override void OnCreate()
     {
         if (_videoList is null)
@@ -115,12 +117,23 @@ public sealed class CPButton : Behaviour
         _vp.Play();
     }
 
-    /// <summary>Opens the store page of the game being shown, unchanged.</summary>
+    /// <summary>Opens the store page of the game being shown, unchanged; one that cannot be opened shows its address.</summary>
     public void LinkToStore()
     {
         var list = _videoList?.list;
         if (list is null || _mediaIndex < 0 || _mediaIndex >= list.Count) return;
-        Engine.Application.OpenUrl(list[_mediaIndex].androidUrl);
+        Engine.Application.OpenUrl(list[_mediaIndex].androidUrl, ShowLinkNotice);
+    }
+
+    /// <summary>The notice of the last link that could not be opened, once there was one.</summary>
+    public LinkNotice? Notice => _notice is { IsDestroyed: false } notice ? notice : null;
+
+    private void ShowLinkNotice(string address)
+    {
+        if (IsDestroyed) return;
+        // A tap must answer: with no browser to take the link, the player at least sees where it leads.
+        _notice = Notice ?? LinkNoticeLayout.Build(Engine);
+        _notice.Show(address);
     }
 
     public void StopPlayback() => _vp?.Stop();

@@ -5,15 +5,19 @@ using TurretMerge.Platform.Maths;
 namespace TurretMerge.Sdk.TestScene;
 
 /// <summary>
-/// Builds the SDK's test screen: a camera over a small floor (so in-game adverts have a view), a grid of
-/// buttons, one per call of <see cref="TidewellAdTestScript"/>, the centred anchor of the audio logo and
-/// the loading overlay. Layout only; the buttons call the script.
+/// Builds the SDK's test screen: a camera over a small floor (so in-game adverts have a view), and on a card
+/// of its own, a grid of buttons, one per call of <see cref="TidewellAdTestScript"/>, the lines where their
+/// results appear and the centred anchor of the audio logo; over all of it the loading overlay. Layout only;
+/// the buttons call the script.
 /// </summary>
 public static class TidewellTestScene
 {
     public const string Name = "TidewellTest";
 
     private static readonly Colour Background = Colour.FromHex("#1D2B3A");
+    private static readonly Colour CardColour = Colour.FromHex("#131C27");
+    private static readonly Colour ResultsColour = Colour.FromHex("#0B1219");
+    private static readonly Colour ResultInk = Colour.FromHex("#D6E4F0");
     private static readonly Colour AdsColour = Colour.FromHex("#2E86DE");
     private static readonly Colour HideColour = Colour.FromHex("#5F6F81");
     private static readonly Colour DisableColour = Colour.FromHex("#C0392B");
@@ -21,7 +25,28 @@ public static class TidewellTestScene
     private static readonly Colour AnchorColour = Colour.FromHex("#FFFFFF33");
     private static readonly Colour OverlayColour = Colour.FromHex("#000000CC");
 
-    private static readonly Vector2 ButtonSize = new(540, 150);
+    /// <summary>
+    /// The card holds the whole screen. It fits the smallest canvas of any window shape (1242 wide, 1900 tall)
+    /// with the bottom banner's strip (170 tall) left free below it, so nothing on it is cut off or covered.
+    /// It keeps to the bottom left: a tall window shows the view above it, a wide one beside it, and the
+    /// in-game advert's billboard at the top of the view stays in sight.
+    /// </summary>
+    public static readonly Vector2 CardSize = new(1200, 1700);
+    public static readonly Vector2 CardAt = new((Canvas.ReferenceWidth - 1200) / 2, 190);
+
+    // Distances from the card's top edge.
+    private const float TitleTop = 20, TitleHeight = 100;
+    private const float GridTop = 140, RowPitch = 132;
+    private static readonly Vector2 ButtonSize = new(560, 116);
+    private const float ColumnX = 290;
+    private const float ResultsTop = 1070;
+    private static readonly Vector2 ResultsSize = new(1140, 330);
+    private const float AnchorTop = 1420;
+    private static readonly Vector2 AnchorSize = new(200, 200);
+
+    private const float ButtonFont = 44, ResultFont = 40;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
 
     /// <summary>The buttons, two to a row, top to bottom: caption, colour and the call.</summary>
     private static readonly (string Caption, Colour Colour, Action<TidewellAdTestScript> Call)[] Buttons =
@@ -60,21 +85,41 @@ public static class TidewellTestScene
         var root = canvasObj.Transform;
         var script = new SceneObject("TidewellAdTest", engine).AddComponent<TidewellAdTestScript>();
 
-        Label(root, "Title", "TIDEWELL SDK TEST", new(0.5f, 1f), new(0, -120), new(1100, 120), 84);
+        var card = SceneObject.CreateUi("Card", root);
+        card.Rect!.Place(Vector2.Zero, CardAt, CardSize);
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Colour = CardColour;
+        cardImage.RaycastTarget = false;
+        var t = card.Transform;
+
+        Label(t, "Title", "TIDEWELL SDK TEST", Top, new(0, -TitleTop), new(1100, TitleHeight), 68);
         for (int i = 0; i < Buttons.Length; i++)
         {
             var (caption, colour, call) = Buttons[i];
-            float x = i % 2 == 0 ? -290 : 290;
-            float y = -300 - 180 * (i / 2);
-            MakeButton(root, caption, colour, new(x, y), () => call(script));
+            float x = i % 2 == 0 ? -ColumnX : ColumnX;
+            float y = -(GridTop + RowPitch * (i / 2));
+            MakeButton(t, caption, colour, new(x, y), () => call(script));
         }
 
-        var anchor = SceneObject.CreateUi("Audio logo anchor", root);
-        anchor.Rect!.Place(new(0.5f, 0f), new(0, 420), new(260, 260));
+        var results = SceneObject.CreateUi("Results", t);
+        results.Rect!.Place(Top, new(0, -ResultsTop), ResultsSize);
+        var resultsImage = results.AddComponent<Image>();
+        resultsImage.Colour = ResultsColour;
+        resultsImage.Shape = ImageShape.RoundedRectangle;
+        resultsImage.RaycastTarget = false;
+        Label(results.Transform, "Heading", "Results", Top, new(0, -10), new(1080, 50), ResultFont).Colour = AdsColour;
+        var lines = Label(results.Transform, "Lines", "Press a button: its result shows here.", Top, new(0, -66),
+            new(1080, TidewellAdTestScript.SHOWN_RESULTS * ResultFont), ResultFont);
+        lines.Alignment = TextAlignment.TopLeft;
+        lines.Colour = ResultInk;
+        script._results = lines;
+
+        var anchor = SceneObject.CreateUi("Audio logo anchor", t);
+        anchor.Rect!.Place(Top, new(0, -AnchorTop), AnchorSize);
         var anchorImage = anchor.AddComponent<Image>();
         anchorImage.Colour = AnchorColour;
         anchorImage.RaycastTarget = false;
-        Label(anchor.Transform, "Label", "audio logo", new(0.5f, 0f), new(0, -50), new(400, 60), 40);
+        Label(anchor.Transform, "Label", "audio logo", new(0.5f, 0f), new(0, -54), new(400, 50), ResultFont);
         script._audioAdUnitAnchor = anchor.Rect;
 
         var overlay = SceneObject.CreateUi("Loading overlay", root);
@@ -85,20 +130,20 @@ public static class TidewellTestScene
         script._bigBadCanvas = overlay;
     }
 
-    private static void MakeButton(Transform root, string caption, Colour colour, Vector2 at, Action onClick)
+    private static void MakeButton(Transform parent, string caption, Colour colour, Vector2 at, Action onClick)
     {
-        var obj = SceneObject.CreateUi(caption, root);
-        obj.Rect!.Place(new(0.5f, 1f), at, ButtonSize);
+        var obj = SceneObject.CreateUi(caption, parent);
+        obj.Rect!.Place(Top, at, ButtonSize);
         var image = obj.AddComponent<Image>();
         image.Colour = colour;
         image.Shape = ImageShape.RoundedRectangle;
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = image;
         button.AddListener(onClick);
-        Label(obj.Transform, "Label", caption, new(0.5f, 0.5f), Vector2.Zero, ButtonSize, 50);
+        Label(obj.Transform, "Label", caption, new(0.5f, 0.5f), Vector2.Zero, ButtonSize, ButtonFont);
     }
 
-    private static void Label(Transform parent, string name, string content, Vector2 anchor, Vector2 at, Vector2 size, float fontSize)
+    private static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 at, Vector2 size, float fontSize)
     {
         var obj = SceneObject.CreateUi(name, parent);
         obj.Rect!.Place(anchor, at, size);
@@ -107,5 +152,6 @@ public static class TidewellTestScene
         text.FontSize = fontSize;
         text.Colour = Colour.White;
         text.RaycastTarget = false;
+        return text;
     }
 }

@@ -171,4 +171,35 @@ public class ObjectTests
         Assert.False(app.OpenUrl(null));
         Assert.Equal(2, app.OpenedLinks.Count);
     }
+
+    private sealed class LinkOpener(Func<Uri, Action<string>, bool> open) : ILinkOpener
+    {
+        public bool Open(Uri link, Action<string> failedLater) => open(link, failedLater);
+    }
+
+    /// <summary>Every way a link can fail gives its caller one answer, on the main thread, with the address as given.</summary>
+    [Theory]
+    [InlineData("refused", "file:///etc/passwd", true)]
+    [InlineData("no opener starts", "https://play.example/store?id=com.turret", true)]
+    [InlineData("opener throws", "https://play.example/store?id=com.turret", true)]
+    [InlineData("fails later on a worker", "https://play.example/store?id=com.turret", false)]
+    [InlineData("says no and also fails later", "https://play.example/store?id=com.turret", true)]
+    public void A_link_that_cannot_be_opened_is_answered_once_on_the_main_thread(string way, string url, bool atOnce)
+    {
+        var app = _host.Engine.Application;
+        app.LinkOpener = new LinkOpener((_, failedLater) =>
+        {
+            if (way == "opener throws") throw new InvalidOperationException("broken opener");
+            if (way.Contains("fails later")) Task.Run(() => failedLater("no browser")).Wait();
+            return way == "fails later on a worker";
+        });
+        var answers = new List<(string Address, int Thread)>();
+
+        bool opened = app.OpenUrl(url, address => answers.Add((address, Environment.CurrentManagedThreadId)));
+        Assert.Equal(atOnce ? 1 : 0, answers.Count);
+        Assert.Equal(!atOnce, opened);
+        _host.StepFrames(2);
+
+        Assert.Equal([(url, Environment.CurrentManagedThreadId)], answers);
+    }
 }

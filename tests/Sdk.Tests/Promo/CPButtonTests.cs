@@ -129,4 +129,68 @@ public sealed class CPButtonTests
         }
         Assert.Equal(6, opened.Count);
     }
+
+    /// <summary>An opener that takes a link or not, and may report afterwards, from another thread, that nothing opened it.</summary>
+    private sealed class Opener(bool takesIt, bool failsLater) : ILinkOpener
+    {
+        public bool Open(Uri link, Action<string> failedLater)
+        {
+            if (failsLater) Task.Run(() => failedLater("no browser")).Wait();
+            return takesIt;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false, null, true)]
+    [InlineData(true, true, null, true)]
+    [InlineData(true, false, null, false)]
+    [InlineData(true, false, "ftp://games.example/harbor-hop/download?id=com.tidewell.harborhop", true)]
+    public void A_store_link_that_cannot_be_opened_shows_a_notice_with_its_address(bool takesIt, bool failsLater, string? link, bool notice)
+    {
+        _host.Engine.Application.LinkOpener = new Opener(takesIt, failsLater);
+        var (promo, tap, _, _) = Make(new CPVideoList { list = { Entry("Harbor", link ?? Store + "com.tidewell.harborhop&referrer=cross_promo_button") } });
+        string address = promo._videoList![0].androidUrl;
+
+        tap.Click();
+        // A failure reported by the system comes back inside the frame loop.
+        Assert.Equal(notice && !failsLater, promo.Notice?.IsShown ?? false);
+        _host.Step();
+
+        Assert.Equal(notice, promo.Notice?.IsShown ?? false);
+        if (!notice) return;
+        var shown = promo.Notice!;
+        Assert.Equal(address, shown.Address);
+        var lines = shown._address.Content.Split('\n');
+        Assert.Equal(address, string.Concat(lines));
+        Assert.All(lines, l => Assert.InRange(l.Length, 1, LinkNotice.LineLength));
+        Assert.True(lines.Length is > 1 and <= 4);
+        Assert.Equal(LinkNotice.Title, shown.Owner.Transform.Find("Card")!.Find("Title")!.Owner.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void The_notice_goes_after_its_seconds_or_at_a_tap_and_the_next_failure_shows_it_again()
+    {
+        _host.Engine.Application.LinkOpener = new Opener(takesIt: false, failsLater: false);
+        var (promo, tap, _, _) = Make(new CPVideoList { list = { Entry("Orbit") } });
+
+        tap.Click();
+        var notice = promo.Notice!;
+        _host.RunFor(LinkNotice.ShownSeconds - 0.1);
+        Assert.True(notice.IsShown);
+        _host.RunFor(0.2);
+        Assert.False(notice.IsShown);
+
+        tap.Click();
+        Assert.Same(notice, promo.Notice);
+        Assert.True(notice.IsShown);
+        var card = notice.Owner.Transform.Find("Card")!.Owner;
+        var at = card.GetComponentInParent<Canvas>()!.CanvasToPixels(card.Rect!.CanvasRect.Center);
+        _host.Tap(at.X, at.Y);
+        Assert.False(notice.IsShown);
+        // A tap that closed it early leaves no old lifetime to cut the next showing short.
+        _host.RunFor(3);
+        tap.Click();
+        _host.RunFor(LinkNotice.ShownSeconds - 0.5);
+        Assert.True(notice.IsShown);
+    }
 }

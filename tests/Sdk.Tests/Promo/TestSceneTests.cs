@@ -1,9 +1,13 @@
 using TurretMerge.Platform;
+using TurretMerge.Platform.Maths;
+using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Sdk.Core;
 using TurretMerge.Sdk.TestScene;
 using TurretMerge.Sdk.Tests.Ads;
 using TurretMerge.Services.Analytics;
+using TurretMerge.Services.Ads;
 using TurretMerge.Services.Attribution;
+using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Sdk.Tests.Promo;
 
@@ -102,5 +106,123 @@ public sealed class TestSceneTests : IDisposable
 
         Assert.Equal(1, _world.Count("SHOW LOADING CANVAS"));
         Assert.Equal(1, _world.Count("HIDE LOADING CANVAS"));
+    }
+
+    /// <summary>The screen before the ads manager has started, as `--sdk-test` opens it: settings prepared, nothing initialized.</summary>
+    private TidewellAdTestScript OpenUnstarted()
+    {
+        AdsManager.PrepareManager(AdsWorld.AllUnits(delay: 0f));
+        _world.Host.LoadScene(TidewellTestScene.Build, TidewellTestScene.Name);
+        _world.Host.Step();
+        return _world.Engine.FindFirst<TidewellAdTestScript>()!;
+    }
+
+    private void Press(string caption) => _world.Engine.Find(caption)!.GetComponent<Button>()!.Click();
+
+    private static string[] OnScreen(TidewellAdTestScript script) => script._results!.Content.Split('\n');
+
+    [Fact]
+    public void Every_step_of_a_rewarded_cycle_is_written_on_the_screen_newest_first()
+    {
+        var script = OpenUnstarted();
+
+        Press("Initialize ads");
+        Assert.Equal("Ads manager: starting", script.Results[0]);
+        for (int i = 0; i < 600 && !AdsManager.IsInitialized; i++) _world.Host.Step();
+        _world.RunFor(1);
+        Assert.Equal(["Ads manager: starting", "Ads manager: ready", "Rewarded: loaded"], script.Results);
+
+        Press("Show rewarded");
+        _world.Host.Step();
+        _world.WatchAndClose();
+        _world.RunFor(1);
+
+        Assert.Equal(["Rewarded: shown", "Rewarded: reward granted", "Rewarded: closed", "Rewarded: loaded"], script.Results.Skip(3));
+        Assert.Equal(["7. Rewarded: loaded", "6. Rewarded: closed", "5. Rewarded: reward granted", "4. Rewarded: shown",
+                      "3. Rewarded: loaded", "2. Ads manager: ready"], OnScreen(script));
+        Assert.True(script._results!.Owner.ActiveInHierarchy);
+    }
+
+    /// <summary>Each way a full-screen advert can be refused, with the reason the screen gives.</summary>
+    [Theory]
+    [InlineData("", "Show rewarded", "Rewarded: failed (not initialized)")]
+    [InlineData("nofill:rewarded", "Show rewarded", "Rewarded: failed (none loaded)")]
+    [InlineData("switch off", "Show rewarded", "Rewarded: failed (switched off)")]
+    [InlineData("start", "Show interstitial", "Interstitial: failed (too soon)")]
+    [InlineData("", "Show banner", "Banner: failed (not initialized)")]
+    public void A_refused_advert_shows_failed_with_its_reason(string before, string button, string expected)
+    {
+        var script = OpenUnstarted();
+        if (before.StartsWith("nofill", StringComparison.Ordinal)) DesktopAdNetwork.Faults.Apply(before);
+        if (before.Length > 0)
+        {
+            Press("Initialize ads");
+            for (int i = 0; i < 600 && !AdsManager.IsInitialized; i++) _world.Host.Step();
+            _world.RunFor(1);
+        }
+        if (before == "switch off") Press("Disable rewarded");
+
+        Press(button);
+        _world.Host.Step();
+
+        Assert.Equal(expected, script.Results[^1]);
+        Assert.EndsWith(expected, OnScreen(script)[0]);
+        Assert.Null(_world.Network.CurrentOverlay);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    /// <summary>The bottom banner's strip: its height on any canvas.</summary>
+    private const float BannerHeight = 170f;
+
+    /// <summary>
+    /// Window shapes, and whether the in-game advert's billboard at the top of the view stays in sight beside or
+    /// above the card: a near-square window has the card's height and too little width beside it for that.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 1170, true)]
+    [InlineData(360, 1000, true)]
+    [InlineData(1200, 600, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(300, 1200, true)]
+    [InlineData(800, 800, false)]
+    public void Every_part_of_the_screen_is_on_its_card_inside_the_window_clear_of_the_banner_and_of_each_other(int width, int height, bool billboardInSight)
+    {
+        _world.Engine.Input.SetScreenSize(width, height);
+        _world.InGameAds.Initialize("in-game-key", InGamePlatformMode.Desktop, false, new InGameUserData(InGameAgeSegment.Undisclosed, InGameGender.Undisclosed), null);
+        OpenUnstarted();
+        _world.Host.StepFrames(2);
+        var canvas = _world.Engine.Ui.DrawOrder.Single(c => c.Owner.Name == "Test canvas");
+        var card = canvas.Transform.Find("Card")!;
+        var cardRect = card.Owner.Rect!.CanvasRect;
+
+        Assert.True(Inside(cardRect, new Rect(0, BannerHeight, canvas.Size.X, canvas.Size.Y - BannerHeight)), $"the card {cardRect} leaves a {canvas.Size} canvas or meets its banner");
+        var parts = new List<(string Name, Rect Rect)>();
+        for (int i = 0; i < card.ChildCount; i++)
+        {
+            var part = card.GetChild(i).Owner;
+            parts.Add((part.Name, part.Rect!.CanvasRect));
+        }
+        var anchorLabel = card.Find("Audio logo anchor")!.Find("Label")!.Owner.Rect!.CanvasRect;
+        parts.Add(("audio logo label", anchorLabel));
+        Assert.Equal(14 + 4, parts.Count);
+        foreach (var (name, rect) in parts) Assert.True(Inside(rect, cardRect), $"{name} at {rect} is not on the card {cardRect}");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} and {parts[j].Name} lie over each other");
+
+        // The results keep room for every line they show, under their heading.
+        var results = card.Find("Results")!;
+        var lines = results.Find("Lines")!.Owner;
+        Assert.True(lines.Rect!.CanvasRect.Height >= TidewellAdTestScript.SHOWN_RESULTS * lines.GetComponent<Text>()!.FontSize);
+        Assert.False(Overlap(lines.Rect.CanvasRect, results.Find("Heading")!.Owner.Rect!.CanvasRect));
+        Assert.True(Inside(lines.Rect.CanvasRect, results.Owner.Rect!.CanvasRect));
+
+        var billboard = _world.Engine.FindFirst<InGameAdCreative>()!.CardRect;
+        Assert.NotNull(billboard);
+        if (billboardInSight) Assert.False(Overlap(billboard.Value, cardRect), $"the in-game advert {billboard} is behind the card {cardRect}");
     }
 }
