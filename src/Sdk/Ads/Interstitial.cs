@@ -48,6 +48,9 @@ public sealed class Interstitial : FullscreenAdType
     /// <summary>Whether a show waits for the game's panels to close.</summary>
     internal bool IsHeld => _held;
 
+    /// <summary>Why the last request showed nothing, in a few words ("" after a show); for screens that explain it.</summary>
+    public string LastRefusal { get; private set; } = "";
+
     // A value that is not a positive number of seconds means no grace period.
     private float GracePeriod => _settings.interstitialGracePeriod is > 0f and var s && float.IsFinite(s) ? s : 0f;
 
@@ -57,14 +60,17 @@ public sealed class Interstitial : FullscreenAdType
     {
         // Each request decides afresh; only the one refused for an open panel is held.
         _held = false;
+        LastRefusal = "";
         if (!IsReady())
         {
+            LastRefusal = "none loaded";
             Log.Info("[TIDEWELL] Interstitial ad is not loaded yet");
             LoadInterstitialAd();
             return false;
         }
         if (_playTime is { } playTime && playTime.Seconds < GracePeriod)
         {
+            LastRefusal = "new player's grace period";
             Log.Info("[TIDEWELL] No interstitial in a new player's first " + Seconds(GracePeriod) + " seconds of play: "
                 + Seconds(GracePeriod - playTime.Seconds) + " seconds to go");
             return false;
@@ -75,6 +81,7 @@ public sealed class Interstitial : FullscreenAdType
             if (_settings.holdInterstitialWhilePanelOpen && AdsManager.IsPanelOpen)
             {
                 _held = true;
+                LastRefusal = "held while a panel is open";
                 Log.Info("[TIDEWELL] A game panel is open; the interstitial waits until it closes");
                 return false;
             }
@@ -84,6 +91,7 @@ public sealed class Interstitial : FullscreenAdType
             return true;
         }
         float remaining = next - RealTime();
+        LastRefusal = "too frequently";
         Log.Info("[TIDEWELL] You are trying to show interstitial ad too frequently.\nPlease wait "
             + remaining.ToString("0.0", CultureInfo.InvariantCulture) + " seconds before showing another Interstitial");
         return false;

@@ -70,7 +70,8 @@ public sealed class TidewellAdTestScript : Behaviour
 
     /// <summary>Why a full-screen advert did not show, as far as the screen can tell.</summary>
     private static string WhyNot(FullscreenAdType? ad) =>
-        !AdsManager.IsInitialized ? "not initialized" : ad is null ? "switched off" : !ad.IsReady() ? "none loaded" : "too soon";
+        !AdsManager.IsInitialized ? "not initialized" : ad is null ? "switched off" : !ad.IsReady() ? "none loaded"
+        : ad is Interstitial { LastRefusal: { Length: > 0 } why } ? why : "too soon";
 
     private static string Outcome(string done) => AdsManager.IsInitialized ? done : "failed (not initialized)";
 

@@ -148,7 +148,7 @@ public sealed class TestSceneTests : IDisposable
     [InlineData("", "Show rewarded", "Rewarded: failed (not initialized)")]
     [InlineData("nofill:rewarded", "Show rewarded", "Rewarded: failed (none loaded)")]
     [InlineData("switch off", "Show rewarded", "Rewarded: failed (switched off)")]
-    [InlineData("start", "Show interstitial", "Interstitial: failed (too soon)")]
+    [InlineData("start", "Show interstitial", "Interstitial: failed (too frequently)")]
     [InlineData("", "Show banner", "Banner: failed (not initialized)")]
     public void A_refused_advert_shows_failed_with_its_reason(string before, string button, string expected)
     {
