@@ -55,9 +55,9 @@ internal static class BossScreens
         var hpBack = Panel(t, "Boss bar", Top, new(0, -106), new(920, 40), Palette.BarBack, takesRays: false);
         ui.BossHp = Fill(hpBack.Transform, "BossHp", new(920, 40), BossBar);
 
-        Label(t, "Time title", "TIME", TopLeft, new(40, -152), new(120, 34), 30, Colour.White, TextAlignment.Left);
-        var timeBack = Panel(t, "Time bar", TopLeft, new(170, -157), new(790, 24), Palette.BarBack, takesRays: false);
-        ui.BossTime = Fill(timeBack.Transform, "BossTime", new(790, 24), TimeBar);
+        Label(t, "Time title", "TIME", TopLeft, new(40, -150), new(130, 42), 38, Colour.White, TextAlignment.Left);
+        var timeBack = Panel(t, "Time bar", TopLeft, new(180, -159), new(780, 24), Palette.BarBack, takesRays: false);
+        ui.BossTime = Fill(timeBack.Transform, "BossTime", new(780, 24), TimeBar);
         ui.BossHpPanel.SetActive(false);
     }
 
