@@ -1,7 +1,9 @@
 using System.Numerics;
 using TurretMerge.Game.Modes;
+using TurretMerge.Game.Scenes;
 using TurretMerge.Game.Ui;
 using TurretMerge.Platform;
+using TurretMerge.Platform.Maths;
 
 namespace TurretMerge.Game.Tests;
 
@@ -49,9 +51,9 @@ public class JoystickTests
     }
 
     [Fact]
-    public void A_pointer_maps_to_canvas_units_by_the_screen_height_and_a_zero_handle_has_no_direction()
+    public void A_pointer_on_a_tall_screen_maps_to_canvas_units_by_the_screen_height_and_a_zero_handle_has_no_direction()
     {
-        Assert.Equal(new Vector2(1344, 756), JoyStickController.ToCanvas(new Vector2(960, 540), 1920));
+        Assert.Equal(new Vector2(1344, 756), JoyStickController.ToCanvas(new Vector2(960, 540), 1080, 1920));
         Assert.Equal(Vector2.Zero, JoyStickController.Normalise(Vector2.Zero));
     }
 
@@ -65,7 +67,8 @@ public class JoystickTests
         var press = new Vector2(600, 500);
         rig.PressAt(press);
         Assert.Equal(["down"], rig.Events);
-        Assert.Equal(press, rig.Base.AnchoredPosition);
+        Assert.Equal(press.X, rig.Base.AnchoredPosition.X, 2);
+        Assert.Equal(press.Y, rig.Base.AnchoredPosition.Y, 2);
         Assert.True(rig.BaseImage.Enabled);
 
         rig.MoveTo(press + new Vector2(300, 0));
@@ -103,6 +106,94 @@ public class JoystickTests
         Assert.False(unused.Base.Owner.ActiveSelf);
         unused.PressAt(new Vector2(500, 500));
         Assert.Empty(unused.Events);
+    }
+
+    /// <summary>The joystick's own scene in a window of that shape.</summary>
+    private static HeadlessHost JoystickWindow(int width, int height)
+    {
+        var host = new HeadlessHost(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        host.LoadScene(JoystickScene.Build, JoystickScene.Name);
+        host.Step();
+        return host;
+    }
+
+    private static Rect Drawn(HeadlessHost host, string name)
+    {
+        var r = host.Engine.Find(name)!.Rect!.CanvasRect;
+        float s = Canvas.ScaleFor(host.Engine.Input.ScreenWidth, host.Engine.Input.ScreenHeight);
+        return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+    }
+
+    private static JoystickPlayground Playground(HeadlessHost host) => host.Engine.Find("Joystick controller")!.GetComponent<JoystickPlayground>()!;
+
+    /// <summary>Presses "Next mode" where it is drawn, with the pointer, until the joystick is in that mode.</summary>
+    private static void PressNextModeUntil(HeadlessHost host, JoyStickMethod method)
+    {
+        for (int i = 0; i < 5 && Playground(host).Joystick.joyStickMethod != method; i++)
+        {
+            var button = Drawn(host, "Mode button");
+            host.Tap(button.X + button.Width / 2f, button.Y + button.Height / 2f);
+        }
+        Assert.Equal(method, Playground(host).Joystick.joyStickMethod);
+    }
+
+    public static TheoryData<int, int, JoyStickMethod> PointerWindows()
+    {
+        var data = new TheoryData<int, int, JoyStickMethod>();
+        foreach (var (w, h) in new[] { (540, 1170), (360, 1000), (1200, 600), (1920, 1080) })
+            foreach (var method in new[] { JoyStickMethod.Fixed, JoyStickMethod.Follow, JoyStickMethod.SlowFollow })
+                data.Add(w, h, method);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PointerWindows))]
+    public void The_base_is_drawn_under_the_pointer_at_every_window_shape(int width, int height, JoyStickMethod method)
+    {
+        var host = JoystickWindow(width, height);
+        PressNextModeUntil(host, method);
+        var at = new Vector2(width * 0.3f, height * 0.25f);
+        host.Press(at.X, at.Y);
+        var drawn = Drawn(host, "Joystick");
+        Assert.Equal(at.X, drawn.X + drawn.Width / 2f, 1);
+        Assert.Equal(at.Y, drawn.Y + drawn.Height / 2f, 1);
+
+        // A short move stays inside the rim: the handle is drawn under the pointer too.
+        float inside = JoystickScene.JoystickBound * 0.5f * Canvas.ScaleFor(width, height);
+        host.MoveTo(at.X + inside, at.Y);
+        var handle = Drawn(host, "Handle");
+        Assert.Equal(at.X + inside, handle.X + handle.Width / 2f, 1);
+        Assert.Equal(at.Y, handle.Y + handle.Height / 2f, 1);
+        host.Release();
+    }
+
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(360, 1000)]
+    [InlineData(1200, 600)]
+    [InlineData(800, 800)]
+    public void The_hard_fixed_joystick_rests_at_its_own_place_clear_of_the_labels_and_the_mode_button(int width, int height)
+    {
+        var host = JoystickWindow(width, height);
+        // Reached with the pointer, as a player does: every press on the button also reached the joystick.
+        PressNextModeUntil(host, JoyStickMethod.HardFixed);
+        host.Step();
+        var joystick = Drawn(host, "Joystick");
+        var screen = new Rect(0, 0, width, height);
+        Assert.True(joystick.X >= 0 && joystick.Y >= 0 && joystick.XMax <= width && joystick.YMax <= height, $"the joystick at {joystick} is cut off");
+        string[] header = ["Title", "ModeText", "EventText", "OffsetText", "Mode button"];
+        foreach (var name in header)
+        {
+            var part = Drawn(host, name);
+            Assert.True(part.X >= -0.5f && part.XMax <= width + 0.5f && part.Y >= -0.5f && part.YMax <= height + 0.5f, $"{name} at {part} is cut off");
+            Assert.False(part.X < joystick.XMax && joystick.X < part.XMax && part.Y < joystick.YMax && joystick.Y < part.YMax, $"the joystick at {joystick} lies under {name} at {part}");
+        }
+        for (int i = 0; i < header.Length; i++)
+            for (int j = i + 1; j < header.Length; j++)
+            {
+                Rect a = Drawn(host, header[i]), b = Drawn(host, header[j]);
+                Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"{header[i]} and {header[j]} lie over each other");
+            }
     }
 
     [Theory]

@@ -51,6 +51,7 @@ public sealed partial class UIManager
         isClickTest = false;
         ResultBtn.SetActive(false);
         TimerText.Owner.SetActive(false);
+        ClickCountText.Owner.SetActive(false);
         CountDownText.Owner.SetActive(true);
 
         var label = CountDownText.Transform;
@@ -80,13 +81,15 @@ public sealed partial class UIManager
     public IEnumerator TutorialTimer()
     {
         TimerText.Owner.SetActive(true);
+        ClickCountText.Owner.SetActive(true);
         float timer = TestSeconds;
         isClickTest = true;
         TimerText.SetNumber((long)TestSeconds);
         while (timer > 0)
         {
             timer -= Engine.Time.DeltaSeconds;
-            TimerText.SetNumber(timer, "0.#0");
+            // The last frame's step overshoots: the clock stops at nothing, never "-0.02".
+            TimerText.SetNumber(MathF.Max(timer, 0f), "0.#0");
             yield return null;
         }
         TimerText.Content = "FINISH";

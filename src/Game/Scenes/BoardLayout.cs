@@ -48,9 +48,13 @@ internal static class BoardLayout
     public static readonly Vector3 SettingsCameraPosition = new(0f, 44f, -10f);
     public static readonly Vector3 SettingsCameraLookAt = new(0f, 0f, 10f);
 
-    /// <summary>The in-game advert billboard: low on the ground beside the target, between it and the left column.</summary>
-    public static readonly Vector3 AdvertSpot = new(-6.5f, 0.1f, 27f);
-    public const float AdvertHeight = 2f;
+    /// <summary>
+    /// The in-game advert billboard stands on the ground left of the path, in the strip between the back
+    /// row's turrets and the targets' feet: clear of the board, of every target and boss (the big ones
+    /// reach well past the path), of the gunman and of the left column, at every window shape.
+    /// </summary>
+    public const float AdvertHeight = 1.5f;
+    public static readonly Vector3 AdvertSpot = new(-6.75f, GroundHeight + AdvertHeight / 2f, 21f);
 
     /// <summary>How tall the highest turret stands above its button, and the part of a target the player must see.</summary>
     public const float TurretTopHeight = 2.6f;
@@ -80,8 +84,15 @@ internal static class BoardLayout
         }
         yield return TargetSpot;
         yield return TargetSpot + new Vector3(0f, TargetSeenHeight, 0f);
-        yield return AdvertSpot + new Vector3(-1.5f * AdvertHeight, AdvertHeight / 2f, 0f);
-        yield return AdvertSpot + new Vector3(1.5f * AdvertHeight, AdvertHeight / 2f, 0f);
+        foreach (var corner in AdvertCorners()) yield return corner;
+    }
+
+    /// <summary>The billboard's face is three times as wide as it is high.</summary>
+    public static IEnumerable<Vector3> AdvertCorners()
+    {
+        foreach (var across in new[] { -1.5f * AdvertHeight, 1.5f * AdvertHeight })
+            foreach (var up in new[] { -AdvertHeight / 2f, AdvertHeight / 2f })
+                yield return AdvertSpot + new Vector3(across, up, 0f);
     }
 
     public static Vector3 TilePosition(int column, int row) =>

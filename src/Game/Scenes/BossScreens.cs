@@ -39,20 +39,25 @@ internal static class BossScreens
         return panel;
     }
 
+    /// <summary>
+    /// A strip across the top rather than a slab: a boss stands far taller than the ordinary targets the
+    /// view is fitted to, and in a wide window its head reaches up to where the money display was. The boss
+    /// number and the purse share the first row; the boss bar and the time bar lie under them.
+    /// </summary>
     private static void BossDisplay(Transform root, GameManager game, UIManager ui)
     {
-        var panel = ModeScreens.UnderBlocker(Panel(root, "BossHpPanel", Top, new(0, -40), new(1000, 420), BossPanel, takesRays: false), game);
+        var panel = ModeScreens.UnderBlocker(Panel(root, "BossHpPanel", Top, new(0, -16), new(1000, 196), BossPanel, takesRays: false), game);
         ui.BossHpPanel = panel.Owner;
         var t = panel.Transform;
-        ui.BossCountText = Label(t, "BossCountText", "BOSS 1", Top, new(0, -20), new(900, 90), 78, Colour.White);
+        ui.BossCountText = Label(t, "BossCountText", "BOSS 1", TopLeft, new(40, -12), new(380, 86), 70, Colour.White, TextAlignment.Left);
+        ui.BossMoneyText = Label(t, "BossMoneyText", "$0", TopRight, new(-40, -8), new(520, 92), 80, Colour.FromHex("#FFD23F"), TextAlignment.Right);
 
-        var hpBack = Panel(t, "Boss bar", Top, new(0, -125), new(900, 70), Palette.BarBack, takesRays: false);
-        ui.BossHp = Fill(hpBack.Transform, "BossHp", new(900, 70), BossBar);
-        ui.BossMoneyText = Label(t, "BossMoneyText", "$0", Top, new(0, -215), new(900, 110), 100, Colour.FromHex("#FFD23F"));
+        var hpBack = Panel(t, "Boss bar", Top, new(0, -106), new(920, 40), Palette.BarBack, takesRays: false);
+        ui.BossHp = Fill(hpBack.Transform, "BossHp", new(920, 40), BossBar);
 
-        Label(t, "Time title", "TIME", TopLeft, new(50, -340), new(160, 50), 44, Colour.White, TextAlignment.Left);
-        var timeBack = Panel(t, "Time bar", TopLeft, new(210, -345), new(740, 40), Palette.BarBack, takesRays: false);
-        ui.BossTime = Fill(timeBack.Transform, "BossTime", new(740, 40), TimeBar);
+        Label(t, "Time title", "TIME", TopLeft, new(40, -150), new(130, 42), 38, Colour.White, TextAlignment.Left);
+        var timeBack = Panel(t, "Time bar", TopLeft, new(180, -159), new(780, 24), Palette.BarBack, takesRays: false);
+        ui.BossTime = Fill(timeBack.Transform, "BossTime", new(780, 24), TimeBar);
         ui.BossHpPanel.SetActive(false);
     }
 

@@ -63,6 +63,7 @@ public static class JoystickScene
         var playground = hub.AddComponent<JoystickPlayground>();
         playground.Joystick = joystick;
         playground.JoystickBase = baseImage;
+        playground.Home = JoystickHome;
         playground.Ball = ball.Transform;
         playground.ModeText = modeText;
         playground.EventText = eventText;

@@ -56,7 +56,7 @@ internal static class LevelTestScreens
         var test = Page(t, "Test page", "Tap fast!", out var testCard);
         ui.TimerText = Label(testCard, "TimerText", "10", Top, new(0, -190), new(700, 120), 110, LevelButton);
         ui.ClickCountText = Label(testCard, "ClickCountText", "0", Top, new(0, -320), new(700, 110), 96, Palette.CardText);
-        var tap = Panel(testCard, "LevelTestButton", Centre, new(0, -130), new(620, 620), TapButton, ImageShape.Circle);
+        var tap = Panel(testCard, "LevelTestButton", Centre, new(0, -170), new(620, 620), TapButton, ImageShape.Circle);
         tap.Picture = ButtonUpPicture;
         tap.Colour = Colour.White;
         var press = tap.Owner.AddComponent<LevelTestButton>();
@@ -64,7 +64,10 @@ internal static class LevelTestScreens
         press.buttonUpImg = ButtonUpPicture;
         press.buttonDownImg = ButtonDownPicture;
         Label(tap.Transform, "Label", "TAP!", Centre, new(0, 20), new(400, 160), 130, Colour.White);
-        ui.CountDownText = Label(testCard, "CountDownText", "3", Centre, new(0, -130), new(800, 420), 380, LevelButton);
+        // Over the button the digits would hide "TAP!": they stand where the timer and the count will be
+        // (both hidden until "GO!"), and grow from their own middle.
+        ui.CountDownText = Label(testCard, "CountDownText", "3", Top, new(0, -380), new(800, 400), 340, LevelButton);
+        ui.CountDownText.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         ui.ResultBtn = TextButton(testCard, "ResultBtn", "See my level", Bottom, new(0, 50), new(560, 150), Palette.MainAction, ui.ClickerResultBtn).Owner;
         ui.ResultBtn.SetActive(false);
 

@@ -116,7 +116,8 @@ internal static class OfferScreens
         var worldBadge = pin.AddComponent<WorldBadge>();
         worldBadge.Badge = badge.Owner;
         worldBadge.Canvas = canvas;
-        worldBadge.LocalPoint = new Vector3(0f, 1.6f, 0f);
+        // On his chest, not over his head: there it would lie over the corner of the widest bosses and targets.
+        worldBadge.LocalPoint = new Vector3(0f, -1.2f, 0f);
         gunman.HireBadge = pin;
         pin.SetActive(true);
     }

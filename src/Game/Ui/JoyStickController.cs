@@ -64,8 +64,12 @@ public sealed class JoyStickController : Behaviour
         UpAction += action;
     }
 
-    /// <summary>A pointer position in pixels as canvas units: the canvas is 2688 units high whatever the screen.</summary>
-    public static Vector2 ToCanvas(Vector2 pixels, int screenHeight) => pixels * (Canvas.ReferenceHeight / screenHeight);
+    /// <summary>
+    /// A pointer position in pixels as canvas units, at the scale the canvas is drawn at for this screen: the
+    /// base is then drawn under the pointer whatever the window's shape (a wide window's canvas is not 2688
+    /// units high).
+    /// </summary>
+    public static Vector2 ToCanvas(Vector2 pixels, int screenWidth, int screenHeight) => pixels / Canvas.ScaleFor(screenWidth, screenHeight);
 
     /// <summary>v over its length, or nothing for a vector too short to have a direction.</summary>
     public static Vector2 Normalise(Vector2 v)
@@ -78,7 +82,7 @@ public sealed class JoyStickController : Behaviour
     {
         if (!isReady) return;
         var input = Engine.Input;
-        var p = ToCanvas(input.Position, input.ScreenHeight);
+        var p = ToCanvas(input.Position, input.ScreenWidth, input.ScreenHeight);
         switch (joyStickMethod)
         {
             case JoyStickMethod.DoNotUse:

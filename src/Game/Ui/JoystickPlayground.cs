@@ -15,6 +15,8 @@ public sealed class JoystickPlayground : Behaviour
     public Text ModeText = null!;
     public Text EventText = null!;
     public Text OffsetText = null!;
+    /// <summary>Where the base rests (canvas units from the bottom left), clear of the labels and the mode button.</summary>
+    public Vector2 Home;
     public float BallSpeed = 0.12f;
     public float Reach = 20f;
 
@@ -42,6 +44,10 @@ public sealed class JoystickPlayground : Behaviour
     private void Arm()
     {
         JoystickBase.Owner.SetActive(true);
+        // The last mode may have left the base where it was pressed or dragged (the press on the mode button
+        // itself, for one); a base that stays where it is must start from its own place.
+        JoystickBase.Rect!.AnchoredPosition = Home;
+        ((RectTransform)JoystickBase.Transform.GetChild(0)).AnchoredPosition = Vector2.Zero;
         Joystick.Init(JoystickBase);
         ModeText.Content = "Mode: " + Joystick.joyStickMethod;
     }

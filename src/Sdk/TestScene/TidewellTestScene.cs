@@ -79,6 +79,11 @@ public static class TidewellTestScene
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = PrimitiveMesh.Plane;
         floorRenderer.Material = new Material("Floor", Colour.FromHex("#2C3E50"));
+        // The in-game advert's place: high in the view, 30 units ahead, a tenth of the view tall, so the
+        // billboard shows above the card in a tall window and beside it in a wide one.
+        var adSpot = new SceneObject(Platform.Services.Ads.IInGameAds.SpotName, cameraObj.Transform);
+        adSpot.Transform.LocalPosition = new Vector3(0f, 12.5f, 30f);
+        adSpot.Transform.LocalScale = new Vector3(1f, 3.5f, 1f);
 
         var canvasObj = SceneObject.CreateUi("Test canvas", null, engine);
         canvasObj.AddComponent<Canvas>();

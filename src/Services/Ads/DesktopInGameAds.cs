@@ -7,18 +7,14 @@ using TurretMerge.Platform.Services.Ads;
 namespace TurretMerge.Services.Ads;
 
 /// <summary>
-/// The in-game ad SDK on the desktop: an advert billboard standing in the 3D scene (at the scene's advert
-/// spot, or up and ahead of the main camera it is given), showing a test creative that says plainly what
-/// it is. A new session or a new camera
-/// moves the board; terminating removes it. The API key is never logged.
+/// The in-game ad SDK on the desktop: an advert billboard standing in the 3D scene at the scene's advert
+/// spot, facing the main camera it is given, showing a test creative that says plainly what it is. As
+/// with real in-game adverts, only the places a scene sets aside carry one: a scene without a spot shows
+/// no billboard. A new session or a new camera places the board again; terminating removes it. The API
+/// key is never logged.
 /// </summary>
 public sealed class DesktopInGameAds : IInGameAds
 {
-    // Where the board stands in the camera's view: this far ahead, this high up the view, this tall.
-    private const float Distance = 30f;
-    private const float UpOfView = 0.36f;
-    private const float HeightOfView = 0.1f;
-
     private readonly object _callsGate = new();
     private readonly List<string> _calls = new();
     private Camera? _camera;
@@ -100,21 +96,16 @@ public sealed class DesktopInGameAds : IInGameAds
     {
         RemoveBoard();
         var engine = camera.Engine;
-        var view = camera.Transform;
-        float viewHeight = 2f * Distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float height = viewHeight * HeightOfView;
-        Vector3 local = new(0f, viewHeight * UpOfView, Distance);
+        if (engine.Find(IInGameAds.SpotName) is not { } spot)
+        {
+            // Anywhere else it would stand over whatever the scene shows there: a header, a button.
+            Log.Info("In-game ads: the scene has no advert spot; no billboard is shown");
+            return;
+        }
+        // A billboard in the world, as real in-game ads are, sized by the spot.
         var board = new SceneObject("InGameAdBoard", engine);
-        if (engine.Find(IInGameAds.SpotName) is { } spot)
-        {
-            // A billboard in the world, as real in-game ads are, sized by the spot.
-            board.Transform.SetPositionAndRotation(spot.Transform.Position, Rotations.LookRotation(spot.Transform.Position - view.Position, Vector3.UnitY));
-            height = spot.Transform.LocalScale.Y;
-        }
-        else
-        {
-            board.Transform.SetPositionAndRotation(view.Position + Vector3.Transform(local, view.Rotation), view.Rotation);
-        }
+        board.Transform.SetPositionAndRotation(spot.Transform.Position, Rotations.LookRotation(spot.Transform.Position - camera.Transform.Position, Vector3.UnitY));
+        float height = spot.Transform.LocalScale.Y;
         board.Transform.LocalScale = new Vector3(height * 3f, height, height * 0.1f);
         var panel = board.AddComponent<MeshRenderer>();
         panel.Mesh = PrimitiveMesh.Box;

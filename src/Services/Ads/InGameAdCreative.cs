@@ -8,7 +8,7 @@ namespace TurretMerge.Services.Ads;
 /// The test creative of the desktop in-game advert: a card that reads "TEST AD" over the billboard's face,
 /// so a player sees an advert spot, not a broken object. The engine draws no words in the world, so the card
 /// is a screen label kept over the face's corners each frame, on a canvas below the game's own screen.
-/// It goes with its billboard.
+/// It shows only while its billboard does, and goes with it.
 /// </summary>
 public sealed class InGameAdCreative : Behaviour
 {
@@ -82,6 +82,13 @@ public sealed class InGameAdCreative : Behaviour
         _caption!.Owner.Rect!.AnchoredPosition = new Vector2(0f, -size.Y * 0.28f);
         _caption.Owner.Rect.SizeDelta = new Vector2(size.X, size.Y * 0.3f);
         _caption.FontSize = size.Y * 0.2f;
+    }
+
+    // The card is on a canvas of its own: a billboard switched off takes its card with it.
+    protected override void OnDisable()
+    {
+        if (_card is not null && !_card.IsDestroyed) _card.Owner.SetActive(false);
+        _lo = _hi = new Vector2(float.NaN);
     }
 
     protected override void OnDestroy()

@@ -3,6 +3,7 @@ using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Sdk.Ads;
+using TurretMerge.Services.Ads;
 
 namespace TurretMerge.Sdk.Tests.Ads;
 
@@ -123,6 +124,7 @@ public class BannerAndAudioAdTests
         AdsManager.HAS_USER_CONSENT = consent;
         AdsManager.US_PRIVACY_STRING = "1---";
         var camera = new SceneObject("Main Camera", world.Engine).AddComponent<Camera>();
+        AdvertSpot(world, new Vector3(0, 0, 20));
 
         world.StartManager(new AdSettings { delay = 0, audioAdAPIKey_Android = "audio-key", inGameAdsApiKey_Android = "in-game-key", storeID = "12345" });
 
@@ -157,6 +159,7 @@ public class BannerAndAudioAdTests
         world.StartManager(new AdSettings { delay = 0, inGameAdsApiKey_Android = "in-game-key" });
         var second = new SceneObject("Second Camera", world.Engine).AddComponent<Camera>();
         second.Transform.Position = new Vector3(100, 0, 0);
+        AdvertSpot(world, new Vector3(100, 0, 20));
 
         Assert.True(AdsManager.InitializeInGameAds(second));
 
@@ -165,6 +168,32 @@ public class BannerAndAudioAdTests
         Assert.True(world.InGameAds.IsBoardInView(second));
         Assert.False(world.InGameAds.IsBoardInView(first));
     }
+
+    [Fact]
+    public void A_scene_without_an_advert_spot_gets_no_billboard_and_a_billboard_switched_off_takes_its_card()
+    {
+        using var world = new AdsWorld();
+        var camera = new SceneObject("Main Camera", world.Engine).AddComponent<Camera>();
+        world.StartManager(new AdSettings { delay = 0, inGameAdsApiKey_Android = "in-game-key" });
+        Assert.Null(world.InGameAds.Board);
+        Assert.Equal(1, world.Count("In-game ads: the scene has no advert spot; no billboard is shown"));
+
+        AdvertSpot(world, new Vector3(0, 0, 20));
+        world.InGameAds.SetMainCamera(camera);
+        world.Host.StepFrames(2);
+        var creative = world.InGameAds.Board!.GetComponent<InGameAdCreative>()!;
+        Assert.NotNull(creative.CardRect);
+        world.InGameAds.Board.SetActive(false);
+        world.Host.Step();
+        Assert.Null(creative.CardRect);
+        world.InGameAds.Board.SetActive(true);
+        world.Host.Step();
+        Assert.NotNull(creative.CardRect);
+    }
+
+    /// <summary>Where the scene puts its advert billboard.</summary>
+    private static void AdvertSpot(AdsWorld world, Vector3 at) =>
+        new SceneObject(IInGameAds.SpotName, world.Engine).Transform.Position = at;
 
     private static AudioAdAnchor MakeAnchor(AdsWorld world, out RectTransform rect)
     {

@@ -33,7 +33,7 @@ public sealed record InGameUserData(InGameAgeSegment Age, InGameGender Gender);
 /// <summary>The in-game ad SDK: adverts placed inside the 3D scene and seen by a camera.</summary>
 public interface IInGameAds
 {
-    /// <summary>A scene can say where its advert billboard stands with an object of this name; the board then faces the camera from there.</summary>
+    /// <summary>A scene says where its advert billboard stands with an object of this name (its height the board's); the board faces the camera from there. A scene without one shows none.</summary>
     public const string SpotName = "InGameAdSpot";
 
     bool IsInitialized { get; }
