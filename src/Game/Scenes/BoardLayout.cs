@@ -35,7 +35,20 @@ internal static class BoardLayout
     /// <summary>A turret's level badge sits at the front of the button the turret stands on (from its carry point).</summary>
     public static readonly Vector3 TurretBadgeOffset = new(0f, ButtonTop - 1.7f, -1.05f);
 
-    public static readonly Vector3 TileColliderSize = new(2.6f, 0.4f, 2.9f);
+    /// <summary>
+    /// A tile takes the pointer over all of it that shows, from the ground to the button's top: a tap there
+    /// fires, and a dragged turret let go over any of it lands there.
+    /// </summary>
+    public static readonly Vector3 TileColliderSize = new(TileFrameSize.X, ButtonTop - GroundHeight, TileFrameSize.Z);
+    public static readonly Vector3 TileColliderCentre = new(0f, (ButtonTop + GroundHeight) / 2f, 0f);
+
+    /// <summary>
+    /// The rim that shows where a dragged turret would land: a band round the button, a little clear of its
+    /// sides, its top just over the button's top (outer size; the band's width; the band's centre height).
+    /// </summary>
+    public static readonly Vector3 DropRimSize = new(2.76f, 0.3f, 3.06f);
+    public const float DropRimWidth = 0.18f;
+    public const float DropRimCentre = ButtonTop - 0.1f;
 
     /// <summary>The ordinary targets stand here on the ground, far down the board.</summary>
     public static readonly Vector3 TargetSpot = new(0f, GroundHeight, 27f);

@@ -29,6 +29,7 @@ public static class GameScene
         BuildCameras(engine, game);
         BuildGround(engine, game);
         BuildBoard(engine, game);
+        game.DropHighlight = BuildDropHighlight(engine);
         game.TargetParents = TargetLooks.Build(engine);
         game.Sound = BuildSound(engine);
 
@@ -144,12 +145,44 @@ public static class GameScene
             game.SubTileList.Add(BuildTile(board, BoardLayout.SubTileName(c), BoardLayout.SubTilePosition(c), game, subFrame));
     }
 
+    /// <summary>A rim of four glowing bars round a button, hidden until a carried turret points out a tile.</summary>
+    private static DropHighlight BuildDropHighlight(Engine engine)
+    {
+        var obj = new SceneObject("Drop highlight", engine);
+        var highlight = obj.AddComponent<DropHighlight>();
+        foreach (var colour in Palette.Levels) highlight.LevelMaterials.Add(new Material("Drop rim", colour) { Glow = 0.8f });
+        var rim = new SceneObject("Rim", obj.Transform);
+        var size = BoardLayout.DropRimSize;
+        float width = BoardLayout.DropRimWidth;
+        (string Name, Vector3 Centre, Vector3 Size)[] bars =
+        [
+            ("Front", new(0f, 0f, -(size.Z - width) / 2f), new(size.X, size.Y, width)),
+            ("Back", new(0f, 0f, (size.Z - width) / 2f), new(size.X, size.Y, width)),
+            ("Left", new(-(size.X - width) / 2f, 0f, 0f), new(width, size.Y, size.Z - 2f * width)),
+            ("Right", new((size.X - width) / 2f, 0f, 0f), new(width, size.Y, size.Z - 2f * width)),
+        ];
+        foreach (var (name, centre, barSize) in bars)
+        {
+            var bar = new SceneObject(name, rim.Transform);
+            var renderer = bar.AddComponent<MeshRenderer>();
+            renderer.Mesh = PrimitiveMesh.Box;
+            renderer.Size = barSize;
+            renderer.Offset = centre + new Vector3(0f, BoardLayout.DropRimCentre, 0f);
+            renderer.Material = highlight.LevelMaterials[0];
+            highlight.RimParts.Add(renderer);
+        }
+        highlight.Rim = rim;
+        rim.SetActive(false);
+        return highlight;
+    }
+
     private static Tile BuildTile(SceneObject board, string name, Vector3 position, GameManager game, Material frame)
     {
         var obj = new SceneObject(name, board.Transform);
         obj.Transform.Position = position;
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = BoardLayout.TileColliderSize;
+        collider.Center = BoardLayout.TileColliderCentre;
         collider.PointerOnly = true;
         var tile = obj.AddComponent<Tile>();
 
