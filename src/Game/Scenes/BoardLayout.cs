@@ -43,12 +43,20 @@ internal static class BoardLayout
     public static readonly Vector3 TileColliderCentre = new(0f, (ButtonTop + GroundHeight) / 2f, 0f);
 
     /// <summary>
-    /// The rim that shows where a dragged turret would land: a band round the button, a little clear of its
-    /// sides, its top just over the button's top (outer size; the band's width; the band's centre height).
+    /// One band of the rim that marks where a dragged turret would land, laid over the edge of the button's top
+    /// and a little past it: outer size across and along, width, how far its top stands over the button's, and
+    /// whether it wears the turret's level colour (else it is the dark edging that sets the colour off from a
+    /// button or the ground of any colour).
     /// </summary>
-    public static readonly Vector3 DropRimSize = new(2.76f, 0.3f, 3.06f);
-    public const float DropRimWidth = 0.18f;
-    public const float DropRimCentre = ButtonTop - 0.1f;
+    public readonly record struct RimBand(float Across, float Along, float Width, float Top, bool LevelColour);
+
+    public static readonly RimBand[] DropRim =
+    [
+        new(2.76f, 3.06f, 0.56f, 0.1f, false),
+        new(2.56f, 2.86f, 0.34f, 0.16f, true),
+    ];
+
+    public const float DropRimDepth = 0.3f;
 
     /// <summary>The ordinary targets stand here on the ground, far down the board.</summary>
     public static readonly Vector3 TargetSpot = new(0f, GroundHeight, 27f);

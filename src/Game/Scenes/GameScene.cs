@@ -145,31 +145,34 @@ public static class GameScene
             game.SubTileList.Add(BuildTile(board, BoardLayout.SubTileName(c), BoardLayout.SubTilePosition(c), game, subFrame));
     }
 
-    /// <summary>A rim of four glowing bars round a button, hidden until a carried turret points out a tile.</summary>
+    /// <summary>A rim round a button (a glowing band in a dark edging), hidden until a carried turret points out a tile.</summary>
     private static DropHighlight BuildDropHighlight(Engine engine)
     {
         var obj = new SceneObject("Drop highlight", engine);
         var highlight = obj.AddComponent<DropHighlight>();
-        foreach (var colour in Palette.Levels) highlight.LevelMaterials.Add(new Material("Drop rim", colour) { Glow = 0.8f });
+        foreach (var colour in Palette.Levels) highlight.LevelMaterials.Add(new Material("Drop rim", colour) { Glow = 0.9f });
+        var edging = new Material("Drop rim edging", Palette.HudShadow);
         var rim = new SceneObject("Rim", obj.Transform);
-        var size = BoardLayout.DropRimSize;
-        float width = BoardLayout.DropRimWidth;
-        (string Name, Vector3 Centre, Vector3 Size)[] bars =
-        [
-            ("Front", new(0f, 0f, -(size.Z - width) / 2f), new(size.X, size.Y, width)),
-            ("Back", new(0f, 0f, (size.Z - width) / 2f), new(size.X, size.Y, width)),
-            ("Left", new(-(size.X - width) / 2f, 0f, 0f), new(width, size.Y, size.Z - 2f * width)),
-            ("Right", new((size.X - width) / 2f, 0f, 0f), new(width, size.Y, size.Z - 2f * width)),
-        ];
-        foreach (var (name, centre, barSize) in bars)
+        foreach (var band in BoardLayout.DropRim)
         {
-            var bar = new SceneObject(name, rim.Transform);
-            var renderer = bar.AddComponent<MeshRenderer>();
-            renderer.Mesh = PrimitiveMesh.Box;
-            renderer.Size = barSize;
-            renderer.Offset = centre + new Vector3(0f, BoardLayout.DropRimCentre, 0f);
-            renderer.Material = highlight.LevelMaterials[0];
-            highlight.RimParts.Add(renderer);
+            float w = band.Width, y = BoardLayout.ButtonTop + band.Top - BoardLayout.DropRimDepth / 2f;
+            (string Name, Vector3 Centre, Vector3 Size)[] bars =
+            [
+                ("Front", new(0f, y, -(band.Along - w) / 2f), new(band.Across, BoardLayout.DropRimDepth, w)),
+                ("Back", new(0f, y, (band.Along - w) / 2f), new(band.Across, BoardLayout.DropRimDepth, w)),
+                ("Left", new(-(band.Across - w) / 2f, y, 0f), new(w, BoardLayout.DropRimDepth, band.Along - 2f * w)),
+                ("Right", new((band.Across - w) / 2f, y, 0f), new(w, BoardLayout.DropRimDepth, band.Along - 2f * w)),
+            ];
+            foreach (var (name, centre, size) in bars)
+            {
+                var bar = new SceneObject(name, rim.Transform);
+                var renderer = bar.AddComponent<MeshRenderer>();
+                renderer.Mesh = PrimitiveMesh.Box;
+                renderer.Size = size;
+                renderer.Offset = centre;
+                renderer.Material = band.LevelColour ? highlight.LevelMaterials[0] : edging;
+                if (band.LevelColour) highlight.RimParts.Add(renderer);
+            }
         }
         highlight.Rim = rim;
         rim.SetActive(false);

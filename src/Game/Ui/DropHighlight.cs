@@ -1,3 +1,4 @@
+using System.Numerics;
 using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 
@@ -67,6 +68,13 @@ public sealed class DropHighlight : Behaviour
 
     private void Follow()
     {
-        if (Rim is not null && _tile is not null) Rim.Transform.Position = _tile.Button.Transform.Position;
+        if (Rim is null || _tile is null) return;
+        Rim.Transform.Position = _tile.Button.Transform.Position;
+        // A slow swell draws the eye to it without flashing.
+        float swell = 1f + PulseScale * (0.5f + 0.5f * MathF.Sin((float)(Engine.Time.RealSeconds * PulsesPerSecond * 2 * Math.PI)));
+        Rim.Transform.LocalScale = new Vector3(swell, 1f, swell);
     }
+
+    private const float PulseScale = 0.05f;
+    private const float PulsesPerSecond = 1.5f;
 }
