@@ -188,8 +188,7 @@ public class DragAtEveryWindowShapeTests
     public void A_drag_starts_well_short_of_the_nearest_neighbouring_tile_on_the_screen(int width, int height)
     {
         using var world = Board(width, height);
-        Place(world, 0);
-        float start = world.Tile(0).turret!.DragStartDistance(world.Engine.Cameras.Main!);
+        float start = Turret.DragStartDistance(world.Engine.Cameras.Main!);
         float nearest = float.MaxValue;
         for (int r = 0; r < GameManager.Rows; r++)
         {
@@ -207,8 +206,7 @@ public class DragAtEveryWindowShapeTests
     public void In_the_layouts_reference_window_a_drag_starts_after_fifty_pixels()
     {
         using var world = Board((int)Platform.Canvas.ReferenceWidth, (int)Platform.Canvas.ReferenceHeight);
-        Place(world, 0);
-        Assert.Equal(Turret.DragStartPixels, world.Tile(0).turret!.DragStartDistance(world.Engine.Cameras.Main!), 0.5f);
+        Assert.Equal(Turret.DragStartPixels, Turret.DragStartDistance(world.Engine.Cameras.Main!), 0.5f);
     }
 
     public static TheoryData<int, int, string, int, int> Neighbours()
@@ -321,11 +319,17 @@ public class DragAtEveryWindowShapeTests
         world.Host.Release();
 
         Assert.False(highlight.IsShown);
-        int landed = expected < 0 ? 8 : expected;
-        Assert.True(world.Tile(landed).isGun);
-        if (expected == 9) Assert.Equal("Gun3", world.Tile(9).turret!.Name);
-        else Assert.Same(turret, world.Tile(landed).turret);
-        Assert.Equal(expected == 9 ? [3, 9] : expected < 0 ? [3, 8, 9] : new[] { 3, 9, expected }.Order().ToArray(), world.OccupiedTiles());
+        if (expected == 9)
+        {
+            Assert.Equal([3, 9], world.OccupiedTiles());
+            Assert.Equal("Gun3", world.Tile(9).turret!.Name);
+        }
+        else
+        {
+            int landed = expected < 0 ? 8 : expected;
+            Assert.Equal(new[] { 3, 9, landed }.Order(), world.OccupiedTiles());
+            Assert.Same(turret, world.Tile(landed).turret);
+        }
     }
 
     [Fact]

@@ -38,9 +38,6 @@ public sealed class Turret : Behaviour
 
     public bool IsMoving => _isMove;
 
-    /// <summary>While carried, the tile that would take the turret if it were let go now; none sends it home.</summary>
-    public Tile? DropTarget { get; private set; }
-
     protected override void OnStart()
     {
         if (string.IsNullOrEmpty(BulletName)) BulletName = "Bullet01";
@@ -62,7 +59,7 @@ public sealed class Turret : Behaviour
     /// reference window, and in proportion to the board on the screen elsewhere, so that in a small or a wide
     /// window the distance stays well short of the next tile.
     /// </summary>
-    public float DragStartDistance(Camera camera)
+    public static float DragStartDistance(Camera camera)
     {
         if (GameManager.Instance is not { } game) return DragStartPixels;
         var left = camera.WorldToScreenPoint(game.ArrayTile[0, 0].Transform.Position);
@@ -106,8 +103,7 @@ public sealed class Turret : Behaviour
     private void Carry(Vector2 pointer)
     {
         if (PointerOnDragPlane(pointer) is { } p) Transform.Position = p;
-        DropTarget = FindDropTarget(pointer, out _);
-        GameManager.Instance?.DropHighlight?.Show(this, DropTarget);
+        GameManager.Instance?.DropHighlight?.Show(this, FindDropTarget(pointer, out _));
     }
 
     /// <summary>The point of the drag plane under the pointer; none over the sky or with no camera.</summary>
@@ -168,7 +164,6 @@ public sealed class Turret : Behaviour
     private void EndCarry()
     {
         _isMove = false;
-        DropTarget = null;
         GameManager.Instance?.DropHighlight?.Hide(this);
     }
 
