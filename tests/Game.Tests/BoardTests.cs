@@ -60,7 +60,9 @@ public class BoardTests
     [MemberData(nameof(Presses))]
     public void A_press_becomes_a_drag_only_past_fifty_pixels_and_a_fifteenth_of_a_second(float pixels, double hold, bool drags)
     {
-        using var world = new GameWorld();
+        // The layout's reference window, where the board is drawn at the size the fifty pixels are for.
+        using var world = new GameWorld(screen: ((int)TurretMerge.Platform.Canvas.ReferenceWidth, (int)TurretMerge.Platform.Canvas.ReferenceHeight));
+        world.Host.StepFrames(3);
         world.Game.BuyTurret();
         var turret = world.Tile(0).turret!;
         var start = world.TurretOn(0);

@@ -72,41 +72,62 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Where a dropped turret ends, with no tile under the pointer: the nearest tile within reach of where it hangs that takes it.</summary>
+    public Tile ChangePos(Tile startTile, Vector3 curPos, string name, Turret moveGun) => ChangePos(startTile, null, curPos, name, moveGun);
+
     /// <summary>Where a dropped turret ends: moved to an empty tile, merged into a turret of its level, or back home.</summary>
-    public Tile ChangePos(Tile startTile, Vector3 curPos, string name, Turret moveGun)
+    public Tile ChangePos(Tile startTile, Tile? pointed, Vector3 curPos, string name, Turret moveGun)
     {
-        // Nearest first: a drop between two rows lands on the tile it is closest to, not on the row nearer the front.
-        _dropCandidates.Clear();
+        var tile = DropTile(startTile, pointed, curPos, name);
+        if (tile is null) return startTile;
+        if (tile.isGun)
+        {
+            merge(moveGun, tile.turret!, startTile, tile);
+            SetButtonMaterial();
+            // Merged: the dragged turret is back in its pool.
+            return startTile;
+        }
+        startTile.isGun = false;
+        tile.isGun = true;
+        tile.turret = moveGun;
+        tile.GunLv = GetGunLv(name);
+        SetButtonList(startTile.Button, tile.Button);
+        SaveTurret();
+        Sound.GunChangeSound();
+        Haptic(HapticImpact.Light);
+        return tile;
+    }
+
+    /// <summary>
+    /// The tile that would take a turret let go now, or none (it goes home): the board tile under the
+    /// pointer when there is one, whether it takes the turret or not; otherwise the nearest tile within
+    /// reach of where the turret hangs that takes it (a drop between two rows lands on the nearer one).
+    /// </summary>
+    public Tile? DropTile(Tile startTile, Tile? pointed, Vector3 curPos, string name)
+    {
+        if (pointed is not null) return Takes(pointed, startTile, name) ? pointed : null;
+        Tile? best = null;
+        float bestDistance = DropDistance;
         foreach (var tile in TileList)
         {
             float distance = Vector3.Distance(tile.Transform.Position, curPos);
-            if (distance < DropDistance) _dropCandidates.Add((distance, tile));
-        }
-        _dropCandidates.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, tile) in _dropCandidates)
-        {
-            if (tile == startTile || tile.isLock) continue;
-            if (tile.isGun)
+            if (distance < bestDistance && Takes(tile, startTile, name))
             {
-                if (tile.turret is { } other) merge(moveGun, other, startTile, tile);
-                SetButtonMaterial();
-                if (!startTile.isGun) return startTile;
-                continue;
+                best = tile;
+                bestDistance = distance;
             }
-            startTile.isGun = false;
-            tile.isGun = true;
-            tile.turret = moveGun;
-            tile.GunLv = GetGunLv(name);
-            SetButtonList(startTile.Button, tile.Button);
-            SaveTurret();
-            Sound.GunChangeSound();
-            Haptic(HapticImpact.Light);
-            return tile;
         }
-        return startTile;
+        return best;
     }
 
-    private readonly List<(float Distance, Tile Tile)> _dropCandidates = new();
+    /// <summary>An open tile other than the turret's own takes it when it is empty or holds a turret to merge with.</summary>
+    private bool Takes(Tile tile, Tile startTile, string name)
+    {
+        if (tile == startTile || tile.isLock || !TileList.Contains(tile)) return false;
+        if (!tile.isGun) return true;
+        int level = GetGunLv(name);
+        return tile.turret is { } other && GetGunLv(other.Name) == level && level + 1 <= MaxGunLv;
+    }
 
     /// <summary>Two turrets of one level below the top become one of the next level, where the second stood.</summary>
     public void merge(Turret gunA, Turret gunB, Tile gunATile, Tile gunBTile)

@@ -29,6 +29,9 @@ public sealed partial class GameManager : Behaviour
     public SettingManager Setting = null!;
     public CameraManager Camera = null!;
 
+    /// <summary>Marks the tile a carried turret would land on.</summary>
+    public DropHighlight? DropHighlight;
+
     public List<Turret> TurretList = new();
     public List<SceneObject> ButtonList = new();
 

@@ -35,7 +35,28 @@ internal static class BoardLayout
     /// <summary>A turret's level badge sits at the front of the button the turret stands on (from its carry point).</summary>
     public static readonly Vector3 TurretBadgeOffset = new(0f, ButtonTop - 1.7f, -1.05f);
 
-    public static readonly Vector3 TileColliderSize = new(2.6f, 0.4f, 2.9f);
+    /// <summary>
+    /// A tile takes the pointer over all of it that shows, from the ground to the button's top: a tap there
+    /// fires, and a dragged turret let go over any of it lands there.
+    /// </summary>
+    public static readonly Vector3 TileColliderSize = new(TileFrameSize.X, ButtonTop - GroundHeight, TileFrameSize.Z);
+    public static readonly Vector3 TileColliderCentre = new(0f, (ButtonTop + GroundHeight) / 2f, 0f);
+
+    /// <summary>
+    /// One band of the rim that marks where a dragged turret would land, laid over the edge of the button's top
+    /// and a little past it: outer size across and along, width, how far its top stands over the button's, and
+    /// whether it wears the turret's level colour (else it is the dark edging that sets the colour off from a
+    /// button or the ground of any colour).
+    /// </summary>
+    public readonly record struct RimBand(float Across, float Along, float Width, float Top, bool LevelColour);
+
+    public static readonly RimBand[] DropRim =
+    [
+        new(2.76f, 3.06f, 0.56f, 0.1f, false),
+        new(2.56f, 2.86f, 0.34f, 0.16f, true),
+    ];
+
+    public const float DropRimDepth = 0.3f;
 
     /// <summary>The ordinary targets stand here on the ground, far down the board.</summary>
     public static readonly Vector3 TargetSpot = new(0f, GroundHeight, 27f);

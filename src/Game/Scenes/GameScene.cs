@@ -29,6 +29,7 @@ public static class GameScene
         BuildCameras(engine, game);
         BuildGround(engine, game);
         BuildBoard(engine, game);
+        game.DropHighlight = BuildDropHighlight(engine);
         game.TargetParents = TargetLooks.Build(engine);
         game.Sound = BuildSound(engine);
 
@@ -145,12 +146,47 @@ public static class GameScene
             game.SubTileList.Add(BuildTile(board, BoardLayout.SubTileName(c), BoardLayout.SubTilePosition(c), game, subFrame));
     }
 
+    /// <summary>A rim round a button (a glowing band in a dark edging), hidden until a carried turret points out a tile.</summary>
+    private static DropHighlight BuildDropHighlight(Engine engine)
+    {
+        var obj = new SceneObject("Drop highlight", engine);
+        var highlight = obj.AddComponent<DropHighlight>();
+        foreach (var colour in Palette.Levels) highlight.LevelMaterials.Add(new Material("Drop rim", colour) { Glow = 0.9f });
+        var edging = new Material("Drop rim edging", Palette.HudShadow);
+        var rim = new SceneObject("Rim", obj.Transform);
+        foreach (var band in BoardLayout.DropRim)
+        {
+            float w = band.Width, y = BoardLayout.ButtonTop + band.Top - BoardLayout.DropRimDepth / 2f;
+            (string Name, Vector3 Centre, Vector3 Size)[] bars =
+            [
+                ("Front", new(0f, y, -(band.Along - w) / 2f), new(band.Across, BoardLayout.DropRimDepth, w)),
+                ("Back", new(0f, y, (band.Along - w) / 2f), new(band.Across, BoardLayout.DropRimDepth, w)),
+                ("Left", new(-(band.Across - w) / 2f, y, 0f), new(w, BoardLayout.DropRimDepth, band.Along - 2f * w)),
+                ("Right", new((band.Across - w) / 2f, y, 0f), new(w, BoardLayout.DropRimDepth, band.Along - 2f * w)),
+            ];
+            foreach (var (name, centre, size) in bars)
+            {
+                var bar = new SceneObject(name, rim.Transform);
+                var renderer = bar.AddComponent<MeshRenderer>();
+                renderer.Mesh = PrimitiveMesh.Box;
+                renderer.Size = size;
+                renderer.Offset = centre;
+                renderer.Material = band.LevelColour ? highlight.LevelMaterials[0] : edging;
+                if (band.LevelColour) highlight.RimParts.Add(renderer);
+            }
+        }
+        highlight.Rim = rim;
+        rim.SetActive(false);
+        return highlight;
+    }
+
     private static Tile BuildTile(SceneObject board, string name, Vector3 position, GameManager game, Material frame)
     {
         var obj = new SceneObject(name, board.Transform);
         obj.Transform.Position = position;
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = BoardLayout.TileColliderSize;
+        collider.Center = BoardLayout.TileColliderCentre;
         collider.PointerOnly = true;
         var tile = obj.AddComponent<Tile>();
 

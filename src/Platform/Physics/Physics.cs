@@ -466,7 +466,13 @@ public sealed class Physics
     }
 
     /// <summary>The nearest collider that the ray hits within the distance.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) => Raycast(ray, out hit, maxDistance, except: null);
+
+    /// <summary>
+    /// The nearest collider that the ray hits within the distance, looking through the colliders of one
+    /// object: a piece carried under the pointer must not hide what the pointer shows beneath it.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, SceneObject? except)
     {
         hit = default;
         float best = maxDistance;
@@ -475,7 +481,7 @@ public sealed class Physics
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.TakesPart || c.Owner.Layer == SceneObject.IgnoreRaycastLayer) continue;
+            if (!c.TakesPart || c.Owner.Layer == SceneObject.IgnoreRaycastLayer || c.Owner == except) continue;
             if (c.Raycast(ray, best, out float d) && (!found || d < best))
             {
                 best = d;

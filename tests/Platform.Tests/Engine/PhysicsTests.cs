@@ -225,6 +225,26 @@ public class PhysicsTests
         Assert.True(_host.Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector2(rightOnScreen.X, rightOnScreen.Y)), out hit));
         Assert.Equal("Right", hit.Object.Name);
     }
+
+    [Fact]
+    public void A_ray_can_look_through_one_object_to_what_lies_behind_it()
+    {
+        var near = new SceneObject("Carried", _host.Engine);
+        near.AddComponent<BoxCollider>();
+        near.AddComponent<SphereCollider>();
+        var far = new SceneObject("Under", _host.Engine);
+        far.Transform.Position = new Vector3(0, 0, 5);
+        far.AddComponent<BoxCollider>();
+        _host.Step();
+        var ray = new TurretMerge.Platform.Maths.Ray(new(0, 0, -10), new(0, 0, 1));
+
+        // Both of its colliders are passed over; the next object is met, and nothing past the distance.
+        Assert.True(_host.Engine.Physics.Raycast(ray, out var hit, float.PositiveInfinity, except: near));
+        Assert.Equal("Under", hit.Object.Name);
+        Assert.False(_host.Engine.Physics.Raycast(ray, out _, 14f, except: near));
+        Assert.True(_host.Engine.Physics.Raycast(ray, out hit, float.PositiveInfinity, except: far));
+        Assert.Equal("Carried", hit.Object.Name);
+    }
 }
 
 public class PointerOnlyColliderTests
