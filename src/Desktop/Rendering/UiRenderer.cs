@@ -286,8 +286,9 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(Text text, WindowRect area, Colour colour)
     {
         if (text.Characters.IsEmpty) return;
-        // A label grows and shrinks with its rectangle's scale (a count-down that pops in from nothing).
-        float size = PointerMapping.CanvasToWindowLength(text.FontSize * text.Transform.LossyScale.Y, _renderScale, _screen);
+        // A label grows and shrinks with its rectangle's scale (a count-down that pops in from nothing), and is
+        // never drawn lower than the engine's smallest readable size.
+        float size = PointerMapping.CanvasToWindowLength(text.ShownSize(PointerMapping.CanvasScale(_screen)), _renderScale, _screen);
         if (size < 1f) return;
         var font = _fonts.For(size * _renderScale);
         float spacing = _fonts.UsesBundledFont ? 0f : size / 10f;

@@ -22,6 +22,14 @@ public sealed class Canvas : Component
     public const float WideReferenceWidth = 2000f;
     public const float WideReferenceHeight = 1900f;
 
+    /// <summary>
+    /// The smallest screen the layouts are made for, a narrow phone's width and a low laptop window's height: the
+    /// front end keeps its window at least this large. Its scale, the smallest a window gets, is where the smallest
+    /// labels reach <see cref="Text.SmallestPixels"/>.
+    /// </summary>
+    public const int SmallestScreenWidth = 360;
+    public const int SmallestScreenHeight = 600;
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor => ScaleFor(Owner.Engine.Input.ScreenWidth, Owner.Engine.Input.ScreenHeight);
 
