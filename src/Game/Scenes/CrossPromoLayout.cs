@@ -18,11 +18,17 @@ internal static class CrossPromoLayout
     // frame as the side buttons' captions are.
     private static readonly Vector2 CaptionSize = new(Hud.LeftSideCaption.X, 2 * SmallText + 8);
 
+    private static float FrameTop => Hud.SideTop - 3 * Hud.SideStep - 6;
+
+    /// <summary>How far down from the top of the screen the left column reaches, the button's caption strip included.</summary>
+    public static float Foot => FrameTop - Size.Y + CaptionDrop;
+    private const float CaptionDrop = -12f;
+
     public static void Build(Transform root)
     {
         // Under the column's round buttons, centred on them.
         float inset = Hud.SideInset + (Hud.SideButton.X - Size.X) / 2f;
-        var frame = Panel(root, "CPButton", TopLeft, new(inset, Hud.SideTop - 3 * Hud.SideStep - 6), Size, Palette.Card);
+        var frame = Panel(root, "CPButton", TopLeft, new(inset, FrameTop), Size, Palette.Card);
         // The promotion button wires the tap to the store link of the game it shows.
         frame.Owner.AddComponent<Button>().TargetGraphic = frame;
 
@@ -34,7 +40,7 @@ internal static class CrossPromoLayout
         var player = video.AddComponent<VideoPlayer>();
         player.TargetImage = screen;
 
-        var strip = Panel(frame.Transform, "Caption strip", Bottom, new(0, -12), CaptionSize, Palette.CaptionStrip, takesRays: false);
+        var strip = Panel(frame.Transform, "Caption strip", Bottom, new(0, CaptionDrop), CaptionSize, Palette.CaptionStrip, takesRays: false);
         Label(strip.Transform, "Caption", "MORE GAMES", Centre, Vector2.Zero, CaptionSize - new Vector2(12, 0), SmallText, Colour.White);
 
         // Switched on once its player is set, so that its creation finds it.

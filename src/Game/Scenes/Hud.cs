@@ -20,7 +20,7 @@ internal static class Hud
     internal static readonly Vector2 SideButton = new(170, 170);
     internal const float SideInset = 36f;
     internal const float SideTop = -560f;
-    internal const float SideStep = 190f;
+    internal const float SideStep = 194f;
 
     /// <summary>
     /// The caption strip across a side button's foot, its bottom edge this far under the circle's: as wide as the
@@ -53,7 +53,7 @@ internal static class Hud
         game.CloseTouch = Screen(root, "CloseTouch", Palette.Blocker).Owner;
         game.CloseTouch.SetActive(false);
 
-        Hints(root, ui);
+        Hints(root, canvas, ui);
         Tutorial(root, game);
         NewTurretPanel(root, ui);
         MergeOfferPanel(root, game, ui);
@@ -160,7 +160,7 @@ internal static class Hud
         return cover.Owner;
     }
 
-    private static void Hints(Transform root, UIManager ui)
+    private static void Hints(Transform root, Canvas canvas, UIManager ui)
     {
         var buyHint = Panel(root, "Guide buy", Bottom, new(-300, 430), new(560, 150), Palette.Hint, takesRays: false);
         Label(buyHint.Transform, "Label", "Tap here to buy a turret \u2193", Centre, Vector2.Zero, new(540, 140), SmallText, Palette.CardText);
@@ -170,6 +170,14 @@ internal static class Hud
         var mergeHint = Panel(root, "Guide merge", Bottom, new(-300, 430), new(560, 190), Palette.Hint, takesRays: false);
         Label(mergeHint.Transform, "Label", "Drag a turret onto one of the same level to merge!", Centre, Vector2.Zero, new(520, 180), SmallText, Palette.CardText);
         mergeHint.Owner.SetActive(false);
+        // In a wide window the board reaches down to the buttons: the hints stand under the left column instead.
+        foreach (var hint in new[] { buyHint, mergeHint })
+        {
+            var spot = hint.Owner.AddComponent<LayoutSpot>();
+            spot.Canvas = canvas;
+            spot.WideAnchor = TopLeft;
+            spot.WidePosition = new Vector2(SideInset, CrossPromoLayout.Foot - 10);
+        }
         ui.GuideList.Add(buyHint.Owner);
         ui.GuideList.Add(mergeHint.Owner);
     }

@@ -96,7 +96,7 @@ internal static class UiKit
     /// </summary>
     public static SceneObject RoundAdvertMark(Transform button, float diameter, bool right)
     {
-        var at = new Vector2(diameter * 0.32f * (right ? 1f : -1f), diameter * 0.345f);
+        var at = new Vector2(diameter * 0.32f * (right ? 1f : -1f), diameter * 0.33f);
         var mark = Panel(button, "Advert mark", Centre, at, AdvertMarkSize, Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
         Label(mark.Transform, "Label", "\u25B6AD", Centre, Vector2.Zero, AdvertMarkSize, SmallText, Colour.White);
         return mark.Owner;

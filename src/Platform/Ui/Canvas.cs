@@ -42,6 +42,16 @@ public sealed class Canvas : Component
         return MathF.Max(tall, wide);
     }
 
+    /// <summary>Whether a window of that size takes the compact layout of a wide window (the larger scale is the wide one).</summary>
+    public static bool IsWide(int screenWidth, int screenHeight)
+    {
+        float w = Math.Max(1, screenWidth), h = Math.Max(1, screenHeight);
+        return MathF.Min(w / WideReferenceWidth, h / WideReferenceHeight) > MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
+    }
+
+    /// <summary>Whether the window takes the compact layout of a wide window now.</summary>
+    public bool Wide => IsWide(Owner.Engine.Input.ScreenWidth, Owner.Engine.Input.ScreenHeight);
+
     public Vector2 Size
     {
         get
