@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.Game.Ui;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 
@@ -87,6 +88,7 @@ internal static class UiKit
     {
         var mark = Panel(button, "Advert mark", TopRight, new Vector2(8, AdvertMarkSize.Y / 2f), AdvertMarkSize, Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
         Label(mark.Transform, "Label", "\u25B6AD", Centre, Vector2.Zero, AdvertMarkSize, SmallText, Colour.White);
+        mark.Owner.AddComponent<DrawnOnTop>();
         return mark.Owner;
     }
 
@@ -99,6 +101,7 @@ internal static class UiKit
         var at = new Vector2(diameter * 0.32f * (right ? 1f : -1f), diameter * 0.33f);
         var mark = Panel(button, "Advert mark", Centre, at, AdvertMarkSize, Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
         Label(mark.Transform, "Label", "\u25B6AD", Centre, Vector2.Zero, AdvertMarkSize, SmallText, Colour.White);
+        mark.Owner.AddComponent<DrawnOnTop>();
         return mark.Owner;
     }
 
