@@ -43,11 +43,23 @@ internal static class LabelInk
 
     public static float Width(string text, float size) => Bundled.Value.Width(text) * size;
 
+    /// <summary>The size a label is drawn at, in canvas units: a label that shrinks to fit its box does so, down to the smallest readable size.</summary>
+    public static float Size(Text text, float pixelsPerUnit)
+    {
+        float size = text.ShownSize(pixelsPerUnit);
+        var box = text.Rect!.CanvasRect;
+        if (!text.ShrinkToFit) return size;
+        float widest = Lines(text.Content, box.Width, size).Max(l => Width(l, size));
+        if (widest <= box.Width) return size;
+        float floor = Text.SmallestPixels / pixelsPerUnit;
+        return MathF.Max(MathF.Min(size, floor), size * box.Width / widest);
+    }
+
     /// <summary>The block of letters of a shown label, in canvas units: its widest line by its lines' height.</summary>
     public static Rect Block(Text text, float pixelsPerUnit)
     {
         var box = text.Rect!.CanvasRect;
-        float size = text.ShownSize(pixelsPerUnit);
+        float size = Size(text, pixelsPerUnit);
         var lines = Lines(text.Content, box.Width, size);
         float w = lines.Max(l => Width(l, size)), h = lines.Count * size;
         int align = (int)text.Alignment;

@@ -28,6 +28,7 @@ public class LayoutFitTests
         foreach (var (w, h) in MainScreen.AllowedWindows)
         {
             data.Add("playing", w, h);
+            data.Add("late game", w, h);
             data.Add("guide", w, h);
             data.Add("merge guide", w, h);
         }
@@ -54,9 +55,11 @@ public class LayoutFitTests
         {
             foreach (var over in drawn.Where(d => d.Order > under.Order && ScreenParts.Overlap(d.Area, under.Area)))
             {
-                // Drawn on it, a label's shadow under its own words, or the grey cover of a button that cannot be used, over its own words.
+                // Drawn on it, a label's shadow under its own words, or the grey cover of a button that cannot be used
+                // and the button's own words and marks.
                 if (over.Within(under.Owner) || over.Label?.Content == under.Label?.Content) continue;
-                if (over.Owner.Name == "Cover" && under.Within(over.Owner.Transform.Parent!.Owner)) continue;
+                if (new[] { over, under }.FirstOrDefault(d => d.Owner.Name == "Cover") is { } cover
+                    && over.Within(cover.Owner.Transform.Parent!.Owner) && under.Within(cover.Owner.Transform.Parent!.Owner)) continue;
                 Assert.Fail($"{over.Name} at {over.Area} covers {under.Name} at {under.Area} in a {width}x{height} window ({screen})");
             }
         }

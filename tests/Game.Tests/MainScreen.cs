@@ -15,10 +15,10 @@ internal static class MainScreen
     /// <summary>
     /// "playing": a returning player's board with turrets, closed locks with their tags, the gunman's badge, the
     /// fever banner, the automatic fire's advert mark and the timed offer slid in; "guide": a new player's board
-    /// after the tutorial, with the first hint, and after its second turret, with the hint to merge; the rest:
-    /// that card open over the board.
+    /// after the tutorial, with the first hint, and after its second turret, with the hint to merge; "late game":
+    /// long prices and money; the rest: that card open over the board.
     /// </summary>
-    public static readonly string[] States = ["playing", "guide", "merge guide", "Tutorial page 1", "NewTurretPanel", "MergerRvPanel", "SettingPanel"];
+    public static readonly string[] States = ["playing", "late game", "guide", "merge guide", "Tutorial page 1", "NewTurretPanel", "MergerRvPanel", "SettingPanel"];
 
     public static GameWorld Open(string state, int width, int height)
     {
@@ -34,6 +34,24 @@ internal static class MainScreen
             }
             fresh.Host.RunFor(1.5);
             return fresh;
+        }
+        if (state == "late game")
+        {
+            // Seven-figure prices and a thirteen-figure purse: the labels draw smaller rather than run off their buttons.
+            int turretSteps = 0, incomeSteps = 0;
+            while (Core.GameManager.TurretPrice(turretSteps) < 5_000_000) turretSteps++;
+            while (Core.GameManager.IncomePrice(incomeSteps) < 5_000_000) incomeSteps++;
+            var save = new Platform.Stores.InMemorySaveStore();
+            save.Save(Core.SaveKeys.Clear0, true);
+            save.Save(Core.SaveKeys.AddTurretLv, turretSteps);
+            save.Save(Core.SaveKeys.IncomeLv, 1f + (incomeSteps + 0.5f) / 10f);
+            save.Save(Core.SaveKeys.Money, 999_999_999_999L);
+            var preferences = new Platform.Stores.InMemoryPreferences();
+            preferences.SetInt(Core.SaveKeys.Guide1, 5);
+            var late = new GameWorld(save, preferences, screen: (width, height));
+            late.Buy(12);
+            late.Host.RunFor(1.5);
+            return late;
         }
         var world = new GameWorld(screen: (width, height));
         world.GiveMoney(1000);

@@ -57,7 +57,7 @@ internal static class ScreenParts
     public static Rect Letters(Text text, float pixelsPerUnit)
     {
         var block = LabelInk.Block(text, pixelsPerUnit);
-        float size = text.ShownSize(pixelsPerUnit);
+        float size = LabelInk.Size(text, pixelsPerUnit);
         var lines = LabelInk.Lines(text.Content, text.Rect!.CanvasRect.Width, size);
         // The font's ascent is 0.80 of the line; its tallest letters reach 0.65 above the baseline, descenders 0.20 below.
         float top = block.YMax - 0.80f * size + 0.65f * size;

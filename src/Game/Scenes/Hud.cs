@@ -87,9 +87,12 @@ internal static class Hud
 
     private static void TopBar(Transform root, GameManager game)
     {
-        Label(root, "Money shadow", "", Top, new(4, -146), new(1100, 170), 150, Palette.HudShadow);
+        // The money can grow longer than the screen is wide: it then draws smaller.
+        Label(root, "Money shadow", "", Top, new(4, -146), new(1100, 170), 150, Palette.HudShadow).ShrinkToFit = true;
         game.MoneyText = Label(root, "MoneyText", "$0", Top, new(0, -140), new(1100, 170), 150, Palette.HudText);
+        game.MoneyText.ShrinkToFit = true;
         game.MPCText = Label(root, "MPCText", "", Top, new(0, -300), new(1000, 80), 66, Palette.HudText);
+        game.MPCText.ShrinkToFit = true;
 
         var back = Panel(root, "Target bar", Top, new(0, -390), new(860, 56), Palette.BarBack, takesRays: false);
         var fill = Panel(back.Transform, "Target bar fill", Centre, Vector2.Zero, new(860, 56), Palette.BarFill, takesRays: false);
@@ -150,7 +153,10 @@ internal static class Hud
     {
         var coin = Panel(button, "Coin", Centre, at + new Vector2(-120, 0), new(64, 64), Colour.FromHex("#FFD23F"), ImageShape.Circle, takesRays: false);
         Label(coin.Transform, "Sign", "$", Centre, Vector2.Zero, new(64, 64), SmallText, Colour.FromHex("#8A5A00"));
-        return Label(button, name, "0", Centre, at + new Vector2(30, 0), new(230, 80), 62, Colour.White, TextAlignment.Left);
+        // Out to the button's inner edge, and smaller there for a price too long for it.
+        var amount = Label(button, name, "0", Centre, at + new Vector2(46, 0), new(262, 80), 62, Colour.White, TextAlignment.Left);
+        amount.ShrinkToFit = true;
+        return amount;
     }
 
     private static SceneObject Cover(Transform button)

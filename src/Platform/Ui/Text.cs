@@ -169,4 +169,10 @@ public sealed class Text : Graphic
     }
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>
+    /// A label whose words can outgrow its box (a price, the money): a line wider than the box is drawn smaller
+    /// until it fits, though never lower than <see cref="SmallestPixels"/>. The front end measures and shrinks it.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
 }
