@@ -1,4 +1,5 @@
 using System.Globalization;
+using TurretMerge.Platform;
 
 namespace TurretMerge.Desktop;
 
@@ -54,7 +55,7 @@ internal sealed record LaunchOptions
           --seconds N              with a window: quit after N seconds of game time
           --screenshot FILE.png    save a PNG of the window, then quit
           --after SECONDS          game time at which --screenshot is taken (default 1)
-          --window WxH             open the window W x H pixels large (default 540x1170; never larger than the screen)
+          --window WxH             open the window W x H pixels large (default 540x1170, at least 360x600; never larger than the screen)
           --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
                                    optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
@@ -155,7 +156,7 @@ internal sealed record LaunchOptions
                     break;
                 case "--window":
                     if (!TryParseSize(value, out var size))
-                        return ParseResult.Fail($"--window needs a size such as 540x1170 (from 120x120 to 16384x16384), not '{value}'");
+                        return ParseResult.Fail($"--window needs a size such as 540x1170 (from {Canvas.SmallestScreenWidth}x{Canvas.SmallestScreenHeight} to 16384x16384), not '{value}'");
                     options = options with { WindowSize = size };
                     break;
                 case "--record":
@@ -227,7 +228,7 @@ internal sealed record LaunchOptions
         if (parts.Length != 2) return false;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
-        if (w is < 120 or > 16384 || h is < 120 or > 16384) return false;
+        if (w < Canvas.SmallestScreenWidth || h < Canvas.SmallestScreenHeight || w > 16384 || h > 16384) return false;
         size = (w, h);
         return true;
     }

@@ -87,6 +87,8 @@ public class LaunchOptionsTests
     [InlineData("--seed|1|--seed|2", "--seed is given twice")]
     [InlineData("--window|540", "--window needs a size such as 540x1170")]
     [InlineData("--window|100x700", "--window needs a size such as 540x1170")]
+    [InlineData("--window|359x1000", "--window needs a size such as 540x1170 (from 360x600")]
+    [InlineData("--window|1200x599", "--window needs a size such as 540x1170 (from 360x600")]
     [InlineData("--window|-540x1170", "--window needs a size such as 540x1170")]
     [InlineData("--window|540x1170x2", "--window needs a size such as 540x1170")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]

@@ -19,7 +19,71 @@ public class LayoutFitTests
     public static TheoryData<int, int> Windows => new()
     {
         { 540, 1170 }, { 360, 1000 }, { 540, 1170 * 2 }, { 1200, 600 }, { 400, 700 }, { 1920, 1080 }, { 800, 800 }, { 300, 1200 },
+        { Canvas.SmallestScreenWidth, Canvas.SmallestScreenHeight },
     };
+
+    public static TheoryData<string, int, int> PlayScreens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var (w, h) in MainScreen.AllowedWindows)
+        {
+            data.Add("playing", w, h);
+            data.Add("late game", w, h);
+            data.Add("guide", w, h);
+            data.Add("merge guide", w, h);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Everything the main screen draws, shapes, pictures and the letters of every label: what is on the screen at
+    /// all is wholly on it, and nothing is drawn over something else unless it is drawn on it (a label on its
+    /// button, a mark on its button's corner, the fill of a bar).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PlayScreens))]
+    public void Nothing_the_main_screen_draws_is_cut_off_by_the_window_or_covered_by_another_part(string screen, int width, int height)
+    {
+        using var world = MainScreen.Open(screen, width, height);
+        var canvas = MainScreen.Canvas(world);
+        var window = new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
+        var drawn = ScreenParts.Shown(canvas);
+        foreach (var part in drawn.Where(d => ScreenParts.Overlap(d.Area, window) && !MainScreen.LaidOutElsewhere(d)))
+            Assert.True(ScreenParts.Inside(part.Area, window), $"{part.Name} at {part.Area} is cut off by the edge of a {width}x{height} window");
+        // The level test's parts of its button are checked with its screens; they still must not cover the main screen's.
+        foreach (var under in drawn.Where(d => !MainScreen.LaidOutElsewhere(d)))
+        {
+            foreach (var over in drawn.Where(d => d.Order > under.Order && ScreenParts.Overlap(d.Area, under.Area)))
+            {
+                // Drawn on it, a label's shadow under its own words, or the grey cover of a button that cannot be used
+                // and the button's own words and marks.
+                if (over.Within(under.Owner) || over.Label?.Content == under.Label?.Content) continue;
+                if (new[] { over, under }.FirstOrDefault(d => d.Owner.Name == "Cover") is { } cover
+                    && over.Within(cover.Owner.Transform.Parent!.Owner) && under.Within(cover.Owner.Transform.Parent!.Owner)) continue;
+                Assert.Fail($"{over.Name} at {over.Area} covers {under.Name} at {under.Area} in a {width}x{height} window ({screen})");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_price_tags_of_neighbouring_locks_stand_apart(int width, int height)
+    {
+        using var world = MainScreen.Open("playing", width, height);
+        var tags = world.Game.LockTileList.Select(l => l.GetComponent<Ui.WorldBadge>()!.Badge!.Rect!.CanvasRect).OrderBy(r => r.X).ToArray();
+        Assert.Equal(4, tags.Length);
+        for (int i = 1; i < tags.Length; i++)
+            Assert.True(tags[i].X - tags[i - 1].XMax >= 8f, $"tags {i - 1} and {i} are {tags[i].X - tags[i - 1].XMax:0.0} units apart in a {width}x{height} window");
+        // And each still holds its price.
+        foreach (var lockObject in world.Game.LockTileList)
+        {
+            var label = lockObject.GetComponent<Ui.WorldBadge>()!.Badge!.Transform.Find("Label")!.Owner.GetComponent<Text>()!;
+            var letters = ScreenParts.Letters(label, canvas(world).ScaleFactor);
+            Assert.True(ScreenParts.Inside(letters, label.Owner.Transform.Parent!.Owner.Rect!.CanvasRect), $"\"{label.Content}\" does not fit its tag in a {width}x{height} window");
+        }
+
+        static Canvas canvas(GameWorld w) => MainScreen.Canvas(w);
+    }
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -48,6 +112,114 @@ public class LayoutFitTests
         for (int i = 0; i < parts.Length; i++)
             for (int j = i + 1; j < parts.Length; j++)
                 Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} and {parts[j].Name} lie over each other on a {size} canvas");
+    }
+
+    public static TheoryData<int, int> WideWindows => new() { { 1200, 600 }, { 1920, 1080 }, { 800, 800 }, { 2560, 1080 }, { 3840, 1200 } };
+
+    /// <summary>
+    /// The ground reaches out to both sides of the screen from the bottom edge up to where its far edge crosses the
+    /// middle of the screen, in the play view and the settings view: no sky shows beside or under its corners.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WideWindows))]
+    [MemberData(nameof(Windows))]
+    public void The_ground_fills_the_view_from_side_to_side_up_to_its_far_edge(int width, int height)
+    {
+        using var world = Game(width, height);
+        var camera = world.Host.Engine.Cameras.Main!;
+        var ground = world.Host.Engine.Find("Ground")!.Transform;
+        var half = new Vector2(ground.LocalScale.X / 2f, ground.LocalScale.Z / 2f);
+        foreach (var view in new[] { "Default view", "Settings view" })
+        {
+            var pose = world.Host.Engine.Find(view)!.GetComponent<VirtualCamera>()!;
+            camera.Transform.SetPositionAndRotation(pose.Transform.Position, pose.Transform.Rotation);
+            camera.FieldOfView = pose.FieldOfView;
+            camera.LensShift = pose.LensShift;
+            // The height at which the middle of the ground's far edge stands on the screen.
+            float farEdge = Math.Min(height, camera.WorldToScreenPoint(new Vector3(0f, ground.Position.Y, ground.Position.Z + half.Y)).Y);
+            for (float y = 0f; y < farEdge - 1f; y += Math.Max(1f, (farEdge - 1f) / 12f))
+            {
+                foreach (float x in new[] { 0f, width / 2f, width })
+                {
+                    var ray = camera.ScreenPointToRay(new Vector2(x, y));
+                    Assert.True(ray.Direction.Y < 0f, $"{view}: the pixel ({x}, {y}) of a {width}x{height} window looks at the sky");
+                    var hit = ray.Origin + ray.Direction * ((ground.Position.Y - ray.Origin.Y) / ray.Direction.Y);
+                    Assert.True(MathF.Abs(hit.X - ground.Position.X) <= half.X && MathF.Abs(hit.Z - ground.Position.Z) <= half.Y,
+                        $"{view}: the pixel ({x}, {y}) of a {width}x{height} window shows sky past the ground's edge (it meets the ground's plane at {hit})");
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where the bars above and below bind the board (a wide window), the view tips flatter so the board grows into
+    /// the free width; a tall window, where the sides bind, keeps the view it was built with.
+    /// </summary>
+    [Theory]
+    [InlineData(1200, 600, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(540, 1170, false)]
+    [InlineData(360, 1000, false)]
+    public void The_board_is_drawn_as_large_as_the_bars_and_columns_let_it(int width, int height, bool barsBind)
+    {
+        using var world = Game(width, height);
+        var fit = world.Host.Engine.Find("Cameras")!.GetComponent<Ui.ViewFit>()!;
+        var (left, right) = BoardLayout.BackRowEnds();
+        float Size(Vector3 eye, Quaternion rotation, float fov, float shift) =>
+            Camera.WorldToScreenPoint(right, eye, rotation, fov, width, height, new Vector2(0f, shift)).X
+            - Camera.WorldToScreenPoint(left, eye, rotation, fov, width, height, new Vector2(0f, shift)).X;
+
+        var builtRotation = Rotations.LookRotation(BoardLayout.CameraLookAt - BoardLayout.CameraPosition, Vector3.UnitY);
+        var (builtFov, builtShift) = fit.Fit(BoardLayout.CameraPosition, builtRotation, width, height);
+        float built = Size(BoardLayout.CameraPosition, builtRotation, builtFov, builtShift);
+        var pose = fit.Pose(BoardLayout.CameraPosition, builtRotation, width, height);
+        float now = Size(pose.Eye, pose.Rotation, pose.FieldOfView, pose.LensShiftY);
+        if (barsBind)
+        {
+            Assert.True(now > built * 1.05f, $"the back row is {now:0} pixels wide, {built:0} as built");
+            // Flatter, and the view the game shows.
+            Assert.True(pose.Eye.Y < BoardLayout.CameraPosition.Y - 1f);
+            Assert.Equal(pose.Eye.Y, world.Host.Engine.Cameras.Main!.Transform.Position.Y, 2);
+        }
+        else
+        {
+            Assert.Equal(BoardLayout.CameraPosition, pose.Eye);
+            Assert.Equal(built, now, 0.5f);
+        }
+
+    }
+
+    /// <summary>The boss fight's snow falls in the world: no flake is drawn where the screen draws a button, a panel or a mark.</summary>
+    [Theory]
+    [InlineData(360, 1000)]
+    [InlineData(1200, 600)]
+    [InlineData(Canvas.SmallestScreenWidth, Canvas.SmallestScreenHeight)]
+    public void The_snow_of_a_boss_fight_is_drawn_behind_every_part_of_the_screen(int width, int height)
+    {
+        using var world = MainScreen.Open("playing", width, height);
+        world.Game.BossMode();
+        var canvas = MainScreen.Canvas(world);
+        var camera = world.Engine.Cameras.Main!;
+        var flakes = world.Game.SnowParticle!.Transform;
+        int shown = 0, hidden = 0;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            world.Host.Step();
+            float scale = canvas.ScaleFactor;
+            var parts = ScreenParts.Shown(canvas).Where(d => d.Label is null).Select(d => Scaled(d.Area, scale)).ToArray();
+            foreach (var flake in flakes.Children)
+            {
+                var look = flake.Owner.GetComponent<MeshRenderer>()!;
+                var at = camera.WorldToScreenPoint(flake.Position);
+                bool under = at.Z > 0 && parts.Any(r => r.Contains(new Vector2(at.X, at.Y)));
+                if (look.Visible) shown++;
+                else hidden++;
+                Assert.False(look.Visible && under, $"a flake is drawn at ({at.X:0}, {at.Y:0}) over the screen's parts in a {width}x{height} window");
+            }
+        }
+        // The snow still falls over the board, and the screen's parts do hide some of it.
+        Assert.True(shown > hidden, $"{shown} flakes drawn, {hidden} hidden");
+        Assert.True(hidden > 0);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

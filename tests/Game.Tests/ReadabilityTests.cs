@@ -9,6 +9,56 @@ namespace TurretMerge.Game.Tests;
 /// <summary>What the player reads off the board: a level under every turret, in the numbering the panels use.</summary>
 public class ReadabilityTests
 {
+    /// <summary>Window shapes the window allows, the smallest first, and the screens shown in them.</summary>
+    public static TheoryData<string, int, int> ScreensAndWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in MainScreen.States)
+            foreach (var (w, h) in MainScreen.AllowedWindows) data.Add(screen, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensAndWindows))]
+    public void Every_label_is_drawn_at_eleven_pixels_or_more_and_its_letters_stay_on_what_they_are_written_on(string screen, int width, int height)
+    {
+        using var world = MainScreen.Open(screen, width, height);
+        var canvas = MainScreen.Canvas(world);
+        float scale = canvas.ScaleFactor;
+        var drawn = ScreenParts.Shown(canvas);
+        var screenRect = new Platform.Maths.Rect(0, 0, canvas.Size.X, canvas.Size.Y);
+        foreach (var label in drawn.Where(d => d.Label is not null && !MainScreen.LaidOutElsewhere(d)))
+        {
+            var text = label.Label!;
+            float size = LabelInk.Size(text, scale);
+            Assert.True(size * scale >= Text.SmallestPixels - 1e-3f, $"{label.Name} is drawn {size * scale:0.0} pixels high in a {width}x{height} window");
+            // A word wider than its box keeps a line of its own and runs out of the box.
+            var box = text.Rect!.CanvasRect;
+            foreach (var line in LabelInk.Lines(text.Content, box.Width, size))
+                Assert.True(LabelInk.Width(line, size) <= box.Width + 0.5f, $"\"{line}\" of {label.Name} is wider than its box in a {width}x{height} window");
+            Assert.True(ScreenParts.Inside(label.Area, screenRect), $"{label.Name} at {label.Area} runs off the {width}x{height} window");
+            // Written on the nearest shape under it in the tree: inside that shape.
+            var under = drawn.LastOrDefault(d => d.Label is null && d.Order < label.Order && label.Within(d.Owner));
+            if (under is null) continue;
+            bool inside = under.Round ? ScreenParts.InsideRound(label.Area, under.Area) : ScreenParts.Inside(label.Area, under.Area);
+            Assert.True(inside, $"{label.Name} at {label.Area} runs over the edge of {under.Name} at {under.Area} in a {width}x{height} window");
+        }
+    }
+
+    [Fact]
+    public void The_smallest_labels_need_no_raising_in_the_smallest_window_and_the_floor_never_lowers_a_label()
+    {
+        float smallest = Canvas.ScaleFor(Canvas.SmallestScreenWidth, Canvas.SmallestScreenHeight);
+        // The layouts' small text is made to read in the smallest window as it is.
+        Assert.InRange(Scenes.UiKit.SmallText * smallest, Text.SmallestPixels, Text.SmallestPixels * 1.05f);
+        using var world = new GameWorld(screen: (Canvas.SmallestScreenWidth, Canvas.SmallestScreenHeight));
+        var label = world.Game.AutoClickTimeText;
+        Assert.Equal(label.FontSize, label.ShownSize(smallest));
+        // Twice as small a window would have to raise it; a large one draws it at its own size.
+        Assert.Equal(Text.SmallestPixels / (smallest / 2f), label.ShownSize(smallest / 2f), 3);
+        Assert.Equal(label.FontSize, label.ShownSize(smallest * 3f));
+    }
+
     private static List<(string Level, Vector2 At)> ShownBadges(GameWorld world)
     {
         var layer = world.Engine.Find("Turret badges")!.Transform;

@@ -1,3 +1,5 @@
+using TurretMerge.Platform;
+
 namespace TurretMerge.Desktop.Hosting;
 
 /// <summary>How large a window of a wished size may open on a screen: never larger than the screen's room, shape kept.</summary>
@@ -15,5 +17,24 @@ internal static class WindowFit
         double scale = Math.Min(1.0, Math.Min(roomWidth / (double)width, roomHeight / (double)height));
         if (scale >= 1.0) return (width, height);
         return (Math.Max(1, (int)Math.Floor(width * scale)), Math.Max(1, (int)Math.Floor(height * scale)));
+    }
+
+    /// <summary>
+    /// The smallest size the window may take on that screen: the layouts' smallest, or the whole screen where it is
+    /// smaller still (shape kept).
+    /// </summary>
+    public static (int Width, int Height) Minimum(int screenWidth, int screenHeight) =>
+        Fit(Canvas.SmallestScreenWidth, Canvas.SmallestScreenHeight, screenWidth, screenHeight, 0);
+
+    /// <summary>
+    /// The size a window of a wished size opens at: fitted to the screen as <see cref="Fit"/> does, then each side
+    /// raised to the <see cref="Minimum"/> if the shrinking took it below (a tall window on a laptop gets wider
+    /// rather than too small to read).
+    /// </summary>
+    public static (int Width, int Height) Opening(int width, int height, int screenWidth, int screenHeight, int margin)
+    {
+        var fitted = Fit(width, height, screenWidth, screenHeight, margin);
+        var minimum = Minimum(screenWidth, screenHeight);
+        return (Math.Max(fitted.Width, minimum.Width), Math.Max(fitted.Height, minimum.Height));
     }
 }

@@ -179,12 +179,14 @@ internal sealed class WindowLoop
         }
     }
 
-    /// <summary>Keeps the window's shape but makes it small enough for the monitor it opened on.</summary>
+    /// <summary>Keeps the window's shape but makes it small enough for the monitor it opened on, and never smaller than the layouts allow.</summary>
     private static void FitToMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
-        var fitted = WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), MonitorMargin);
-        var minimum = WindowFit.Fit(DefaultWidth / 3, DefaultHeight / 3, fitted.Width, fitted.Height, 0);
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var fitted = WindowFit.Opening(width, height, screenWidth, screenHeight, MonitorMargin);
+        // Smaller than the layouts are made for, the smallest labels could not be read.
+        var minimum = WindowFit.Minimum(screenWidth, screenHeight);
         Raylib.SetWindowMinSize(minimum.Width, minimum.Height);
         if (fitted != (width, height)) Raylib.SetWindowSize(fitted.Width, fitted.Height);
     }

@@ -247,7 +247,11 @@ internal sealed class UiRenderer : IDisposable
     {
         public int Version = -1;
         public float BoxWidth;
+        // The size and font the label asked for; a label shrunk to fit its box is drawn at another.
+        public float AskedSize;
+        public uint AskedFont;
         public float Size;
+        public float Widest;
         public Font Font;
         public int LineCount;
         public readonly List<LineRange> Lines = new();
@@ -286,14 +290,29 @@ internal sealed class UiRenderer : IDisposable
     private void DrawText(Text text, WindowRect area, Colour colour)
     {
         if (text.Characters.IsEmpty) return;
-        // A label grows and shrinks with its rectangle's scale (a count-down that pops in from nothing).
-        float size = PointerMapping.CanvasToWindowLength(text.FontSize * text.Transform.LossyScale.Y, _renderScale, _screen);
+        // A label grows and shrinks with its rectangle's scale (a count-down that pops in from nothing), and is
+        // never drawn lower than the engine's smallest readable size.
+        float size = PointerMapping.CanvasToWindowLength(text.ShownSize(PointerMapping.CanvasScale(_screen)), _renderScale, _screen);
         if (size < 1f) return;
         var font = _fonts.For(size * _renderScale);
         float spacing = _fonts.UsesBundledFont ? 0f : size / 10f;
         var layout = _layouts.GetOrCreateValue(text);
-        if (layout.Version != text.Version || layout.BoxWidth != area.Width || layout.Size != size || layout.Font.Texture.Id != font.Texture.Id)
+        if (layout.Version != text.Version || layout.BoxWidth != area.Width || layout.AskedSize != size || layout.AskedFont != font.Texture.Id)
+        {
+            layout.AskedSize = size;
+            layout.AskedFont = font.Texture.Id;
             LayOut(text, layout, area.Width, font, size, spacing);
+            if (text.ShrinkToFit && layout.Widest > area.Width && area.Width > 0f)
+            {
+                // Smaller until the widest line fits, down to the smallest readable size.
+                float floor = PointerMapping.CanvasToWindowLength(Text.SmallestPixels / PointerMapping.CanvasScale(_screen), _renderScale, _screen);
+                float fitted = MathF.Max(MathF.Min(size, floor), size * area.Width / layout.Widest);
+                font = _fonts.For(fitted * _renderScale);
+                LayOut(text, layout, area.Width, font, fitted, _fonts.UsesBundledFont ? 0f : fitted / 10f);
+            }
+        }
+        size = layout.Size;
+        font = layout.Font;
 
         int align = (int)text.Alignment;
         int column = align % 3, row = align / 3;
@@ -354,6 +373,9 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         layout.LineCount = layout.Lines.Count;
+        float widest = 0f;
+        for (int i = 0; i < layout.Widths.Count; i++) widest = MathF.Max(widest, layout.Widths[i]);
+        layout.Widest = widest;
         layout.Version = text.Version;
         layout.BoxWidth = boxWidth;
         layout.Size = size;

@@ -23,7 +23,7 @@ public sealed class Turret : Behaviour
     /// How wide the board's front row (first tile's centre to last tile's centre) is drawn in the layout's
     /// reference window, 1242 x 2688: there a drag starts after <see cref="DragStartPixels"/>.
     /// </summary>
-    public const float ReferenceFrontRowPixels = 755f;
+    public const float ReferenceFrontRowPixels = 729f;
 
     private float _distance;
     private Vector3 _startPos;

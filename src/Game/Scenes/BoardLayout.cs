@@ -22,6 +22,13 @@ internal static class BoardLayout
     /// </summary>
     public const float GroundHeight = -1.1f;
 
+    /// <summary>
+    /// The ground: far wider than any view of it, so that even the widest window shows ground out to both edges of
+    /// the screen and sky only above its far edge, behind the target.
+    /// </summary>
+    public static readonly Vector3 GroundCentre = new(0f, GroundHeight, 12f);
+    public static readonly Vector3 GroundSize = new(600f, 1f, 90f);
+
     /// <summary>The top of a button at rest, where the turret's model stands.</summary>
     public const float ButtonTop = 0.225f;
 
@@ -114,6 +121,14 @@ internal static class BoardLayout
         foreach (var across in new[] { -1.5f * AdvertHeight, 1.5f * AdvertHeight })
             foreach (var up in new[] { -AdvertHeight / 2f, AdvertHeight / 2f })
                 yield return AdvertSpot + new Vector3(across, up, 0f);
+    }
+
+    /// <summary>The outer ends of the back row at the buttons' tops: its tiles are the smallest on the screen.</summary>
+    public static (Vector3 Left, Vector3 Right) BackRowEnds()
+    {
+        int back = GameManager.Rows - 1;
+        return (TilePosition(0, back) + new Vector3(-TileFrameSize.X / 2f, ButtonTop, 0f),
+                TilePosition(GameManager.Columns - 1, back) + new Vector3(TileFrameSize.X / 2f, ButtonTop, 0f));
     }
 
     public static Vector3 TilePosition(int column, int row) =>

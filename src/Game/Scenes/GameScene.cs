@@ -72,6 +72,7 @@ public static class GameScene
         var fit = game.Camera.Owner.AddComponent<ViewFit>();
         fit.Views.AddRange(game.Camera.CameraList);
         fit.KeyPoints.AddRange(BoardLayout.ViewKeyPoints());
+        (fit.SizeLeft, fit.SizeRight) = BoardLayout.BackRowEnds();
         fit.Canvas = canvas;
         foreach (var group in TakenParts) fit.Taken.Add(group.Select(name => canvas.Transform.Find(name)!.Owner.Rect!).ToArray());
         fit.TopBar = engine.Find("Target bar")!.Rect!;
@@ -101,8 +102,8 @@ public static class GameScene
     private static void BuildGround(Engine engine, GameManager game)
     {
         var ground = new SceneObject("Ground", engine);
-        ground.Transform.Position = new Vector3(0f, BoardLayout.GroundHeight, 12f);
-        ground.Transform.LocalScale = new Vector3(80f, 1f, 90f);
+        ground.Transform.Position = BoardLayout.GroundCentre;
+        ground.Transform.LocalScale = BoardLayout.GroundSize;
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Plane;
         renderer.Material = new Material("Ground", Palette.Ground);
@@ -242,12 +243,14 @@ public static class GameScene
             var badge = UiKit.Panel(Hud.LockBadges, row.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, new(170, 86), Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
             badge.Rect!.Pivot = new Vector2(0.5f, 0.5f);
             string caption = row.State == Lock.State.Ad ? "\u25B6AD" : "$" + ShortAmount(row.Price);
-            UiKit.Label(badge.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, new(170, 86), 50, Colour.White);
+            UiKit.Label(badge.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, new(170, 86), UiKit.SmallText, Colour.White);
             badge.Owner.SetActive(false);
             var pin = obj.AddComponent<WorldBadge>();
             pin.Badge = badge.Owner;
             pin.Canvas = canvas;
             pin.LocalPoint = new Vector3(0f, lockTop - centre.Y, -size.Z / 2f + 1.5f);
+            // No wider than the lock's own columns: the tags of neighbouring locks never touch.
+            pin.Across = (row.LastColumn - row.FirstColumn + 1) * BoardLayout.ColumnSpacing;
 
             var feedback = obj.AddComponent<LockFeedback>();
             feedback.Lock = @lock;

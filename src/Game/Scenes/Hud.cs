@@ -16,10 +16,20 @@ namespace TurretMerge.Game.Scenes;
 internal static class Hud
 {
     private static readonly Vector2 BigButton = new(380, 270);
-    /// <summary>The round buttons of the two side columns, and the step from one to the next.</summary>
+    /// <summary>The round buttons of the two side columns, how far in from the screen's edge, and the step from one to the next.</summary>
     internal static readonly Vector2 SideButton = new(170, 170);
-    internal const float SideTop = -600f;
-    internal const float SideStep = 190f;
+    internal const float SideInset = 36f;
+    internal const float SideTop = -560f;
+    internal const float SideStep = 194f;
+
+    /// <summary>
+    /// The caption strip across a side button's foot, its bottom edge this far under the circle's: as wide as the
+    /// longest caption of its column needs ("Settings" on the right; the left column's are shorter, and a narrower
+    /// column leaves the board more room).
+    /// </summary>
+    internal static readonly Vector2 SideCaption = new(216, 62);
+    internal static readonly Vector2 LeftSideCaption = new(184, 62);
+    internal const float SideCaptionRise = -11f;
 
     public static Canvas Build(Engine engine, GameManager game, UIManager ui, SettingManager settings)
     {
@@ -34,16 +44,16 @@ internal static class Hud
         PurchaseButtons(root, game);
         LockBadges = SceneObject.CreateUi("Lock badges", root).Transform;
         LockBadges.Owner.Rect!.Fill();
-        var note = Panel(LockBadges, "Not enough money", BottomLeft, Vector2.Zero, new(460, 90), Palette.Refused, ImageShape.RoundedRectangle, takesRays: false);
+        var note = Panel(LockBadges, "Not enough money", BottomLeft, Vector2.Zero, new(520, 90), Palette.Refused, ImageShape.RoundedRectangle, takesRays: false);
         note.Rect!.Pivot = new Vector2(0.5f, 0.5f);
-        Label(note.Transform, "Label", "Not enough money", Centre, Vector2.Zero, new(440, 90), 46, Colour.White);
+        Label(note.Transform, "Label", "Not enough money", Centre, Vector2.Zero, new(500, 90), SmallText, Colour.White);
         note.Owner.SetActive(false);
         RefusedNote = note.Owner;
 
         game.CloseTouch = Screen(root, "CloseTouch", Palette.Blocker).Owner;
         game.CloseTouch.SetActive(false);
 
-        Hints(root, ui);
+        Hints(root, canvas, ui);
         Tutorial(root, game);
         NewTurretPanel(root, ui);
         MergeOfferPanel(root, game, ui);
@@ -64,7 +74,7 @@ internal static class Hud
         layer.Rect!.Fill();
         var template = Panel(layer.Transform, "Turret badge template", BottomLeft, Vector2.Zero, new(84, 62), Palette.LevelBadge, ImageShape.RoundedRectangle, takesRays: false);
         template.Rect!.Pivot = new Vector2(0.5f, 0.5f);
-        Label(template.Transform, "Level", "1", Centre, new(0, 2), new(84, 62), 46, Colour.White);
+        Label(template.Transform, "Level", "1", Centre, new(0, 2), new(84, 62), SmallText, Colour.White);
         template.Owner.SetActive(false);
         var badges = layer.AddComponent<TurretBadges>();
         badges.Template = template.Owner;
@@ -77,9 +87,12 @@ internal static class Hud
 
     private static void TopBar(Transform root, GameManager game)
     {
-        Label(root, "Money shadow", "", Top, new(4, -146), new(1100, 170), 150, Palette.HudShadow);
+        // The money can grow longer than the screen is wide: it then draws smaller.
+        Label(root, "Money shadow", "", Top, new(4, -146), new(1100, 170), 150, Palette.HudShadow).ShrinkToFit = true;
         game.MoneyText = Label(root, "MoneyText", "$0", Top, new(0, -140), new(1100, 170), 150, Palette.HudText);
+        game.MoneyText.ShrinkToFit = true;
         game.MPCText = Label(root, "MPCText", "", Top, new(0, -300), new(1000, 80), 66, Palette.HudText);
+        game.MPCText.ShrinkToFit = true;
 
         var back = Panel(root, "Target bar", Top, new(0, -390), new(860, 56), Palette.BarBack, takesRays: false);
         var fill = Panel(back.Transform, "Target bar fill", Centre, Vector2.Zero, new(860, 56), Palette.BarFill, takesRays: false);
@@ -89,32 +102,28 @@ internal static class Hud
         game._hp = fill;
 
         // Top left under the bar: clear of the target, which stands in the middle and grows tall.
-        var fever = Panel(root, "Fever", TopLeft, new(30, -470), new(400, 96), Palette.FeverBanner, takesRays: false);
-        Label(fever.Transform, "Title", "FEVER", new(0f, 0.5f), new(24, 0), new(180, 90), 52, Colour.White, TextAlignment.Left);
-        game.FeverMulText = Label(fever.Transform, "FeverMulText", "x2", new(0f, 0.5f), new(204, 0), new(80, 90), 52, Colour.White, TextAlignment.Left);
-        game.FeverTimeText = Label(fever.Transform, "FeverTimeText", "10s", new(1f, 0.5f), new(-24, 0), new(100, 90), 52, Colour.White, TextAlignment.Right);
+        var fever = Panel(root, "Fever", TopLeft, new(30, -462), new(400, 80), Palette.FeverBanner, takesRays: false);
+        Label(fever.Transform, "Title", "FEVER", new(0f, 0.5f), new(24, 0), new(180, 76), 52, Colour.White, TextAlignment.Left);
+        game.FeverMulText = Label(fever.Transform, "FeverMulText", "x2", new(0f, 0.5f), new(204, 0), new(80, 76), 52, Colour.White, TextAlignment.Left);
+        game.FeverTimeText = Label(fever.Transform, "FeverTimeText", "10s", new(1f, 0.5f), new(-24, 0), new(100, 76), 52, Colour.White, TextAlignment.Right);
         game.Fever = fever.Owner;
         game.Fever.SetActive(false);
     }
 
     private static void SideButtons(Transform root, GameManager game, SettingManager settings)
     {
-        var auto = Button(root, "RV_AutoBtn", TopRight, new(-30, SideTop), SideButton, Palette.AutoButton, game.AutoRVBtn, ImageShape.Circle);
-        Label(auto.Transform, "Title", "AUTO", Centre, new(0, 24), new(170, 52), 42, Colour.White);
-        game.AutoClickTimeText = Label(auto.Transform, "AutoClickTimeText", "NoAds!!", Centre, new(0, -26), new(170, 48), 34, Colour.White);
-        game.RV_AutoAdMark = AdvertMark(auto.Transform, SideButton);
+        var (auto, _, autoTime) = SideColumnButton(root, "RV_AutoBtn", right: true, 0, Palette.AutoButton, game.AutoRVBtn, "AUTO", "NoAds!!", "AutoClickTimeText");
+        game.AutoClickTimeText = autoTime!;
+        game.RV_AutoAdMark = RoundAdvertMark(auto.Transform, SideButton.X, right: true);
         game.RV_AutoAdMark.SetActive(false);
         game.RV_AutoBtn = auto.Owner;
 
-        var fever = Button(root, "RV_FeverBtn", TopRight, new(-30, SideTop - SideStep), SideButton, Palette.FeverButton, game.FeverRVBtn, ImageShape.Circle);
-        Label(fever.Transform, "Title", "FEVER", Centre, new(0, 24), new(170, 52), 40, Colour.White);
-        Label(fever.Transform, "Value", "x2 10s", Centre, new(0, -26), new(170, 48), 34, Colour.White);
-        AdvertMark(fever.Transform, SideButton);
+        var (fever, _, _) = SideColumnButton(root, "RV_FeverBtn", right: true, 1, Palette.FeverButton, game.FeverRVBtn, "FEVER", "x2 10s", "Value");
+        RoundAdvertMark(fever.Transform, SideButton.X, right: true);
         game.RV_FeverBtn = fever.Owner;
 
-        var open = Button(root, "Settings button", TopRight, new(-30, SideTop - 2 * SideStep), SideButton, Palette.SettingsButton, settings.ActiveSetting, ImageShape.Circle);
-        Label(open.Transform, "Title", "\u2022\u2022\u2022", Centre, new(0, 18), new(170, 60), 56, Colour.White);
-        Label(open.Transform, "Caption", "Settings", Centre, new(0, -34), new(170, 44), 30, Colour.White);
+        var (_, dots, _) = SideColumnButton(root, "Settings button", right: true, 2, Palette.SettingsButton, settings.ActiveSetting, "\u2022\u2022\u2022", "Settings");
+        dots!.FontSize = 60;
     }
 
     private static void PurchaseButtons(Transform root, GameManager game)
@@ -143,8 +152,11 @@ internal static class Hud
     private static Text Price(Transform button, string name, Vector2 at)
     {
         var coin = Panel(button, "Coin", Centre, at + new Vector2(-120, 0), new(64, 64), Colour.FromHex("#FFD23F"), ImageShape.Circle, takesRays: false);
-        Label(coin.Transform, "Sign", "$", Centre, Vector2.Zero, new(64, 64), 46, Colour.FromHex("#8A5A00"));
-        return Label(button, name, "0", Centre, at + new Vector2(30, 0), new(230, 80), 62, Colour.White, TextAlignment.Left);
+        Label(coin.Transform, "Sign", "$", Centre, Vector2.Zero, new(64, 64), SmallText, Colour.FromHex("#8A5A00"));
+        // Out to the button's inner edge, and smaller there for a price too long for it.
+        var amount = Label(button, name, "0", Centre, at + new Vector2(46, 0), new(262, 80), 62, Colour.White, TextAlignment.Left);
+        amount.ShrinkToFit = true;
+        return amount;
     }
 
     private static SceneObject Cover(Transform button)
@@ -154,16 +166,24 @@ internal static class Hud
         return cover.Owner;
     }
 
-    private static void Hints(Transform root, UIManager ui)
+    private static void Hints(Transform root, Canvas canvas, UIManager ui)
     {
         var buyHint = Panel(root, "Guide buy", Bottom, new(-300, 430), new(560, 150), Palette.Hint, takesRays: false);
-        Label(buyHint.Transform, "Label", "Tap here to buy a turret \u2193", Centre, Vector2.Zero, new(540, 140), 50, Palette.CardText);
+        Label(buyHint.Transform, "Label", "Tap here to buy a turret \u2193", Centre, Vector2.Zero, new(540, 140), SmallText, Palette.CardText);
         buyHint.Owner.SetActive(false);
         // Where the first hint stood (the two never show together): over the buttons, clear of the board.
         // Left of the offer widget, which can slide in over the free-turret button at any time.
         var mergeHint = Panel(root, "Guide merge", Bottom, new(-300, 430), new(560, 190), Palette.Hint, takesRays: false);
-        Label(mergeHint.Transform, "Label", "Drag a turret onto one of the same level to merge!", Centre, Vector2.Zero, new(520, 180), 46, Palette.CardText);
+        Label(mergeHint.Transform, "Label", "Drag a turret onto one of the same level to merge!", Centre, Vector2.Zero, new(520, 180), SmallText, Palette.CardText);
         mergeHint.Owner.SetActive(false);
+        // In a wide window the board reaches down to the buttons: the hints stand under the left column instead.
+        foreach (var hint in new[] { buyHint, mergeHint })
+        {
+            var spot = hint.Owner.AddComponent<LayoutSpot>();
+            spot.Canvas = canvas;
+            spot.WideAnchor = TopLeft;
+            spot.WidePosition = new Vector2(SideInset, CrossPromoLayout.Foot - 10);
+        }
         ui.GuideList.Add(buyHint.Owner);
         ui.GuideList.Add(mergeHint.Owner);
     }

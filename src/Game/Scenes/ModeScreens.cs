@@ -35,10 +35,9 @@ internal static class ModeScreens
     public static Button SideOffer(Transform root, GameManager game, string name, int slot, Colour colour, Action onClick,
         string title, string caption, bool costsAdvert)
     {
-        var button = UnderBlocker(Button(root, name, TopLeft, new(30, Hud.SideTop - slot * Hud.SideStep), Hud.SideButton, colour, onClick, ImageShape.Circle), game);
-        Label(button.Transform, "Title", title, Centre, new(0, 24), new(170, 52), 40, Colour.White);
-        Label(button.Transform, "Caption", caption, Centre, new(0, -26), new(170, 48), 32, Colour.White);
-        if (costsAdvert) AdvertMark(button.Transform, Hud.SideButton);
+        var (button, _, _) = SideColumnButton(root, name, right: false, slot, colour, onClick, title, caption);
+        UnderBlocker(button, game);
+        if (costsAdvert) RoundAdvertMark(button.Transform, Hud.SideButton.X, right: false);
         return button;
     }
 }

@@ -40,7 +40,8 @@ internal static class OfferScreens
         var widget = ModeScreens.UnderBlocker(Panel(root, "RVTimer", BottomRight, WidgetHidden, WidgetSize, Palette.Card), game);
         var t = widget.Transform;
         SceneObject.CreateUi(WidgetSpot, root).Rect!.Place(BottomRight, WidgetShown, WidgetSize);
-        Label(t, "Title", "HOT OFFER", Top, new(0, -8), new(440, 50), 44, Palette.FeverButton);
+        // At the left: the advert mark of the fever offer stands up into the title's row at the right.
+        Label(t, "Title", "HOT OFFER", TopLeft, new(22, -6), new(300, 56), SmallText, Palette.FeverButton, TextAlignment.Left);
         Offer(t, "Auto offer", new(-110, 0), Palette.AutoButton, "AUTO", game.AutoRVBtn, game.RV_AutoBtn);
         Offer(t, "Fever offer", new(110, 0), Palette.FeverButton, "FEVER", game.FeverRVBtn, game.RV_FeverBtn);
 
@@ -51,7 +52,7 @@ internal static class OfferScreens
         var fill = Panel(back.Transform, "Timer fill", Centre, Vector2.Zero, new(330, 30), Palette.FeverButton, takesRays: false);
         fill.Filled = true;
         fill.FillAmount = 1;
-        var seconds = Label(timerParent.Transform, "Seconds", "10s", new(1f, 0.5f), Vector2.Zero, new(100, 50), 42, Palette.CardText, TextAlignment.Right);
+        var seconds = Label(timerParent.Transform, "Seconds", "10s", new(1f, 0.5f), Vector2.Zero, new(100, 56), SmallText, Palette.CardText, TextAlignment.Right);
 
         // Switched on once it is filled in: the widget starts its cycle as soon as it is active.
         widget.Owner.SetActive(false);

@@ -50,6 +50,7 @@ internal static class Palette
     public static readonly Colour LockBadge = Colour.FromHex("#1B2433E6");
     public static readonly Colour Refused = Colour.FromHex("#E63946F2");
     public static readonly Colour LevelBadge = Colour.FromHex("#1B2433D9");
+    public static readonly Colour CaptionStrip = Colour.FromHex("#1B2433F2");
 
     public static readonly Colour HudText = Colour.White;
     public static readonly Colour HudShadow = Colour.FromHex("#1D3557");

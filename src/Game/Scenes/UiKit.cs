@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.Game.Ui;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 
@@ -14,6 +15,16 @@ internal static class UiKit
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>
+    /// The size of the smallest labels, in canvas units: in the smallest window (see <see cref="Canvas.SmallestScreenWidth"/>)
+    /// this is just over <see cref="Text.SmallestPixels"/>, so no small label there needs raising, and every box
+    /// a small label sits in is made for this size.
+    /// </summary>
+    public const float SmallText = 50f;
+
+    /// <summary>The corner mark of an advert: large enough for its label at <see cref="SmallText"/>.</summary>
+    public static readonly Vector2 AdvertMarkSize = new(112, 60);
 
     public static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size,
         float fontSize, Colour colour, TextAlignment alignment = TextAlignment.Center)
@@ -69,13 +80,51 @@ internal static class UiKit
         return button;
     }
 
-    /// <summary>A small corner mark that says a button costs an advert.</summary>
+    /// <summary>
+    /// A small mark that says a button costs an advert, on the top edge at its right corner: half over the button,
+    /// clear of its words, and never further out than its right edge, so a button by the screen's edge keeps it.
+    /// </summary>
     public static SceneObject AdvertMark(Transform button, Vector2 buttonSize)
     {
-        // Small, and out over the corner, so it never sits on the button's own words.
-        var mark = Panel(button, "Advert mark", TopRight, new Vector2(buttonSize.X * 0.08f + 14, buttonSize.Y * 0.08f + 18),
-            new Vector2(92, 52), Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
-        Label(mark.Transform, "Label", "\u25B6AD", Centre, Vector2.Zero, new Vector2(92, 52), 32, Colour.White);
+        var mark = Panel(button, "Advert mark", TopRight, new Vector2(8, AdvertMarkSize.Y / 2f), AdvertMarkSize, Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
+        Label(mark.Transform, "Label", "\u25B6AD", Centre, Vector2.Zero, AdvertMarkSize, SmallText, Colour.White);
+        mark.Owner.AddComponent<DrawnOnTop>();
         return mark.Owner;
+    }
+
+    /// <summary>
+    /// The advert mark of a round button of a side column: on its rim at the top, on the side of the screen's edge,
+    /// above its title's letters and under the button above; the board's side of the column stays narrow.
+    /// </summary>
+    public static SceneObject RoundAdvertMark(Transform button, float diameter, bool right)
+    {
+        var at = new Vector2(diameter * 0.32f * (right ? 1f : -1f), diameter * 0.33f);
+        var mark = Panel(button, "Advert mark", Centre, at, AdvertMarkSize, Palette.AdMark, ImageShape.RoundedRectangle, takesRays: false);
+        Label(mark.Transform, "Label", "\u25B6AD", Centre, Vector2.Zero, AdvertMarkSize, SmallText, Colour.White);
+        mark.Owner.AddComponent<DrawnOnTop>();
+        return mark.Owner;
+    }
+
+    /// <summary>
+    /// A round button of a side column: its title inside the circle and, when it has one, its caption (a price, a
+    /// time, a name) on a strip across its foot, wider than the circle so the caption reads at <see cref="SmallText"/>.
+    /// Slot 0 is the top of the column; the left column mirrors the right.
+    /// </summary>
+    public static (Button Button, Text? Title, Text? Caption) SideColumnButton(Transform root, string name, bool right, int slot, Colour colour, Action onClick,
+        string title, string caption, string captionName = "Caption")
+    {
+        var size = Hud.SideButton;
+        var at = new Vector2(right ? -Hud.SideInset : Hud.SideInset, Hud.SideTop - slot * Hud.SideStep);
+        var button = Button(root, name, right ? TopRight : TopLeft, at, size, colour, onClick, ImageShape.Circle);
+        Text? titleText = null, captionText = null;
+        if (caption.Length > 0)
+        {
+            var stripSize = right ? Hud.SideCaption : Hud.LeftSideCaption;
+            var strip = Panel(button.Transform, "Caption strip", Bottom, new(0, Hud.SideCaptionRise), stripSize, Palette.CaptionStrip, ImageShape.RoundedRectangle, takesRays: false);
+            captionText = Label(strip.Transform, captionName, caption, Centre, Vector2.Zero, stripSize - new Vector2(12, 0), SmallText, Colour.White);
+        }
+        if (title.Length > 0)
+            titleText = Label(button.Transform, "Title", title, Centre, new(0, caption.Length > 0 ? 8 : 0), new(size.X - 8, 60), SmallText, Colour.White);
+        return (button, titleText, captionText);
     }
 }

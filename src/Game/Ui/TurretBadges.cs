@@ -49,6 +49,7 @@ public sealed class TurretBadges : Behaviour
         if (game is null || camera is null || Template is null || Canvas is null) return;
         var turrets = game.TurretList;
         var view = new View(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.LensShift, camera.ScreenWidth, camera.ScreenHeight);
+        if (_fontSize < 0f) _fontSize = Template.Transform.Find("Level")?.Owner.GetComponent<Text>()?.FontSize ?? 0f;
         bool viewMoved = view != _view;
         _view = view;
         // Resized only when the board's size on the screen changes (the window was resized).
@@ -83,19 +84,21 @@ public sealed class TurretBadges : Behaviour
         }
     }
 
-    private void Resize(SceneObject badge, Text label)
-    {
-        badge.Transform.LocalScale = new Vector3(_size, _size, 1f);
-        label.FontSize = _fontSize * _size;
-    }
+    // The badge's scale carries its label with it: the label keeps its own size.
+    private void Resize(SceneObject badge, Text label) => badge.Transform.LocalScale = new Vector3(_size, _size, 1f);
 
-    /// <summary>Full size where tiles are large on the screen; smaller where the board is drawn small (a wide window).</summary>
+    /// <summary>
+    /// Full size where tiles are large on the screen; smaller where the board is drawn small (a wide window), but
+    /// never so small that the level is drawn under the smallest readable size.
+    /// </summary>
     private float BadgeScale(Camera camera)
     {
         var a = camera.WorldToScreenPoint(BoardCentre);
         var b = camera.WorldToScreenPoint(BoardCentre + new Vector3(TileWidth, 0f, 0f));
-        float tileUnits = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) / Canvas!.ScaleFactor;
-        return Math.Clamp(tileUnits * MaxShareOfTile / BadgeWidth, 0.4f, 1f);
+        float scale = Canvas!.ScaleFactor;
+        float tileUnits = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) / scale;
+        float readable = _fontSize > 0f ? Text.SmallestPixels / scale / _fontSize : 0f;
+        return Math.Clamp(tileUnits * MaxShareOfTile / BadgeWidth, Math.Clamp(readable, 0.4f, 1f), 1f);
     }
 
     private (SceneObject, Text, Turret?, Vector3) NewBadge()
@@ -103,7 +106,6 @@ public sealed class TurretBadges : Behaviour
         var badge = Engine.Instantiate(Template!, Transform);
         badge.Name = "Turret badge";
         var label = badge.Transform.Find("Level")?.Owner.GetComponent<Text>() ?? throw new InvalidOperationException("a turret badge needs a label named Level");
-        if (_fontSize < 0f) _fontSize = label.FontSize;
         Resize(badge, label);
         return (badge, label, null, default);
     }

@@ -22,6 +22,14 @@ public sealed class Canvas : Component
     public const float WideReferenceWidth = 2000f;
     public const float WideReferenceHeight = 1900f;
 
+    /// <summary>
+    /// The smallest screen the layouts are made for, a narrow phone's width and a low laptop window's height: the
+    /// front end keeps its window at least this large. Its scale, the smallest a window gets, is where the smallest
+    /// labels reach <see cref="Text.SmallestPixels"/>.
+    /// </summary>
+    public const int SmallestScreenWidth = 360;
+    public const int SmallestScreenHeight = 600;
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor => ScaleFor(Owner.Engine.Input.ScreenWidth, Owner.Engine.Input.ScreenHeight);
 
@@ -33,6 +41,16 @@ public sealed class Canvas : Component
         float wide = MathF.Min(w / WideReferenceWidth, h / WideReferenceHeight);
         return MathF.Max(tall, wide);
     }
+
+    /// <summary>Whether a window of that size takes the compact layout of a wide window (the larger scale is the wide one).</summary>
+    public static bool IsWide(int screenWidth, int screenHeight)
+    {
+        float w = Math.Max(1, screenWidth), h = Math.Max(1, screenHeight);
+        return MathF.Min(w / WideReferenceWidth, h / WideReferenceHeight) > MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
+    }
+
+    /// <summary>Whether the window takes the compact layout of a wide window now.</summary>
+    public bool Wide => IsWide(Owner.Engine.Input.ScreenWidth, Owner.Engine.Input.ScreenHeight);
 
     public Vector2 Size
     {

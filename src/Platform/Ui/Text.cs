@@ -150,5 +150,29 @@ public sealed class Text : Graphic
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 64f;
 
+    /// <summary>
+    /// No label is drawn with lines lower than this many pixels of the screen, however small the window: below
+    /// it the small labels of a narrow window can no longer be read. Layouts leave their small labels room to grow
+    /// to it in the smallest window (<see cref="Canvas.SmallestScreenWidth"/> by <see cref="Canvas.SmallestScreenHeight"/>).
+    /// </summary>
+    public const float SmallestPixels = 11f;
+
+    /// <summary>
+    /// The height of a line as drawn, in canvas units, on a canvas of that many pixels a unit: the label's size
+    /// raised to <see cref="SmallestPixels"/>, then grown or shrunk by its rectangle's scale (a count-down that
+    /// pops in from nothing still starts from nothing).
+    /// </summary>
+    public float ShownSize(float pixelsPerUnit)
+    {
+        float floor = pixelsPerUnit > 0f ? SmallestPixels / pixelsPerUnit : 0f;
+        return MathF.Max(FontSize, floor) * Transform.LossyScale.Y;
+    }
+
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>
+    /// A label whose words can outgrow its box (a price, the money): a line wider than the box is drawn smaller
+    /// until it fits, though never lower than <see cref="SmallestPixels"/>. The front end measures and shrinks it.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Maths;
 
 namespace TurretMerge.Platform;
 
@@ -45,6 +46,44 @@ public sealed class UiSystem
             if (hit is not null) return hit;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The rectangles of the screen, in pixels (bottom-left origin), that the UI draws a shape or a picture over
+    /// now, faded ones included; text is left out (its box is larger than its letters). A world effect that must
+    /// never show over the UI, even through a see-through panel, keeps out of them.
+    /// </summary>
+    public void CoveredAreas(List<Rect> into)
+    {
+        into.Clear();
+        SortCanvases();
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var canvas = _order[i];
+            AddCovered(canvas.Transform, canvas.ScaleFactor, into);
+        }
+    }
+
+    private static void AddCovered(Transform t, float scale, List<Rect> into)
+    {
+        var obj = t.Owner;
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasGroup { Alpha: <= 0.001f }) return;
+        }
+        if (t is RectTransform rect)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not (Image or RawImage) || components[i] is not Graphic { IsActiveAndEnabled: true } graphic || graphic.Colour.A <= 0.001f) continue;
+                var r = rect.CanvasRect;
+                into.Add(new Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale));
+                break;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) AddCovered(t.GetChild(i), scale, into);
     }
 
     private static Graphic? HitIn(Transform t, Vector2 point)

@@ -82,6 +82,10 @@ public sealed class InGameAdCreative : Behaviour
         _caption!.Owner.Rect!.AnchoredPosition = new Vector2(0f, -size.Y * 0.28f);
         _caption.Owner.Rect.SizeDelta = new Vector2(size.X, size.Y * 0.3f);
         _caption.FontSize = size.Y * 0.2f;
+        // A card too small for its caption to be read keeps only its title: raised to the smallest readable size,
+        // the caption would run over the title and off the card.
+        bool readable = _caption.FontSize * _canvas.ScaleFactor >= Text.SmallestPixels;
+        if (_caption.Owner.ActiveSelf != readable) _caption.Owner.SetActive(readable);
     }
 
     // The card is on a canvas of its own: a billboard switched off takes its card with it.
