@@ -35,6 +35,21 @@ public class LayoutFitTests
         return data;
     }
 
+    /// <summary>The first hint points down at the buy button where it stands over it, and names the button where it stands under the left column.</summary>
+    [Fact]
+    public void The_buy_hint_points_at_the_buy_button_only_where_it_stands_over_it()
+    {
+        using var world = MainScreen.Open("guide", 540, 1170);
+        var words = world.Game.UI.GuideList[0].Transform.Find("Label")!.Owner.GetComponent<Text>()!;
+        Assert.Equal("Tap here to buy a turret \u2193", words.Content);
+        world.Engine.Input.SetScreenSize(1200, 600);
+        world.Host.StepFrames(2);
+        Assert.Equal("Tap TURRET to buy a turret", words.Content);
+        world.Engine.Input.SetScreenSize(540, 1170);
+        world.Host.StepFrames(2);
+        Assert.Equal("Tap here to buy a turret \u2193", words.Content);
+    }
+
     /// <summary>
     /// Everything the main screen draws, shapes, pictures and the letters of every label: what is on the screen at
     /// all is wholly on it, and nothing is drawn over something else unless it is drawn on it (a label on its

@@ -169,7 +169,7 @@ internal static class Hud
     private static void Hints(Transform root, Canvas canvas, UIManager ui)
     {
         var buyHint = Panel(root, "Guide buy", Bottom, new(-300, 430), new(560, 150), Palette.Hint, takesRays: false);
-        Label(buyHint.Transform, "Label", "Tap here to buy a turret \u2193", Centre, Vector2.Zero, new(540, 140), SmallText, Palette.CardText);
+        var buyWords = Label(buyHint.Transform, "Label", "Tap here to buy a turret \u2193", Centre, Vector2.Zero, new(540, 140), SmallText, Palette.CardText);
         buyHint.Owner.SetActive(false);
         // Where the first hint stood (the two never show together): over the buttons, clear of the board.
         // Left of the offer widget, which can slide in over the free-turret button at any time.
@@ -184,6 +184,10 @@ internal static class Hud
             spot.WideAnchor = TopLeft;
             spot.WidePosition = new Vector2(SideInset, CrossPromoLayout.Foot - 10);
         }
+        // Under the left column the arrow would point at the ground: there the hint names the button instead.
+        var buySpot = buyHint.Owner.GetComponent<LayoutSpot>()!;
+        buySpot.Label = buyWords;
+        buySpot.WideText = "Tap TURRET to buy a turret";
         ui.GuideList.Add(buyHint.Owner);
         ui.GuideList.Add(mergeHint.Owner);
     }

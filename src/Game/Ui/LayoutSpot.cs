@@ -16,6 +16,12 @@ public sealed class LayoutSpot : Behaviour
     public Vector2 WideAnchor;
     public Vector2 WidePosition;
 
+    /// <summary>A label whose words point at something ("here ↓") and the words it reads in the wide place; none keeps its words.</summary>
+    public Text? Label;
+    public string WideText = "";
+
+    private string _tallText = "";
+
     private Vector2 _tallAnchor, _tallPivot, _tallPosition;
     private bool? _wide;
 
@@ -25,6 +31,7 @@ public sealed class LayoutSpot : Behaviour
         _tallAnchor = rect.AnchorMin;
         _tallPivot = rect.Pivot;
         _tallPosition = rect.AnchoredPosition;
+        if (Label is not null) _tallText = Label.Content;
     }
 
     protected override void OnLateUpdate() => Place();
@@ -41,5 +48,6 @@ public sealed class LayoutSpot : Behaviour
         rect.AnchorMin = rect.AnchorMax = wide ? WideAnchor : _tallAnchor;
         rect.Pivot = wide ? WideAnchor : _tallPivot;
         rect.AnchoredPosition = wide ? WidePosition : _tallPosition;
+        if (Label is not null && WideText.Length > 0) Label.Content = wide ? WideText : _tallText;
     }
 }
