@@ -27,8 +27,8 @@ public static class TidewellTestScene
 
     /// <summary>
     /// The card holds the whole screen. It fits the smallest canvas of any window shape (1242 wide, 1900 tall)
-    /// with the bottom banner's strip (170 tall) left free below it and the in-game advert's billboard (the top
-    /// tenth of the view) free above it, so nothing on it is cut off or covered and the billboard stays in
+    /// with the bottom banner's strip (170 tall) left free below it and the in-game advert's billboard (at the
+    /// top of the view) free above it, so nothing on it is cut off or covered and the billboard stays in
     /// sight at every window shape, a square one too. It keeps to the bottom left: a tall window shows the view
     /// above it, a wide one beside it.
     /// </summary>
@@ -94,11 +94,12 @@ public static class TidewellTestScene
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = PrimitiveMesh.Plane;
         floorRenderer.Material = new Material("Floor", Colour.FromHex("#2C3E50"));
-        // The in-game advert's place: at the top of the view, 30 units ahead, a tenth of the view tall, so the
-        // billboard shows above the card in a tall or square window and beside it in a wide one.
+        // The in-game advert's place: at the top of the view, 30 units ahead, a little under a tenth of the view
+        // tall, so the billboard shows above the card in a tall or square window and beside it in a wide one, and
+        // a narrow window still has room at its right for the audio logo's own corner.
         var adSpot = new SceneObject(Platform.Services.Ads.IInGameAds.SpotName, cameraObj.Transform);
         adSpot.Transform.LocalPosition = new Vector3(0f, 15f, 30f);
-        adSpot.Transform.LocalScale = new Vector3(1f, 3.5f, 1f);
+        adSpot.Transform.LocalScale = new Vector3(1f, 3f, 1f);
 
         var canvasObj = SceneObject.CreateUi("Test canvas", null, engine);
         canvasObj.AddComponent<Canvas>();

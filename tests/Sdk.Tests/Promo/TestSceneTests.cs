@@ -286,7 +286,11 @@ public sealed class TestSceneTests : IDisposable
         var canvases = _world.Engine.Ui.DrawOrder;
         float scale = canvases[0].ScaleFactor;
         var window = new Rect(0, 0, width / scale, height / scale);
-        var drawn = canvases.SelectMany(ScreenParts.Shown).Select((d, i) => d with { Order = i }).ToList();
+        var drawn = canvases.SelectMany(ScreenParts.Shown).ToList();
+        // The billboard itself, in the world under every canvas: the test advert's card is drawn on its face.
+        var board = _world.InGameAds.Board;
+        if (board is not null) drawn.Insert(0, new Drawn(board, 0, FrameOnCanvas(board, scale), false, null));
+        drawn = drawn.Select((d, i) => d with { Order = i }).ToList();
 
         var logo = _world.AudioAds.Units.SingleOrDefault()?.Logo;
         if (state.StartsWith("logo", StringComparison.Ordinal))
@@ -313,6 +317,34 @@ public sealed class TestSceneTests : IDisposable
             Assert.True(ScreenParts.Inside(part.Area, window), $"{part.Name} at {part.Area} is cut off by the edge of a {width}x{height} window ({state})");
         foreach (var under in drawn)
             foreach (var over in drawn.Where(d => d.Order > under.Order && !d.Within(under.Owner) && ScreenParts.Overlap(d.Area, under.Area)))
+            {
+                if (under.Owner == board && OnCanvas(over, "InGameAdCreative")) continue;
                 Assert.Fail($"{over.Name} at {over.Area} covers {under.Name} at {under.Area} in a {width}x{height} window ({state})");
+            }
+    }
+
+    private static bool OnCanvas(Drawn part, string canvas)
+    {
+        var t = part.Owner.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.Name == canvas;
+    }
+
+    /// <summary>The box around the corners of a shape in the world as the main camera shows it, in canvas units.</summary>
+    private Rect FrameOnCanvas(SceneObject shape, float scale)
+    {
+        var camera = _world.Engine.Cameras.Main!;
+        var matrix = shape.GetComponent<MeshRenderer>()!.DrawMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new System.Numerics.Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            var p = camera.WorldToScreenPoint(System.Numerics.Vector3.Transform(corner, matrix));
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        return new Rect(x0 / scale, y0 / scale, (x1 - x0) / scale, (y1 - y0) / scale);
     }
 }
