@@ -63,10 +63,9 @@ public class LayoutFitTests
         var canvas = MainScreen.Canvas(world);
         var window = new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
         var drawn = ScreenParts.Shown(canvas);
-        foreach (var part in drawn.Where(d => ScreenParts.Overlap(d.Area, window) && !MainScreen.LaidOutElsewhere(d)))
+        foreach (var part in drawn.Where(d => ScreenParts.Overlap(d.Area, window)))
             Assert.True(ScreenParts.Inside(part.Area, window), $"{part.Name} at {part.Area} is cut off by the edge of a {width}x{height} window");
-        // The level test's parts of its button are checked with its screens; they still must not cover the main screen's.
-        foreach (var under in drawn.Where(d => !MainScreen.LaidOutElsewhere(d)))
+        foreach (var under in drawn)
         {
             foreach (var over in drawn.Where(d => d.Order > under.Order && ScreenParts.Overlap(d.Area, under.Area)))
             {

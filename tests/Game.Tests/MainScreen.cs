@@ -82,11 +82,4 @@ internal static class MainScreen
     }
 
     public static Platform.Canvas Canvas(GameWorld world) => world.Engine.Ui.DrawOrder.Single(c => c.Owner.Name == "Canvas");
-
-    /// <summary>
-    /// The level test's own parts of its offer button in the left column (its medal and its "LEVEL" caption), which
-    /// the level test's screens lay out on the button and are checked with those screens.
-    /// </summary>
-    public static bool LaidOutElsewhere(Drawn part) =>
-        part.Owner.Transform.Parent?.Name == "LevelTestRVBtn" && part.Owner.Name is "Title" or "LevelImg";
 }

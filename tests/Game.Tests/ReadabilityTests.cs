@@ -27,7 +27,7 @@ public class ReadabilityTests
         float scale = canvas.ScaleFactor;
         var drawn = ScreenParts.Shown(canvas);
         var screenRect = new Platform.Maths.Rect(0, 0, canvas.Size.X, canvas.Size.Y);
-        foreach (var label in drawn.Where(d => d.Label is not null && !MainScreen.LaidOutElsewhere(d)))
+        foreach (var label in drawn.Where(d => d.Label is not null))
         {
             var text = label.Label!;
             float size = LabelInk.Size(text, scale);

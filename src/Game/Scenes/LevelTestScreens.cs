@@ -22,6 +22,13 @@ internal static class LevelTestScreens
     /// <summary>Picture of grade g (0, the best, to 4).</summary>
     public static string GradePicture(int grade) => PictureFolder + "Grade" + grade.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The medal on the offer, from the circle's middle: right of the advert mark, which takes the circle's top on
+    /// the screen's side, and above the caption strip, so neither hides the grade.
+    /// </summary>
+    internal static readonly Vector2 MedalSize = new(76, 76);
+    internal static readonly Vector2 MedalAt = new(45, 6);
+
     public const string ButtonUpPicture = PictureFolder + "TapButtonUp";
     public const string ButtonDownPicture = PictureFolder + "TapButtonDown";
 
@@ -29,11 +36,9 @@ internal static class LevelTestScreens
     {
         for (int g = 0; g <= UIManager.WorstGrade; g++) ui.ClickerLevelSpriteList.Add(GradePicture(g));
 
-        var offer = ModeScreens.SideOffer(root, game, "LevelTestRVBtn", 1, LevelButton, game.LevelTestRVBtn, "", "", costsAdvert: true);
+        var offer = ModeScreens.SideOffer(root, game, "LevelTestRVBtn", 1, LevelButton, game.LevelTestRVBtn, "", "LEVEL", costsAdvert: true);
         // The level badge is the face of the offer: the last grade, and a press for a new one.
-        ui.LevelImg = Panel(offer.Transform, "LevelImg", Centre, new(0, 16), new(108, 108), Colour.White, ImageShape.Rectangle, takesRays: false);
-        // Inside the circle, under the medal: above it would run into the button over it in the column.
-        Label(offer.Transform, "Title", "LEVEL", Bottom, new(0, 14), new(150, 40), 30, Colour.White);
+        ui.LevelImg = Panel(offer.Transform, "LevelImg", Centre, MedalAt, MedalSize, Colour.White, ImageShape.Rectangle, takesRays: false);
         ui.LevelImg.Picture = GradePicture(UIManager.WorstGrade);
 
         ModeScreens.SideOffer(root, game, "RankingBtn", 2, RankingButton, ui.RankingBtn, "RANK", "#?", costsAdvert: false);

@@ -48,7 +48,10 @@ public sealed class Interstitial : FullscreenAdType
     /// <summary>Whether a show waits for the game's panels to close.</summary>
     internal bool IsHeld => _held;
 
-    /// <summary>Why the last request showed nothing, in a few words ("" after a show); for screens that explain it.</summary>
+    /// <summary>
+    /// Why the last request showed nothing, in a few words ("" after a show); for screens that explain it, where
+    /// it must fit a line of small text.
+    /// </summary>
     public string LastRefusal { get; private set; } = "";
 
     // A value that is not a positive number of seconds means no grace period.
@@ -70,7 +73,7 @@ public sealed class Interstitial : FullscreenAdType
         }
         if (_playTime is { } playTime && playTime.Seconds < GracePeriod)
         {
-            LastRefusal = "new player's grace period";
+            LastRefusal = "grace period";
             Log.Info("[TIDEWELL] No interstitial in a new player's first " + Seconds(GracePeriod) + " seconds of play: "
                 + Seconds(GracePeriod - playTime.Seconds) + " seconds to go");
             return false;
@@ -81,7 +84,7 @@ public sealed class Interstitial : FullscreenAdType
             if (_settings.holdInterstitialWhilePanelOpen && AdsManager.IsPanelOpen)
             {
                 _held = true;
-                LastRefusal = "held while a panel is open";
+                LastRefusal = "held for a panel";
                 Log.Info("[TIDEWELL] A game panel is open; the interstitial waits until it closes");
                 return false;
             }

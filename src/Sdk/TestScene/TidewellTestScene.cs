@@ -6,9 +6,9 @@ namespace TurretMerge.Sdk.TestScene;
 
 /// <summary>
 /// Builds the SDK's test screen: a camera over a small floor (so in-game adverts have a view), and on a card
-/// of its own, a grid of buttons, one per call of <see cref="TidewellAdTestScript"/>, the lines where their
-/// results appear and the centred anchor of the audio logo; over all of it the loading overlay. Layout only;
-/// the buttons call the script.
+/// of its own, the anchor of the audio logo beside the title, a grid of buttons, one per call of
+/// <see cref="TidewellAdTestScript"/>, and the lines where their results appear; over all of it the loading
+/// overlay. Layout only; the buttons call the script.
 /// </summary>
 public static class TidewellTestScene
 {
@@ -27,26 +27,41 @@ public static class TidewellTestScene
 
     /// <summary>
     /// The card holds the whole screen. It fits the smallest canvas of any window shape (1242 wide, 1900 tall)
-    /// with the bottom banner's strip (170 tall) left free below it, so nothing on it is cut off or covered.
-    /// It keeps to the bottom left: a tall window shows the view above it, a wide one beside it, and the
-    /// in-game advert's billboard at the top of the view stays in sight.
+    /// with the bottom banner's strip (170 tall) left free below it and the in-game advert's billboard (at the
+    /// top of the view) free above it, so nothing on it is cut off or covered and the billboard stays in
+    /// sight at every window shape, a square one too. It keeps to the bottom left: a tall window shows the view
+    /// above it, a wide one beside it.
     /// </summary>
-    public static readonly Vector2 CardSize = new(1200, 1700);
+    public static readonly Vector2 CardSize = new(1200, ResultsTop + ResultsHeight + Pad);
     public static readonly Vector2 CardAt = new((Canvas.ReferenceWidth - 1200) / 2, 190);
 
-    // Distances from the card's top edge.
-    private const float TitleTop = 20, TitleHeight = 100;
-    private const float GridTop = 140, RowPitch = 132;
-    private static readonly Vector2 ButtonSize = new(560, 116);
-    private const float ColumnX = 290;
-    private const float ResultsTop = 1070;
-    private static readonly Vector2 ResultsSize = new(1140, 330);
-    private const float AnchorTop = 1420;
-    private static readonly Vector2 AnchorSize = new(200, 200);
+    /// <summary>
+    /// The size of the small labels, in canvas units: just over <see cref="Text.SmallestPixels"/> in the smallest
+    /// window, so no label there is drawn larger than its box was made for.
+    /// </summary>
+    public const float SmallText = 50;
 
-    private const float ButtonFont = 44, ResultFont = 40;
+    // Distances from the card's top edge. The top row holds the title and, at its right, the audio logo's
+    // anchor with its name: the logo, once placed, is as large as the anchor, and its words read at the
+    // smallest window's size only on a logo this large.
+    private const float Pad = 20;
+    private const float AnchorSide = 230;
+    private static readonly Vector2 AnchorSize = new(AnchorSide, AnchorSide);
+    private const float GridTop = Pad + AnchorSide + Pad, RowPitch = 110, ButtonHeight = 98;
+    private static readonly Vector2 ButtonSize = new(560, ButtonHeight);
+    private const float ColumnX = 290;
+    private const float ResultsTop = GridTop + 6 * RowPitch + ButtonHeight + Pad;
+    // The results: the heading, then a line of small text for each shown result, as wide as the longest
+    // result ("12. Audio logo: failed (audio ad not ready)") needs at that size.
+    private const float HeadingTop = 8, LinesTop = HeadingTop + SmallText + 6;
+    private const float ResultsHeight = LinesTop + TidewellAdTestScript.SHOWN_RESULTS * SmallText + 12;
+    private static readonly Vector2 ResultsSize = new(1160, ResultsHeight);
+
+    private const float TitleFont = 60;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
 
     /// <summary>The buttons, two to a row, top to bottom: caption, colour and the call.</summary>
     private static readonly (string Caption, Colour Colour, Action<TidewellAdTestScript> Call)[] Buttons =
@@ -79,11 +94,12 @@ public static class TidewellTestScene
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = PrimitiveMesh.Plane;
         floorRenderer.Material = new Material("Floor", Colour.FromHex("#2C3E50"));
-        // The in-game advert's place: high in the view, 30 units ahead, a tenth of the view tall, so the
-        // billboard shows above the card in a tall window and beside it in a wide one.
+        // The in-game advert's place: at the top of the view, 30 units ahead, a little under a tenth of the view
+        // tall, so the billboard shows above the card in a tall or square window and beside it in a wide one, and
+        // a narrow window still has room at its right for the audio logo's own corner.
         var adSpot = new SceneObject(Platform.Services.Ads.IInGameAds.SpotName, cameraObj.Transform);
-        adSpot.Transform.LocalPosition = new Vector3(0f, 12.5f, 30f);
-        adSpot.Transform.LocalScale = new Vector3(1f, 3.5f, 1f);
+        adSpot.Transform.LocalPosition = new Vector3(0f, 15f, 30f);
+        adSpot.Transform.LocalScale = new Vector3(1f, 3f, 1f);
 
         var canvasObj = SceneObject.CreateUi("Test canvas", null, engine);
         canvasObj.AddComponent<Canvas>();
@@ -97,7 +113,18 @@ public static class TidewellTestScene
         cardImage.RaycastTarget = false;
         var t = card.Transform;
 
-        Label(t, "Title", "TIDEWELL SDK TEST", Top, new(0, -TitleTop), new(1100, TitleHeight), 68);
+        var title = Label(t, "Title", "TIDEWELL SDK TEST", TopLeft, new(30, -Pad), new(620, AnchorSize.Y), TitleFont);
+        title.Alignment = TextAlignment.Left;
+        var anchor = SceneObject.CreateUi("Audio logo anchor", t);
+        anchor.Rect!.Place(TopRight, new(-16, -Pad), AnchorSize);
+        var anchorImage = anchor.AddComponent<Image>();
+        anchorImage.Colour = AnchorColour;
+        anchorImage.RaycastTarget = false;
+        script._audioAdUnitAnchor = anchor.Rect;
+        // Beside the anchor, not under or on it: the logo covers the whole anchor once placed.
+        var anchorName = Label(t, "Audio logo label", "audio logo", TopRight, new(-16 - AnchorSize.X - 14, -Pad), new(270, AnchorSize.Y), SmallText);
+        anchorName.Alignment = TextAlignment.Right;
+
         for (int i = 0; i < Buttons.Length; i++)
         {
             var (caption, colour, call) = Buttons[i];
@@ -112,20 +139,12 @@ public static class TidewellTestScene
         resultsImage.Colour = ResultsColour;
         resultsImage.Shape = ImageShape.RoundedRectangle;
         resultsImage.RaycastTarget = false;
-        Label(results.Transform, "Heading", "Results", Top, new(0, -10), new(1080, 50), ResultFont).Colour = AdsColour;
-        var lines = Label(results.Transform, "Lines", "Press a button: its result shows here.", Top, new(0, -66),
-            new(1080, TidewellAdTestScript.SHOWN_RESULTS * ResultFont), ResultFont);
+        Label(results.Transform, "Heading", "Results", Top, new(0, -HeadingTop), new(1100, SmallText), SmallText).Colour = AdsColour;
+        var lines = Label(results.Transform, "Lines", "Press a button: its result shows here.", Top, new(0, -LinesTop),
+            new(1100, TidewellAdTestScript.SHOWN_RESULTS * SmallText), SmallText);
         lines.Alignment = TextAlignment.TopLeft;
         lines.Colour = ResultInk;
         script._results = lines;
-
-        var anchor = SceneObject.CreateUi("Audio logo anchor", t);
-        anchor.Rect!.Place(Top, new(0, -AnchorTop), AnchorSize);
-        var anchorImage = anchor.AddComponent<Image>();
-        anchorImage.Colour = AnchorColour;
-        anchorImage.RaycastTarget = false;
-        Label(anchor.Transform, "Label", "audio logo", new(0.5f, 0f), new(0, -54), new(400, 50), ResultFont);
-        script._audioAdUnitAnchor = anchor.Rect;
 
         var overlay = SceneObject.CreateUi("Loading overlay", root);
         overlay.Rect!.Fill();
@@ -145,7 +164,7 @@ public static class TidewellTestScene
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = image;
         button.AddListener(onClick);
-        Label(obj.Transform, "Label", caption, new(0.5f, 0.5f), Vector2.Zero, ButtonSize, ButtonFont);
+        Label(obj.Transform, "Label", caption, new(0.5f, 0.5f), Vector2.Zero, ButtonSize, SmallText);
     }
 
     private static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 at, Vector2 size, float fontSize)

@@ -290,6 +290,7 @@ public sealed class DesktopAudioAdUnit : IAudioAdUnit
         badge.Colour = new Colour(0.55f, 0.2f, 0.85f);
         var label = AdOverlay.Label(logo.Transform, "Label", "Audio ad", side * 0.22f, new Vector2(0.5f, 0.5f), Vector2.Zero);
         label.Rect!.SizeDelta = new Vector2(side, side * 0.4f);
+        logo.AddComponent<DesktopAudioLogoWords>().Words = label;
         logo.SetActive(IsPlaying);
         Logo = logo;
     }
@@ -314,4 +315,24 @@ public sealed class DesktopAudioAdUnit : IAudioAdUnit
         AudioLogoPosition.BottomCenter => new(0.5f, 0f),
         _ => new(1f, 0f),
     };
+}
+
+/// <summary>
+/// The words on the logo's disc, shown only in a window where they are drawn at their own size: raised to the
+/// smallest readable size, they would run out over the disc's edge, so a small window shows the disc bare.
+/// </summary>
+internal sealed class DesktopAudioLogoWords : Behaviour
+{
+    public Text? Words;
+
+    protected override void OnEnable() => Fit();
+
+    protected override void OnLateUpdate() => Fit();
+
+    private void Fit()
+    {
+        if (Words is null || Words.IsDestroyed || GetComponentInParent<Canvas>() is not { } canvas) return;
+        bool readable = Words.FontSize * canvas.ScaleFactor >= Text.SmallestPixels;
+        if (Words.Owner.ActiveSelf != readable) Words.Owner.SetActive(readable);
+    }
 }

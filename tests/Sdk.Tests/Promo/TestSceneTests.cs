@@ -109,9 +109,9 @@ public sealed class TestSceneTests : IDisposable
     }
 
     /// <summary>The screen before the ads manager has started, as `--sdk-test` opens it: settings prepared, nothing initialized.</summary>
-    private TidewellAdTestScript OpenUnstarted()
+    private TidewellAdTestScript OpenUnstarted(AdSettings? settings = null)
     {
-        AdsManager.PrepareManager(AdsWorld.AllUnits(delay: 0f));
+        AdsManager.PrepareManager(settings ?? AdsWorld.AllUnits(delay: 0f));
         _world.Host.LoadScene(TidewellTestScene.Build, TidewellTestScene.Name);
         _world.Host.Step();
         return _world.Engine.FindFirst<TidewellAdTestScript>()!;
@@ -178,18 +178,16 @@ public sealed class TestSceneTests : IDisposable
     /// <summary>The bottom banner's strip: its height on any canvas.</summary>
     private const float BannerHeight = 170f;
 
-    /// <summary>
-    /// Window shapes, and whether the in-game advert's billboard at the top of the view stays in sight beside or
-    /// above the card: a near-square window has the card's height and too little width beside it for that.
-    /// </summary>
+    /// <summary>Window shapes, from the smallest the window allows to a full-HD screen, and one narrower still.</summary>
     [Theory]
-    [InlineData(540, 1170, true)]
-    [InlineData(360, 1000, true)]
-    [InlineData(1200, 600, true)]
-    [InlineData(1920, 1080, true)]
-    [InlineData(300, 1200, true)]
-    [InlineData(800, 800, false)]
-    public void Every_part_of_the_screen_is_on_its_card_inside_the_window_clear_of_the_banner_and_of_each_other(int width, int height, bool billboardInSight)
+    [InlineData(540, 1170)]
+    [InlineData(360, 1000)]
+    [InlineData(1200, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(300, 1200)]
+    [InlineData(800, 800)]
+    [InlineData(Canvas.SmallestScreenWidth, Canvas.SmallestScreenHeight)]
+    public void Every_part_of_the_screen_is_on_its_card_inside_the_window_clear_of_the_banner_and_of_each_other(int width, int height)
     {
         _world.Engine.Input.SetScreenSize(width, height);
         _world.InGameAds.Initialize("in-game-key", InGamePlatformMode.Desktop, false, new InGameUserData(InGameAgeSegment.Undisclosed, InGameGender.Undisclosed), null);
@@ -206,9 +204,8 @@ public sealed class TestSceneTests : IDisposable
             var part = card.GetChild(i).Owner;
             parts.Add((part.Name, part.Rect!.CanvasRect));
         }
-        var anchorLabel = card.Find("Audio logo anchor")!.Find("Label")!.Owner.Rect!.CanvasRect;
-        parts.Add(("audio logo label", anchorLabel));
-        Assert.Equal(14 + 4, parts.Count);
+        // The title, the buttons, the results, the audio logo's anchor and its name.
+        Assert.Equal(1 + 14 + 3, parts.Count);
         foreach (var (name, rect) in parts) Assert.True(Inside(rect, cardRect), $"{name} at {rect} is not on the card {cardRect}");
         for (int i = 0; i < parts.Count; i++)
             for (int j = i + 1; j < parts.Count; j++)
@@ -221,8 +218,133 @@ public sealed class TestSceneTests : IDisposable
         Assert.False(Overlap(lines.Rect.CanvasRect, results.Find("Heading")!.Owner.Rect!.CanvasRect));
         Assert.True(Inside(lines.Rect.CanvasRect, results.Owner.Rect!.CanvasRect));
 
+        // The in-game advert's billboard at the top of the view stays in sight above or beside the card.
         var billboard = _world.Engine.FindFirst<InGameAdCreative>()!.CardRect;
         Assert.NotNull(billboard);
-        if (billboardInSight) Assert.False(Overlap(billboard.Value, cardRect), $"the in-game advert {billboard} is behind the card {cardRect}");
+        Assert.False(Overlap(billboard.Value, cardRect), $"the in-game advert {billboard} is behind the card {cardRect}");
+    }
+
+    /// <summary>
+    /// "opened": as `--sdk-test` opens it; "long results": the ads manager started and the longest result the
+    /// screen writes ("Audio logo: failed (audio ad not ready)", with two-digit numbers) on every line;
+    /// "logo placed": the audio logo placed on its anchor and playing, the banner up; "logo unplaced": the audio
+    /// advert played before its logo was placed, so the logo takes its own corner of the screen. Every state but
+    /// the first has the in-game advert's billboard up, as the shipped settings start it.
+    /// </summary>
+    public static readonly string[] States = ["opened", "long results", "logo placed", "logo unplaced"];
+
+    public static TheoryData<string, int, int> StatesAndWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var state in States)
+            foreach (var (w, h) in new[] { (Canvas.SmallestScreenWidth, Canvas.SmallestScreenHeight), (360, 1000), (540, 1170), (800, 800), (1200, 600) })
+                data.Add(state, w, h);
+        return data;
+    }
+
+    private TidewellAdTestScript OpenIn(string state)
+    {
+        var settings = AdsWorld.AllUnits(delay: 0f);
+        settings.inGameAdsApiKey_Android = "in-game-key";
+        if (state != "long results") settings.audioAdAPIKey_Android = "audio-key";
+        var script = OpenUnstarted(settings);
+        if (state == "opened") return script;
+        Press("Initialize ads");
+        for (int i = 0; i < 600 && !AdsManager.IsInitialized; i++) _world.Host.Step();
+        // The first loads land, and the audio advert's service finishes its start.
+        _world.RunFor(1);
+        switch (state)
+        {
+            case "long results":
+                for (int i = 0; i < 12; i++) Press("Place audio logo");
+                Assert.EndsWith("15. Audio logo: failed (audio ad not ready)", script._results!.Content.Split('\n')[0]);
+                break;
+            case "logo placed":
+                Press("Show banner");
+                Press("Place audio logo");
+                Press("Show audio ad");
+                break;
+            case "logo unplaced":
+                Press("Show audio ad");
+                break;
+        }
+        _world.Host.StepFrames(2);
+        return script;
+    }
+
+    /// <summary>
+    /// Everything the window draws over the test screen's view, the audio logo, the banner and the billboard's card
+    /// among it: every label at 11 pixels or more, its lines no wider than its box and its letters on what they are
+    /// written on; every part wholly inside the window; and nothing drawn over another part unless drawn on it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StatesAndWindows))]
+    public void Nothing_on_the_screen_is_cut_off_or_covered_and_every_label_reads_at_eleven_pixels(string state, int width, int height)
+    {
+        _world.Engine.Input.SetScreenSize(width, height);
+        var script = OpenIn(state);
+        var canvases = _world.Engine.Ui.DrawOrder;
+        float scale = canvases[0].ScaleFactor;
+        var window = new Rect(0, 0, width / scale, height / scale);
+        var drawn = canvases.SelectMany(ScreenParts.Shown).ToList();
+        // The billboard itself, in the world under every canvas: the test advert's card is drawn on its face.
+        var board = _world.InGameAds.Board;
+        if (board is not null) drawn.Insert(0, new Drawn(board, 0, FrameOnCanvas(board, scale), false, null));
+        drawn = drawn.Select((d, i) => d with { Order = i }).ToList();
+
+        var logo = _world.AudioAds.Units.SingleOrDefault()?.Logo;
+        if (state.StartsWith("logo", StringComparison.Ordinal))
+        {
+            Assert.True(logo is { ActiveInHierarchy: true }, "the audio logo does not show");
+            if (state == "logo placed") Assert.Equal(script._audioAdUnitAnchor!.CanvasRect, logo.Rect!.CanvasRect);
+        }
+        if (state != "opened") Assert.Contains(drawn, d => d.Owner.Name == "Card" && d.Owner.Transform.Parent!.Name == "InGameAdCreative");
+
+        foreach (var part in drawn.Where(d => d.Label is not null))
+        {
+            var text = part.Label!;
+            float size = LabelInk.Size(text, scale);
+            Assert.True(size * scale >= Text.SmallestPixels - 1e-3f, $"{part.Name} is drawn {size * scale:0.0} pixels high in a {width}x{height} window ({state})");
+            var box = text.Rect!.CanvasRect;
+            foreach (var line in LabelInk.Lines(text.Content, box.Width, size))
+                Assert.True(LabelInk.Width(line, size) <= box.Width + 0.5f, $"\"{line}\" of {part.Name} is wider than its box in a {width}x{height} window ({state})");
+            var under = drawn.LastOrDefault(d => d.Label is null && d.Order < part.Order && part.Within(d.Owner));
+            if (under is null) continue;
+            bool inside = under.Round ? ScreenParts.InsideRound(part.Area, under.Area) : ScreenParts.Inside(part.Area, under.Area);
+            Assert.True(inside, $"{part.Name} at {part.Area} runs over the edge of {under.Name} at {under.Area} in a {width}x{height} window ({state})");
+        }
+        foreach (var part in drawn)
+            Assert.True(ScreenParts.Inside(part.Area, window), $"{part.Name} at {part.Area} is cut off by the edge of a {width}x{height} window ({state})");
+        foreach (var under in drawn)
+            foreach (var over in drawn.Where(d => d.Order > under.Order && !d.Within(under.Owner) && ScreenParts.Overlap(d.Area, under.Area)))
+            {
+                if (under.Owner == board && OnCanvas(over, "InGameAdCreative")) continue;
+                Assert.Fail($"{over.Name} at {over.Area} covers {under.Name} at {under.Area} in a {width}x{height} window ({state})");
+            }
+    }
+
+    private static bool OnCanvas(Drawn part, string canvas)
+    {
+        var t = part.Owner.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.Name == canvas;
+    }
+
+    /// <summary>The box around the corners of a shape in the world as the main camera shows it, in canvas units.</summary>
+    private Rect FrameOnCanvas(SceneObject shape, float scale)
+    {
+        var camera = _world.Engine.Cameras.Main!;
+        var matrix = shape.GetComponent<MeshRenderer>()!.DrawMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new System.Numerics.Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            var p = camera.WorldToScreenPoint(System.Numerics.Vector3.Transform(corner, matrix));
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        return new Rect(x0 / scale, y0 / scale, (x1 - x0) / scale, (y1 - y0) / scale);
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 
-namespace TurretMerge.Game.Tests;
+namespace TurretMerge.Tests.Shared;
 
 /// <summary>
 /// Where a label's letters are drawn, measured with the game's own bundled font as the window draws it: each

@@ -1,7 +1,7 @@
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 
-namespace TurretMerge.Game.Tests;
+namespace TurretMerge.Tests.Shared;
 
 /// <summary>Something a canvas draws now, in canvas units: a shape or picture by its rectangle, a label by the block its letters fill.</summary>
 internal sealed record Drawn(SceneObject Owner, int Order, Rect Area, bool Round, Text? Label)
