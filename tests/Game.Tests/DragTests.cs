@@ -273,6 +273,59 @@ public class DragAtEveryWindowShapeTests
         Assert.Empty(missed);
     }
 
+    public static TheoryData<int, int, int, float> TilesBehind()
+    {
+        var data = new TheoryData<int, int, int, float>();
+        // The lower half of the face of the tile right behind the turret: on the screen it lies just above the
+        // turret's body, closer than the start distance in a wide window's flatter view.
+        foreach (var (width, height) in new[] { (540, 1170), (360, 1000), (1200, 600), (800, 800), (1920, 1080) })
+            foreach (int from in new[] { 8, 15 })
+                foreach (float along in new[] { -0.3f, -0.45f })
+                    data.Add(width, height, from, along);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TilesBehind))]
+    public void A_move_onto_the_near_half_of_the_face_behind_is_a_drag_marked_and_landed_there(int width, int height, int from, float along)
+    {
+        using var world = Board(width, height);
+        Place(world, from);
+        int to = from + GameManager.Columns;
+        var turret = world.Tile(from).turret!;
+
+        Carry(world, world.TurretOn(from), OnFace(world, to, 0f, along));
+        world.Host.Step();
+        Assert.True(turret.IsMoving, "the move onto the tile behind was taken for a tap");
+        Assert.Same(world.Tile(to), world.Game.DropHighlight!.Tile);
+        world.Host.Release();
+
+        Assert.Equal([to], world.OccupiedTiles());
+        Assert.Same(turret, world.Tile(to).turret);
+    }
+
+    [Theory]
+    [InlineData(540, 1170)]
+    [InlineData(1200, 600)]
+    public void A_held_press_that_wavers_a_little_over_the_tile_behind_still_fires(int width, int height)
+    {
+        // Pressed on the top of the turret, where the tile behind shows through on the screen, the pointer
+        // wavers a quarter of the start distance and stays over that tile: a volley, not a move.
+        using var world = Board(width, height);
+        Place(world, 15);
+        var top = world.ScreenOf(world.Tile(15).Transform.Position + new Vector3(0, 2.2f, 0));
+        float waver = Turret.DragStartDistance(world.Engine.Cameras.Main!) / 4f;
+        world.Host.Press(top.X, top.Y);
+        world.Host.Hold(0.3);
+        world.Host.MoveTo(top.X, top.Y + waver);
+        world.Host.Step();
+        Assert.False(world.Tile(15).turret!.IsMoving);
+        world.Host.Release();
+
+        Assert.Equal([15], world.OccupiedTiles());
+        Assert.True(world.Engine.Audio is Platform.SilentAudioOutput { LastClip: "GunShot" });
+    }
+
     public static TheoryData<string, int, int> Targets => new()
     {
         // where the pointer goes, the tile the rim marks and that then takes the turret (-1: none, it goes home)

@@ -6,7 +6,8 @@ namespace TurretMerge.Game.Core;
 
 /// <summary>
 /// A turret on a tile. A short press fires a volley; a press held at least 0.15 s and moved far enough
-/// (50 pixels where the board is drawn at its reference size, in proportion elsewhere) becomes a drag that
+/// (50 pixels where the board is drawn at its reference size, in proportion elsewhere; a third of that once
+/// the pointer shows another tile that would take the turret) becomes a drag that
 /// carries the turret over the board at a fixed height, right under the pointer (where the pointer's ray
 /// meets that height). Let go, it lands on the tile under the pointer (moved, or merged with a turret of its
 /// level), or, over no tile, on the nearest tile within reach of where it hangs; the tile that would take it
@@ -24,6 +25,13 @@ public sealed class Turret : Behaviour
     /// reference window, 1242 x 2688: there a drag starts after <see cref="DragStartPixels"/>.
     /// </summary>
     public const float ReferenceFrontRowPixels = 729f;
+
+    /// <summary>
+    /// The share of the start distance after which a press already becomes a drag when the pointer shows
+    /// another tile that would take the turret: the face of the tile behind lies closer to the turret's body
+    /// on the screen than the full distance, most of all in a wide window's flatter view.
+    /// </summary>
+    public const float ShortStartShare = 1f / 3f;
 
     private float _distance;
     private Vector3 _startPos;
@@ -74,17 +82,11 @@ public sealed class Turret : Behaviour
         count += Engine.Time.DeltaSeconds;
         var pointer = Engine.Input.Position;
         float d = Vector2.Distance(new Vector2(_startPos.X, _startPos.Y), pointer);
-        if (d > _startPixels)
+        if (!_isMove)
         {
-            if (!_isMove)
-            {
-                if (count >= DragStartSeconds) StartDrag();
-                else return;
-            }
-        }
-        else if (!_isMove)
-        {
-            return;
+            if (count < DragStartSeconds) return;
+            if (d <= _startPixels && !(d > _startPixels * ShortStartShare && PointsAtATileThatTakesIt(pointer))) return;
+            StartDrag();
         }
         Carry(pointer);
     }
@@ -98,6 +100,9 @@ public sealed class Turret : Behaviour
         _isMove = true;
         Transform.SetParent(null, keepWorld: true);
     }
+
+    /// <summary>The pointer shows a tile other than the turret's own, and that tile would take it.</summary>
+    private bool PointsAtATileThatTakesIt(Vector2 pointer) => FindDropTarget(pointer, out var pointed) is not null && pointed is not null;
 
     /// <summary>Hangs the turret under the pointer and shows the tile that would take it.</summary>
     private void Carry(Vector2 pointer)
