@@ -57,7 +57,7 @@ public class AdvertBonusTests
             game.ButtonList.Add(world.Tile(1).Button);
             game.ChangePos(world.Tile(0), world.Tile(1).Transform.Position, "Gun4", world.Tile(0).turret!);
             offered = game.UI.MergerRvPanel.ActiveSelf;
-            ClearTile(world, 1);
+            world.ClearTile(1);
         }
         Assert.True(offered, "no merge offer in 60 merges");
         Assert.Equal("30", game.UI.MergeRvGunDmgText.Content);
@@ -83,7 +83,7 @@ public class AdvertBonusTests
             Assert.Equal(round == 0, game.UI.NewTurretPanel.ActiveSelf);
             Assert.False(game.UI.MergerRvPanel.ActiveSelf);
             game.UI.InActiveNewTurretPanel();
-            ClearTile(world, 1);
+            world.ClearTile(1);
         }
         Assert.True(world.Save.Load("Gun1", false));
         Assert.Equal("Turrets/Gun1", game.UI.GetGunImg.Picture);
@@ -175,18 +175,5 @@ public class AdvertBonusTests
         long before = game.Money;
         game.GetMoney(5);
         return game.Money - before == 10;
-    }
-
-    private static void ClearTile(GameWorld world, int index)
-    {
-        var tile = world.Tile(index);
-        if (tile.turret is { } t)
-        {
-            world.Game.TurretList.Remove(t);
-            world.Game.ButtonList.Remove(tile.Button);
-            GameManager.Resource!.Destroy(t.Owner);
-        }
-        tile.isGun = false;
-        tile.turret = null;
     }
 }

@@ -86,15 +86,7 @@ public class AdvertMannersTests
         for (int i = 0; i < 60 && !world.Game.UI.MergerRvPanel.ActiveSelf; i++)
         {
             MergeTwins(world, 4);
-            var tile = world.Tile(1);
-            if (tile.turret is { } merged)
-            {
-                world.Game.TurretList.Remove(merged);
-                world.Game.ButtonList.Remove(tile.Button);
-                GameManager.Resource!.Destroy(merged.Owner);
-            }
-            tile.isGun = false;
-            tile.turret = null;
+            world.ClearTile(1);
         }
         Assert.True(world.Game.UI.MergerRvPanel.ActiveSelf, "the offer never came up");
     }

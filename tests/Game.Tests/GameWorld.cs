@@ -66,6 +66,20 @@ internal sealed class GameWorld : IDisposable
 
     public Tile Tile(int index) => Game.TileList[index];
 
+    /// <summary>Takes the turret off a tile behind the game's back, so a test can merge into it again.</summary>
+    public void ClearTile(int index)
+    {
+        var tile = Tile(index);
+        if (tile.turret is { } t)
+        {
+            Game.TurretList.Remove(t);
+            Game.ButtonList.Remove(tile.Button);
+            GameManager.Resource!.Destroy(t.Owner);
+        }
+        tile.isGun = false;
+        tile.turret = null;
+    }
+
     public int[] OccupiedTiles() => Enumerable.Range(0, Game.TileList.Count).Where(i => Game.TileList[i].isGun).ToArray();
 
     /// <summary>Where a world point is on the screen, in pointer pixels.</summary>

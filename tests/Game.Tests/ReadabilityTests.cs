@@ -29,19 +29,8 @@ public class ReadabilityTests
         var screenRect = new Platform.Maths.Rect(0, 0, canvas.Size.X, canvas.Size.Y);
         foreach (var label in drawn.Where(d => d.Label is not null))
         {
-            var text = label.Label!;
-            float size = LabelInk.Size(text, scale);
-            Assert.True(size * scale >= Text.SmallestPixels - 1e-3f, $"{label.Name} is drawn {size * scale:0.0} pixels high in a {width}x{height} window");
-            // A word wider than its box keeps a line of its own and runs out of the box.
-            var box = text.Rect!.CanvasRect;
-            foreach (var line in LabelInk.Lines(text.Content, box.Width, size))
-                Assert.True(LabelInk.Width(line, size) <= box.Width + 0.5f, $"\"{line}\" of {label.Name} is wider than its box in a {width}x{height} window");
+            ScreenParts.AssertReadable(drawn, label, scale, $"in a {width}x{height} window");
             Assert.True(ScreenParts.Inside(label.Area, screenRect), $"{label.Name} at {label.Area} runs off the {width}x{height} window");
-            // Written on the nearest shape under it in the tree: inside that shape.
-            var under = drawn.LastOrDefault(d => d.Label is null && d.Order < label.Order && label.Within(d.Owner));
-            if (under is null) continue;
-            bool inside = under.Round ? ScreenParts.InsideRound(label.Area, under.Area) : ScreenParts.Inside(label.Area, under.Area);
-            Assert.True(inside, $"{label.Name} at {label.Area} runs over the edge of {under.Name} at {under.Area} in a {width}x{height} window");
         }
     }
 

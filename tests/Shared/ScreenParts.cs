@@ -86,4 +86,23 @@ internal static class ScreenParts
         }
         return true;
     }
+
+    /// <summary>
+    /// A label the player can read: drawn at the smallest size or more, each line within its box, and inside the
+    /// nearest shape under it in the tree, the one it is written on. <paramref name="where"/> names the window and the moment.
+    /// </summary>
+    public static void AssertReadable(List<Drawn> drawn, Drawn label, float pixelsPerUnit, string where)
+    {
+        var text = label.Label!;
+        float size = LabelInk.Size(text, pixelsPerUnit);
+        Xunit.Assert.True(size * pixelsPerUnit >= Text.SmallestPixels - 1e-3f, $"{label.Name} is drawn {size * pixelsPerUnit:0.0} pixels high {where}");
+        // A word wider than its box keeps a line of its own and runs out of the box.
+        var box = text.Rect!.CanvasRect;
+        foreach (var line in LabelInk.Lines(text.Content, box.Width, size))
+            Xunit.Assert.True(LabelInk.Width(line, size) <= box.Width + 0.5f, $"\"{line}\" of {label.Name} is wider than its box {where}");
+        var under = drawn.LastOrDefault(d => d.Label is null && d.Order < label.Order && label.Within(d.Owner));
+        if (under is null) return;
+        bool inside = under.Round ? InsideRound(label.Area, under.Area) : Inside(label.Area, under.Area);
+        Xunit.Assert.True(inside, $"{label.Name} at {label.Area} runs over the edge of {under.Name} at {under.Area} {where}");
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TurretMerge.Platform;
+using TurretMerge.Sdk.Core;
 using TurretMerge.Platform.Maths;
 
 namespace TurretMerge.Sdk.Promo;
@@ -42,15 +43,6 @@ public static class LinkNoticeLayout
         return notice;
     }
 
-    private static Text Label(Transform parent, string name, string content, Vector2 at, Vector2 size, float fontSize, Colour colour)
-    {
-        var obj = SceneObject.CreateUi(name, parent);
-        obj.Rect!.Place(new(0.5f, 0.5f), at, size);
-        var text = obj.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Colour = colour;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(Transform parent, string name, string content, Vector2 at, Vector2 size, float fontSize, Colour colour) =>
+        SdkUi.Label(parent, name, content, new(0.5f, 0.5f), at, size, fontSize, colour);
 }

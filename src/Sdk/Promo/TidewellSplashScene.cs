@@ -1,5 +1,6 @@
 using System.Numerics;
 using TurretMerge.Platform;
+using TurretMerge.Sdk.Core;
 using TurretMerge.Platform.Maths;
 
 namespace TurretMerge.Sdk.Promo;
@@ -83,14 +84,6 @@ public static class TidewellSplashScene
         renderer.Material = new Material(name, colour) { Glow = 0.3f };
     }
 
-    private static void Label(Transform parent, string name, string content, Vector2 at, Vector2 size, float fontSize, Colour colour)
-    {
-        var obj = SceneObject.CreateUi(name, parent);
-        obj.Rect!.Place(new(0.5f, 0.5f), at, size);
-        var text = obj.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Colour = colour;
-        text.RaycastTarget = false;
-    }
+    private static void Label(Transform parent, string name, string content, Vector2 at, Vector2 size, float fontSize, Colour colour) =>
+        SdkUi.Label(parent, name, content, new(0.5f, 0.5f), at, size, fontSize, colour);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TurretMerge.Platform;
+using TurretMerge.Sdk.Core;
 using TurretMerge.Platform.Maths;
 
 namespace TurretMerge.Sdk.TestScene;
@@ -167,15 +168,6 @@ public static class TidewellTestScene
         Label(obj.Transform, "Label", caption, new(0.5f, 0.5f), Vector2.Zero, ButtonSize, SmallText);
     }
 
-    private static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 at, Vector2 size, float fontSize)
-    {
-        var obj = SceneObject.CreateUi(name, parent);
-        obj.Rect!.Place(anchor, at, size);
-        var text = obj.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Colour = Colour.White;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 at, Vector2 size, float fontSize) =>
+        SdkUi.Label(parent, name, content, anchor, at, size, fontSize, Colour.White);
 }

@@ -301,18 +301,7 @@ public sealed class TestSceneTests : IDisposable
         if (state != "opened") Assert.Contains(drawn, d => d.Owner.Name == "Card" && d.Owner.Transform.Parent!.Name == "InGameAdCreative");
 
         foreach (var part in drawn.Where(d => d.Label is not null))
-        {
-            var text = part.Label!;
-            float size = LabelInk.Size(text, scale);
-            Assert.True(size * scale >= Text.SmallestPixels - 1e-3f, $"{part.Name} is drawn {size * scale:0.0} pixels high in a {width}x{height} window ({state})");
-            var box = text.Rect!.CanvasRect;
-            foreach (var line in LabelInk.Lines(text.Content, box.Width, size))
-                Assert.True(LabelInk.Width(line, size) <= box.Width + 0.5f, $"\"{line}\" of {part.Name} is wider than its box in a {width}x{height} window ({state})");
-            var under = drawn.LastOrDefault(d => d.Label is null && d.Order < part.Order && part.Within(d.Owner));
-            if (under is null) continue;
-            bool inside = under.Round ? ScreenParts.InsideRound(part.Area, under.Area) : ScreenParts.Inside(part.Area, under.Area);
-            Assert.True(inside, $"{part.Name} at {part.Area} runs over the edge of {under.Name} at {under.Area} in a {width}x{height} window ({state})");
-        }
+            ScreenParts.AssertReadable(drawn, part, scale, $"in a {width}x{height} window ({state})");
         foreach (var part in drawn)
             Assert.True(ScreenParts.Inside(part.Area, window), $"{part.Name} at {part.Area} is cut off by the edge of a {width}x{height} window ({state})");
         foreach (var under in drawn)
