@@ -30,6 +30,10 @@ public class InGameAdCreativeTests
         Assert.True(caption == words.Owner.ActiveInHierarchy, $"card {title.Transform.Parent!.Owner.Rect!.CanvasRect.Height * canvas.ScaleFactor} px");
         // Shown, the caption needs no raising to the smallest readable size, so it keeps to its own line.
         if (caption) Assert.True(words.FontSize * canvas.ScaleFactor >= Text.SmallestPixels);
+        // The title, raised to the smallest readable size where it must be, still fits the height of its box on the card.
+        var titleBox = title.Owner.Rect!.CanvasRect;
+        Assert.True(title.ShownSize(canvas.ScaleFactor) <= titleBox.Height + 0.5f, $"title {title.ShownSize(canvas.ScaleFactor)} in a box {titleBox.Height} high");
+        Assert.True(titleBox.Height <= title.Transform.Parent!.Owner.Rect!.CanvasRect.Height + 0.5f);
         host.Quit();
     }
 }

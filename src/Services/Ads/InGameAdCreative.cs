@@ -86,6 +86,13 @@ public sealed class InGameAdCreative : Behaviour
         // the caption would run over the title and off the card.
         bool readable = _caption.FontSize * _canvas.ScaleFactor >= Text.SmallestPixels;
         if (_caption.Owner.ActiveSelf != readable) _caption.Owner.SetActive(readable);
+        if (!readable)
+        {
+            // The title alone takes the whole card, so raised to the smallest readable size it still stays on it.
+            _title.Owner.Rect.AnchoredPosition = Vector2.Zero;
+            _title.Owner.Rect.SizeDelta = size;
+            _title.FontSize = size.Y * 0.6f;
+        }
     }
 
     // The card is on a canvas of its own: a billboard switched off takes its card with it.
