@@ -49,6 +49,27 @@ public sealed class RunEndingTests : IDisposable
         Assert.Equal("", game.Errors);
     }
 
+    [Theory]
+    [InlineData(">&-")] // standard output closed
+    [InlineData(">/dev/full")] // every write fails with a full disk
+    [InlineData(">&- 2>&-")]
+    [InlineData(">/dev/full 2>/dev/full")]
+    public void A_closed_or_full_console_costs_its_lines_and_nothing_else(string redirection)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(_folder, "data");
+
+        var (code, _, errors) = GameProcess.RunRedirected(redirection, ["--headless", "--seconds", "3", "--data-dir", data]);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal("", errors);
+        // The log file has every line the console lost, the quit among them, and the run's progress is saved.
+        string log = File.ReadAllText(Path.Combine(data, "TurretMerge.log"));
+        Assert.Contains("TurretMerge starting on Headless", log);
+        Assert.Contains("TurretMerge quit after 180 frames", log);
+        Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
+    }
+
     [Fact]
     public void A_save_the_run_may_not_write_is_said_last_and_in_the_exit_code_and_stays_as_it_was()
     {

@@ -33,7 +33,8 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
 
     public DeviceLogHandler(string? logFilePath = null, TextWriter? console = null, long maxFileBytes = DefaultMaxFileBytes, Func<DateTimeOffset>? clock = null)
     {
-        _console = console ?? Console.Out;
+        // A console that fails never stops the log (a closed or full standard output).
+        _console = console as BestEffortWriter ?? new BestEffortWriter(console ?? Console.Out);
         _clock = clock ?? (() => DateTimeOffset.Now);
         MaxFileBytes = Math.Max(1024, maxFileBytes);
         FilePath = logFilePath;
@@ -129,17 +130,8 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         }
     }
 
-    // The terminal that started the game may be gone (SIGHUP); the game goes on without it.
-    private void WriteConsole(string line)
-    {
-        try
-        {
-            _console.WriteLine(line);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    // The terminal that started the game may be gone (SIGHUP, a closed or full output); the game goes on without it.
+    private void WriteConsole(string line) => _console.WriteLine(line);
 
     /// <summary>After a failure the file is opened again every <see cref="RetrySeconds"/>, so it comes back once the disk has room.</summary>
     private bool TryReopen(DateTimeOffset now)
