@@ -23,6 +23,12 @@ internal static class Recordings
         Joystick = recording.Scene == JoystickScene,
     };
 
+    /// <summary>
+    /// Hours of play make a few megabytes; a file far past that is not a recording, and reading it whole
+    /// would take the memory before the first line could be checked.
+    /// </summary>
+    public const long MaxRecordingBytes = 64L * 1024 * 1024;
+
     /// <summary>A recording from a file, or why it cannot be played (a line for the player).</summary>
     public static RunRecording? Load(string path, out string? problem)
     {
@@ -30,14 +36,18 @@ internal static class Recordings
         string text;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            // Only a plain file: a pipe would hold the start until something writes into it.
+            var bytes = WholeFile.Read(path, MaxRecordingBytes);
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            problem = e is DecoderFallbackException
-                ? $"the recording {path} cannot be played: it is not text (not a TurretMerge recording)"
-                : $"the recording {path} cannot be read: {e.Message}";
+            problem = e switch
+            {
+                DecoderFallbackException => $"the recording {path} cannot be played: it is not text (not a TurretMerge recording)",
+                FileNotFoundException => $"the recording {path} cannot be read: {WholeFile.NoSuchFile}",
+                _ => $"the recording {path} cannot be read: {e.Message}",
+            };
             return null;
         }
         try
