@@ -29,6 +29,8 @@ public sealed class RunEndingTests : IDisposable
         { 15, ExitCodes.Ok }, // SIGTERM
         { 3, 131 }, // SIGQUIT
         { 10, 138 }, // SIGUSR1
+        { 12, 140 }, // SIGUSR2
+        { 2, ExitCodes.Ok }, // SIGINT: Ctrl+C
     };
 
     [Theory]
@@ -47,6 +49,45 @@ public sealed class RunEndingTests : IDisposable
         Assert.Contains("TurretMerge quit after", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
         Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
         Assert.Equal("", game.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public void A_signal_in_the_first_milliseconds_waits_for_the_start_then_quits_with_its_exit_code(int signal, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(_folder, "data");
+        using var game = GameProcess.Start(["--headless", "--seconds", "100000000", "--data-dir", data]);
+        // The moment the program catches the quit signals, long before the data folder is even made. The
+        // runtime catches some of them itself from its own start; SIGUSR2, the last the program takes, only
+        // the program does.
+        var caught = Stopwatch.StartNew();
+        while (!Catches(game.Id, UserSignal2))
+            Assert.True(caught.Elapsed < TimeSpan.FromSeconds(30), "the program never caught the signal");
+
+        Assert.Equal(0, Kill(game.Id, signal));
+
+        Assert.Equal(exitCode, game.WaitForExit());
+        Assert.Contains("TurretMerge quit after", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
+        Assert.Equal("", game.Errors);
+    }
+
+    private const int UserSignal2 = 12;
+
+    /// <summary>Whether the process has a handler of its own for the signal (the SigCgt mask in /proc).</summary>
+    private static bool Catches(int pid, int signal)
+    {
+        string status;
+        try
+        {
+            status = File.ReadAllText($"/proc/{pid}/status");
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        string? line = status.Split('\n').FirstOrDefault(l => l.StartsWith("SigCgt:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigCgt:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     [Theory]

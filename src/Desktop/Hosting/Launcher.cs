@@ -9,10 +9,9 @@ namespace TurretMerge.Desktop.Hosting;
 /// </summary>
 internal static class Launcher
 {
-    public static int Run(LaunchOptions options)
+    /// <param name="signals">Made by the program's first line: a polite kill while the game starts waits for the start and then quits cleanly.</param>
+    public static int Run(LaunchOptions options, QuitSignals signals)
     {
-        // First of all: a polite kill while the game starts waits for the start and then quits cleanly.
-        using var signals = new QuitSignals();
         if (options.ReplayPath is { } replayPath) return Replay(options, replayPath, signals);
         // A recorded run needs a seed to be played again; one is chosen here and written into the recording.
         if (options.RecordPath is not null && options.Seed is null) options = options with { Seed = Random.Shared.Next() };
