@@ -99,6 +99,22 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_at_the_save_name_is_refused_as_a_save_would_be_and_left_where_it_is()
+    {
+        string data = In("player");
+        string save = Path.Combine(data, FileSaveStore.FileName);
+        Directory.CreateDirectory(save);
+        File.WriteAllText(Path.Combine(save, "notes"), "kept");
+
+        var (code, _, errors) = GameProcess.Run(["--replay", Fixture, "--data-dir", data]);
+
+        Assert.Equal(ExitCodes.DataFolderUnusable, code);
+        Assert.Contains($"holds a save already ({FileSaveStore.FileName})", errors);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(save, "notes")));
+        Assert.Equal([save], Directory.GetFileSystemEntries(data));
+    }
+
+    [Fact]
     public void A_replay_never_plays_over_a_save_in_the_folder_it_is_given()
     {
         string data = In("player");

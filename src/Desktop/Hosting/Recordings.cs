@@ -73,6 +73,30 @@ internal static class Recordings
         return 1;
     }
 
+    // The files the game itself keeps in its data and log folders; the names after them are their backups,
+    // temporary copies, previous logs and damaged copies set aside.
+    private static readonly string[] GameFiles =
+    [
+        TurretMerge.Platform.Stores.FileSaveStore.FileName, TurretMerge.Platform.Stores.FilePreferences.FileName,
+        TurretMerge.Platform.Stores.FolderLock.FileName, GameSession.LogFileName, TurretMerge.Services.EventLog.FileName,
+    ];
+
+    /// <summary>The game's own file that a recording at this path would replace, or none.</summary>
+    public static string? GameFileAt(string path, TurretMerge.Platform.Stores.AppFolders folders)
+    {
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        string full = Path.GetFullPath(path);
+        string folder = Path.TrimEndingDirectorySeparator(Path.GetDirectoryName(full) ?? "");
+        bool inGameFolder = false;
+        foreach (string gameFolder in new[] { folders.DataFolder, folders.StateFolder })
+            inGameFolder |= string.Equals(folder, Path.TrimEndingDirectorySeparator(Path.GetFullPath(gameFolder)), comparison);
+        if (!inGameFolder) return null;
+        string name = Path.GetFileName(full);
+        foreach (string own in GameFiles)
+            if (string.Equals(name, own, comparison) || name.StartsWith(own + ".", comparison)) return own;
+        return null;
+    }
+
     /// <summary>Writes the recording next to its place and moves it there, so a failed write leaves no half file; false after logging why.</summary>
     public static bool Save(RunRecording recording, string path)
     {

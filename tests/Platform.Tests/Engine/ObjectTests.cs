@@ -202,6 +202,20 @@ public class ObjectTests
         Assert.Equal(2, app.OpenedLinks.Count);
     }
 
+    [Theory]
+    [InlineData("https://play.example/store?id=")] // opened (no browser here)
+    [InlineData("javascript:alert('")] // refused
+    public void A_link_of_thousands_of_characters_is_cut_in_its_log_line(string start)
+    {
+        string link = start + new string('x', 10_000);
+
+        _host.Engine.Application.OpenUrl(link);
+
+        var line = _host.Log.Single(l => l.Text.StartsWith("OpenUrl", StringComparison.Ordinal)).Text;
+        Assert.InRange(line.Length, 1, AppServices.MaxLoggedLinkLength + 120);
+        Assert.Contains($"... ({link.Length:N0} characters in all)", line);
+    }
+
     private sealed class LinkOpener(Func<Uri, Action<string>, bool> open) : ILinkOpener
     {
         public bool Open(Uri link, Action<string> failedLater) => open(link, failedLater);
