@@ -31,6 +31,20 @@ public sealed class ProgramRunTests : IDisposable
         { "a recording over the old log", ExitCodes.BadOptions, ["names the game's own TurretMerge.log in its data folder"] },
     };
 
+    [Fact]
+    public void A_name_with_control_characters_is_echoed_with_their_codes()
+    {
+        string file = In("notes\u001b]0;owned\u0007");
+        File.WriteAllText(file, "someone's notes");
+
+        var (code, _, errors) = GameProcess.Run(["--headless", "--seconds", "1", "--data-dir", file]);
+
+        Assert.Equal(ExitCodes.DataFolderUnusable, code);
+        Assert.Contains("notes\\x1b]0;owned\\x07", errors);
+        Assert.DoesNotContain('\u001b', errors);
+        Assert.DoesNotContain('\u0007', errors);
+    }
+
     [Theory]
     [MemberData(nameof(Refusals))]
     public void What_cannot_run_is_one_message_its_own_exit_code_and_nothing_written(string refusal, int exitCode, string[] said)

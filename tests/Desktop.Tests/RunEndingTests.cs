@@ -112,6 +112,25 @@ public sealed class RunEndingTests : IDisposable
     }
 
     [Fact]
+    public void A_log_file_that_stops_mid_line_is_cut_back_to_whole_lines_and_costs_nothing_else()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(_folder, "data");
+        // Files may grow to 1 KiB (two blocks of 512 bytes): the log stops within a line, the small saves fit.
+        // The runtime's own double-mapped code needs a bigger file, so it maps its code plainly.
+        var (code, output, errors) = GameProcess.RunRedirected("", ["--headless", "--seconds", "3", "--data-dir", data],
+            shellSetup: "trap '' XFSZ; ulimit -f 2;", environment: new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" });
+
+        Assert.True(code == ExitCodes.Ok, errors);
+        Assert.Contains("cannot be written any more", output);
+        byte[] log = File.ReadAllBytes(Path.Combine(data, "TurretMerge.log"));
+        Assert.InRange(log.Length, 200, 1023);
+        Assert.Equal((byte)'\n', log[^1]);
+        Assert.All(Encoding.UTF8.GetString(log).TrimEnd('\n').Split('\n'), line => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} [+-]\d\d:\d\d \[\w+\] ", line));
+        Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
+    }
+
+    [Fact]
     public void A_save_the_run_may_not_write_is_said_last_and_in_the_exit_code_and_stays_as_it_was()
     {
         string data = Path.Combine(_folder, "data");

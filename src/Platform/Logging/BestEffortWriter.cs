@@ -5,7 +5,8 @@ namespace TurretMerge.Platform.Logging;
 /// <summary>
 /// A console that may not be there: standard output closed by the shell (<c>&gt;&amp;-</c>), on a full disk
 /// (<c>/dev/full</c>) or gone with its terminal. Every write that fails is dropped, whatever the failure;
-/// the log file keeps the lines the console loses, and the game never stops for its console.
+/// the log file keeps the lines the console loses, and the game never stops for its console. Control
+/// characters are written as their codes, so no text from outside drives the terminal.
 /// </summary>
 public sealed class BestEffortWriter : TextWriter
 {
@@ -23,15 +24,19 @@ public sealed class BestEffortWriter : TextWriter
     /// <summary>Writes that failed and were dropped.</summary>
     public long Dropped { get; private set; }
 
-    public override void Write(char value) => Try(() => _inner.Write(value));
+    public override void Write(char value) => Try(() =>
+    {
+        if (ControlCharacters.IsEscaped(value)) _inner.Write(ControlCharacters.Escape(value.ToString()));
+        else _inner.Write(value);
+    });
 
-    public override void Write(string? value) => Try(() => _inner.Write(value));
+    public override void Write(string? value) => Try(() => _inner.Write(value is null ? null : ControlCharacters.Escape(value)));
 
-    public override void Write(char[] buffer, int index, int count) => Try(() => _inner.Write(buffer, index, count));
+    public override void Write(char[] buffer, int index, int count) => Write(new string(buffer, index, count));
 
     public override void WriteLine() => Try(() => _inner.WriteLine());
 
-    public override void WriteLine(string? value) => Try(() => _inner.WriteLine(value));
+    public override void WriteLine(string? value) => Try(() => _inner.WriteLine(value is null ? null : ControlCharacters.Escape(value)));
 
     public override void Flush() => Try(_inner.Flush);
 

@@ -97,6 +97,18 @@ public sealed class DeviceLogTests : IDisposable
         Assert.Contains("[Info] two", _console.ToString());
     }
 
+    [Theory]
+    [InlineData("save at /tmp/\u001b[31mred\u001b[0m", "save at /tmp/\\x1b[31mred\\x1b[0m")]
+    [InlineData("bell\u0007 and C1 \u009b2J", "bell\\x07 and C1 \\x9b2J")]
+    [InlineData("tab\tstays", "tab\tstays")]
+    public void Control_characters_reach_neither_the_console_nor_the_file_raw(string message, string shown)
+    {
+        using (var log = Open()) new Logger(log).Log(message);
+
+        Assert.EndsWith("[Info] " + shown, File.ReadAllLines(LogPath).Single());
+        Assert.EndsWith("[Info] " + shown, _console.ToString().TrimEnd());
+    }
+
     public static TheoryData<string> ConsoleFailures => new() { "closed", "full", "disposed" };
 
     [Theory]
