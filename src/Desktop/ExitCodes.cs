@@ -34,6 +34,6 @@ internal static class ExitCodes
     /// <summary>A replay ended with another save than the recorded run: something drifted.</summary>
     public const int ReplayDiffered = 10;
 
-    /// <summary>SIGQUIT or SIGUSR1 ended the run after a quit save: 128 and the signal's number, as a shell reports it.</summary>
+    /// <summary>SIGQUIT, SIGUSR1 or SIGUSR2 ended the run after a quit save: 128 and the signal's number, as a shell reports it.</summary>
     public const int SignalBase = 128;
 }

@@ -16,7 +16,7 @@ internal sealed class GameProcess : IDisposable
     private readonly StringBuilder _err = new();
     private readonly List<(string Text, TaskCompletionSource Seen)> _awaited = new();
 
-    private GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
+    private GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? shellRedirection = null, string shellSetup = "")
     {
         string folder = AppContext.BaseDirectory;
         string host = Path.Combine(folder, OperatingSystem.IsWindows() ? "TurretMerge.exe" : "TurretMerge");
@@ -37,6 +37,18 @@ internal sealed class GameProcess : IDisposable
             start.ArgumentList.Add(Path.Combine(folder, "TurretMerge.dll"));
         }
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        if (shellRedirection is not null)
+        {
+            // The shell changes the game's own streams (">&-", ">/dev/full") or limits ("ulimit -f") and then becomes the game.
+            var program = new List<string> { start.FileName };
+            program.AddRange(start.ArgumentList);
+            start.FileName = "/bin/sh";
+            start.ArgumentList.Clear();
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"{shellSetup} exec \"$@\" {shellRedirection}");
+            start.ArgumentList.Add("sh");
+            foreach (var arg in program) start.ArgumentList.Add(arg);
+        }
         if (environment is not null)
         {
             foreach (var (name, value) in environment)
@@ -68,6 +80,15 @@ internal sealed class GameProcess : IDisposable
 
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         new(args, environment);
+
+    /// <summary>Runs the program to its end with its streams changed by a shell redirection.</summary>
+    public static (int ExitCode, string Output, string Errors) RunRedirected(string shellRedirection, IEnumerable<string> args, string shellSetup = "",
+                                                                             IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var game = new GameProcess(args, environment, shellRedirection, shellSetup);
+        int code = game.WaitForExit();
+        return (code, game.Output, game.Errors);
+    }
 
     /// <summary>Runs the program to its end and returns its exit code.</summary>
     public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)

@@ -27,7 +27,23 @@ public sealed class ProgramRunTests : IDisposable
         { "a data folder inside a file", ExitCodes.DataFolderUnusable, ["the data folder cannot be used:", "cannot be created"] },
         { "a log folder inside a file", ExitCodes.DataFolderUnusable, ["the log folder cannot be used:", "cannot be created"] },
         { "a screenshot due after the run", ExitCodes.BadOptions, ["the screenshot is due at 3 s (--after) but the run ends at 2 s (--seconds)"] },
+        { "a recording over the save", ExitCodes.BadOptions, ["names the game's own save.dat in its data folder", "another name or folder"] },
+        { "a recording over the old log", ExitCodes.BadOptions, ["names the game's own TurretMerge.log in its data folder"] },
     };
+
+    [Fact]
+    public void A_name_with_control_characters_is_echoed_with_their_codes()
+    {
+        string file = In("notes\u001b]0;owned\u0007");
+        File.WriteAllText(file, "someone's notes");
+
+        var (code, _, errors) = GameProcess.Run(["--headless", "--seconds", "1", "--data-dir", file]);
+
+        Assert.Equal(ExitCodes.DataFolderUnusable, code);
+        Assert.Contains("notes\\x1b]0;owned\\x07", errors);
+        Assert.DoesNotContain('\u001b', errors);
+        Assert.DoesNotContain('\u0007', errors);
+    }
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -59,6 +75,12 @@ public sealed class ProgramRunTests : IDisposable
                 env["XDG_DATA_HOME"] = In("share");
                 env["XDG_STATE_HOME"] = file;
                 args = ["--headless", "--seconds", "1"];
+                break;
+            case "a recording over the save":
+                args = ["--headless", "--seconds", "1", "--data-dir", data, "--record", Path.Combine(data, "save.dat")];
+                break;
+            case "a recording over the old log":
+                args = ["--headless", "--seconds", "1", "--data-dir", data, "--record", Path.Combine(data, ".", "TurretMerge.log.1")];
                 break;
             default:
                 args = ["--screenshot", In("shot.png"), "--after", "3", "--seconds", "2", "--data-dir", data];

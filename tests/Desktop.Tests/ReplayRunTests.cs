@@ -62,6 +62,11 @@ public sealed class ReplayRunTests : IDisposable
         { "cut short", "line 40: the recording is cut short: it ends before its quit" },
         { "foreign", "line 1: it is not a TurretMerge recording" },
         { "binary", "it is not text" },
+        // Read whole only when it is a plain file of a recording's size: a pipe would hold the start, a huge file take the memory.
+        { "pipe", "cannot be read: it is a pipe, not a plain file" },
+        { "folder", "cannot be read: it is a folder, not a plain file" },
+        { "huge", $"cannot be read: it is {Recordings.MaxRecordingBytes + 1:N0} bytes, more than the {Recordings.MaxRecordingBytes:N0} such a file may hold" },
+        { "missing", "cannot be read: there is no such file" },
     };
 
     [Theory]
@@ -70,10 +75,18 @@ public sealed class ReplayRunTests : IDisposable
     {
         string file = In("damaged.rec");
         string data = In("data");
+        if (damage == "pipe" && !OperatingSystem.IsLinux()) return;
         switch (damage)
         {
             case "cut short": File.WriteAllLines(file, File.ReadAllLines(Fixture).Take(40)); break;
             case "foreign": File.WriteAllText(file, "TurretMerge save 1\nend 0 sha256 0\n"); break;
+            case "pipe": Assert.Equal(0, MakeFifo(file, 0x180)); break;
+            case "folder": Directory.CreateDirectory(file); break;
+            case "huge":
+                // Sparse: the size without the disk space.
+                using (var huge = File.Create(file)) huge.SetLength(Recordings.MaxRecordingBytes + 1);
+                break;
+            case "missing": break;
             default: File.WriteAllBytes(file, [0xff, 0xfe, 0, 1, 2]); break;
         }
 
@@ -83,6 +96,22 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Contains(said, errors);
         Assert.Single(errors.Trim().Split('\n'));
         Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_folder_at_the_save_name_is_refused_as_a_save_would_be_and_left_where_it_is()
+    {
+        string data = In("player");
+        string save = Path.Combine(data, FileSaveStore.FileName);
+        Directory.CreateDirectory(save);
+        File.WriteAllText(Path.Combine(save, "notes"), "kept");
+
+        var (code, _, errors) = GameProcess.Run(["--replay", Fixture, "--data-dir", data]);
+
+        Assert.Equal(ExitCodes.DataFolderUnusable, code);
+        Assert.Contains($"holds a save already ({FileSaveStore.FileName})", errors);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(save, "notes")));
+        Assert.Equal([save], Directory.GetFileSystemEntries(data));
     }
 
     [Fact]
@@ -117,4 +146,7 @@ public sealed class ReplayRunTests : IDisposable
         var clock = new SixtiethsClock();
         Assert.Equal(stepped, took.Select(clock.Next).ToArray());
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, int mode);
 }

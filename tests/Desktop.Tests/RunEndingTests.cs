@@ -29,6 +29,8 @@ public sealed class RunEndingTests : IDisposable
         { 15, ExitCodes.Ok }, // SIGTERM
         { 3, 131 }, // SIGQUIT
         { 10, 138 }, // SIGUSR1
+        { 12, 140 }, // SIGUSR2
+        { 2, ExitCodes.Ok }, // SIGINT: Ctrl+C
     };
 
     [Theory]
@@ -47,6 +49,85 @@ public sealed class RunEndingTests : IDisposable
         Assert.Contains("TurretMerge quit after", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
         Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
         Assert.Equal("", game.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Signals))]
+    public void A_signal_in_the_first_milliseconds_waits_for_the_start_then_quits_with_its_exit_code(int signal, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(_folder, "data");
+        using var game = GameProcess.Start(["--headless", "--seconds", "100000000", "--data-dir", data]);
+        // The moment the program catches the quit signals, long before the data folder is even made. The
+        // runtime catches some of them itself from its own start; SIGUSR2, the last the program takes, only
+        // the program does.
+        var caught = Stopwatch.StartNew();
+        while (!Catches(game.Id, UserSignal2))
+            Assert.True(caught.Elapsed < TimeSpan.FromSeconds(30), "the program never caught the signal");
+
+        Assert.Equal(0, Kill(game.Id, signal));
+
+        Assert.Equal(exitCode, game.WaitForExit());
+        Assert.Contains("TurretMerge quit after", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
+        Assert.Equal("", game.Errors);
+    }
+
+    private const int UserSignal2 = 12;
+
+    /// <summary>Whether the process has a handler of its own for the signal (the SigCgt mask in /proc).</summary>
+    private static bool Catches(int pid, int signal)
+    {
+        string status;
+        try
+        {
+            status = File.ReadAllText($"/proc/{pid}/status");
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        string? line = status.Split('\n').FirstOrDefault(l => l.StartsWith("SigCgt:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigCgt:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    [Theory]
+    [InlineData(">&-")] // standard output closed
+    [InlineData(">/dev/full")] // every write fails with a full disk
+    [InlineData(">&- 2>&-")]
+    [InlineData(">/dev/full 2>/dev/full")]
+    public void A_closed_or_full_console_costs_its_lines_and_nothing_else(string redirection)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(_folder, "data");
+
+        var (code, _, errors) = GameProcess.RunRedirected(redirection, ["--headless", "--seconds", "3", "--data-dir", data]);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal("", errors);
+        // The log file has every line the console lost, the quit among them, and the run's progress is saved.
+        string log = File.ReadAllText(Path.Combine(data, "TurretMerge.log"));
+        Assert.Contains("TurretMerge starting on Headless", log);
+        Assert.Contains("TurretMerge quit after 180 frames", log);
+        Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
+    }
+
+    [Fact]
+    public void A_log_file_that_stops_mid_line_is_cut_back_to_whole_lines_and_costs_nothing_else()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(_folder, "data");
+        // Files may grow to 1 KiB (two blocks of 512 bytes): the log stops within a line, the small saves fit.
+        // The runtime's own double-mapped code needs a bigger file, so it maps its code plainly.
+        var (code, output, errors) = GameProcess.RunRedirected("", ["--headless", "--seconds", "3", "--data-dir", data],
+            shellSetup: "trap '' XFSZ; ulimit -f 2;", environment: new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" });
+
+        Assert.True(code == ExitCodes.Ok, errors);
+        Assert.Contains("cannot be written any more", output);
+        byte[] log = File.ReadAllBytes(Path.Combine(data, "TurretMerge.log"));
+        Assert.InRange(log.Length, 200, 1023);
+        Assert.Equal((byte)'\n', log[^1]);
+        Assert.All(Encoding.UTF8.GetString(log).TrimEnd('\n').Split('\n'), line => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} [+-]\d\d:\d\d \[\w+\] ", line));
+        Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
     }
 
     [Fact]

@@ -127,7 +127,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (string ext in SoundExtensions)
         {
             string file = Path.Combine(AppContext.BaseDirectory, "Resources", "Sounds", name + ext);
-            if (!File.Exists(file)) continue;
+            string? problem = WholeFile.Problem(file, WholeFile.MaxMediaBytes);
+            if (problem == WholeFile.NoSuchFile) continue;
+            if (problem is not null)
+            {
+                Log.Warning($"Sound file {file} cannot be used ({problem}); a made-up sound plays instead");
+                continue;
+            }
             var sound = Raylib.LoadSound(file);
             if (sound.FrameCount > 0) return sound;
             Log.Warning($"Sound file {file} could not be read; a made-up sound plays instead");

@@ -9,9 +9,9 @@ namespace TurretMerge.Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopStores
 {
-    public DesktopStores(string dataFolder, IWriteGuard? guard)
+    public DesktopStores(string dataFolder, IWriteGuard? guard, IFileLayer? files = null)
     {
-        var options = new StoreOptions { Guard = guard };
+        var options = new StoreOptions { Guard = guard, Files = files };
         Save = new FileSaveStore(dataFolder, options);
         Preferences = new FilePreferences(dataFolder, options);
     }
@@ -20,11 +20,16 @@ internal sealed class DesktopStores
 
     public FilePreferences Preferences { get; }
 
+    public const string NewerSaveNotice = "Your save comes from a newer version of TurretMerge. It is kept as it is; nothing is saved in this run.";
+
+    public const string UnreadableSaveNotice = "Your save cannot be read. It is kept as it is; nothing is saved in this run. " +
+                                               "Give the game read and write access to its data folder and start again.";
+
     /// <summary>What the player is told in the window, when a save of theirs is one this game must not touch.</summary>
     public string? Notice =>
-        Save.NewerFormatVersion is not null || Preferences.NewerFormatVersion is not null
-            ? "Your save comes from a newer version of TurretMerge. It is kept as it is; nothing is saved in this run."
-            : null;
+        Save.NewerFormatVersion is not null || Preferences.NewerFormatVersion is not null ? NewerSaveNotice
+        : Save.FoundUnreadable || Preferences.FoundUnreadable ? UnreadableSaveNotice
+        : null;
 
     public void Flush()
     {

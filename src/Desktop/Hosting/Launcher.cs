@@ -9,10 +9,9 @@ namespace TurretMerge.Desktop.Hosting;
 /// </summary>
 internal static class Launcher
 {
-    public static int Run(LaunchOptions options)
+    /// <param name="signals">Made by the program's first line: a polite kill while the game starts waits for the start and then quits cleanly.</param>
+    public static int Run(LaunchOptions options, QuitSignals signals)
     {
-        // First of all: a polite kill while the game starts waits for the start and then quits cleanly.
-        using var signals = new QuitSignals();
         if (options.ReplayPath is { } replayPath) return Replay(options, replayPath, signals);
         // A recorded run needs a seed to be played again; one is chosen here and written into the recording.
         if (options.RecordPath is not null && options.Seed is null) options = options with { Seed = Random.Shared.Next() };
@@ -20,6 +19,9 @@ internal static class Launcher
             return Refuse($"{noDisplay}.\n{DisplayCheck.WaysOut}", ExitCodes.NoDisplay);
 
         var folders = AppFolders.ForCurrentUser(options.DataDir);
+        if (options.RecordPath is { } record && Recordings.GameFileAt(record, folders) is { } own)
+            return Refuse($"--record {record} names the game's own {own} in its data folder, which the recording would replace; " +
+                          "give the recording another name or folder.", ExitCodes.BadOptions);
         int refused = TakeDataFolder(folders, out var hold);
         if (hold is null) return refused;
         using (hold)
@@ -66,13 +68,16 @@ internal static class Launcher
         }
     }
 
-    /// <summary>The name of a store file (or its backup) in the folder, if there is one.</summary>
+    /// <summary>
+    /// The name of a store file (or its backup) in the folder, if there is one. A folder or anything else
+    /// at a store's name counts too: the game would set it aside, and it is not the replay's to move.
+    /// </summary>
     private static string? HeldSave(string folder)
     {
         if (!Directory.Exists(folder)) return null;
         foreach (string name in new[] { FileSaveStore.FileName, FilePreferences.FileName })
-            foreach (string file in Directory.EnumerateFiles(folder, name + "*"))
-                return Path.GetFileName(file);
+            foreach (string entry in Directory.EnumerateFileSystemEntries(folder, name + "*"))
+                return Path.GetFileName(entry);
         return null;
     }
 

@@ -5,9 +5,9 @@ namespace TurretMerge.Desktop.Hosting;
 /// <summary>
 /// Ctrl+C in the terminal, a polite kill, or the terminal going away (SIGHUP) ends the game the way
 /// closing the window does: the loop stops after the frame, the quit notification goes out and the
-/// stores are written. SIGQUIT and SIGUSR1, which would end the process on the spot, do the same and
-/// leave 128 plus their number as the exit code. Made first thing at start-up, so that a signal sent
-/// while the game is still starting waits for the start and then quits cleanly.
+/// stores are written. SIGQUIT, SIGUSR1 and SIGUSR2, which would end the process on the spot, do the
+/// same and leave 128 plus their number as the exit code. Made as the program's first step, so that a
+/// signal sent while the game is still starting waits for the start and then quits cleanly.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
@@ -26,9 +26,11 @@ internal sealed class QuitSignals : IDisposable
         Register(PosixSignal.SIGTERM, ExitCodes.Ok);
         Register(PosixSignal.SIGHUP, ExitCodes.Ok);
         Register(PosixSignal.SIGQUIT, ExitCodes.SignalBase + SigQuit);
-        // SIGUSR1 has no name in .NET; its raw number is accepted as it is.
-        int usr1 = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 30 : 10;
+        // SIGUSR1 and SIGUSR2 have no names in .NET; their raw numbers are accepted as they are.
+        bool bsd = OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
+        int usr1 = bsd ? 30 : 10, usr2 = bsd ? 31 : 12;
         Register((PosixSignal)usr1, ExitCodes.SignalBase + usr1);
+        Register((PosixSignal)usr2, ExitCodes.SignalBase + usr2);
     }
 
     private const int SigQuit = 3;

@@ -23,6 +23,12 @@ internal static class Recordings
         Joystick = recording.Scene == JoystickScene,
     };
 
+    /// <summary>
+    /// Hours of play make a few megabytes; a file far past that is not a recording, and reading it whole
+    /// would take the memory before the first line could be checked.
+    /// </summary>
+    public const long MaxRecordingBytes = 64L * 1024 * 1024;
+
     /// <summary>A recording from a file, or why it cannot be played (a line for the player).</summary>
     public static RunRecording? Load(string path, out string? problem)
     {
@@ -30,14 +36,18 @@ internal static class Recordings
         string text;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            // Only a plain file: a pipe would hold the start until something writes into it.
+            var bytes = WholeFile.Read(path, MaxRecordingBytes);
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            problem = e is DecoderFallbackException
-                ? $"the recording {path} cannot be played: it is not text (not a TurretMerge recording)"
-                : $"the recording {path} cannot be read: {e.Message}";
+            problem = e switch
+            {
+                DecoderFallbackException => $"the recording {path} cannot be played: it is not text (not a TurretMerge recording)",
+                FileNotFoundException => $"the recording {path} cannot be read: {WholeFile.NoSuchFile}",
+                _ => $"the recording {path} cannot be read: {e.Message}",
+            };
             return null;
         }
         try
@@ -61,6 +71,30 @@ internal static class Recordings
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++) if (lines[i].StartsWith(start, StringComparison.Ordinal)) return i + 1;
         return 1;
+    }
+
+    // The files the game itself keeps in its data and log folders; the names after them are their backups,
+    // temporary copies, previous logs and damaged copies set aside.
+    private static readonly string[] GameFiles =
+    [
+        TurretMerge.Platform.Stores.FileSaveStore.FileName, TurretMerge.Platform.Stores.FilePreferences.FileName,
+        TurretMerge.Platform.Stores.FolderLock.FileName, GameSession.LogFileName, TurretMerge.Services.EventLog.FileName,
+    ];
+
+    /// <summary>The game's own file that a recording at this path would replace, or none.</summary>
+    public static string? GameFileAt(string path, TurretMerge.Platform.Stores.AppFolders folders)
+    {
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        string full = Path.GetFullPath(path);
+        string folder = Path.TrimEndingDirectorySeparator(Path.GetDirectoryName(full) ?? "");
+        bool inGameFolder = false;
+        foreach (string gameFolder in new[] { folders.DataFolder, folders.StateFolder })
+            inGameFolder |= string.Equals(folder, Path.TrimEndingDirectorySeparator(Path.GetFullPath(gameFolder)), comparison);
+        if (!inGameFolder) return null;
+        string name = Path.GetFileName(full);
+        foreach (string own in GameFiles)
+            if (string.Equals(name, own, comparison) || name.StartsWith(own + ".", comparison)) return own;
+        return null;
     }
 
     /// <summary>Writes the recording next to its place and moves it there, so a failed write leaves no half file; false after logging why.</summary>

@@ -1,3 +1,4 @@
+using TurretMerge.Platform;
 using Raylib_cs;
 using TurretMerge.Platform.Logging;
 
@@ -24,9 +25,14 @@ internal sealed class FontCache : IDisposable
     public FontCache()
     {
         string path = Path.Combine(AppContext.BaseDirectory, FontFile);
-        if (File.Exists(path))
+        string? problem = WholeFile.Problem(path, WholeFile.MaxMediaBytes);
+        if (problem is null)
         {
             _path = path;
+        }
+        else if (problem != WholeFile.NoSuchFile)
+        {
+            Log.Warning($"Font {path} cannot be used ({problem}); labels use Raylib's built-in font");
         }
         else
         {

@@ -1,3 +1,4 @@
+using TurretMerge.Platform;
 using Raylib_cs;
 using TurretMerge.Platform.Logging;
 
@@ -38,7 +39,9 @@ internal sealed class PictureCache : IDisposable
         Texture2D? texture = null;
         string file = Path.Combine(AppContext.BaseDirectory, "Resources", path.Replace('\\', '/').TrimStart('/'));
         if (!Path.HasExtension(file)) file += ".png";
-        if (File.Exists(file))
+        // A pipe at the name would hold the frame until something writes into it.
+        string? problem = WholeFile.Problem(file, WholeFile.MaxMediaBytes);
+        if (problem is null)
         {
             var loaded = Raylib.LoadTexture(file);
             if (loaded.Id != 0)
@@ -47,7 +50,8 @@ internal sealed class PictureCache : IDisposable
                 texture = loaded;
             }
         }
-        if (texture is null) Log.Warning($"Picture '{path}' not found at {file}; drawn as plain colour");
+        if (texture is null && problem == WholeFile.NoSuchFile) Log.Warning($"Picture '{path}' not found at {file}; drawn as plain colour");
+        else if (texture is null) Log.Warning($"Picture '{path}' at {file} cannot be used ({problem ?? "not a picture"}); drawn as plain colour");
         _pictures[path] = texture;
         return texture;
     }

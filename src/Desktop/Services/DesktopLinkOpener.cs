@@ -51,12 +51,12 @@ internal sealed class DesktopLinkOpener : ILinkOpener
         }
         catch (Win32Exception e)
         {
-            Log.Warning($"Link {link.AbsoluteUri} not opened: {_opener} could not be started ({e.Message})");
+            Log.Warning($"Link {AppServices.ForLog(link.AbsoluteUri)} not opened: {_opener} could not be started ({e.Message})");
             return false;
         }
         if (process is null)
         {
-            Log.Warning($"Link {link.AbsoluteUri} not opened: {_opener} did not start");
+            Log.Warning($"Link {AppServices.ForLog(link.AbsoluteUri)} not opened: {_opener} did not start");
             return false;
         }
         // Explorer ends with code 1 even when it opened the link, so only the other openers' codes mean anything.

@@ -55,6 +55,16 @@ public sealed class AppServices
     /// <summary>Raised once, when the application quits, after the behaviours heard it.</summary>
     public event Action? Quitting;
 
+    /// <summary>Longer than any store or web link the game has; past it a log line shows the start and the length.</summary>
+    public const int MaxLoggedLinkLength = 200;
+
+    /// <summary>A link as a log line shows it: a link of thousands of characters would bury the lines around it.</summary>
+    public static string ForLog(string? link)
+    {
+        if (link is null || link.Length <= MaxLoggedLinkLength) return link ?? "";
+        return $"{link[..MaxLoggedLinkLength]}... ({link.Length:N0} characters in all)";
+    }
+
     /// <summary>Opens a web or store link. Anything else is refused: a link is never run as a command.</summary>
     public bool OpenUrl(string? url) => OpenUrl(url, null);
 
@@ -68,13 +78,13 @@ public sealed class AppServices
     {
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || !AllowedSchemes.Contains(uri.Scheme))
         {
-            Log.Warning($"OpenUrl refused '{url}': only http, https and market links are opened");
+            Log.Warning($"OpenUrl refused '{ForLog(url)}': only http, https and market links are opened");
             return Failed(onFailed, url ?? "");
         }
         OpenedLinks.Add(uri.AbsoluteUri);
         if (LinkOpener is null)
         {
-            Log.Info($"OpenUrl {uri.AbsoluteUri} (no browser on this platform)");
+            Log.Info($"OpenUrl {ForLog(uri.AbsoluteUri)} (no browser on this platform)");
             return true;
         }
         string address = url;
@@ -85,13 +95,13 @@ public sealed class AppServices
         {
             opened = LinkOpener.Open(uri, reason => _engine.MainThread.Post(() =>
             {
-                Log.Warning($"OpenUrl {address} failed: {reason}");
+                Log.Warning($"OpenUrl {ForLog(address)} failed: {reason}");
                 if (Interlocked.Exchange(ref answered, 1) == 0) onFailed?.Invoke(address);
             }));
         }
         catch (Exception e)
         {
-            Log.Warning($"OpenUrl {uri.AbsoluteUri} failed: {e.Message}");
+            Log.Warning($"OpenUrl {ForLog(uri.AbsoluteUri)} failed: {e.Message}");
             opened = false;
         }
         if (opened || Interlocked.Exchange(ref answered, 1) != 0) return opened;

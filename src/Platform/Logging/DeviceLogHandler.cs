@@ -25,7 +25,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
     private readonly object _gate = new();
     private readonly TextWriter _console;
     private readonly Func<DateTimeOffset> _clock;
-    private StreamWriter? _file;
+    private FileStream? _file;
     private long _fileBytes;
     private DateTimeOffset? _retryAt;
     private long _linesLost;
@@ -33,7 +33,8 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
 
     public DeviceLogHandler(string? logFilePath = null, TextWriter? console = null, long maxFileBytes = DefaultMaxFileBytes, Func<DateTimeOffset>? clock = null)
     {
-        _console = console ?? Console.Out;
+        // A console that fails never stops the log (a closed or full standard output).
+        _console = console as BestEffortWriter ?? new BestEffortWriter(console ?? Console.Out);
         _clock = clock ?? (() => DateTimeOffset.Now);
         MaxFileBytes = Math.Max(1024, maxFileBytes);
         FilePath = logFilePath;
@@ -79,6 +80,8 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
     /// </summary>
     public static string FormatLine(DateTimeOffset time, LogLevel level, string text)
     {
+        // A file name or link with an escape sequence in it must not drive a terminal that shows the log.
+        text = ControlCharacters.Escape(text);
         string prefix = $"{time.ToString(StampFormat, CultureInfo.InvariantCulture)} [{level}] ";
         if (text.IndexOfAny(LineBreaks) < 0) return prefix + text;
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n', '\r');
@@ -110,18 +113,20 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
                 long bytes = Encoding.UTF8.GetByteCount(line) + 1;
                 if (_fileBytes > 0 && _fileBytes + bytes > MaxFileBytes) Rotate();
                 if (_file is null) return;
-                _file.WriteLine(line);
-                _fileBytes += bytes;
+                WriteLine(line);
                 if (_failing)
                 {
-                    _file.WriteLine(FormatLine(now, LogLevel.Warning, $"log file {FilePath} is written again; {_linesLost} lines before this one went to the console only"));
+                    WriteLine(FormatLine(now, LogLevel.Warning, $"log file {FilePath} is written again; {_linesLost} lines before this one went to the console only"));
                     _failing = false;
                     _linesLost = 0;
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
             {
-                // A full disk loses log lines, never the game.
+                // A full disk (or a file-size limit, which .NET reports as an argument out of range) loses
+                // log lines, never the game; the part of a line that did fit is cut off
+                // again, so the file holds whole lines only and the next one starts on its own line.
+                CutTornLine();
                 CloseFile();
                 _linesLost++;
                 FileFailed($"cannot be written any more ({e.Message})", now);
@@ -129,17 +134,28 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         }
     }
 
-    // The terminal that started the game may be gone (SIGHUP); the game goes on without it.
-    private void WriteConsole(string line)
+    // One write call a line, straight to the system: nothing is left in a buffer to come out torn later.
+    private void WriteLine(string line)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
+        _file!.Write(bytes, 0, bytes.Length);
+        _fileBytes += bytes.Length;
+    }
+
+    private void CutTornLine()
     {
         try
         {
-            _console.WriteLine(line);
+            if (_file is { } file && file.Length > _fileBytes) file.SetLength(_fileBytes);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            // The torn part stays; the file is opened again later and goes on after it.
         }
     }
+
+    // The terminal that started the game may be gone (SIGHUP, a closed or full output); the game goes on without it.
+    private void WriteConsole(string line) => _console.WriteLine(line);
 
     /// <summary>After a failure the file is opened again every <see cref="RetrySeconds"/>, so it comes back once the disk has room.</summary>
     private bool TryReopen(DateTimeOffset now)
@@ -180,9 +196,9 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         // Opening a pipe waits for a reader, which would stop the game before it starts.
         var kind = Stores.DiskFileLayer.Instance.KindOf(FilePath!);
         if (kind is not (Stores.FileKind.File or Stores.FileKind.Missing)) throw new IOException($"it is a {kind.ToString().ToLowerInvariant()}, not a file");
-        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         _fileBytes = stream.Length;
-        _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
+        _file = stream;
     }
 
     private void CloseFile()

@@ -177,7 +177,7 @@ public sealed class ResourceStore
     {
         try
         {
-            string json = File.ReadAllText(file);
+            string json = ReadText(file);
             using var doc = JsonDocument.Parse(json, DocumentOptions);
             if (NotAnObject(doc, json) is { } notObject)
             {
@@ -201,7 +201,7 @@ public sealed class ResourceStore
     {
         try
         {
-            string json = File.ReadAllText(file);
+            string json = ReadText(file);
             using var doc = JsonDocument.Parse(json, DocumentOptions);
             if (NotAnObject(doc, json) is { } notObject)
             {
@@ -217,6 +217,18 @@ public sealed class ResourceStore
                 : $"Data record file '{file}' could not be read: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A data record is a few kilobytes; anything near this is not one of the game's files.</summary>
+    public const long MaxRecordBytes = 4L * 1024 * 1024;
+
+    // Only a plain file of a record's size: a pipe at a record's name would hold the start for ever.
+    private static string ReadText(string file)
+    {
+        var bytes = WholeFile.Read(file, MaxRecordBytes);
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        return System.Text.Encoding.UTF8.GetString(text);
     }
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

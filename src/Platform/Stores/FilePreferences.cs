@@ -48,6 +48,9 @@ public sealed class FilePreferences : IPreferences, IStoreLines
     /// <summary>The format version of a copy made by a newer game, which this run leaves alone.</summary>
     public int? NewerFormatVersion => _store.NewerFormatVersion;
 
+    /// <summary>A copy that could not be read was left where it is; this run saves nothing.</summary>
+    public bool FoundUnreadable => _store.FoundUnreadable;
+
     public IReadOnlyList<string> EntryLines() => _store.Table.EntryLines();
 
     public bool TrySaveLine(string line) => _store.Table.TrySaveLine(line);

@@ -62,6 +62,9 @@ public sealed class FileSaveStore : ISaveStore, IStoreLines
     /// <summary>The format version of a copy made by a newer game, which this run leaves alone.</summary>
     public int? NewerFormatVersion => _store.NewerFormatVersion;
 
+    /// <summary>A copy that could not be read was left where it is; this run saves nothing.</summary>
+    public bool FoundUnreadable => _store.FoundUnreadable;
+
     internal KeyValuePair<string, StoredValue>[] Entries() => _store.Table.Snapshot().Entries;
 
     public IReadOnlyList<string> EntryLines() => _store.Table.EntryLines();

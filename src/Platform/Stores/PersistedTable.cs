@@ -50,6 +50,9 @@ internal sealed class PersistedTable
     /// <summary>The format version of a copy made by a newer game, which this run leaves alone.</summary>
     public int? NewerFormatVersion => _file.NewerFormatVersion;
 
+    /// <summary>A copy that could not be read was left where it is; this run saves nothing.</summary>
+    public bool FoundUnreadable => _file.FoundUnreadable;
+
     /// <summary>Null while everything is on the disk; else why the latest changes are not.</summary>
     public string? Unsaved
     {

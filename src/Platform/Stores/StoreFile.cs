@@ -57,6 +57,9 @@ internal sealed class StoreFile
     /// <summary>The format version of a copy written by a newer game, when one was found.</summary>
     public int? NewerFormatVersion { get; private set; }
 
+    /// <summary>True when a copy was there but could not be read (no permission), so this run leaves it and saves nothing.</summary>
+    public bool FoundUnreadable { get; private set; }
+
     /// <summary>
     /// The entries of the newest good copy: a complete temporary file left by a save that was cut off
     /// before its renames (the save is then finished), else the main file, else the backup, else none
@@ -199,6 +202,7 @@ internal sealed class StoreFile
 
     private void LeaveUnreadable(string path, string problem)
     {
+        FoundUnreadable = true;
         StopWriting($"{path} cannot be read");
         Log.Error($"{_storeName}: {path} cannot be read ({problem}); it is left as it is and nothing is saved in this run, " +
                   "so that it is not replaced; give the game read and write access to it and start again");

@@ -16,6 +16,9 @@ public sealed class VideoClip
     [JsonPropertyName("frames")]
     public string FramePath { get; set; } = "";
 
+    /// <summary>Frames are numbered in two digits, so no clip has more; a larger count in a file is a mistake.</summary>
+    public const int MaxFrames = 100;
+
     [JsonPropertyName("frameCount")]
     public int FrameCount { get; set; }
 
@@ -28,7 +31,7 @@ public sealed class VideoClip
     /// <summary>The picture of a frame (wrapped into the clip's frames).</summary>
     public string FramePicture(int frame)
     {
-        int n = Math.Max(1, FrameCount);
+        int n = Math.Clamp(FrameCount, 1, MaxFrames);
         int i = ((frame % n) + n) % n;
         // Made once per clip: a playing clip asks for a frame a dozen times a second.
         if (_pictures is null || _pictures.Length != n || _picturesOf != FramePath)

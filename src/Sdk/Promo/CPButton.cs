@@ -51,6 +51,11 @@ public sealed class CPButton : Behaviour
                     Log.Warning("[TIDEWELL] Removing " + entry.name + " because it does not contain store url or video");
                     list.RemoveAt(i);
                 }
+                else if (entry.videoClip.FrameCount > VideoClip.MaxFrames)
+                {
+                    Log.Warning($"[TIDEWELL] Removing {entry.name} because its video has {entry.videoClip.FrameCount} frames; a video has at most {VideoClip.MaxFrames}");
+                    list.RemoveAt(i);
+                }
             }
             try
             {

@@ -96,4 +96,59 @@ public sealed class DeviceLogTests : IDisposable
         Assert.Equal(1, _console.ToString().Split('\n').Count(l => l.Contains("logging to the console only", StringComparison.Ordinal)));
         Assert.Contains("[Info] two", _console.ToString());
     }
+
+    [Theory]
+    [InlineData("save at /tmp/\u001b[31mred\u001b[0m", "save at /tmp/\\x1b[31mred\\x1b[0m")]
+    [InlineData("bell\u0007 and C1 \u009b2J", "bell\\x07 and C1 \\x9b2J")]
+    [InlineData("tab\tstays", "tab\tstays")]
+    public void Control_characters_reach_neither_the_console_nor_the_file_raw(string message, string shown)
+    {
+        using (var log = Open()) new Logger(log).Log(message);
+
+        Assert.EndsWith("[Info] " + shown, File.ReadAllLines(LogPath).Single());
+        Assert.EndsWith("[Info] " + shown, _console.ToString().TrimEnd());
+    }
+
+    public static TheoryData<string> ConsoleFailures => new() { "closed", "full", "disposed" };
+
+    [Theory]
+    [MemberData(nameof(ConsoleFailures))]
+    public void A_console_that_cannot_be_written_loses_its_lines_and_the_file_still_gets_every_one(string failure)
+    {
+        var console = new StreamWriter(new FailingStream(failure)) { AutoFlush = true };
+        using (var log = new DeviceLogHandler(LogPath, console, DeviceLogHandler.DefaultMaxFileBytes, () => Afternoon))
+        {
+            var logger = new Logger(log);
+            logger.Log("first");
+            logger.Log(LogLevel.Error, "second");
+            log.LogException(new InvalidOperationException("third"), null);
+        }
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.EndsWith("[Info] first", lines[0]);
+        Assert.EndsWith("[Error] second", lines[1]);
+        Assert.Contains("InvalidOperationException: third", lines[2]);
+    }
+
+    /// <summary>Standard output as a closed descriptor, a full disk or a stream already closed gives it.</summary>
+    private sealed class FailingStream(string failure) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => 0;
+        public override long Position { get => 0; set { } }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => Fail();
+
+        private void Fail() => throw (failure switch
+        {
+            "closed" => new UnauthorizedAccessException("Access to the path is denied."),
+            "full" => new IOException("No space left on device"),
+            _ => (Exception)new ObjectDisposedException("console"),
+        });
+    }
 }

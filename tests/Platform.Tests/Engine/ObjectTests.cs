@@ -146,6 +146,36 @@ public class ObjectTests
         }
     }
 
+    [Theory]
+    [InlineData("pipe", "it is a pipe, not a plain file")]
+    [InlineData("huge", "more than the 4,194,304 such a file may hold; it was not read")]
+    public void A_record_that_is_a_pipe_or_huge_is_one_error_and_no_wait(string what, string said)
+    {
+        if (what == "pipe" && !OperatingSystem.IsLinux()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "tm-records-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string file = Path.Combine(folder, "Tuning.json");
+            // Nothing ever writes into the pipe: a store that opened it would wait for ever.
+            if (what == "pipe") Assert.Equal(0, MakeFifo(file, 0x180));
+            else using (var huge = File.Create(file)) huge.SetLength(ResourceStore.MaxRecordBytes + 1);
+            var store = _host.Engine.Resources;
+            store.AddRecordFolder(folder);
+
+            Assert.Null(store.Load<Tuning>("Tuning"));
+            Assert.Empty(store.LoadAll<Tuning>(""));
+            Assert.True(_host.LogContains(said));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, int mode);
+
     [Fact]
     public void Random_floats_include_both_ends_and_whole_numbers_exclude_the_top()
     {
@@ -170,6 +200,20 @@ public class ObjectTests
         Assert.False(app.OpenUrl("; rm -rf ~"));
         Assert.False(app.OpenUrl(null));
         Assert.Equal(2, app.OpenedLinks.Count);
+    }
+
+    [Theory]
+    [InlineData("https://play.example/store?id=")] // opened (no browser here)
+    [InlineData("javascript:alert('")] // refused
+    public void A_link_of_thousands_of_characters_is_cut_in_its_log_line(string start)
+    {
+        string link = start + new string('x', 10_000);
+
+        _host.Engine.Application.OpenUrl(link);
+
+        var line = _host.Log.Single(l => l.Text.StartsWith("OpenUrl", StringComparison.Ordinal)).Text;
+        Assert.InRange(line.Length, 1, AppServices.MaxLoggedLinkLength + 120);
+        Assert.Contains($"... ({link.Length:N0} characters in all)", line);
     }
 
     private sealed class LinkOpener(Func<Uri, Action<string>, bool> open) : ILinkOpener

@@ -73,6 +73,22 @@ public sealed class CPButtonTests
         Assert.Equal(1.0f, list.list.Single(e => e.name == "Defaults").weight);
     }
 
+    [Theory]
+    [InlineData(VideoClip.MaxFrames, true)]
+    [InlineData(VideoClip.MaxFrames + 1, false)]
+    [InlineData(2_000_000_000, false)] // once made the start wait seconds for a table of its frames
+    public void A_video_with_more_frames_than_two_digits_number_is_dropped_with_one_line(int frames, bool kept)
+    {
+        var endless = Entry("Endless");
+        endless.videoClip!.FrameCount = frames;
+        var list = new CPVideoList { list = { Entry("Orbit"), endless } };
+
+        Make(list);
+
+        Assert.Equal(kept, list.list.Contains(endless));
+        Assert.Equal(kept ? [] : [$"[TIDEWELL] Removing Endless because its video has {frames} frames; a video has at most {VideoClip.MaxFrames}"], Warnings());
+    }
+
     [Fact]
     public void With_nothing_left_the_button_says_so_and_removes_itself_without_playing()
     {
