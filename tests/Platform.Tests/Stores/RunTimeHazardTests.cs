@@ -159,11 +159,12 @@ public sealed class RunTimeHazardTests : IDisposable
         "the folder deleted",
         "the folder deleted and made again by someone else",
         "the folder deleted and taken by another game",
+        "the folder deleted and taken by another game that has ended",
     };
 
     [Theory]
     [MemberData(nameof(FolderChanges))]
-    public void A_game_whose_folder_is_made_anew_takes_it_again_unless_another_game_holds_it_then_writes_nothing_more(string change)
+    public void A_game_whose_folder_is_deleted_makes_it_again_but_never_takes_back_one_made_anew_by_someone_else(string change)
     {
         if (!OperatingSystem.IsLinux()) return; // the lock is checked by the file's identity on Linux
         string data = _folder.File("data");
@@ -183,6 +184,11 @@ public sealed class RunTimeHazardTests : IDisposable
             var theirs = new FileSaveStore(data);
             theirs.Save("money", 33L);
             theirs.Flush();
+            if (change.EndsWith("has ended", StringComparison.Ordinal))
+            {
+                other!.Dispose();
+                other = null;
+            }
         }
         using var theirHold = other;
 
@@ -191,15 +197,19 @@ public sealed class RunTimeHazardTests : IDisposable
         store.Save("money", 7L);
         store.FlushNow();
 
-        bool lost = other is not null;
+        bool lost = change != "the folder deleted";
         Assert.Equal(lost, held.IsLost);
-        Assert.Equal(lost ? 33L : 7L, new FileSaveStore(data).Load("money", 0L));
-        Assert.Equal(lost ? 1 : 0, _log.Count(LogLevel.Error, $"another TurretMerge (process {Environment.ProcessId}) now holds the data folder {data}"));
+        Assert.Equal(change.Contains("another game", StringComparison.Ordinal) ? 33L : lost ? 0L : 7L, new FileSaveStore(data).Load("money", 0L));
+        string said = other is not null
+            ? $"another TurretMerge (process {Environment.ProcessId}) now holds the data folder {data}"
+            : $"the data folder {data} was deleted and made anew by someone else while this game ran; this game saves nothing more there";
+        Assert.Equal(lost ? 1 : 0, _log.Count(LogLevel.Error, said));
         Assert.Equal(change == "the folder deleted" ? 1 : 0, _log.Count(LogLevel.Warning, $"The data folder {data} was removed while the game runs"));
         if (lost) Assert.Contains("saves nothing more there", store.Unsaved);
         else Assert.Null(store.Unsaved);
-        // Whoever holds the folder now, a newcomer is refused.
-        Assert.Equal(FolderLock.Outcome.InUse, FolderLock.TryTake(data, out _, out _, out _));
+        // Whoever holds the folder now, a newcomer is refused; one that nobody holds is free.
+        Assert.Equal(lost && other is null ? FolderLock.Outcome.Taken : FolderLock.Outcome.InUse, FolderLock.TryTake(data, out var newcomer, out _, out _));
+        newcomer?.Dispose();
     }
 
     [Fact]
