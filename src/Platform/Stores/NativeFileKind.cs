@@ -31,6 +31,17 @@ internal static class NativeFileKind
     /// <summary>What is at the path itself, which file it is and how many names that file has.</summary>
     public static bool TryGetEntry(string path, out FileKind kind, out Identity identity, out long names) => TryGet(path, followLinks: false, out kind, out identity, out names);
 
+    /// <summary>
+    /// What is at the path itself, which file, how many names, and when the file last changed (its
+    /// status, in nanoseconds): a file deleted and made anew may get the same inode, never the same time.
+    /// </summary>
+    public static bool TryGetEntry(string path, out FileKind kind, out Identity identity, out long names, out long changed)
+    {
+        bool known = TryGet(path, followLinks: false, out kind, out identity, out names, out var buffer);
+        changed = known && buffer is not null ? BitConverter.ToInt64(buffer, 104) * 1_000_000_000L + BitConverter.ToInt64(buffer, 112) : 0;
+        return known;
+    }
+
     /// <summary>What is at the path, following links, and which file or folder that is.</summary>
     public static bool TryGetFollowed(string path, out FileKind kind, out Identity identity) => TryGet(path, followLinks: true, out kind, out identity, out _);
 
@@ -64,11 +75,16 @@ internal static class NativeFileKind
     private static long LinkCount(byte[] buffer) =>
         RuntimeInformation.ProcessArchitecture == Architecture.X64 ? (long)BitConverter.ToUInt64(buffer, 16) : BitConverter.ToUInt32(buffer, 20);
 
-    private static bool TryGet(string path, bool followLinks, out FileKind kind, out Identity identity, out long names)
+    private static bool TryGet(string path, bool followLinks, out FileKind kind, out Identity identity, out long names) =>
+        TryGet(path, followLinks, out kind, out identity, out names, out _);
+
+    // st_ctim sits at byte 104 on both x64 and arm64.
+    private static bool TryGet(string path, bool followLinks, out FileKind kind, out Identity identity, out long names, out byte[]? found)
     {
         kind = FileKind.Missing;
         identity = default;
         names = 0;
+        found = null;
         int modeOffset = ModeOffset();
         if (_unavailable || modeOffset < 0) return false;
         var buffer = new byte[StatSize];
@@ -93,6 +109,7 @@ internal static class NativeFileKind
 
         (kind, identity) = Read(buffer, modeOffset);
         names = LinkCount(buffer);
+        found = buffer;
         return true;
     }
 

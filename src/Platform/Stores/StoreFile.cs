@@ -23,6 +23,8 @@ internal sealed class StoreFile
     private readonly IFileLayer _files;
     private readonly string _storeName;
     private bool _folderFlushWarned;
+    private string? _mainId;
+    private string? _backupId;
 
     public StoreFile(string folder, string fileName, string formatName, string storeName, IFileLayer files)
     {
@@ -66,6 +68,15 @@ internal sealed class StoreFile
     /// replaced by a new game's.
     /// </summary>
     public Dictionary<string, StoredValue> Load()
+    {
+        var entries = LoadCopies();
+        // From here on a file at the main or the backup name that is not one of these was put there by someone else.
+        _mainId = _files.IdentityOf(MainPath)?.Id;
+        _backupId = _files.IdentityOf(BackupPath)?.Id;
+        return entries;
+    }
+
+    private Dictionary<string, StoredValue> LoadCopies()
     {
         var main = Read(MainPath);
         var backup = Read(BackupPath);
@@ -128,10 +139,12 @@ internal sealed class StoreFile
     public void Write(byte[] contents)
     {
         _files.CreateFolder(Folder);
+        // Whatever took a store's name during the run is kept under another name, never written over.
+        KeepStrangerAside(MainPath, _mainId);
+        KeepStrangerAside(BackupPath, _backupId);
         var inTheWay = _files.EntryKindOf(TempPath);
-        if (inTheWay == FileKind.File) _files.DeleteFile(TempPath);
-        else if (inTheWay != FileKind.Missing)
-            throw new IOException($"{TempPath} is {Describe(inTheWay)}, not a file the game made; it is left as it is and nothing is written through it");
+        if (inTheWay == FileKind.File && _files.IdentityOf(TempPath) is not { Names: > 1 }) _files.DeleteFile(TempPath);
+        else if (inTheWay != FileKind.Missing) SetAsideDuringRun(TempPath, inTheWay == FileKind.File ? "a file with more than one name (a hard link)" : Describe(inTheWay));
         try
         {
             _files.CreateFile(TempPath, contents, flushToDisk: true);
@@ -144,9 +157,63 @@ internal sealed class StoreFile
             throw;
         }
 
-        if (_files.FileExists(MainPath)) _files.MoveFile(MainPath, BackupPath);
-        _files.MoveFile(TempPath, MainPath);
+        try
+        {
+            if (_files.FileExists(MainPath))
+            {
+                _files.MoveFile(MainPath, BackupPath);
+                _backupId = _files.IdentityOf(BackupPath)?.Id;
+            }
+            _files.MoveFile(TempPath, MainPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && _files.EntryKindOf(MainPath) is not (FileKind.Missing or FileKind.File))
+        {
+            // Something took the main name between the look and the rename; the complete save is on the
+            // disk as the temporary file, which a start loads first. It is set aside at the next save.
+            Log.Warning($"{_storeName}: {MainPath} was taken by something else during the save ({e.Message}); the save is complete in {TempPath}, which the game loads first");
+            FlushFolder();
+            return;
+        }
+        _mainId = _files.IdentityOf(MainPath)?.Id;
         FlushFolder();
+    }
+
+    private void KeepStrangerAside(string path, string? known)
+    {
+        var kind = _files.EntryKindOf(path);
+        if (kind == FileKind.Missing) return;
+        string? what = kind != FileKind.File ? Describe(kind) : null;
+        if (what is null && _files.IdentityOf(path) is { } found)
+        {
+            if (found.Names != 1) what = $"a file with {found.Names} names (a hard link)";
+            else if (found.Id != known) what = "a file this game did not write";
+        }
+        if (what is not null) SetAsideDuringRun(path, what);
+    }
+
+    private void SetAsideDuringRun(string path, string what)
+    {
+        string aside = AsideName(path);
+        try
+        {
+            _files.MoveAside(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StopWriting($"{path} was replaced by {what} and cannot be set aside");
+            Log.Error($"{_storeName}: {path} was replaced by {what} while the game runs and cannot be set aside ({e.Message}); " +
+                      "to keep it, nothing more is written to this folder in this run and progress is kept in memory only");
+            throw new IOException($"{path} was replaced by {what}, which cannot be set aside", e);
+        }
+        Log.Error($"{_storeName}: {path} was replaced by {what} while the game runs; it is kept as {aside} and saving goes on");
+    }
+
+    private string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; _files.EntryKindOf(aside) != FileKind.Missing; n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
     }
 
     /// <summary>One copy as found: its entries, or why it cannot be used.</summary>

@@ -27,7 +27,7 @@ public sealed class RunTimeHazardTests : IDisposable
 
     [Theory]
     [MemberData(nameof(InTheWayOfTheTemporaryFile))]
-    public void Something_put_at_the_temporary_name_during_a_run_fails_the_save_untouched_until_it_is_gone(FileKind kind)
+    public void Something_put_at_the_temporary_name_during_a_run_is_set_aside_untouched_and_saving_goes_on(FileKind kind)
     {
         long nowMs = 0;
         var disk = new FakeFileLayer();
@@ -35,26 +35,24 @@ public sealed class RunTimeHazardTests : IDisposable
         string main = Path.Combine(Fake, FileSaveStore.FileName);
         store.Save("money", 5L);
         store.Flush();
-        byte[] saved = disk.Get(main);
-        int writes = disk.FileWrites;
         disk.PutOdd(main + ".tmp", kind);
 
         store.Save("money", 8L);
         store.Flush();
-        nowMs += PersistedTable.RetrySeconds * 1000L;
-        store.Flush();
 
-        Assert.Equal(writes, disk.FileWrites);
-        Assert.Equal(saved, disk.Get(main));
-        Assert.Equal(1, _log.Count(LogLevel.Error, $"{main}.tmp is a"));
-        Assert.Contains("not a file the game made", store.Unsaved);
-
-        disk.RemoveOdd(main + ".tmp");
-        nowMs += PersistedTable.RetrySeconds * 1000L;
-        store.Flush();
         Assert.Null(store.Unsaved);
+        Assert.Equal(FileKind.Missing, disk.EntryKindOf(main + ".tmp"));
+        var aside = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Contains($"{main}.tmp was replaced by {PlainFileWords(kind)} while the game runs; it is kept as {main}.tmp.corrupt-", aside);
+        Assert.Equal(kind, disk.EntryKindOf(aside[(aside.IndexOf("kept as ", StringComparison.Ordinal) + 8)..aside.IndexOf(" and saving", StringComparison.Ordinal)]));
         Assert.Equal(8L, new FileSaveStore(Fake, disk).Load("money", 0L));
     }
+
+    private static string PlainFileWords(FileKind kind) => kind switch
+    {
+        FileKind.Link => "a symbolic link",
+        _ => "a " + kind.ToString().ToLowerInvariant(),
+    };
 
     [Fact]
     public void On_the_real_disk_a_pipe_or_a_link_at_the_temporary_name_neither_holds_the_game_nor_writes_outside()
@@ -79,9 +77,12 @@ public sealed class RunTimeHazardTests : IDisposable
         preferences.FlushNow();
 
         Assert.Equal("someone's notes", File.ReadAllText(outside));
-        Assert.Equal(5L, new FileSaveStore(_folder.File("data")).Load("money", 0L));
-        Assert.NotNull(save.Unsaved);
-        Assert.NotNull(preferences.Unsaved);
+        Assert.Equal(8L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal(2, new FilePreferences(data).GetInt("Guide1"));
+        Assert.Null(save.Unsaved);
+        Assert.Null(preferences.Unsaved);
+        Assert.Single(Directory.GetFileSystemEntries(data, FileSaveStore.FileName + ".tmp.corrupt-*"));
+        Assert.Single(Directory.GetFileSystemEntries(data, FilePreferences.FileName + ".tmp.corrupt-*"));
     }
 
     [Fact]
