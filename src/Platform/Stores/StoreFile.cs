@@ -157,6 +157,10 @@ internal sealed class StoreFile
             throw;
         }
 
+        // A store written for the first time gets its backup at once: a store written once in a run (the
+        // preferences) would otherwise go without one until the next run's first change.
+        bool first = _files.EntryKindOf(MainPath) == FileKind.Missing && _files.EntryKindOf(BackupPath) == FileKind.Missing;
+        if (first) WriteFirstBackup(contents);
         try
         {
             if (_files.FileExists(MainPath))
@@ -176,6 +180,23 @@ internal sealed class StoreFile
         }
         _mainId = _files.IdentityOf(MainPath)?.Id;
         FlushFolder();
+    }
+
+    /// <summary>The same bytes as the backup, by way of a temporary file of its own; a failure only costs the backup.</summary>
+    private void WriteFirstBackup(byte[] contents)
+    {
+        string draft = BackupPath + ".tmp";
+        try
+        {
+            if (_files.EntryKindOf(draft) == FileKind.File) _files.DeleteFile(draft);
+            _files.CreateFile(draft, contents, flushToDisk: true);
+            _files.MoveFile(draft, BackupPath);
+            _backupId = _files.IdentityOf(BackupPath)?.Id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_files.EntryKindOf(draft) == FileKind.File) TryDelete(draft);
+        }
     }
 
     private void KeepStrangerAside(string path, string? known)

@@ -88,9 +88,9 @@ public sealed class OddFileTests : IDisposable
         store.Flush();
         store.Flush();
 
-        Assert.Equal([main], disk.FileNames);
+        Assert.Equal([main, main + ".bak"], disk.FileNames);
         Assert.Equal(saved, disk.Get(main));
-        Assert.Equal(1, disk.FileWrites);
+        Assert.Equal(2, disk.FileWrites); // the first game's save and its backup
         Assert.Equal(8L, store.Load("money", 0L));
         Assert.Equal(1, _log.Count(LogLevel.Error, $"{main} cannot be read (Access to the path '{main}' is denied.); it is left as it is and nothing is saved in this run"));
     }
