@@ -86,6 +86,68 @@ public sealed class RunTimeHazardTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_takes_the_main_name_in_the_middle_of_a_save_costs_nothing()
+    {
+        var disk = new FolderDuringSave();
+        var store = new FileSaveStore(Fake, disk);
+        string main = Path.Combine(Fake, FileSaveStore.FileName);
+        store.Save("money", 5L);
+        store.Flush();
+        disk.AfterNextCopy = () => disk.Disk.PutOdd(main, FileKind.Folder);
+
+        store.Save("money", 8L);
+        store.FlushNow();
+
+        // The complete save is the temporary file, which a start loads first: nothing is lost.
+        Assert.Null(store.Unsaved);
+        Assert.Equal(1, _log.Count(LogLevel.Warning, $"{main} was taken by something else during the save"));
+        Assert.Equal(8L, new FileSaveStore(Fake, new StoreOptions { Files = disk }).Load("money", 0L));
+        disk.Disk.PutOdd(main, FileKind.Folder);
+        store.Save("money", 9L);
+        store.FlushNow();
+        Assert.Null(store.Unsaved);
+        Assert.Equal(9L, new FileSaveStore(Fake, disk).Load("money", 0L));
+    }
+
+    /// <summary>A disk on which a rename onto a folder fails as it does on the real one, and something can happen just after a save's copy is written.</summary>
+    private sealed class FolderDuringSave : IFileLayer
+    {
+        public FakeFileLayer Disk { get; } = new();
+
+        public Action? AfterNextCopy { get; set; }
+
+        public bool FileExists(string path) => Disk.FileExists(path);
+
+        public FileKind KindOf(string path) => Disk.KindOf(path);
+
+        public FileKind EntryKindOf(string path) => Disk.EntryKindOf(path);
+
+        public void MoveAside(string from, string to) => Disk.MoveAside(from, to);
+
+        public byte[] ReadFile(string path) => Disk.ReadFile(path);
+
+        public void CreateFile(string path, byte[] bytes, bool flushToDisk)
+        {
+            Disk.CreateFile(path, bytes, flushToDisk);
+            var then = AfterNextCopy;
+            AfterNextCopy = null;
+            then?.Invoke();
+        }
+
+        public void MoveFile(string from, string to)
+        {
+            if (Disk.EntryKindOf(to) == FileKind.Folder) throw new IOException($"Is a directory : '{to}'");
+            Disk.MoveFile(from, to);
+        }
+
+        public void DeleteFile(string path) => Disk.DeleteFile(path);
+
+        public void CreateFolder(string path) => Disk.CreateFolder(path);
+
+        public void FlushFolder(string path) => Disk.FlushFolder(path);
+    }
+
+    [Fact]
     public void A_file_far_larger_than_any_save_is_set_aside_unread_and_the_backup_is_loaded()
     {
         var disk = new HugeFileLayer();
