@@ -23,8 +23,8 @@ public sealed class DiskFileLayer : IFileLayer
     }
 
     public (string Id, long Names)? IdentityOf(string path) =>
-        NativeFileKind.TryGetEntry(path, out var kind, out var identity, out long names, out long changed) && kind != FileKind.Missing
-            ? ($"{identity.Device}:{identity.Inode}:{changed}", names)
+        NativeFileKind.TryGetEntry(path, out var kind, out var identity, out long names, out long written) && kind != FileKind.Missing
+            ? ($"{identity.Device}:{identity.Inode}:{written}", names)
             : null;
 
     public long LengthOf(string path) => new FileInfo(path).Length;

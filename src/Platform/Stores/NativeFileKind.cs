@@ -32,13 +32,14 @@ internal static class NativeFileKind
     public static bool TryGetEntry(string path, out FileKind kind, out Identity identity, out long names) => TryGet(path, followLinks: false, out kind, out identity, out names);
 
     /// <summary>
-    /// What is at the path itself, which file, how many names, and when the file last changed (its
-    /// status, in nanoseconds): a file deleted and made anew may get the same inode, never the same time.
+    /// What is at the path itself, which file, how many names, and when its bytes were last written (in
+    /// nanoseconds): a file deleted and made anew may get the same inode, never the same time. A rename
+    /// or a new name leaves that time as it is.
     /// </summary>
-    public static bool TryGetEntry(string path, out FileKind kind, out Identity identity, out long names, out long changed)
+    public static bool TryGetEntry(string path, out FileKind kind, out Identity identity, out long names, out long written)
     {
         bool known = TryGet(path, followLinks: false, out kind, out identity, out names, out var buffer);
-        changed = known && buffer is not null ? BitConverter.ToInt64(buffer, 104) * 1_000_000_000L + BitConverter.ToInt64(buffer, 112) : 0;
+        written = known && buffer is not null ? BitConverter.ToInt64(buffer, 88) * 1_000_000_000L + BitConverter.ToInt64(buffer, 96) : 0;
         return known;
     }
 
@@ -78,7 +79,7 @@ internal static class NativeFileKind
     private static bool TryGet(string path, bool followLinks, out FileKind kind, out Identity identity, out long names) =>
         TryGet(path, followLinks, out kind, out identity, out names, out _);
 
-    // st_ctim sits at byte 104 on both x64 and arm64.
+    // st_mtim sits at byte 88 on both x64 and arm64.
     private static bool TryGet(string path, bool followLinks, out FileKind kind, out Identity identity, out long names, out byte[]? found)
     {
         kind = FileKind.Missing;

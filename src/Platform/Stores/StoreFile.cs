@@ -203,12 +203,9 @@ internal sealed class StoreFile
     {
         var kind = _files.EntryKindOf(path);
         if (kind == FileKind.Missing) return;
-        string? what = kind != FileKind.File ? Describe(kind) : null;
-        if (what is null && _files.IdentityOf(path) is { } found)
-        {
-            if (found.Names != 1) what = $"a file with {found.Names} names (a hard link)";
-            else if (found.Id != known) what = "a file this game did not write";
-        }
+        // A second name of the game's own file (a backup tool's hard link) is harmless: a save never
+        // writes into the file, it renames a new one over the name.
+        string? what = kind != FileKind.File ? Describe(kind) : _files.IdentityOf(path) is { } found && found.Id != known ? "a file this game did not write" : null;
         if (what is not null) SetAsideDuringRun(path, what);
     }
 
@@ -242,7 +239,8 @@ internal sealed class StoreFile
 
     private Copy Read(string path)
     {
-        var kind = _files.KindOf(path);
+        // A link is never followed: it could lead out of the folder, or round in a loop.
+        var kind = _files.EntryKindOf(path) == FileKind.Link ? FileKind.Link : _files.KindOf(path);
         if (kind == FileKind.Missing) return default;
         if (kind != FileKind.File) return new Copy(null, $"it is {Describe(kind)}, not a file", Odd: true);
         byte[] bytes;
