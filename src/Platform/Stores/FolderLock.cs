@@ -105,38 +105,45 @@ public sealed class FolderLock : IDisposable, IWriteGuard
                     return $"the data folder {Folder} is gone and cannot be made again ({e.Message})";
                 }
             }
-            else if (kind != FileKind.Missing && (kind != FileKind.File || names != 1) && InUseBy(FilePath) is null)
-            {
-                // This game still holds its folder: whatever took the lock file's name is kept under another.
-                string what = kind == FileKind.File ? $"a file with {names} names (a hard link)" : PlainFile.Describe(kind);
-                try
-                {
-                    string aside = PlainFile.SetAside(FilePath);
-                    Logging.Log.Error($"{FilePath} was replaced by {what} while the game runs; it is kept as {aside} and the lock file is made again, since this game holds the folder");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return $"{FilePath} was replaced by {what} while the game runs and cannot be set aside ({e.Message})";
-                }
-            }
 
-            var again = new FolderLock(FilePath);
-            switch (again.TakeWithFlock(out int? holderPid, out string? problem))
+            // Something may take the name again between the look and the take; one more round sets that aside too.
+            string? problem = null;
+            for (int round = 0; round < 2; round++)
             {
-                case Outcome.Taken:
-                    Native.Close(_fd);
-                    _fd = again._fd;
-                    _held = again._held;
-                    _folder = again._folder;
-                    again._fd = -1;
-                    Logging.Log.Info($"{FilePath} was made anew; this game holds it again");
-                    return null;
-                case Outcome.InUse:
-                    return Lose($"{Who(holderPid)} now holds the data folder {Folder}, which was made anew while this game ran; " +
-                                "this game saves nothing more there, so that it never writes over the other game's progress");
-                default:
-                    return problem;
+                if (round > 0 && !NativeFileKind.TryGetEntry(FilePath, out kind, out _, out names)) break;
+                if (folderThere && kind != FileKind.Missing && (kind != FileKind.File || names != 1) && InUseBy(FilePath) is null)
+                {
+                    // This game still holds its folder: whatever took the lock file's name is kept under another.
+                    string what = kind == FileKind.File ? $"a file with {names} names (a hard link)" : PlainFile.Describe(kind);
+                    try
+                    {
+                        string aside = PlainFile.SetAside(FilePath);
+                        Logging.Log.Error($"{FilePath} was replaced by {what} while the game runs; it is kept as {aside} and the lock file is made again, since this game holds the folder");
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        return $"{FilePath} was replaced by {what} while the game runs and cannot be set aside ({e.Message})";
+                    }
+                }
+
+                var again = new FolderLock(FilePath);
+                switch (again.TakeWithFlock(out int? holderPid, out problem))
+                {
+                    case Outcome.Taken:
+                        Native.Close(_fd);
+                        _fd = again._fd;
+                        _held = again._held;
+                        _folder = again._folder;
+                        again._fd = -1;
+                        Logging.Log.Info($"{FilePath} was made anew; this game holds it again");
+                        return null;
+                    case Outcome.InUse:
+                        return Lose($"{Who(holderPid)} now holds the data folder {Folder}, which was made anew while this game ran; " +
+                                    "this game saves nothing more there, so that it never writes over the other game's progress");
+                }
+                folderThere = true;
             }
+            return problem;
         }
     }
 

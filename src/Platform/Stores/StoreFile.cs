@@ -139,9 +139,6 @@ internal sealed class StoreFile
     public void Write(byte[] contents)
     {
         _files.CreateFolder(Folder);
-        // Whatever took a store's name during the run is kept under another name, never written over.
-        KeepStrangerAside(MainPath, _mainId);
-        KeepStrangerAside(BackupPath, _backupId);
         var inTheWay = _files.EntryKindOf(TempPath);
         if (inTheWay == FileKind.File && _files.IdentityOf(TempPath) is not { Names: > 1 }) _files.DeleteFile(TempPath);
         else if (inTheWay != FileKind.Missing) SetAsideDuringRun(TempPath, inTheWay == FileKind.File ? "a file with more than one name (a hard link)" : Describe(inTheWay));
@@ -156,7 +153,12 @@ internal sealed class StoreFile
             if (_files.EntryKindOf(TempPath) == FileKind.File) TryDelete(TempPath);
             throw;
         }
+        string? copy = _files.IdentityOf(TempPath)?.Id;
 
+        // Whatever took a store's name during the run is kept under another name, never written over;
+        // looked for just before the renames, after the slow flush of the new copy.
+        KeepStrangerAside(MainPath, _mainId);
+        KeepStrangerAside(BackupPath, _backupId);
         // A store written for the first time gets its backup at once: a store written once in a run (the
         // preferences) would otherwise go without one until the next run's first change.
         bool first = _files.EntryKindOf(MainPath) == FileKind.Missing && _files.EntryKindOf(BackupPath) == FileKind.Missing;
@@ -167,6 +169,12 @@ internal sealed class StoreFile
             {
                 _files.MoveFile(MainPath, BackupPath);
                 _backupId = _files.IdentityOf(BackupPath)?.Id;
+            }
+            // Put in place only the copy this save made, not something that took its name meanwhile.
+            if (copy is not null && _files.IdentityOf(TempPath)?.Id != copy)
+            {
+                SetAsideDuringRun(TempPath, "something this game did not write");
+                throw new IOException($"{TempPath} was replaced during the save; the save is made again");
             }
             _files.MoveFile(TempPath, MainPath);
         }

@@ -93,7 +93,8 @@ public sealed class RunTimeHazardTests : IDisposable
         string main = Path.Combine(Fake, FileSaveStore.FileName);
         store.Save("money", 5L);
         store.Flush();
-        disk.AfterNextCopy = () => disk.Disk.PutOdd(main, FileKind.Folder);
+        // Between the backup's rename and the new copy's.
+        disk.AfterNextMove = () => disk.Disk.PutOdd(main, FileKind.Folder);
 
         store.Save("money", 8L);
         store.FlushNow();
@@ -109,12 +110,12 @@ public sealed class RunTimeHazardTests : IDisposable
         Assert.Equal(9L, new FileSaveStore(Fake, disk).Load("money", 0L));
     }
 
-    /// <summary>A disk on which a rename onto a folder fails as it does on the real one, and something can happen just after a save's copy is written.</summary>
+    /// <summary>A disk on which a rename onto a folder fails as it does on the real one, and something can happen just after a rename.</summary>
     private sealed class FolderDuringSave : IFileLayer
     {
         public FakeFileLayer Disk { get; } = new();
 
-        public Action? AfterNextCopy { get; set; }
+        public Action? AfterNextMove { get; set; }
 
         public bool FileExists(string path) => Disk.FileExists(path);
 
@@ -126,18 +127,15 @@ public sealed class RunTimeHazardTests : IDisposable
 
         public byte[] ReadFile(string path) => Disk.ReadFile(path);
 
-        public void CreateFile(string path, byte[] bytes, bool flushToDisk)
-        {
-            Disk.CreateFile(path, bytes, flushToDisk);
-            var then = AfterNextCopy;
-            AfterNextCopy = null;
-            then?.Invoke();
-        }
+        public void CreateFile(string path, byte[] bytes, bool flushToDisk) => Disk.CreateFile(path, bytes, flushToDisk);
 
         public void MoveFile(string from, string to)
         {
             if (Disk.EntryKindOf(to) == FileKind.Folder) throw new IOException($"Is a directory : '{to}'");
             Disk.MoveFile(from, to);
+            var then = AfterNextMove;
+            AfterNextMove = null;
+            then?.Invoke();
         }
 
         public void DeleteFile(string path) => Disk.DeleteFile(path);
