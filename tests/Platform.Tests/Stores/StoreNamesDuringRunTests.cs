@@ -72,4 +72,30 @@ public sealed class StoreNamesDuringRunTests : IDisposable
         Assert.Equal(kept ? 1 : 0, _log.Count(LogLevel.Error, $"{path} was replaced by "));
         if (kept && kind == NewerSave) Assert.Equal(before, File.ReadAllText(asides[0]));
     }
+
+    [Fact]
+    public void A_second_name_a_backup_tool_gives_the_games_own_save_is_no_stranger()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = _folder.File("data");
+        var store = new FileSaveStore(data);
+        store.Save("money", 5L);
+        store.Flush();
+        string snapshot = _folder.File("snapshot-save.dat");
+        Assert.Equal(0, HardLink(Path.Combine(data, FileSaveStore.FileName), snapshot));
+        byte[] kept = File.ReadAllBytes(snapshot);
+
+        store.Save("money", 8L);
+        store.Flush();
+
+        Assert.Null(store.Unsaved);
+        Assert.Empty(Directory.GetFileSystemEntries(data, "*.corrupt-*"));
+        Assert.Equal(0, _log.Count(LogLevel.Error, "was replaced by"));
+        Assert.Equal(kept, File.ReadAllBytes(snapshot));
+        Assert.Equal(8L, new FileSaveStore(data).Load("money", 0L));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int HardLink([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string existing,
+                                       [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
 }
