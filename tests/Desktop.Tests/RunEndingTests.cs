@@ -151,6 +151,36 @@ public sealed class RunEndingTests : IDisposable
         Assert.Equal([save], Directory.GetFiles(data, "save.dat*"));
     }
 
+    [Fact]
+    public void A_folder_deleted_and_made_anew_by_a_game_that_has_ended_is_never_written_over_and_the_quit_says_the_progress_is_lost()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(_folder, "data");
+        using var game = GameProcess.Start(["--headless", "--seconds", "100000000", "--data-dir", data]);
+        game.WaitForLine(GameIsUp);
+
+        // A second game starts in the folder made anew, saves its new game and ends.
+        Directory.Delete(data, recursive: true);
+        Directory.CreateDirectory(data);
+        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, out var second, out _, out _));
+        using (second)
+        {
+            var theirs = new FileSaveStore(data);
+            theirs.Save("money", 33L);
+            theirs.FlushNow();
+        }
+        byte[] theirSave = File.ReadAllBytes(Path.Combine(data, FileSaveStore.FileName));
+
+        Assert.Equal(0, Kill(game.Id, 15));
+
+        Assert.Equal(ExitCodes.QuitSaveFailed, game.WaitForExit());
+        Assert.Equal(theirSave, File.ReadAllBytes(Path.Combine(data, FileSaveStore.FileName)));
+        Assert.StartsWith("TurretMerge: the quit save failed, so the progress since the last save is lost", game.Errors.Trim().Split('\n')[^1]);
+        // Said once, whether the game looked while the second one held the folder or after it ended.
+        Assert.Single(game.Output.Split('\n'), line => line.Contains($"[Error] the data folder {data} was deleted and made anew by someone else", StringComparison.Ordinal) ||
+                                                      line.Contains($"[Error] another TurretMerge (process {Environment.ProcessId}) now holds the data folder {data}", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("the display stops")]
     [InlineData("another program destroys the window")]

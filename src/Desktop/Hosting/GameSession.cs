@@ -116,7 +116,7 @@ internal sealed class GameSession : IDisposable
         // Adverts, haptics and the review prompt as a player on the desktop meets them.
         DesktopServices.Install();
         // What the game reports to analytics and attribution lands in one readable file beside the saves.
-        var events = EventLog.InFolder(folders.DataFolder);
+        var events = EventLog.InFolder(folders.DataFolder, hold);
         OutsideServices.Analytics = new DesktopAnalytics(events);
         OutsideServices.Attribution = new DesktopAttribution(events);
         OutsideServices.Social = new DesktopSocial(events);

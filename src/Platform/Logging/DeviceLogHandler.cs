@@ -20,6 +20,9 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
 
     public const int RetrySeconds = 5;
 
+    /// <summary>How often the log makes sure its name still leads to the file it writes.</summary>
+    public const int NameCheckSeconds = 1;
+
     private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff zzz";
 
     private readonly object _gate = new();
@@ -30,6 +33,8 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
     private DateTimeOffset? _retryAt;
     private long _linesLost;
     private bool _failing;
+    private Stores.NativeFileKind.Identity _held;
+    private DateTimeOffset _nextNameCheck;
 
     public DeviceLogHandler(string? logFilePath = null, TextWriter? console = null, long maxFileBytes = DefaultMaxFileBytes, Func<DateTimeOffset>? clock = null)
     {
@@ -43,7 +48,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         {
             string? folder = Path.GetDirectoryName(logFilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Stores.DiskFileLayer.Instance.KindOf(logFilePath) == Stores.FileKind.File && new FileInfo(logFilePath).Length >= MaxFileBytes) MovePrevious();
+            if (Stores.DiskFileLayer.Instance.EntryKindOf(logFilePath) == Stores.FileKind.File && new FileInfo(logFilePath).Length >= MaxFileBytes) MovePrevious();
             Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -103,6 +108,19 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         lock (_gate)
         {
             if (toConsole) WriteConsole(line);
+            if (_file is not null && NameMoved(now))
+            {
+                // The folder was deleted (and maybe made again): the lines follow the name, not the old file.
+                CloseFile();
+                try
+                {
+                    Open();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    FileFailed($"was removed with its folder and cannot be made again yet ({e.Message})", now);
+                }
+            }
             if (_file is null && !TryReopen(now))
             {
                 if (_failing) _linesLost++;
@@ -193,12 +211,40 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
 
     private void Open()
     {
-        // Opening a pipe waits for a reader, which would stop the game before it starts.
-        var kind = Stores.DiskFileLayer.Instance.KindOf(FilePath!);
-        if (kind is not (Stores.FileKind.File or Stores.FileKind.Missing)) throw new IOException($"it is a {kind.ToString().ToLowerInvariant()}, not a file");
-        var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-        _fileBytes = stream.Length;
+        FileStream stream;
+        string? setAside = null;
+        try
+        {
+            stream = Stores.PlainFile.OpenOrCreate(FilePath!);
+        }
+        catch (Stores.OddFileException odd)
+        {
+            // A link or a second name would carry the lines out of the folder, a pipe would hold the
+            // game up: the thing is kept under another name and a log file of the game's own is begun.
+            string aside = Stores.PlainFile.SetAside(FilePath!);
+            setAside = $"log file {FilePath} was {odd.What}, not a plain file of the game's; it is kept as {aside} and a new log file is begun";
+            stream = Stores.PlainFile.OpenOrCreate(FilePath!);
+        }
+        _fileBytes = stream.Seek(0, SeekOrigin.End);
         _file = stream;
+        Stores.NativeFileKind.TryGetOpen((int)stream.SafeFileHandle.DangerousGetHandle(), out _, out _held);
+        _nextNameCheck = _clock().AddSeconds(NameCheckSeconds);
+        if (setAside is null) return;
+        string line = FormatLine(_clock(), LogLevel.Warning, setAside);
+        WriteConsole(line);
+        WriteLine(line);
+    }
+
+    /// <summary>
+    /// True when the log's name no longer leads to the open file (the data folder was deleted, and maybe
+    /// made again): the lines would go to a file nobody can see. Looked at once a second at most.
+    /// </summary>
+    private bool NameMoved(DateTimeOffset now)
+    {
+        if (now < _nextNameCheck) return false;
+        _nextNameCheck = now.AddSeconds(NameCheckSeconds);
+        if (_held == default) return false;
+        return !Stores.NativeFileKind.TryGetEntry(FilePath!, out _, out var identity) || identity != _held;
     }
 
     private void CloseFile()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace TurretMerge.Platform.Stores;
 
@@ -9,6 +10,9 @@ namespace TurretMerge.Platform.Stores;
 /// </summary>
 public static class DataFolderCheck
 {
+    /// <summary>Room for the longest name the game writes: "preferences.dat.bak.corrupt-20270103T120000Z-12" and then some.</summary>
+    public const int LongestFileName = 64;
+
     /// <summary>Null when the folder can hold the game's files; else why it cannot, to show the player.</summary>
     public static string? Problem(string folder, IFileLayer? files = null)
     {
@@ -16,12 +20,18 @@ public static class DataFolderCheck
         if (MakeFolder(folder, files) is { } problem) return problem;
 
         // Folder permissions say little (root, read-only mounts, full disks): writing a file says it all.
-        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}");
+        // The probe's name is as long as the longest the game gives a file (a damaged backup set aside),
+        // so a folder whose path leaves no room for those names is refused now, not at the first save.
+        string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-".PadRight(LongestFileName, 'x'));
         try
         {
             // A probe left by a check that was killed is ours; anything else at the name is not opened.
             if (files.EntryKindOf(probe) == FileKind.File) files.DeleteFile(probe);
             files.CreateFile(probe, [], flushToDisk: false);
+        }
+        catch (PathTooLongException)
+        {
+            return $"{folder} is too long a path for the game's files: with a file name of {LongestFileName} characters in it the path is {Encoding.UTF8.GetByteCount(probe):N0} bytes, more than the system takes";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

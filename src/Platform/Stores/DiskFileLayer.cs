@@ -22,6 +22,11 @@ public sealed class DiskFileLayer : IFileLayer
         return Directory.Exists(path) ? FileKind.Folder : info.Exists ? FileKind.File : FileKind.Missing;
     }
 
+    public (string Id, long Names)? IdentityOf(string path) =>
+        NativeFileKind.TryGetEntry(path, out var kind, out var identity, out long names, out long written) && kind != FileKind.Missing
+            ? ($"{identity.Device}:{identity.Inode}:{written}", names)
+            : null;
+
     public long LengthOf(string path) => new FileInfo(path).Length;
 
     public void MoveAside(string from, string to)

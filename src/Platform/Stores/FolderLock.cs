@@ -25,6 +25,8 @@ public sealed class FolderLock : IDisposable, IWriteGuard
     private int _fd = -1;
     private NativeFileKind.Identity _held;
     private FileStream? _stream;
+    private readonly object _gate = new();
+    private NativeFileKind.Identity _folder;
     private bool _vanishWarned;
     private string? _lostTo;
 
@@ -71,44 +73,104 @@ public sealed class FolderLock : IDisposable, IWriteGuard
     /// </summary>
     public string? CheckBeforeWrite()
     {
-        if (_lostTo is not null) return _lostTo;
-        if (_fd < 0) return null; // Windows: the open file keeps the folder from being deleted.
-        if (NativeFileKind.TryGetEntry(FilePath, out var kind, out var identity) && kind == FileKind.File && identity == _held)
-            return null;
-        if (!NativeFileKind.TryGetOpen(_fd, out _, out var held) || held != _held) return null; // the system cannot tell: trust the hold
-
-        if (kind == FileKind.Missing && !Directory.Exists(Folder) && !_vanishWarned)
+        lock (_gate)
         {
-            _vanishWarned = true;
-            Logging.Log.Warning($"The data folder {Folder} was removed while the game runs; it is made again and the game goes on saving there");
+            if (_lostTo is not null) return _lostTo;
+            if (_fd < 0) return null; // Windows: the open file keeps the folder from being deleted.
+            if (NativeFileKind.TryGetEntry(FilePath, out var kind, out var identity, out long names) && kind == FileKind.File && identity == _held)
+                return null;
+            if (!NativeFileKind.TryGetOpen(_fd, out _, out var held) || held != _held) return null; // the system cannot tell: trust the hold
+
+            bool folderThere = NativeFileKind.TryGetFollowed(Folder, out var folderKind, out var folderId) && folderKind == FileKind.Folder;
+            if (folderThere && _folder != default && folderId != _folder)
+                return Lose(InUseBy(FilePath) is { } holder
+                    ? $"{holder} now holds the data folder {Folder}, which was made anew while this game ran; " +
+                      "this game saves nothing more there, so that it never writes over the other game's progress"
+                    : $"the data folder {Folder} was deleted and made anew by someone else while this game ran; " +
+                      "this game saves nothing more there, so that it never writes over what is in it now");
+
+            if (!folderThere)
+            {
+                if (!_vanishWarned)
+                {
+                    _vanishWarned = true;
+                    Logging.Log.Warning($"The data folder {Folder} was removed while the game runs; it is made again and the game goes on saving there");
+                }
+                try
+                {
+                    Directory.CreateDirectory(Folder);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return $"the data folder {Folder} is gone and cannot be made again ({e.Message})";
+                }
+            }
+
+            // Something may take the name again between the look and the take; one more round sets that aside too.
+            string? problem = null;
+            for (int round = 0; round < 2; round++)
+            {
+                if (round > 0 && !NativeFileKind.TryGetEntry(FilePath, out kind, out _, out names)) break;
+                if (folderThere && kind != FileKind.Missing && (kind != FileKind.File || names != 1) && InUseBy(FilePath) is null)
+                {
+                    // This game still holds its folder: whatever took the lock file's name is kept under another.
+                    string what = kind == FileKind.File ? $"a file with {names} names (a hard link)" : PlainFile.Describe(kind);
+                    try
+                    {
+                        string aside = PlainFile.SetAside(FilePath);
+                        Logging.Log.Error($"{FilePath} was replaced by {what} while the game runs; it is kept as {aside} and the lock file is made again, since this game holds the folder");
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        return $"{FilePath} was replaced by {what} while the game runs and cannot be set aside ({e.Message})";
+                    }
+                }
+
+                var again = new FolderLock(FilePath);
+                switch (again.TakeWithFlock(out int? holderPid, out problem))
+                {
+                    case Outcome.Taken:
+                        Native.Close(_fd);
+                        _fd = again._fd;
+                        _held = again._held;
+                        _folder = again._folder;
+                        again._fd = -1;
+                        Logging.Log.Info($"{FilePath} was made anew; this game holds it again");
+                        return null;
+                    case Outcome.InUse:
+                        return Lose($"{Who(holderPid)} now holds the data folder {Folder}, which was made anew while this game ran; " +
+                                    "this game saves nothing more there, so that it never writes over the other game's progress");
+                }
+                folderThere = true;
+            }
+            return problem;
         }
+    }
+
+    private string Lose(string why)
+    {
+        _lostTo = why;
+        Logging.Log.Error(why);
+        return why;
+    }
+
+    private static string Who(int? pid) => pid is { } id ? $"another TurretMerge (process {id})" : "another TurretMerge";
+
+    /// <summary>Who holds the lock file at the path, when a game does; the file is only looked at, never written.</summary>
+    private static string? InUseBy(string path)
+    {
+        var flags = Flags.Current;
+        int fd = Native.Open(path, flags.ReadOnly | flags.CloseOnExec | flags.NoFollow | flags.NonBlocking, 0);
+        if (fd < 0) return null;
         try
         {
-            Directory.CreateDirectory(Folder);
+            if (!NativeFileKind.TryGetOpen(fd, out var kind, out _) || kind != FileKind.File) return null;
+            if (Native.Flock(fd, LockShared | LockNonBlocking) == 0) return null;
+            return Marshal.GetLastPInvokeError() == flags.WouldBlock ? Who(ParsePid(ReadAll(fd))) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            return $"the data folder {Folder} is gone and cannot be made again ({e.Message})";
-        }
-
-        var again = new FolderLock(FilePath);
-        switch (again.TakeWithFlock(out int? holderPid, out string? problem))
-        {
-            case Outcome.Taken:
-                Native.Close(_fd);
-                _fd = again._fd;
-                _held = again._held;
-                again._fd = -1;
-                Logging.Log.Info($"{FilePath} was made anew; this game holds it again");
-                return null;
-            case Outcome.InUse:
-                string who = holderPid is { } pid ? $"another TurretMerge (process {pid})" : "another TurretMerge";
-                _lostTo = $"{who} now holds the data folder {Folder}, which was made anew while this game ran; " +
-                          "this game saves nothing more there, so that it never writes over the other game's progress";
-                Logging.Log.Error(_lostTo);
-                return _lostTo;
-            default:
-                return problem;
+            Native.Close(fd);
         }
     }
 
@@ -117,19 +179,40 @@ public sealed class FolderLock : IDisposable, IWriteGuard
         holderPid = null;
         problem = null;
         var flags = Flags.Current;
-        // No link is followed and no pipe waited on; what was opened must then be a plain file.
-        int fd = Native.Open(FilePath, flags.ReadWrite | flags.Create | flags.CloseOnExec | flags.NoFollow | flags.NonBlocking, 0x1A4 /* rw-r--r-- */);
+        int fd = -1;
+        for (int attempt = 0; attempt < 3 && fd < 0; attempt++)
+        {
+            // No link is followed and no pipe waited on; what was opened must then be a plain file.
+            fd = Native.Open(FilePath, flags.ReadWrite | flags.CloseOnExec | flags.NoFollow | flags.NonBlocking, 0);
+            if (fd >= 0 || Marshal.GetLastPInvokeError() != NoSuchFile) break;
+            // A new lock file gets its name only once it holds this game's id and its lock, so a second
+            // game never finds it empty; another game that named one first wins and is then opened.
+            var naming = CreateNamed(flags, out fd);
+            if (naming == Naming.Named) return Held(fd, out problem);
+            if (naming == Naming.NoLinks) break;
+        }
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            string why = DiskFileLayer.Instance.EntryKindOf(FilePath) == FileKind.Link ? "it is a symbolic link" : Marshal.GetPInvokeErrorMessage(errno);
-            problem = $"{Folder} cannot be written: its lock file {FileName} cannot be opened ({why})";
-            return Outcome.Failed;
+            var entry = DiskFileLayer.Instance.EntryKindOf(FilePath);
+            if (entry == FileKind.Missing)
+            {
+                // A file system without hard links: the lock file is made in place.
+                fd = Native.Open(FilePath, flags.ReadWrite | flags.Create | flags.CloseOnExec | flags.NoFollow | flags.NonBlocking, 0x1A4 /* rw-r--r-- */);
+                errno = Marshal.GetLastPInvokeError();
+            }
+            if (fd < 0)
+            {
+                string why = entry == FileKind.Link ? "it is a symbolic link" : Marshal.GetPInvokeErrorMessage(errno);
+                problem = $"{Folder} cannot be written: its lock file {FileName} cannot be opened ({why})";
+                return Outcome.Failed;
+            }
         }
-        if (NativeFileKind.TryGetOpen(fd, out var kind, out var identity) && kind != FileKind.File)
+        if (NativeFileKind.TryGetOpen(fd, out var kind, out var identity, out long names) && (kind != FileKind.File || names != 1))
         {
             Native.Close(fd);
-            problem = $"{Folder} cannot be written: its lock file {FileName} is a {kind.ToString().ToLowerInvariant()}, not a file";
+            string what = kind == FileKind.File ? $"a file with {names} names (a hard link), which the game does not write through" : $"a {kind.ToString().ToLowerInvariant()}, not a file";
+            problem = $"{Folder} cannot be written: its lock file {FileName} is {what}";
             return Outcome.Failed;
         }
         _held = identity;
@@ -149,12 +232,52 @@ public sealed class FolderLock : IDisposable, IWriteGuard
             return Outcome.Failed;
         }
 
+        // The id is only a courtesy for the message of a second game; the lock holds without it. Written
+        // over the old one before the rest is cut, so a reader finds an id at every moment.
+        byte[] pid = PidLine();
+        if (Native.Pwrite(fd, pid, pid.Length, 0) == pid.Length) Native.Ftruncate(fd, pid.Length);
+        return Held(fd, out problem);
+    }
+
+    private Outcome Held(int fd, out string? problem)
+    {
+        problem = null;
         _fd = fd;
-        byte[] pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-        // The id is only a courtesy for the message of a second game; the lock holds without it.
-        if (Native.Ftruncate(fd, 0) == 0) Native.Pwrite(fd, pid, pid.Length, 0);
+        if (NativeFileKind.TryGetOpen(fd, out _, out var identity)) _held = identity;
+        if (NativeFileKind.TryGetFollowed(Folder, out var kind, out var folder) && kind == FileKind.Folder) _folder = folder;
         return Outcome.Taken;
     }
+
+    private enum Naming
+    {
+        Named,
+        OtherFirst,
+        NoLinks,
+    }
+
+    /// <summary>
+    /// A new lock file made under a name of this process's own, locked and holding the id, then given the
+    /// lock file's name by a hard link, which fails when anything has the name already. On
+    /// <see cref="Naming.Named"/> <paramref name="fd"/> is the locked file.
+    /// </summary>
+    private Naming CreateNamed(Flags flags, out int fd)
+    {
+        string draft = $"{FilePath}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}";
+        Native.Unlink(draft); // left by a game of this id that was killed here
+        fd = Native.Open(draft, flags.ReadWrite | flags.Create | flags.Exclusive | flags.CloseOnExec | flags.NoFollow | flags.NonBlocking, 0x1A4 /* rw-r--r-- */);
+        if (fd < 0) return Naming.NoLinks;
+        byte[] pid = PidLine();
+        bool ready = Native.Pwrite(fd, pid, pid.Length, 0) == pid.Length && Native.Flock(fd, LockExclusive | LockNonBlocking) == 0;
+        bool linked = ready && Native.Link(draft, FilePath) == 0;
+        int errno = Marshal.GetLastPInvokeError();
+        Native.Unlink(draft);
+        if (linked) return Naming.Named;
+        Native.Close(fd);
+        fd = -1;
+        return ready && errno == Exists ? Naming.OtherFirst : Naming.NoLinks;
+    }
+
+    private static byte[] PidLine() => Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
 
     private Outcome TakeWithShareMode(out int? holderPid, out string? problem)
     {
@@ -199,7 +322,7 @@ public sealed class FolderLock : IDisposable, IWriteGuard
     }
 
     private static int? ParsePid(byte[] text) =>
-        int.TryParse(Encoding.ASCII.GetString(text).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid > 0 ? pid : null;
+        int.TryParse(Encoding.ASCII.GetString(text).Split('\n')[0].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid > 0 ? pid : null;
 
     /// <summary>Lets the folder go (the process ending does the same).</summary>
     public void Dispose()
@@ -213,16 +336,19 @@ public sealed class FolderLock : IDisposable, IWriteGuard
         _stream = null;
     }
 
+    private const int LockShared = 1;
     private const int LockExclusive = 2;
+    private const int NoSuchFile = 2;
+    private const int Exists = 17;
     private const int LockNonBlocking = 4;
     private const int Interrupted = 4;
 
     /// <summary>The open(2) flags and the "would block" error, which differ between Linux and macOS.</summary>
-    private readonly record struct Flags(int ReadWrite, int Create, int CloseOnExec, int NoFollow, int NonBlocking, int WouldBlock)
+    private readonly record struct Flags(int ReadOnly, int ReadWrite, int Create, int Exclusive, int CloseOnExec, int NoFollow, int NonBlocking, int WouldBlock)
     {
         public static Flags Current => OperatingSystem.IsMacOS()
-            ? new Flags(2, 0x200, 0x1000000, 0x100, 0x4, 35)
-            : new Flags(2, 0x40, 0x80000, 0x20000, 0x800, 11);
+            ? new Flags(0, 2, 0x200, 0x800, 0x1000000, 0x100, 0x4, 35)
+            : new Flags(0, 2, 0x40, 0x80, 0x80000, 0x20000, 0x800, 11);
     }
 
     private static class Native
@@ -244,5 +370,11 @@ public sealed class FolderLock : IDisposable, IWriteGuard
 
         [DllImport("libc", EntryPoint = "close", SetLastError = true)]
         public static extern int Close(int fd);
+
+        [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+        public static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+        [DllImport("libc", EntryPoint = "unlink", SetLastError = true)]
+        public static extern int Unlink([MarshalAs(UnmanagedType.LPUTF8Str)] string path);
     }
 }

@@ -18,6 +18,12 @@ public interface IFileLayer
     /// <summary>What the name itself is, without following a link (a link is <see cref="FileKind.Link"/>).</summary>
     FileKind EntryKindOf(string path) => KindOf(path);
 
+    /// <summary>
+    /// Which file the name itself is (a link is not followed) and how many names that file has; none
+    /// when nothing is there or the layer cannot tell.
+    /// </summary>
+    (string Id, long Names)? IdentityOf(string path) => null;
+
     /// <summary>The size of the file in bytes, found without reading it.</summary>
     long LengthOf(string path) => ReadFile(path).Length;
 

@@ -23,16 +23,38 @@ internal static class NativeFileKind
     public readonly record struct Identity(ulong Device, ulong Inode);
 
     /// <summary>What is at the path, following links.</summary>
-    public static bool TryGet(string path, out FileKind kind) => TryGet(path, followLinks: true, out kind, out _);
+    public static bool TryGet(string path, out FileKind kind) => TryGet(path, followLinks: true, out kind, out _, out _);
 
     /// <summary>What is at the path itself (a link is a <see cref="FileKind.Link"/>), and which file it is.</summary>
-    public static bool TryGetEntry(string path, out FileKind kind, out Identity identity) => TryGet(path, followLinks: false, out kind, out identity);
+    public static bool TryGetEntry(string path, out FileKind kind, out Identity identity) => TryGet(path, followLinks: false, out kind, out identity, out _);
+
+    /// <summary>What is at the path itself, which file it is and how many names that file has.</summary>
+    public static bool TryGetEntry(string path, out FileKind kind, out Identity identity, out long names) => TryGet(path, followLinks: false, out kind, out identity, out names);
+
+    /// <summary>
+    /// What is at the path itself, which file, how many names, and when its bytes were last written (in
+    /// nanoseconds): a file deleted and made anew may get the same inode, never the same time. A rename
+    /// or a new name leaves that time as it is.
+    /// </summary>
+    public static bool TryGetEntry(string path, out FileKind kind, out Identity identity, out long names, out long written)
+    {
+        bool known = TryGet(path, followLinks: false, out kind, out identity, out names, out var buffer);
+        written = known && buffer is not null ? BitConverter.ToInt64(buffer, 88) * 1_000_000_000L + BitConverter.ToInt64(buffer, 96) : 0;
+        return known;
+    }
+
+    /// <summary>What is at the path, following links, and which file or folder that is.</summary>
+    public static bool TryGetFollowed(string path, out FileKind kind, out Identity identity) => TryGet(path, followLinks: true, out kind, out identity, out _);
 
     /// <summary>Which file an open descriptor is; false when the system cannot say.</summary>
-    public static bool TryGetOpen(int fd, out FileKind kind, out Identity identity)
+    public static bool TryGetOpen(int fd, out FileKind kind, out Identity identity) => TryGetOpen(fd, out kind, out identity, out _);
+
+    /// <summary>Which file an open descriptor is and how many names it has; false when the system cannot say.</summary>
+    public static bool TryGetOpen(int fd, out FileKind kind, out Identity identity, out long names)
     {
         kind = FileKind.Missing;
         identity = default;
+        names = 1;
         int modeOffset = ModeOffset();
         if (_unavailable || modeOffset < 0) return false;
         var buffer = new byte[StatSize];
@@ -46,13 +68,24 @@ internal static class NativeFileKind
             return false;
         }
         (kind, identity) = Read(buffer, modeOffset);
+        names = LinkCount(buffer);
         return true;
     }
 
-    private static bool TryGet(string path, bool followLinks, out FileKind kind, out Identity identity)
+    // st_nlink: 8 bytes after dev and ino on x64; 4 bytes after mode on arm64.
+    private static long LinkCount(byte[] buffer) =>
+        RuntimeInformation.ProcessArchitecture == Architecture.X64 ? (long)BitConverter.ToUInt64(buffer, 16) : BitConverter.ToUInt32(buffer, 20);
+
+    private static bool TryGet(string path, bool followLinks, out FileKind kind, out Identity identity, out long names) =>
+        TryGet(path, followLinks, out kind, out identity, out names, out _);
+
+    // st_mtim sits at byte 88 on both x64 and arm64.
+    private static bool TryGet(string path, bool followLinks, out FileKind kind, out Identity identity, out long names, out byte[]? found)
     {
         kind = FileKind.Missing;
         identity = default;
+        names = 0;
+        found = null;
         int modeOffset = ModeOffset();
         if (_unavailable || modeOffset < 0) return false;
         var buffer = new byte[StatSize];
@@ -76,6 +109,8 @@ internal static class NativeFileKind
         }
 
         (kind, identity) = Read(buffer, modeOffset);
+        names = LinkCount(buffer);
+        found = buffer;
         return true;
     }
 

@@ -23,6 +23,8 @@ internal sealed class StoreFile
     private readonly IFileLayer _files;
     private readonly string _storeName;
     private bool _folderFlushWarned;
+    private string? _mainId;
+    private string? _backupId;
 
     public StoreFile(string folder, string fileName, string formatName, string storeName, IFileLayer files)
     {
@@ -69,6 +71,15 @@ internal sealed class StoreFile
     /// replaced by a new game's.
     /// </summary>
     public Dictionary<string, StoredValue> Load()
+    {
+        var entries = LoadCopies();
+        // From here on a file at the main or the backup name that is not one of these was put there by someone else.
+        _mainId = _files.IdentityOf(MainPath)?.Id;
+        _backupId = _files.IdentityOf(BackupPath)?.Id;
+        return entries;
+    }
+
+    private Dictionary<string, StoredValue> LoadCopies()
     {
         var main = Read(MainPath);
         var backup = Read(BackupPath);
@@ -132,9 +143,8 @@ internal sealed class StoreFile
     {
         _files.CreateFolder(Folder);
         var inTheWay = _files.EntryKindOf(TempPath);
-        if (inTheWay == FileKind.File) _files.DeleteFile(TempPath);
-        else if (inTheWay != FileKind.Missing)
-            throw new IOException($"{TempPath} is {Describe(inTheWay)}, not a file the game made; it is left as it is and nothing is written through it");
+        if (inTheWay == FileKind.File && _files.IdentityOf(TempPath) is not { Names: > 1 }) _files.DeleteFile(TempPath);
+        else if (inTheWay != FileKind.Missing) SetAsideDuringRun(TempPath, inTheWay == FileKind.File ? "a file with more than one name (a hard link)" : Describe(inTheWay));
         try
         {
             _files.CreateFile(TempPath, contents, flushToDisk: true);
@@ -146,10 +156,93 @@ internal sealed class StoreFile
             if (_files.EntryKindOf(TempPath) == FileKind.File) TryDelete(TempPath);
             throw;
         }
+        string? copy = _files.IdentityOf(TempPath)?.Id;
 
-        if (_files.FileExists(MainPath)) _files.MoveFile(MainPath, BackupPath);
-        _files.MoveFile(TempPath, MainPath);
+        // Whatever took a store's name during the run is kept under another name, never written over;
+        // looked for just before the renames, after the slow flush of the new copy.
+        KeepStrangerAside(MainPath, _mainId);
+        KeepStrangerAside(BackupPath, _backupId);
+        // A store written for the first time gets its backup at once: a store written once in a run (the
+        // preferences) would otherwise go without one until the next run's first change.
+        bool first = _files.EntryKindOf(MainPath) == FileKind.Missing && _files.EntryKindOf(BackupPath) == FileKind.Missing;
+        if (first) WriteFirstBackup(contents);
+        try
+        {
+            if (_files.FileExists(MainPath))
+            {
+                _files.MoveFile(MainPath, BackupPath);
+                _backupId = _files.IdentityOf(BackupPath)?.Id;
+            }
+            // Put in place only the copy this save made, not something that took its name meanwhile.
+            if (copy is not null && _files.IdentityOf(TempPath)?.Id != copy)
+            {
+                SetAsideDuringRun(TempPath, "something this game did not write");
+                throw new IOException($"{TempPath} was replaced during the save; the save is made again");
+            }
+            _files.MoveFile(TempPath, MainPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && _files.EntryKindOf(MainPath) is not (FileKind.Missing or FileKind.File))
+        {
+            // Something took the main name between the look and the rename; the complete save is on the
+            // disk as the temporary file, which a start loads first. It is set aside at the next save.
+            Log.Warning($"{_storeName}: {MainPath} was taken by something else during the save ({e.Message}); the save is complete in {TempPath}, which the game loads first");
+            FlushFolder();
+            return;
+        }
+        _mainId = _files.IdentityOf(MainPath)?.Id;
         FlushFolder();
+    }
+
+    /// <summary>The same bytes as the backup, by way of a temporary file of its own; a failure only costs the backup.</summary>
+    private void WriteFirstBackup(byte[] contents)
+    {
+        string draft = BackupPath + ".tmp";
+        try
+        {
+            if (_files.EntryKindOf(draft) == FileKind.File) _files.DeleteFile(draft);
+            _files.CreateFile(draft, contents, flushToDisk: true);
+            _files.MoveFile(draft, BackupPath);
+            _backupId = _files.IdentityOf(BackupPath)?.Id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_files.EntryKindOf(draft) == FileKind.File) TryDelete(draft);
+        }
+    }
+
+    private void KeepStrangerAside(string path, string? known)
+    {
+        var kind = _files.EntryKindOf(path);
+        if (kind == FileKind.Missing) return;
+        // A second name of the game's own file (a backup tool's hard link) is harmless: a save never
+        // writes into the file, it renames a new one over the name.
+        string? what = kind != FileKind.File ? Describe(kind) : _files.IdentityOf(path) is { } found && found.Id != known ? "a file this game did not write" : null;
+        if (what is not null) SetAsideDuringRun(path, what);
+    }
+
+    private void SetAsideDuringRun(string path, string what)
+    {
+        string aside = AsideName(path);
+        try
+        {
+            _files.MoveAside(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StopWriting($"{path} was replaced by {what} and cannot be set aside");
+            Log.Error($"{_storeName}: {path} was replaced by {what} while the game runs and cannot be set aside ({e.Message}); " +
+                      "to keep it, nothing more is written to this folder in this run and progress is kept in memory only");
+            throw new IOException($"{path} was replaced by {what}, which cannot be set aside", e);
+        }
+        Log.Error($"{_storeName}: {path} was replaced by {what} while the game runs; it is kept as {aside} and saving goes on");
+    }
+
+    private string AsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; _files.EntryKindOf(aside) != FileKind.Missing; n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
     }
 
     /// <summary>One copy as found: its entries, or why it cannot be used.</summary>
@@ -157,7 +250,8 @@ internal sealed class StoreFile
 
     private Copy Read(string path)
     {
-        var kind = _files.KindOf(path);
+        // A link is never followed: it could lead out of the folder, or round in a loop.
+        var kind = _files.EntryKindOf(path) == FileKind.Link ? FileKind.Link : _files.KindOf(path);
         if (kind == FileKind.Missing) return default;
         if (kind != FileKind.File) return new Copy(null, $"it is {Describe(kind)}, not a file", Odd: true);
         byte[] bytes;

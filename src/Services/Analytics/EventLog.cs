@@ -24,6 +24,9 @@ public sealed class EventLog
 {
     public const string FileName = "events.jsonl";
 
+    /// <summary>A line is a few hundred bytes and a session writes a few hundred lines; a log this large is no log of this game.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = false,
@@ -34,6 +37,7 @@ public sealed class EventLog
     private readonly object _gate = new();
     private readonly Func<string, Stream> _open;
     private readonly Func<DateTimeOffset> _clock;
+    private readonly IWriteGuard? _guard;
     private bool _tailChecked;
     private bool _failing;
     private long _lostSinceFailure;
@@ -41,15 +45,17 @@ public sealed class EventLog
     /// <param name="filePath">The log file.</param>
     /// <param name="open">Opens the file for reading and writing, seekable (tests hand in a disk that fills up).</param>
     /// <param name="clock">The time stamped on each line.</param>
-    public EventLog(string filePath, Func<string, Stream>? open = null, Func<DateTimeOffset>? clock = null)
+    /// <param name="guard">Asked before each line, so a game whose folder another has taken adds nothing to its log.</param>
+    public EventLog(string filePath, Func<string, Stream>? open = null, Func<DateTimeOffset>? clock = null, IWriteGuard? guard = null)
     {
         FilePath = filePath;
+        _guard = guard;
         _open = open ?? OpenFile;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
 
-    /// <summary>The event log of a data folder (the folder is made when the first event is written).</summary>
-    public static EventLog InFolder(string folder) => new(Path.Combine(folder, FileName));
+    /// <summary>The event log of a data folder (the folder is made when the first event is written, by the guard when there is one).</summary>
+    public static EventLog InFolder(string folder, IWriteGuard? guard = null) => new(Path.Combine(folder, FileName), guard: guard);
 
     /// <summary>The event log in this user's data folder.</summary>
     public static EventLog ForCurrentUser() => InFolder(AppFolders.ForCurrentUser().DataFolder);
@@ -133,6 +139,7 @@ public sealed class EventLog
         long before = -1;
         try
         {
+            if (_guard?.CheckBeforeWrite() is { } refused) throw new IOException(refused);
             stream = _open(FilePath);
             if (!_tailChecked)
             {
@@ -217,15 +224,33 @@ public sealed class EventLog
         stream.SetLength(0);
     }
 
-    private static Stream OpenFile(string path)
+    private Stream OpenFile(string path)
     {
+        // With a guard the folder is made again only by the hold, which knows whose folder it is.
         string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        // Opening a pipe waits for a reader, which would stop the game at its first event.
-        var kind = DiskFileLayer.Instance.KindOf(path);
-        if (kind is not (FileKind.File or FileKind.Missing)) throw new IOException($"{path} is a {kind.ToString().ToLowerInvariant()}, not a file");
-        // Unbuffered, so a failed write has nothing left to flush later and its partial bytes can be cut back.
-        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+        if (_guard is null && !string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        FileStream stream;
+        try
+        {
+            stream = PlainFile.OpenOrCreate(path);
+        }
+        catch (OddFileException odd)
+        {
+            // A link or a second name would carry the events (and the cut of a torn line) to a file
+            // outside the folder, a pipe would hold the game up: the thing is kept under another name.
+            string aside = PlainFile.SetAside(path);
+            Log.Error($"Event log: {path} was {odd.What}, not a plain file of the game's; it is kept as {aside} and a new event log is begun");
+            _tailChecked = false;
+            stream = PlainFile.OpenOrCreate(path);
+        }
+        long length = stream.Length;
+        if (length <= MaxFileBytes) return stream;
+        stream.Dispose();
+        // Looking for its last line end would read a huge (maybe sparse) file to its start.
+        string kept = PlainFile.SetAside(path);
+        Log.Error($"Event log: {path} is {length:N0} bytes, far more than years of play write; it was not read, it is kept as {kept} and a new event log is begun");
+        _tailChecked = false;
+        return PlainFile.OpenOrCreate(path);
     }
 
     /// <summary>Reads every event of a log file (for the developer and for tests); unreadable lines are skipped.</summary>

@@ -18,6 +18,7 @@ public sealed class DataFolderTests : IDisposable
         { "a file", "is a file; the game needs a folder there for its saves" },
         { "a folder inside a file", "cannot be created (" },
         { "a folder the game may not write", "cannot be written (Access to the path" },
+        { "a folder whose path leaves room for the lock file's name but not for the longest", "is too long a path for the game's files: with a file name of 64 characters in it the path is " },
     };
 
     [Theory]
@@ -43,6 +44,13 @@ public sealed class DataFolderTests : IDisposable
                 var fake = new FakeFileLayer();
                 fake.DenyWritingIn(path);
                 files = fake;
+                break;
+            case "a folder whose path leaves room for the lock file's name but not for the longest":
+                if (!OperatingSystem.IsLinux()) return; // a path of at most 4,095 bytes
+                while (path.Length < 4095 - 40) path = Path.Combine(path, new string('d', Math.Min(200, 4095 - 40 - path.Length - 1)));
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, FolderLock.FileName), "");
+                File.Delete(Path.Combine(path, FolderLock.FileName));
                 break;
         }
 

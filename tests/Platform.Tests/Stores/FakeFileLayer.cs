@@ -137,6 +137,16 @@ internal sealed class FakeFileLayer : IFileLayer
         _files[to] = file;
     }
 
+    public void MoveAside(string from, string to)
+    {
+        if (_odd.Remove(from, out var kind))
+        {
+            _odd[to] = kind;
+            return;
+        }
+        MoveFile(from, to);
+    }
+
     public void DeleteFile(string path)
     {
         var step = Next();

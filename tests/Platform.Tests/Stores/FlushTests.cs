@@ -21,7 +21,8 @@ public sealed class FlushTests
         Assert.True(store.IsDirty);
 
         store.Flush();
-        Assert.Equal(1, disk.FileWrites);
+        // A new store's first save is its main file and its backup.
+        Assert.Equal(2, disk.FileWrites);
         Assert.False(store.IsDirty);
         Assert.Equal(BoardSaves.KeysPerSave, new FileSaveStore(Folder, disk).Keys.Count);
     }
@@ -41,11 +42,11 @@ public sealed class FlushTests
         store.Flush();
         store.DeleteKey("not there");
         store.Flush();
-        Assert.Equal(1, disk.FileWrites);
+        Assert.Equal(2, disk.FileWrites); // the first save and its backup
 
         store.Save("money", 6L);
         store.Flush();
-        Assert.Equal(2, disk.FileWrites);
+        Assert.Equal(3, disk.FileWrites);
         Assert.Equal(6L, new FileSaveStore(Folder, disk).Load("money", 5L));
     }
 
@@ -78,5 +79,18 @@ public sealed class FlushTests
         store.Flush();
         Assert.Equal(1, store.FlushCount);
         Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void Preferences_written_once_have_their_backup_when_the_file_is_damaged()
+    {
+        var disk = new FakeFileLayer();
+        var preferences = new FilePreferences(Folder, disk);
+        preferences.SetInt("Guide1", 1);
+        preferences.Flush();
+        string main = Path.Combine(Folder, FilePreferences.FileName);
+        disk.Put(main, new byte[disk.Get(main).Length]);
+
+        Assert.Equal(1, new FilePreferences(Folder, disk).GetInt("Guide1"));
     }
 }

@@ -43,6 +43,9 @@ public sealed class OddFileTests : IDisposable
         { "folder", ".tmp", 5L },
         { "pipe", ".tmp", 5L },
         { "device", ".tmp", 5L },
+        { "symbolic link loop", "", 3L },
+        { "symbolic link loop", ".bak", 5L },
+        { "symbolic link loop", ".tmp", 5L },
     };
 
     [Theory]
@@ -60,7 +63,8 @@ public sealed class OddFileTests : IDisposable
 
         Assert.Equal(money, store.Load("money", 0L));
         var line = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
-        Assert.Contains($"{path} cannot hold the store (it is a {what}, not a file)", line.Text);
+        // The device stands behind a link, which is never followed, nor is a loop.
+        Assert.Contains($"{path} cannot hold the store (it is a {(what is "device" or "symbolic link loop" ? "symbolic link" : what)}, not a file)", line.Text);
         Assert.Single(Directory.GetFileSystemEntries(_folder.Path, Path.GetFileName(path) + ".corrupt-*"));
 
         store.Save("money", 8L);
@@ -88,9 +92,9 @@ public sealed class OddFileTests : IDisposable
         store.Flush();
         store.Flush();
 
-        Assert.Equal([main], disk.FileNames);
+        Assert.Equal([main, main + ".bak"], disk.FileNames);
         Assert.Equal(saved, disk.Get(main));
-        Assert.Equal(1, disk.FileWrites);
+        Assert.Equal(2, disk.FileWrites); // the first game's save and its backup
         Assert.Equal(8L, store.Load("money", 0L));
         Assert.Equal(1, _log.Count(LogLevel.Error, $"{main} cannot be read (Access to the path '{main}' is denied.); it is left as it is and nothing is saved in this run"));
     }
@@ -163,6 +167,9 @@ public sealed class OddFileTests : IDisposable
                 break;
             case "pipe":
                 Assert.Equal(0, MakeFifo(path, 0x1B6));
+                break;
+            case "symbolic link loop":
+                File.CreateSymbolicLink(path, Path.GetFileName(path));
                 break;
             default:
                 // A device can be read for ever: a link to /dev/zero stands in for one.

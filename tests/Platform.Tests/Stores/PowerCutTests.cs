@@ -61,8 +61,8 @@ public sealed class PowerCutTests
         }
         while (cutDuringSave);
 
-        // Write, flush, two renames (one on the first save) and the folder flush.
-        Assert.Equal(earlierSaves == 0 ? 5 : 6, step);
+        // Write, flush, two renames and the folder flush; the first save writes, flushes and renames its backup first instead.
+        Assert.Equal(earlierSaves == 0 ? 8 : 6, step);
         Assert.False(log.Has(LogLevel.Error, "damaged"));
     }
 }

@@ -27,7 +27,7 @@ public sealed class RunTimeHazardTests : IDisposable
 
     [Theory]
     [MemberData(nameof(InTheWayOfTheTemporaryFile))]
-    public void Something_put_at_the_temporary_name_during_a_run_fails_the_save_untouched_until_it_is_gone(FileKind kind)
+    public void Something_put_at_the_temporary_name_during_a_run_is_set_aside_untouched_and_saving_goes_on(FileKind kind)
     {
         long nowMs = 0;
         var disk = new FakeFileLayer();
@@ -35,26 +35,24 @@ public sealed class RunTimeHazardTests : IDisposable
         string main = Path.Combine(Fake, FileSaveStore.FileName);
         store.Save("money", 5L);
         store.Flush();
-        byte[] saved = disk.Get(main);
-        int writes = disk.FileWrites;
         disk.PutOdd(main + ".tmp", kind);
 
         store.Save("money", 8L);
         store.Flush();
-        nowMs += PersistedTable.RetrySeconds * 1000L;
-        store.Flush();
 
-        Assert.Equal(writes, disk.FileWrites);
-        Assert.Equal(saved, disk.Get(main));
-        Assert.Equal(1, _log.Count(LogLevel.Error, $"{main}.tmp is a"));
-        Assert.Contains("not a file the game made", store.Unsaved);
-
-        disk.RemoveOdd(main + ".tmp");
-        nowMs += PersistedTable.RetrySeconds * 1000L;
-        store.Flush();
         Assert.Null(store.Unsaved);
+        Assert.Equal(FileKind.Missing, disk.EntryKindOf(main + ".tmp"));
+        var aside = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Contains($"{main}.tmp was replaced by {PlainFileWords(kind)} while the game runs; it is kept as {main}.tmp.corrupt-", aside);
+        Assert.Equal(kind, disk.EntryKindOf(aside[(aside.IndexOf("kept as ", StringComparison.Ordinal) + 8)..aside.IndexOf(" and saving", StringComparison.Ordinal)]));
         Assert.Equal(8L, new FileSaveStore(Fake, disk).Load("money", 0L));
     }
+
+    private static string PlainFileWords(FileKind kind) => kind switch
+    {
+        FileKind.Link => "a symbolic link",
+        _ => "a " + kind.ToString().ToLowerInvariant(),
+    };
 
     [Fact]
     public void On_the_real_disk_a_pipe_or_a_link_at_the_temporary_name_neither_holds_the_game_nor_writes_outside()
@@ -79,9 +77,72 @@ public sealed class RunTimeHazardTests : IDisposable
         preferences.FlushNow();
 
         Assert.Equal("someone's notes", File.ReadAllText(outside));
-        Assert.Equal(5L, new FileSaveStore(_folder.File("data")).Load("money", 0L));
-        Assert.NotNull(save.Unsaved);
-        Assert.NotNull(preferences.Unsaved);
+        Assert.Equal(8L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal(2, new FilePreferences(data).GetInt("Guide1"));
+        Assert.Null(save.Unsaved);
+        Assert.Null(preferences.Unsaved);
+        Assert.Single(Directory.GetFileSystemEntries(data, FileSaveStore.FileName + ".tmp.corrupt-*"));
+        Assert.Single(Directory.GetFileSystemEntries(data, FilePreferences.FileName + ".tmp.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_folder_that_takes_the_main_name_in_the_middle_of_a_save_costs_nothing()
+    {
+        var disk = new FolderDuringSave();
+        var store = new FileSaveStore(Fake, disk);
+        string main = Path.Combine(Fake, FileSaveStore.FileName);
+        store.Save("money", 5L);
+        store.Flush();
+        // Between the backup's rename and the new copy's.
+        disk.AfterNextMove = () => disk.Disk.PutOdd(main, FileKind.Folder);
+
+        store.Save("money", 8L);
+        store.FlushNow();
+
+        // The complete save is the temporary file, which a start loads first: nothing is lost.
+        Assert.Null(store.Unsaved);
+        Assert.Equal(1, _log.Count(LogLevel.Warning, $"{main} was taken by something else during the save"));
+        Assert.Equal(8L, new FileSaveStore(Fake, new StoreOptions { Files = disk }).Load("money", 0L));
+        disk.Disk.PutOdd(main, FileKind.Folder);
+        store.Save("money", 9L);
+        store.FlushNow();
+        Assert.Null(store.Unsaved);
+        Assert.Equal(9L, new FileSaveStore(Fake, disk).Load("money", 0L));
+    }
+
+    /// <summary>A disk on which a rename onto a folder fails as it does on the real one, and something can happen just after a rename.</summary>
+    private sealed class FolderDuringSave : IFileLayer
+    {
+        public FakeFileLayer Disk { get; } = new();
+
+        public Action? AfterNextMove { get; set; }
+
+        public bool FileExists(string path) => Disk.FileExists(path);
+
+        public FileKind KindOf(string path) => Disk.KindOf(path);
+
+        public FileKind EntryKindOf(string path) => Disk.EntryKindOf(path);
+
+        public void MoveAside(string from, string to) => Disk.MoveAside(from, to);
+
+        public byte[] ReadFile(string path) => Disk.ReadFile(path);
+
+        public void CreateFile(string path, byte[] bytes, bool flushToDisk) => Disk.CreateFile(path, bytes, flushToDisk);
+
+        public void MoveFile(string from, string to)
+        {
+            if (Disk.EntryKindOf(to) == FileKind.Folder) throw new IOException($"Is a directory : '{to}'");
+            Disk.MoveFile(from, to);
+            var then = AfterNextMove;
+            AfterNextMove = null;
+            then?.Invoke();
+        }
+
+        public void DeleteFile(string path) => Disk.DeleteFile(path);
+
+        public void CreateFolder(string path) => Disk.CreateFolder(path);
+
+        public void FlushFolder(string path) => Disk.FlushFolder(path);
     }
 
     [Fact]
@@ -159,11 +220,12 @@ public sealed class RunTimeHazardTests : IDisposable
         "the folder deleted",
         "the folder deleted and made again by someone else",
         "the folder deleted and taken by another game",
+        "the folder deleted and taken by another game that has ended",
     };
 
     [Theory]
     [MemberData(nameof(FolderChanges))]
-    public void A_game_whose_folder_is_made_anew_takes_it_again_unless_another_game_holds_it_then_writes_nothing_more(string change)
+    public void A_game_whose_folder_is_deleted_makes_it_again_but_never_takes_back_one_made_anew_by_someone_else(string change)
     {
         if (!OperatingSystem.IsLinux()) return; // the lock is checked by the file's identity on Linux
         string data = _folder.File("data");
@@ -183,6 +245,11 @@ public sealed class RunTimeHazardTests : IDisposable
             var theirs = new FileSaveStore(data);
             theirs.Save("money", 33L);
             theirs.Flush();
+            if (change.EndsWith("has ended", StringComparison.Ordinal))
+            {
+                other!.Dispose();
+                other = null;
+            }
         }
         using var theirHold = other;
 
@@ -191,15 +258,19 @@ public sealed class RunTimeHazardTests : IDisposable
         store.Save("money", 7L);
         store.FlushNow();
 
-        bool lost = other is not null;
+        bool lost = change != "the folder deleted";
         Assert.Equal(lost, held.IsLost);
-        Assert.Equal(lost ? 33L : 7L, new FileSaveStore(data).Load("money", 0L));
-        Assert.Equal(lost ? 1 : 0, _log.Count(LogLevel.Error, $"another TurretMerge (process {Environment.ProcessId}) now holds the data folder {data}"));
+        Assert.Equal(change.Contains("another game", StringComparison.Ordinal) ? 33L : lost ? 0L : 7L, new FileSaveStore(data).Load("money", 0L));
+        string said = other is not null
+            ? $"another TurretMerge (process {Environment.ProcessId}) now holds the data folder {data}"
+            : $"the data folder {data} was deleted and made anew by someone else while this game ran; this game saves nothing more there";
+        Assert.Equal(lost ? 1 : 0, _log.Count(LogLevel.Error, said));
         Assert.Equal(change == "the folder deleted" ? 1 : 0, _log.Count(LogLevel.Warning, $"The data folder {data} was removed while the game runs"));
         if (lost) Assert.Contains("saves nothing more there", store.Unsaved);
         else Assert.Null(store.Unsaved);
-        // Whoever holds the folder now, a newcomer is refused.
-        Assert.Equal(FolderLock.Outcome.InUse, FolderLock.TryTake(data, out _, out _, out _));
+        // Whoever holds the folder now, a newcomer is refused; one that nobody holds is free.
+        Assert.Equal(lost && other is null ? FolderLock.Outcome.Taken : FolderLock.Outcome.InUse, FolderLock.TryTake(data, out var newcomer, out _, out _));
+        newcomer?.Dispose();
     }
 
     [Fact]

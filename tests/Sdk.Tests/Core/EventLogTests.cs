@@ -135,21 +135,44 @@ public sealed class EventLogTests : IDisposable
         Assert.Equal(2, log.EventsLost);
     }
 
-    [Fact]
-    public void A_pipe_in_the_place_of_the_log_loses_the_events_without_holding_up_the_game()
+    public static TheoryData<string, bool> OddThings()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (string kind in OddEntries.All)
+        {
+            cases.Add(kind, false);
+            cases.Add(kind, true);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(OddThings))]
+    public void Something_other_than_a_plain_file_of_its_own_at_the_log_is_set_aside_and_the_events_go_to_a_new_log(string kind, bool midRun)
     {
         if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(_folder);
-        Assert.Equal(0, MakeFifo(FilePath, 0x1B6));
-        var log = new EventLog(FilePath);
+        string outside = Path.Combine(_folder, "..", Path.GetFileName(_folder) + "-outside.txt");
+        File.WriteAllText(outside, "someone's notes\nwithout a last line end");
+        try
+        {
+            var log = new EventLog(FilePath, clock: () => Noon);
+            if (midRun) Assert.True(log.Write("analytics", "First", []));
+            OddEntries.Make(kind, FilePath, outside);
 
-        // Opening the pipe to write would wait for a reader for ever.
-        Assert.False(log.Write("analytics", "Clear", []));
-        Assert.Equal(1, log.EventsLost);
+            // Opening the pipe would wait for a reader for ever; looking for the huge file's last line would read it all.
+            Assert.True(log.Write("analytics", "Clear", []));
+
+            Assert.Equal("someone's notes\nwithout a last line end", File.ReadAllText(outside));
+            Assert.Equal("Clear", EventLog.ReadAll(FilePath).Single().Name);
+            Assert.Single(Directory.GetFileSystemEntries(_folder, EventLog.FileName + ".corrupt-*"));
+            Assert.Equal(1, _host.Engine.LogSink.Count($"Event log: {FilePath} "));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     /// <summary>A disk with room for so many bytes: a write that does not fit writes what fits, then fails.</summary>
     private sealed class SmallDisk(int capacity)
