@@ -16,7 +16,7 @@ public static class WholeFile
     {
         var kind = DiskFileLayer.Instance.KindOf(path);
         if (kind == FileKind.Missing) throw new FileNotFoundException(NoSuchFile, path);
-        if (kind != FileKind.File) throw new IOException($"it is {Describe(kind)}, not a plain file");
+        if (kind != FileKind.File) throw new IOException($"it is {kind.Describe()}, not a plain file");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
         long length = stream.Length;
         if (length > maxBytes) throw TooBig(length, maxBytes);
@@ -41,7 +41,7 @@ public static class WholeFile
     {
         var kind = DiskFileLayer.Instance.KindOf(path);
         if (kind == FileKind.Missing) return NoSuchFile;
-        if (kind != FileKind.File) return $"it is {Describe(kind)}, not a plain file";
+        if (kind != FileKind.File) return $"it is {kind.Describe()}, not a plain file";
         try
         {
             long length = new FileInfo(path).Length;
@@ -58,15 +58,4 @@ public static class WholeFile
 
     private static IOException TooBig(long length, long maxBytes) =>
         new($"it is {length:N0} bytes, more than the {maxBytes:N0} such a file may hold; it was not read");
-
-    /// <summary>What a name holds, in words for a message.</summary>
-    public static string Describe(FileKind kind) => kind switch
-    {
-        FileKind.Folder => "a folder",
-        FileKind.Pipe => "a pipe",
-        FileKind.Device => "a device",
-        FileKind.Socket => "a socket",
-        FileKind.Link => "a symbolic link",
-        _ => "something other than a plain file",
-    };
 }

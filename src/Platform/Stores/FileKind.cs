@@ -13,3 +13,17 @@ public enum FileKind
     Link,
     Other,
 }
+
+public static class FileKinds
+{
+    /// <summary>What a name holds, in words for a message ("a pipe").</summary>
+    public static string Describe(this FileKind kind) => kind switch
+    {
+        FileKind.Folder => "a folder",
+        FileKind.Pipe => "a pipe",
+        FileKind.Device => "a device",
+        FileKind.Socket => "a socket",
+        FileKind.Link => "a symbolic link",
+        _ => "something other than a plain file",
+    };
+}

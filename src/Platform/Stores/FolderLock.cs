@@ -114,7 +114,7 @@ public sealed class FolderLock : IDisposable, IWriteGuard
                 if (folderThere && kind != FileKind.Missing && (kind != FileKind.File || names != 1) && InUseBy(FilePath) is null)
                 {
                     // This game still holds its folder: whatever took the lock file's name is kept under another.
-                    string what = kind == FileKind.File ? $"a file with {names} names (a hard link)" : PlainFile.Describe(kind);
+                    string what = kind == FileKind.File ? $"a file with {names} names (a hard link)" : kind.Describe();
                     try
                     {
                         string aside = PlainFile.SetAside(FilePath);

@@ -31,7 +31,7 @@ public static class PlainFile
         string? odd = null;
         if (NativeFileKind.TryGetOpen(fd, out var kind, out _, out long names))
         {
-            if (kind != FileKind.File) odd = Describe(kind);
+            if (kind != FileKind.File) odd = kind.Describe();
             else if (names != 1) odd = $"a file with {names} names (a hard link)";
         }
         if (odd is not null)
@@ -55,20 +55,10 @@ public static class PlainFile
         return aside;
     }
 
-    internal static string Describe(FileKind kind) => kind switch
-    {
-        FileKind.Folder => "a folder",
-        FileKind.Pipe => "a pipe",
-        FileKind.Device => "a device",
-        FileKind.Socket => "a socket",
-        FileKind.Link => "a symbolic link",
-        _ => "something other than a plain file",
-    };
-
     private static FileStream OpenWithDotNet(string path)
     {
         var kind = DiskFileLayer.Instance.EntryKindOf(path);
-        if (kind is not (FileKind.File or FileKind.Missing)) throw new OddFileException(path, Describe(kind));
+        if (kind is not (FileKind.File or FileKind.Missing)) throw new OddFileException(path, kind.Describe());
         return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
     }
 

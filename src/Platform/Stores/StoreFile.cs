@@ -144,7 +144,7 @@ internal sealed class StoreFile
         _files.CreateFolder(Folder);
         var inTheWay = _files.EntryKindOf(TempPath);
         if (inTheWay == FileKind.File && _files.IdentityOf(TempPath) is not { Names: > 1 }) _files.DeleteFile(TempPath);
-        else if (inTheWay != FileKind.Missing) SetAsideDuringRun(TempPath, inTheWay == FileKind.File ? "a file with more than one name (a hard link)" : Describe(inTheWay));
+        else if (inTheWay != FileKind.Missing) SetAsideDuringRun(TempPath, inTheWay == FileKind.File ? "a file with more than one name (a hard link)" : inTheWay.Describe());
         try
         {
             _files.CreateFile(TempPath, contents, flushToDisk: true);
@@ -216,7 +216,7 @@ internal sealed class StoreFile
         if (kind == FileKind.Missing) return;
         // A second name of the game's own file (a backup tool's hard link) is harmless: a save never
         // writes into the file, it renames a new one over the name.
-        string? what = kind != FileKind.File ? Describe(kind) : _files.IdentityOf(path) is { } found && found.Id != known ? "a file this game did not write" : null;
+        string? what = kind != FileKind.File ? kind.Describe() : _files.IdentityOf(path) is { } found && found.Id != known ? "a file this game did not write" : null;
         if (what is not null) SetAsideDuringRun(path, what);
     }
 
@@ -253,7 +253,7 @@ internal sealed class StoreFile
         // A link is never followed: it could lead out of the folder, or round in a loop.
         var kind = _files.EntryKindOf(path) == FileKind.Link ? FileKind.Link : _files.KindOf(path);
         if (kind == FileKind.Missing) return default;
-        if (kind != FileKind.File) return new Copy(null, $"it is {Describe(kind)}, not a file", Odd: true);
+        if (kind != FileKind.File) return new Copy(null, $"it is {kind.Describe()}, not a file", Odd: true);
         byte[] bytes;
         try
         {
@@ -275,16 +275,6 @@ internal sealed class StoreFile
         if (StoreFileFormat.TryRead(FormatName, bytes, out var entries, out string problem)) return new Copy(entries, null);
         return StoreFileFormat.NewerVersion(FormatName, bytes) is { } newer ? new Copy(null, problem, Newer: newer) : new Copy(null, problem);
     }
-
-    private static string Describe(FileKind kind) => kind switch
-    {
-        FileKind.Folder => "a folder",
-        FileKind.Pipe => "a pipe",
-        FileKind.Device => "a device",
-        FileKind.Socket => "a socket",
-        FileKind.Link => "a symbolic link",
-        _ => "something other than a plain file",
-    };
 
     private void LeaveNewer(string path, int version)
     {
