@@ -31,7 +31,8 @@ public static class JoystickScene
 
         var ground = new SceneObject("Ground", engine);
         ground.Transform.Position = new Vector3(0f, -0.25f, 10f);
-        ground.Transform.LocalScale = new Vector3(50f, 1f, 90f);
+        // Far wider than the walk: in a wide window the ground still reaches both sides of the screen.
+        ground.Transform.LocalScale = new Vector3(600f, 1f, 90f);
         var groundLook = ground.AddComponent<MeshRenderer>();
         groundLook.Mesh = PrimitiveMesh.Plane;
         groundLook.Material = new Material("Ground", Palette.Ground);
