@@ -196,6 +196,72 @@ public class JoystickTests
             }
     }
 
+    /// <summary>
+    /// Pushed hard to each side for long enough to reach its limits, the ball stays wholly on the screen: a
+    /// narrow window shows less ground than the ball could roll over.
+    /// </summary>
+    [Theory]
+    [InlineData(360, 1000)]
+    [InlineData(540, 1170)]
+    [InlineData(Canvas.SmallestScreenWidth, Canvas.SmallestScreenHeight)]
+    [InlineData(1200, 600)]
+    [InlineData(800, 800)]
+    public void The_ball_rolls_no_further_than_the_edge_of_the_screen(int width, int height)
+    {
+        var host = JoystickWindow(width, height);
+        var ball = host.Engine.Find("Ball")!;
+        var camera = host.Engine.Cameras.Main!;
+        float push = 3f * JoystickScene.JoystickBound * Canvas.ScaleFor(width, height);
+        var from = new Vector2(width / 2f, height * 0.6f);
+        foreach (var way in new[] { new Vector2(1, 0), new Vector2(-1, 0), new Vector2(0, 1), new Vector2(0, -1), new Vector2(1, 1), new Vector2(-1, -1) })
+        {
+            host.Press(from.X, from.Y);
+            host.MoveTo(from.X + way.X * push, from.Y + way.Y * push);
+            for (int frame = 0; frame < 60 * 6; frame++)
+            {
+                host.Step();
+                if (frame % 30 != 29) continue;
+                // The sphere's outline: its centre and its radius across and up the screen.
+                var centre = camera.WorldToScreenPoint(ball.Transform.Position);
+                float radius = JoystickScene.BallSize / 2f;
+                var across = camera.WorldToScreenPoint(ball.Transform.Position + Vector3.Transform(Vector3.UnitX * radius, camera.Transform.Rotation));
+                var up = camera.WorldToScreenPoint(ball.Transform.Position + Vector3.Transform(Vector3.UnitY * radius, camera.Transform.Rotation));
+                float rx = Vector2.Distance(new(centre.X, centre.Y), new(across.X, across.Y)), ry = Vector2.Distance(new(centre.X, centre.Y), new(up.X, up.Y));
+                Assert.True(centre.X - rx >= -0.5f && centre.X + rx <= width + 0.5f && centre.Y - ry >= -0.5f && centre.Y + ry <= height + 0.5f,
+                    $"pushed {way}, the ball at {centre.X:0},{centre.Y:0} (radius {rx:0.0} px) is cut off a {width}x{height} window");
+            }
+            host.Release();
+        }
+    }
+
+    /// <summary>Below the far edge of the walk the ground reaches both sides of the screen: no sky shows beside it in a wide window.</summary>
+    [Theory]
+    [InlineData(360, 1000)]
+    [InlineData(540, 1170)]
+    [InlineData(800, 800)]
+    [InlineData(1200, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 1200)]
+    public void The_ground_of_the_joystick_scene_fills_the_view_from_side_to_side(int width, int height)
+    {
+        var host = JoystickWindow(width, height);
+        var camera = host.Engine.Cameras.Main!;
+        var ground = host.Engine.Find("Ground")!.Transform;
+        var half = new Vector2(ground.LocalScale.X / 2f, ground.LocalScale.Z / 2f);
+        float farEdge = Math.Min(height, camera.WorldToScreenPoint(new Vector3(0f, ground.Position.Y, ground.Position.Z + half.Y)).Y);
+        for (float y = 0f; y < farEdge - 1f; y += Math.Max(1f, (farEdge - 1f) / 12f))
+        {
+            foreach (float x in new[] { 0f, width / 2f, width })
+            {
+                var ray = camera.ScreenPointToRay(new Vector2(x, y));
+                Assert.True(ray.Direction.Y < 0f, $"the pixel ({x}, {y}) of a {width}x{height} window looks at the sky");
+                var hit = ray.Origin + ray.Direction * ((ground.Position.Y - ray.Origin.Y) / ray.Direction.Y);
+                Assert.True(MathF.Abs(hit.X - ground.Position.X) <= half.X && MathF.Abs(hit.Z - ground.Position.Z) <= half.Y,
+                    $"the pixel ({x}, {y}) of a {width}x{height} window shows sky past the ground's edge (it meets the ground's plane at {hit})");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(50f, false, 180f)]
     [InlineData(-30f, true, 0f)]

@@ -28,12 +28,18 @@ public class InGameAdCreativeTests
         var words = labels.Single(t => t.Content == InGameAdCreative.Caption);
         Assert.True(title.Owner.ActiveInHierarchy, $"card {title.Transform.Parent!.Owner.Rect!.CanvasRect.Height * canvas.ScaleFactor} px");
         Assert.True(caption == words.Owner.ActiveInHierarchy, $"card {title.Transform.Parent!.Owner.Rect!.CanvasRect.Height * canvas.ScaleFactor} px");
-        // Shown, the caption needs no raising to the smallest readable size, so it keeps to its own line.
+        // Shown, the caption needs no raising to the smallest readable size, so it keeps to its own line; alone,
+        // the title stands in the middle of the card rather than over an empty lower half.
         if (caption) Assert.True(words.FontSize * canvas.ScaleFactor >= Text.SmallestPixels);
         // The title, raised to the smallest readable size where it must be, still fits the height of its box on the card.
         var titleBox = title.Owner.Rect!.CanvasRect;
         Assert.True(title.ShownSize(canvas.ScaleFactor) <= titleBox.Height + 0.5f, $"title {title.ShownSize(canvas.ScaleFactor)} in a box {titleBox.Height} high");
         Assert.True(titleBox.Height <= title.Transform.Parent!.Owner.Rect!.CanvasRect.Height + 0.5f);
+        var card = title.Transform.Parent!.Owner.Rect!.CanvasRect;
+        var line = title.Owner.Rect!.CanvasRect;
+        float middle = card.Y + card.Height / 2f, titleMiddle = line.Y + line.Height / 2f;
+        if (caption) Assert.True(Math.Abs(titleMiddle - middle) > card.Height * 0.1f, "the title leaves no room for its caption");
+        else Assert.Equal(middle, titleMiddle, 1);
         host.Quit();
     }
 }

@@ -16,6 +16,7 @@ public static class JoystickScene
     public const string Name = "Joystick";
     public const float JoystickBound = 100f;
     public const float WalkerSpeed = 6f;
+    public const float BallSize = 3f;
     public static readonly Vector2 JoystickHome = new(620, 520);
 
     public static void Build(Engine engine)
@@ -30,7 +31,8 @@ public static class JoystickScene
 
         var ground = new SceneObject("Ground", engine);
         ground.Transform.Position = new Vector3(0f, -0.25f, 10f);
-        ground.Transform.LocalScale = new Vector3(50f, 1f, 90f);
+        // Far wider than the walk: in a wide window the ground still reaches both sides of the screen.
+        ground.Transform.LocalScale = new Vector3(600f, 1f, 90f);
         var groundLook = ground.AddComponent<MeshRenderer>();
         groundLook.Mesh = PrimitiveMesh.Plane;
         groundLook.Material = new Material("Ground", Palette.Ground);
@@ -38,7 +40,7 @@ public static class JoystickScene
         Post(engine, "Turn ahead", Human.TurnAhead);
         Post(engine, "Turn behind", Human.TurnBehind);
         Walker(engine);
-        var ball = Templates.Part(new SceneObject("Ball root", engine), "Ball", PrimitiveMesh.Sphere, new(0f, 1f, 0f), new(3f, 3f, 3f),
+        var ball = Templates.Part(new SceneObject("Ball root", engine), "Ball", PrimitiveMesh.Sphere, new(0f, 1f, 0f), new(BallSize, BallSize, BallSize),
             new Material("Ball", Palette.Levels[9]) { Glow = 0.3f });
         ball.Transform.Position = new Vector3(-8f, 1.5f, 0f);
 
@@ -65,6 +67,7 @@ public static class JoystickScene
         playground.JoystickBase = baseImage;
         playground.Home = JoystickHome;
         playground.Ball = ball.Transform;
+        playground.BallRadius = BallSize / 2f;
         playground.ModeText = modeText;
         playground.EventText = eventText;
         playground.OffsetText = offsetText;

@@ -19,6 +19,7 @@ public sealed class JoystickPlayground : Behaviour
     public Vector2 Home;
     public float BallSpeed = 0.12f;
     public float Reach = 20f;
+    public float BallRadius = 1.5f;
 
     private Vector2 _offset;
     private int _downs;
@@ -76,6 +77,21 @@ public sealed class JoystickPlayground : Behaviour
         if (!Engine.Input.IsHeld) _offset = Vector2.Zero;
         var step = new Vector3(_offset.X, 0f, _offset.Y) * (BallSpeed * Engine.Time.DeltaSeconds);
         var p = Ball.Position + step;
-        Ball.Position = new Vector3(Math.Clamp(p.X, -Reach, Reach), p.Y, Math.Clamp(p.Z, -Reach, Reach + 30f));
+        Ball.Position = InView(new Vector3(Math.Clamp(p.X, -Reach, Reach), p.Y, Math.Clamp(p.Z, -Reach, Reach + 30f)));
+    }
+
+    /// <summary>
+    /// A narrow window shows less of the ground than the ball's reach: the ball stops at the side of the screen
+    /// instead of rolling out of sight.
+    /// </summary>
+    private Vector3 InView(Vector3 p)
+    {
+        var camera = Engine.Cameras.Main;
+        if (camera is null || camera.ScreenWidth <= 0 || camera.ScreenHeight <= 0) return p;
+        float row = camera.WorldToScreenPoint(p).Y;
+        if (!camera.ScreenPointToRay(new Vector2(0f, row)).TryPointAtHeight(p.Y, out var left)
+            || !camera.ScreenPointToRay(new Vector2(camera.ScreenWidth, row)).TryPointAtHeight(p.Y, out var right)) return p;
+        float low = MathF.Min(left.X, right.X) + BallRadius, high = MathF.Max(left.X, right.X) - BallRadius;
+        return new Vector3(low > high ? (low + high) / 2f : Math.Clamp(p.X, low, high), p.Y, p.Z);
     }
 }

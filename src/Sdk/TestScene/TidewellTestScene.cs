@@ -90,7 +90,8 @@ public static class TidewellTestScene
         cameraObj.Transform.LookAt(new Vector3(0f, 0f, 10f));
         cameraObj.AddComponent<Camera>().Background = Background;
         var floor = new SceneObject("Floor", engine);
-        floor.Transform.LocalScale = new Vector3(40f, 1f, 60f);
+        // Far wider than the view ahead: in a wide window the floor still reaches both sides of the screen.
+        floor.Transform.LocalScale = new Vector3(400f, 1f, 60f);
         floor.Transform.Position = new Vector3(0f, 0f, 20f);
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = PrimitiveMesh.Plane;

@@ -76,23 +76,17 @@ public sealed class InGameAdCreative : Behaviour
         var size = hi - lo;
         _card.AnchoredPosition = (lo + hi) / 2f;
         _card.SizeDelta = size;
-        _title!.Owner.Rect!.AnchoredPosition = new Vector2(0f, size.Y * 0.14f);
-        _title.Owner.Rect.SizeDelta = new Vector2(size.X, size.Y * 0.6f);
-        _title.FontSize = size.Y * 0.42f;
         _caption!.Owner.Rect!.AnchoredPosition = new Vector2(0f, -size.Y * 0.28f);
         _caption.Owner.Rect.SizeDelta = new Vector2(size.X, size.Y * 0.3f);
         _caption.FontSize = size.Y * 0.2f;
-        // A card too small for its caption to be read keeps only its title: raised to the smallest readable size,
-        // the caption would run over the title and off the card.
+        // A card too small for its caption to be read keeps only its title, in the middle of the card: raised to
+        // the smallest readable size, the caption would run over the title and off the card.
         bool readable = _caption.FontSize * _canvas.ScaleFactor >= Text.SmallestPixels;
         if (_caption.Owner.ActiveSelf != readable) _caption.Owner.SetActive(readable);
-        if (!readable)
-        {
-            // The title alone takes the whole card, so raised to the smallest readable size it still stays on it.
-            _title.Owner.Rect.AnchoredPosition = Vector2.Zero;
-            _title.Owner.Rect.SizeDelta = size;
-            _title.FontSize = size.Y * 0.6f;
-        }
+        // Alone, the title takes the whole card, so raised to the smallest readable size it still stays on it.
+        _title!.Owner.Rect!.AnchoredPosition = new Vector2(0f, readable ? size.Y * 0.14f : 0f);
+        _title.Owner.Rect.SizeDelta = readable ? new Vector2(size.X, size.Y * 0.6f) : size;
+        _title.FontSize = size.Y * (readable ? 0.42f : 0.6f);
     }
 
     // The card is on a canvas of its own: a billboard switched off takes its card with it.
