@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShapeBatch _seeThroughBatch = new();
     private readonly ShapeBatch _sparks = new();
     private readonly ShapeBatch _floor = new();
+    private readonly ShapeBatch _onTop = new();
     private readonly List<SeeThrough> _seeThrough = new();
     private readonly Comparison<SeeThrough> _farthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Vector4[] _frustum = new Vector4[6];
@@ -168,6 +169,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableBackfaceCulling();
+        if (_onTop.IsEmpty) return;
+        // Markers over everything: in the order they were added, each over what came before.
+        Rlgl.DisableDepthTest();
+        _onTop.Draw(_meshes.Material);
+        Rlgl.EnableDepthTest();
     }
 
     private void Collect(Engine engine)
@@ -176,6 +182,7 @@ internal sealed class SceneRenderer : IDisposable
         _seeThroughBatch.Clear();
         _sparks.Clear();
         _floor.Clear();
+        _onTop.Clear();
         _floors = 0;
         _seeThrough.Clear();
         // Plain list walks: this runs every frame.
@@ -229,7 +236,8 @@ internal sealed class SceneRenderer : IDisposable
             _solid.AddBallFront(centre, scale * 0.5f, _eye, ShapeGeometry.Segments[level], ColourConversion.ToRaylib(material.Colour), Math.Clamp(material.Glow, 0f, 1f));
             return;
         }
-        if (r.Material!.Colour.A < 0.999f) _seeThrough.Add(new SeeThrough(distance, r, world, level));
+        if (r.IsDrawnOnTop) Add(_onTop, r, world, level);
+        else if (r.Material!.Colour.A < 0.999f) _seeThrough.Add(new SeeThrough(distance, r, world, level));
         else Add(_solid, r, world, level);
     }
 
@@ -384,6 +392,7 @@ internal sealed class SceneRenderer : IDisposable
         _seeThroughBatch.Dispose();
         _sparks.Dispose();
         _floor.Dispose();
+        _onTop.Dispose();
         _meshes.Dispose();
         _multisampled.Dispose();
     }

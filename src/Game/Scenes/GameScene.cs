@@ -173,6 +173,8 @@ public static class GameScene
                 renderer.Size = size;
                 renderer.Offset = centre;
                 renderer.Material = band.LevelColour ? highlight.LevelMaterials[0] : edging;
+                // The carried turret hangs right over the tile it points at: the rim shows through it.
+                renderer.IsDrawnOnTop = true;
                 if (band.LevelColour) highlight.RimParts.Add(renderer);
             }
         }

@@ -34,6 +34,12 @@ public sealed class MeshRenderer : Component
     public bool IsFreeStanding { get; set; }
 
     /// <summary>
+    /// A marker that must show whatever stands in front of it (the rim of the tile a carried turret would land
+    /// on, under that very turret): drawn after every other shape, with no depth test. Opaque shapes only.
+    /// </summary>
+    public bool IsDrawnOnTop { get; set; }
+
+    /// <summary>
     /// The shape's own size and centre in the object's space, as a mesh has its own dimensions: a wide flat
     /// button can carry a turret as a child without squashing it through the parent's scale.
     /// </summary>
