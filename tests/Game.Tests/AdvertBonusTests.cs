@@ -120,11 +120,16 @@ public class AdvertBonusTests
         game.FeverRVBtn();
         world.Host.Step();
         if (barFirst) EmptyBar(game);
+        var overlay = world.Network.CurrentOverlay!;
+        Assert.True(world.StepUntil(() => overlay.Watched, 6));
+        world.Host.RunFor(2);
+        // Granted while the advert is still on the screen: the ten seconds start when the player is back.
+        Assert.True(game.IsFever);
+        Assert.False(PaysDouble(game), "the paid fever ran behind its own advert");
         world.FinishAdvert(watch: true);
         double grant = world.Engine.Time.RealSeconds;
-        Assert.True(game.IsFever);
 
-        world.Host.RunFor(5);
+        world.Host.RunFor(5.1);
         if (!barFirst) EmptyBar(game);
         Assert.Equal("5s", game.FeverTimeText.Content);
         world.Host.RunFor(grant + 9.9 - world.Engine.Time.RealSeconds);

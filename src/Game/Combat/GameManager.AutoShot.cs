@@ -3,6 +3,7 @@ using System.Globalization;
 using TurretMerge.Game.Services;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Services.Haptics;
+using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Core;
 
@@ -100,7 +101,7 @@ public sealed partial class GameManager
 
     /// <summary>
     /// Ten seconds of real time in which every hit pays double. A fever that comes while the boss result card
-    /// is open waits, unseen, until the card closes. The newest fever started is the one that runs: an older
+    /// is open, or while the advert that paid for it is still on the screen, waits, unseen, until it closes. The newest fever started is the one that runs: an older
     /// routine still waiting gives up without touching the fever.
     /// </summary>
     public IEnumerator FeverTime()
@@ -109,7 +110,7 @@ public sealed partial class GameManager
         // Taken at once, so the target bar starts no second fever while this one waits for the card.
         _isFever = true;
         SetInteractable(RV_FeverBtn, false);
-        while (UI.BossResultPanel is { ActiveSelf: true })
+        while (UI.BossResultPanel is { ActiveSelf: true } || AdsManager.IsFullscreenAdShowing)
         {
             yield return null;
             if (mine != _feverGeneration) yield break;

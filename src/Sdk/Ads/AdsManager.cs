@@ -502,6 +502,9 @@ public static class AdsManager
     /// <summary>Whether the initialization sequence has finished, so that requests are served (never logs, never throws).</summary>
     public static bool IsInitialized => _isInitialized;
 
+    /// <summary>An interstitial or rewarded advert covers the game now (shown and not yet closed or failed).</summary>
+    public static bool IsFullscreenAdShowing => FullscreenAdType.IsShowing;
+
     internal static bool IsPanelOpen => _openPanels.Count > 0;
 
     internal static AdSettings? Settings => _settings;

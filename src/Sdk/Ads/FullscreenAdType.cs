@@ -38,9 +38,20 @@ public abstract class FullscreenAdType : AdTypeBase
 
     internal int RetryAttempt => _retryAttempt;
 
-    protected static void CallOnBeforeShow() => _onBeforeShow.Run();
+    /// <summary>A full-screen advert is on the screen: from the before-show hook to the after-show hook.</summary>
+    internal static bool IsShowing { get; private set; }
 
-    protected static void CallOnAfterShow() => _onAfterShow.Run();
+    protected static void CallOnBeforeShow()
+    {
+        IsShowing = true;
+        _onBeforeShow.Run();
+    }
+
+    protected static void CallOnAfterShow()
+    {
+        IsShowing = false;
+        _onAfterShow.Run();
+    }
 
     /// <summary>Seconds to wait after the failure that follows <paramref name="attempt"/> earlier ones: 2, 4, 8 ... up to the cap.</summary>
     internal static int RetryDelaySeconds(int attempt) => 2 << Math.Clamp(attempt, 0, MAX_RETRY_SHIFT);
@@ -65,5 +76,6 @@ public abstract class FullscreenAdType : AdTypeBase
     {
         _onBeforeShow.Clear();
         _onAfterShow.Clear();
+        IsShowing = false;
     }
 }
