@@ -142,26 +142,13 @@ public class LayoutFitTests
         using var world = Game(width, height);
         var camera = world.Host.Engine.Cameras.Main!;
         var ground = world.Host.Engine.Find("Ground")!.Transform;
-        var half = new Vector2(ground.LocalScale.X / 2f, ground.LocalScale.Z / 2f);
         foreach (var view in new[] { "Default view", "Settings view" })
         {
             var pose = world.Host.Engine.Find(view)!.GetComponent<VirtualCamera>()!;
             camera.Transform.SetPositionAndRotation(pose.Transform.Position, pose.Transform.Rotation);
             camera.FieldOfView = pose.FieldOfView;
             camera.LensShift = pose.LensShift;
-            // The height at which the middle of the ground's far edge stands on the screen.
-            float farEdge = Math.Min(height, camera.WorldToScreenPoint(new Vector3(0f, ground.Position.Y, ground.Position.Z + half.Y)).Y);
-            for (float y = 0f; y < farEdge - 1f; y += Math.Max(1f, (farEdge - 1f) / 12f))
-            {
-                foreach (float x in new[] { 0f, width / 2f, width })
-                {
-                    var ray = camera.ScreenPointToRay(new Vector2(x, y));
-                    Assert.True(ray.Direction.Y < 0f, $"{view}: the pixel ({x}, {y}) of a {width}x{height} window looks at the sky");
-                    var hit = ray.Origin + ray.Direction * ((ground.Position.Y - ray.Origin.Y) / ray.Direction.Y);
-                    Assert.True(MathF.Abs(hit.X - ground.Position.X) <= half.X && MathF.Abs(hit.Z - ground.Position.Z) <= half.Y,
-                        $"{view}: the pixel ({x}, {y}) of a {width}x{height} window shows sky past the ground's edge (it meets the ground's plane at {hit})");
-                }
-            }
+            GroundCover.AssertFillsView(camera, ground, width, height, view);
         }
     }
 

@@ -178,7 +178,6 @@ public sealed class TestSceneTests : IDisposable
     /// <summary>The bottom banner's strip: its height on any canvas.</summary>
     private const float BannerHeight = 170f;
 
-    /// <summary>Window shapes, from the smallest the window allows to a full-HD screen, and one narrower still.</summary>
     /// <summary>Below its far edge the floor reaches both sides of the screen: in a wide window it does not stand as a slab in the dark.</summary>
     [Theory]
     [InlineData(360, 1000)]
@@ -193,21 +192,10 @@ public sealed class TestSceneTests : IDisposable
         OpenUnstarted();
         var camera = _world.Engine.Cameras.Main!;
         var floor = _world.Engine.Find("Floor")!.Transform;
-        var half = new System.Numerics.Vector2(floor.LocalScale.X / 2f, floor.LocalScale.Z / 2f);
-        float farEdge = Math.Min(height, camera.WorldToScreenPoint(floor.Position + new System.Numerics.Vector3(0f, 0f, half.Y)).Y);
-        for (float y = 0f; y < farEdge - 1f; y += Math.Max(1f, (farEdge - 1f) / 12f))
-        {
-            foreach (float x in new[] { 0f, width / 2f, width })
-            {
-                var ray = camera.ScreenPointToRay(new System.Numerics.Vector2(x, y));
-                Assert.True(ray.Direction.Y < 0f, $"the pixel ({x}, {y}) of a {width}x{height} window looks over the floor");
-                var hit = ray.Origin + ray.Direction * ((floor.Position.Y - ray.Origin.Y) / ray.Direction.Y);
-                Assert.True(MathF.Abs(hit.X - floor.Position.X) <= half.X && MathF.Abs(hit.Z - floor.Position.Z) <= half.Y,
-                    $"the pixel ({x}, {y}) of a {width}x{height} window shows the background past the floor's edge (at {hit})");
-            }
-        }
+        GroundCover.AssertFillsView(camera, floor, width, height, "the test screen's floor");
     }
 
+    /// <summary>Window shapes, from the smallest the window allows to a full-HD screen, and one narrower still.</summary>
     [Theory]
     [InlineData(540, 1170)]
     [InlineData(360, 1000)]
