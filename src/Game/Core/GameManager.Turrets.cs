@@ -105,7 +105,7 @@ public sealed partial class GameManager
     /// </summary>
     public Tile? DropTile(Tile startTile, Tile? pointed, Vector3 curPos, string name)
     {
-        if (pointed is not null) return Takes(pointed, startTile, name) ? pointed : null;
+        if (pointed is not null) return TileList.Contains(pointed) && Takes(pointed, startTile, name) ? pointed : null;
         Tile? best = null;
         float bestDistance = DropDistance;
         foreach (var tile in TileList)
@@ -120,21 +120,23 @@ public sealed partial class GameManager
         return best;
     }
 
-    /// <summary>An open tile other than the turret's own takes it when it is empty or holds a turret to merge with.</summary>
+    /// <summary>An open board tile other than the turret's own takes it when it is empty or holds a turret to merge with.</summary>
     private bool Takes(Tile tile, Tile startTile, string name)
     {
-        if (tile == startTile || tile.isLock || !TileList.Contains(tile)) return false;
+        if (tile == startTile || tile.isLock) return false;
         if (!tile.isGun) return true;
-        int level = GetGunLv(name);
-        return tile.turret is { } other && GetGunLv(other.Name) == level && level + 1 <= MaxGunLv;
+        return tile.turret is { } other && Merges(GetGunLv(name), GetGunLv(other.Name));
     }
+
+    /// <summary>Two turrets merge when they are of one level below the top.</summary>
+    private static bool Merges(int levelA, int levelB) => levelA == levelB && levelA + 1 <= MaxGunLv;
 
     /// <summary>Two turrets of one level below the top become one of the next level, where the second stood.</summary>
     public void merge(Turret gunA, Turret gunB, Tile gunATile, Tile gunBTile)
     {
         int lvA = GetGunLv(gunA.Name);
         int lvB = GetGunLv(gunB.Name);
-        if (lvA == lvB && lvA + 1 <= MaxGunLv)
+        if (Merges(lvA, lvB))
         {
             _curMergeGunName = gunA.Name;
             AddTurret(lvB + 1, gunBTile, true);

@@ -35,8 +35,6 @@ public sealed class RVTimer : Behaviour
     /// <summary>The tutorial's pages and hints: while one of them shows, the offer stays away.</summary>
     public List<SceneObject> tutorialSteps = new();
 
-    private bool _advertUp;
-
     // The offer pressed during this showing; once it can no longer be pressed, it has been taken.
     private Button? _chosen;
 
@@ -46,22 +44,13 @@ public sealed class RVTimer : Behaviour
         inActivePos = new Vector3(rect.AnchoredPosition, 0f);
         if (timerSpeed == 0) timerSpeed = 1;
         foreach (var offer in Owner.GetComponentsInChildren<Button>(includeInactive: true)) offer.AddListener(() => _chosen = offer);
-        // One list serves both kinds of full-screen advert, so one registration hears interstitials and rewarded ads.
-        AdsManager.OnBeforeRewarded += AdvertUp;
-        AdsManager.OnAfterRewarded += AdvertDown;
     }
 
     // The cycle starts on the first frame, once the whole scene (the tutorial the game opens with) is in place.
     protected override void OnStart() => StartRoutine(ActiveTimer());
 
-    protected override void OnDestroy()
-    {
-        AdsManager.OnBeforeRewarded -= AdvertUp;
-        AdsManager.OnAfterRewarded -= AdvertDown;
-    }
-
     /// <summary>A panel or a full-screen advert is over the offer.</summary>
-    public bool IsCovered => _advertUp || panelBlocker is { ActiveInHierarchy: true };
+    public bool IsCovered => AdsManager.IsFullscreenAdShowing || panelBlocker is { ActiveInHierarchy: true };
 
     /// <summary>A tutorial page or hint is showing.</summary>
     public bool InTutorial
@@ -108,10 +97,6 @@ public sealed class RVTimer : Behaviour
             yield return Util.WaitGet(Engine.Random.Range(MinPause, MaxPause + 1));
         }
     }
-
-    private void AdvertUp() => _advertUp = true;
-
-    private void AdvertDown() => _advertUp = false;
 
     private void ShowSecondsLeft() =>
         timerText?.SetNumber((long)MathF.Ceiling(timer.FillAmount * 10f / timerSpeed), null, "s");
