@@ -164,7 +164,7 @@ public sealed class AdvertScreenTests : IDisposable
     private static SceneObject Named(Transform root, string name) =>
         All(root).FirstOrDefault(t => t.Name == name)?.Owner ?? throw new InvalidOperationException($"no part named {name}");
 
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    private static bool Overlap(Rect a, Rect b) => a.Overlaps(b);
 
     /// <summary>The middle of a UI element, in pointer pixels.</summary>
     private static Vector2 UiPoint(SceneObject obj)

@@ -223,7 +223,7 @@ public class LayoutFitTests
         Assert.True(hidden > 0);
     }
 
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    private static bool Overlap(Rect a, Rect b) => a.Overlaps(b);
 
     [Theory]
     [MemberData(nameof(Windows))]

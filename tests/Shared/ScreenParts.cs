@@ -70,7 +70,7 @@ internal static class ScreenParts
         return new Rect(block.X, bottom, block.Width, top - bottom);
     }
 
-    public static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    public static bool Overlap(Rect a, Rect b) => a.Overlaps(b);
 
     public static bool Inside(Rect inner, Rect outer, float slack = 0.5f) =>
         inner.X >= outer.X - slack && inner.XMax <= outer.XMax + slack && inner.Y >= outer.Y - slack && inner.YMax <= outer.YMax + slack;

@@ -89,7 +89,7 @@ public sealed class AdvertNote : Behaviour
         foreach (var spot in spots)
         {
             var r = NoteAt(spot, size);
-            if (r.X >= Gap && r.Y >= Gap && r.XMax <= screen.X - Gap && r.YMax <= screen.Y - Gap && !_others.Any(o => Overlap(o, r))) return spot;
+            if (r.X >= Gap && r.Y >= Gap && r.XMax <= screen.X - Gap && r.YMax <= screen.Y - Gap && !_others.Exists(o => o.Overlaps(r))) return spot;
         }
         // Nowhere clear: above it, pushed inside the screen.
         return new Vector2(
@@ -126,7 +126,7 @@ public sealed class AdvertNote : Behaviour
                 // With what sticks out of it, such as its advert mark.
                 var r = rect.CanvasRect;
                 foreach (var part in child.Children)
-                    if (part.Owner.ActiveSelf && part.Owner.Rect is { } p) r = Union(r, p.CanvasRect);
+                    if (part.Owner.ActiveSelf && part.Owner.Rect is { } p) r = r.Union(p.CanvasRect);
                 _others.Add(r);
                 continue;
             }
@@ -135,12 +135,4 @@ public sealed class AdvertNote : Behaviour
     }
 
     private static Rect NoteAt(Vector2 bottomCentre, Vector2 size) => new(bottomCentre.X - size.X / 2f, bottomCentre.Y, size.X, size.Y);
-
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-
-    private static Rect Union(Rect a, Rect b)
-    {
-        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
-        return new Rect(x, y, MathF.Max(a.XMax, b.XMax) - x, MathF.Max(a.YMax, b.YMax) - y);
-    }
 }
