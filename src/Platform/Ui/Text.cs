@@ -168,6 +168,9 @@ public sealed class Text : Graphic
         return MathF.Max(FontSize, floor) * Transform.LossyScale.Y;
     }
 
+    /// <summary>Drawn at its own size on a canvas of that many pixels a unit: the smallest readable size does not raise it.</summary>
+    public bool ReadableAsIs(float pixelsPerUnit) => FontSize * pixelsPerUnit >= SmallestPixels;
+
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     /// <summary>

@@ -325,14 +325,18 @@ internal sealed class DesktopAudioLogoWords : Behaviour
 {
     public Text? Words;
 
+    private Canvas? _canvas;
+
     protected override void OnEnable() => Fit();
 
     protected override void OnLateUpdate() => Fit();
 
     private void Fit()
     {
-        if (Words is null || Words.IsDestroyed || GetComponentInParent<Canvas>() is not { } canvas) return;
-        bool readable = Words.FontSize * canvas.ScaleFactor >= Text.SmallestPixels;
+        if (Words is null || Words.IsDestroyed) return;
+        if (_canvas is not { IsDestroyed: false } canvas) _canvas = canvas = GetComponentInParent<Canvas>();
+        if (canvas is null) return;
+        bool readable = Words.ReadableAsIs(canvas.ScaleFactor);
         if (Words.Owner.ActiveSelf != readable) Words.Owner.SetActive(readable);
     }
 }

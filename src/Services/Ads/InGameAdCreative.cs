@@ -81,7 +81,7 @@ public sealed class InGameAdCreative : Behaviour
         _caption.FontSize = size.Y * 0.2f;
         // A card too small for its caption to be read keeps only its title, in the middle of the card: raised to
         // the smallest readable size, the caption would run over the title and off the card.
-        bool readable = _caption.FontSize * _canvas.ScaleFactor >= Text.SmallestPixels;
+        bool readable = _caption.ReadableAsIs(_canvas.ScaleFactor);
         if (_caption.Owner.ActiveSelf != readable) _caption.Owner.SetActive(readable);
         // Alone, the title takes the whole card, so raised to the smallest readable size it still stays on it.
         _title!.Owner.Rect!.AnchoredPosition = new Vector2(0f, readable ? size.Y * 0.14f : 0f);
