@@ -14,6 +14,7 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        Locals = new EngineLocals(this);
         LogSink = new MemoryLogHandler(Options.LogHandler);
         Logger = new Logger(LogSink);
         Time = new EngineTime(Options.PhysicsStepSeconds, Options.MaxPhysicsStepsPerFrame, Options.MaxFrameSeconds);
@@ -36,6 +37,18 @@ public sealed class Engine
 
     /// <summary>The engine that static facades (log, game hubs, SDK) talk to: this thread's, else the newest.</summary>
     public static Engine? Current => _threadEngine ?? _lastEngine;
+
+    /// <summary>
+    /// What static facades keep when no engine runs yet (a call before start-up, a tool with no game):
+    /// they never fail for want of one, and a game's own state is never mixed into it.
+    /// </summary>
+    public static EngineLocals ProcessLocals { get; } = new(null);
+
+    /// <summary>The per-game state of the current engine, else the process's own.</summary>
+    public static EngineLocals CurrentLocals => Current?.Locals ?? ProcessLocals;
+
+    /// <summary>What libraries keep for this game (outside-service slots, the SDK's state, the game's hub).</summary>
+    public EngineLocals Locals { get; }
 
     public EngineOptions Options { get; }
 
