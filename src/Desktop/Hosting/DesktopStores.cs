@@ -12,9 +12,10 @@ internal sealed class DesktopStores
     // Both stores, the save first, for what is done to each alike.
     private readonly FileStore[] _both;
 
-    public DesktopStores(string dataFolder, IWriteGuard? guard, IFileLayer? files = null)
+    /// <param name="wallClock">The game's clock, which names a damaged copy set aside.</param>
+    public DesktopStores(string dataFolder, IWriteGuard? guard, IFileLayer? files = null, Func<DateTimeOffset>? wallClock = null)
     {
-        var options = new StoreOptions { Guard = guard, Files = files };
+        var options = new StoreOptions { Guard = guard, Files = files, WallClock = wallClock };
         Save = new FileSaveStore(dataFolder, options);
         Preferences = new FilePreferences(dataFolder, options);
         _both = [Save, Preferences];

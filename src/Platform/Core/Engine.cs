@@ -17,7 +17,7 @@ public sealed class Engine
         Locals = new EngineLocals(this);
         LogSink = new MemoryLogHandler(Options.LogHandler);
         Logger = new Logger(LogSink);
-        Time = new EngineTime(Options.PhysicsStepSeconds, Options.MaxPhysicsStepsPerFrame, Options.MaxFrameSeconds);
+        Time = new EngineTime(Options.PhysicsStepSeconds, Options.MaxPhysicsStepsPerFrame, Options.MaxFrameSeconds, Options.WallClock ?? Platform.WallClock.System);
         World = new World();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
@@ -30,7 +30,8 @@ public sealed class Engine
         Tweens = new Tweens(this);
         Resources = new ResourceStore();
         Scenes = new SceneLoader(this);
-        Random = new RandomSource(Options.Seed);
+        // An unseeded game takes its seed from its clock, so a test that sets the clock can play it again.
+        Random = new RandomSource(Options.Seed ?? RandomSource.SeedFrom(Time.Now));
         Application = new AppServices(this);
         Cameras = new CameraRig(this);
         MakeCurrent();
