@@ -254,7 +254,7 @@ public sealed class ScriptedPlayer
     {
         _engine.Input.Press(from);
         yield return 1;
-        _pressTakenByUi = _engine.Ui.PressTakenByUi;
+        _pressTakenByUi = _engine.Pointer.PressTakenByUi;
         yield return HoldFrames - 1;
         for (int i = 1; i <= MoveSteps; i++)
         {

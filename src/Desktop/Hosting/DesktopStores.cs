@@ -9,11 +9,16 @@ namespace TurretMerge.Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopStores
 {
-    public DesktopStores(string dataFolder, IWriteGuard? guard, IFileLayer? files = null)
+    // Both stores, the save first, for what is done to each alike.
+    private readonly FileStore[] _both;
+
+    /// <param name="wallClock">The game's clock, which names a damaged copy set aside.</param>
+    public DesktopStores(string dataFolder, IWriteGuard? guard, IFileLayer? files = null, Func<DateTimeOffset>? wallClock = null)
     {
-        var options = new StoreOptions { Guard = guard, Files = files };
+        var options = new StoreOptions { Guard = guard, Files = files, WallClock = wallClock };
         Save = new FileSaveStore(dataFolder, options);
         Preferences = new FilePreferences(dataFolder, options);
+        _both = [Save, Preferences];
     }
 
     public FileSaveStore Save { get; }
@@ -27,23 +32,20 @@ internal sealed class DesktopStores
 
     /// <summary>What the player is told in the window, when a save of theirs is one this game must not touch.</summary>
     public string? Notice =>
-        Save.NewerFormatVersion is not null || Preferences.NewerFormatVersion is not null ? NewerSaveNotice
-        : Save.FoundUnreadable || Preferences.FoundUnreadable ? UnreadableSaveNotice
+        _both.Any(s => s.NewerFormatVersion is not null) ? NewerSaveNotice
+        : _both.Any(s => s.FoundUnreadable) ? UnreadableSaveNotice
         : null;
 
     public void Flush()
     {
-        Save.Flush();
-        Preferences.Flush();
+        foreach (var store in _both) store.Flush();
     }
 
     /// <summary>The quit save: both stores written now; null when all is on the disk, else why not.</summary>
     public string? FlushNow()
     {
-        Save.FlushNow();
-        Preferences.FlushNow();
-        string?[] unsaved = [Save.Unsaved, Preferences.Unsaved];
-        var reasons = unsaved.Where(u => u is not null).ToArray();
+        foreach (var store in _both) store.FlushNow();
+        var reasons = _both.Select(s => s.Unsaved).Where(u => u is not null).ToArray();
         return reasons.Length == 0 ? null : string.Join("; ", reasons);
     }
 }

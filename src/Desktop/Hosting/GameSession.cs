@@ -90,7 +90,7 @@ internal sealed class GameSession : IDisposable
         string seed = options.Seed is { } s ? $", seed {s}" : "";
         Log.Info($"TurretMerge starting on {platform}{seed}; saves in {folders.DataFolder}, log in {log.FilePath}");
 
-        var stores = new DesktopStores(folders.DataFolder, hold);
+        var stores = new DesktopStores(folders.DataFolder, hold, wallClock: engine.Time.WallClock);
         madeStores(stores);
         if (stores.Notice is { } notice) Log.Warning(notice);
         // The game reaches its saves through the engine and never names a file.
@@ -116,7 +116,7 @@ internal sealed class GameSession : IDisposable
         // Adverts, haptics and the review prompt as a player on the desktop meets them.
         DesktopServices.Install();
         // What the game reports to analytics and attribution lands in one readable file beside the saves.
-        var events = EventLog.InFolder(folders.DataFolder, hold);
+        var events = EventLog.InFolder(folders.DataFolder, hold, engine.Time.WallClock);
         OutsideServices.Analytics = new DesktopAnalytics(events);
         OutsideServices.Attribution = new DesktopAttribution(events);
         OutsideServices.Social = new DesktopSocial(events);

@@ -1,3 +1,4 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Hosting;
@@ -14,7 +15,7 @@ internal static class Launcher
     {
         if (options.ReplayPath is { } replayPath) return Replay(options, replayPath, signals);
         // A recorded run needs a seed to be played again; one is chosen here and written into the recording.
-        if (options.RecordPath is not null && options.Seed is null) options = options with { Seed = Random.Shared.Next() };
+        if (options.RecordPath is not null && options.Seed is null) options = options with { Seed = RandomSource.SeedFrom(WallClock.System()) };
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
             return Refuse($"{noDisplay}.\n{DisplayCheck.WaysOut}", ExitCodes.NoDisplay);
 

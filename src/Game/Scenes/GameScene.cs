@@ -1,7 +1,6 @@
 using System.Numerics;
 using TurretMerge.Game.Combat;
 using TurretMerge.Game.Core;
-using Lock = TurretMerge.Game.Core.Lock;
 using TurretMerge.Game.Modes;
 using TurretMerge.Game.Ui;
 using TurretMerge.Platform;
@@ -42,7 +41,7 @@ public static class GameScene
         ui.GunImgList.AddRange(Enumerable.Range(0, GameManager.MaxGunLv + 1).Select(l => "Turrets/Gun" + l));
 
         var canvas = Hud.Build(engine, game, ui, settings);
-        BuildLocks(engine, game, canvas);
+        BoardLocks.Build(engine, game, canvas, Hud.LockBadges, Hud.RefusedNote);
         ModeScreens.Build(engine, game, ui, canvas);
         AdvertSpots.Build(canvas.Transform, canvas, game);
         FitViews(engine, game, canvas);
@@ -209,72 +208,6 @@ public static class GameScene
         frameRenderer.Material = frame;
         return tile;
     }
-
-    private static void BuildLocks(Engine engine, GameManager game, Canvas canvas)
-    {
-        var material = new Material("Lock", Palette.LockBlock);
-        foreach (var row in BoardLayout.Locks)
-        {
-            var obj = new SceneObject(row.SaveKey, engine);
-            obj.SetActive(false);
-            var front = BoardLayout.TilePosition(row.FirstColumn, 0);
-            var back = BoardLayout.SubTilePosition(row.LastColumn);
-            // From the ground up over the tops of the buttons, so the whole column reads as closed.
-            const float lockTop = 2.2f;
-            var centre = (front + back) / 2f + new Vector3(0f, (lockTop + BoardLayout.GroundHeight) / 2f, 0f);
-            var size = new Vector3((row.LastColumn - row.FirstColumn) * BoardLayout.ColumnSpacing + 2.6f, lockTop - BoardLayout.GroundHeight, back.Z - front.Z + 3f);
-            obj.Transform.Position = centre;
-            var renderer = obj.AddComponent<MeshRenderer>();
-            renderer.Mesh = PrimitiveMesh.Box;
-            renderer.Size = size;
-            renderer.Material = material;
-            var collider = obj.AddComponent<BoxCollider>();
-            collider.Size = size;
-            collider.PointerOnly = true;
-
-            var @lock = obj.AddComponent<Lock>();
-            @lock.state = row.State;
-            @lock.Price = row.Price;
-            @lock.SaveKey = row.SaveKey;
-            for (int c = row.FirstColumn; c <= row.LastColumn; c++)
-            {
-                for (int r = 0; r < GameManager.Rows; r++) @lock.LockTileList.Add(game.TileList[c + GameManager.Columns * r]);
-                @lock.LockTileList.Add(game.SubTileList[c]);
-            }
-
-            var badge = UiKit.Panel(Hud.LockBadges, row.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, new(170, 86), Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
-            badge.Rect!.Pivot = new Vector2(0.5f, 0.5f);
-            string caption = row.State == Lock.State.Ad ? "\u25B6AD" : "$" + ShortAmount(row.Price);
-            UiKit.Label(badge.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, new(170, 86), UiKit.SmallText, Colour.White);
-            badge.Owner.SetActive(false);
-            var pin = obj.AddComponent<WorldBadge>();
-            pin.Badge = badge.Owner;
-            pin.Canvas = canvas;
-            pin.LocalPoint = new Vector3(0f, lockTop - centre.Y, -size.Z / 2f + 1.5f);
-            // No wider than the lock's own columns: the tags of neighbouring locks never touch.
-            pin.Across = (row.LastColumn - row.FirstColumn + 1) * BoardLayout.ColumnSpacing;
-
-            var feedback = obj.AddComponent<LockFeedback>();
-            feedback.Lock = @lock;
-            feedback.Badge = pin;
-            feedback.BadgeImage = badge;
-            feedback.RefusedNote = Hud.RefusedNote;
-            feedback.CanPay = Palette.MainAction;
-            feedback.CannotPay = Palette.LockBadge;
-            feedback.Refused = Palette.Refused;
-            feedback.Advert = Palette.FreeButton;
-            @lock.Feedback = feedback;
-            game.LockTileList.Add(obj);
-        }
-    }
-
-    /// <summary>A price short enough for a badge one column wide: 500, 5K, 50K, 2.5M.</summary>
-    internal static string ShortAmount(long amount) => amount switch
-    {
-        >= 1_000_000 => (amount / 1_000_000d).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "M",
-        >= 1_000 => (amount / 1_000d).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + "K",
-        _ => amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
-    };
 
     private static SoundManager BuildSound(Engine engine)
     {

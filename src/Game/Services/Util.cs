@@ -85,7 +85,8 @@ public static class Util
     /// <summary>A logistic-shaped whole number around the middle value, narrower for a larger variance.</summary>
     public static int DistributionRandom(int middleValue, int range, float variance)
     {
-        var random = Engine.Current?.Random ?? new RandomSource();
+        // Before any game runs, the process's own source, seeded once from the clock.
+        var random = Engine.Current?.Random ?? Engine.ProcessLocals.Get(static _ => new RandomSource(RandomSource.SeedFrom(WallClock.System())));
         // A negative range would make the interval empty and the draw endless; the curve is symmetric,
         // so its size is what counts.
         range = Math.Abs(range);

@@ -80,30 +80,34 @@ public sealed class JoyStickController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!isReady) return;
+        if (!isReady || joyStickMethod == JoyStickMethod.DoNotUse) return;
         var input = Engine.Input;
         var p = ToCanvas(input.Position, input.ScreenWidth, input.ScreenHeight);
-        switch (joyStickMethod)
-        {
-            case JoyStickMethod.DoNotUse:
-                return;
-            case JoyStickMethod.HardFixed:
-                if (input.WentDown)
-                {
-                    DownAction?.Invoke();
-                }
-                else if (input.IsHeld)
-                {
-                    _joystickHandle.AnchoredPosition = Clamp(p - _joystick.AnchoredPosition);
-                    JoystickMoveAction?.Invoke(_joystickHandle.AnchoredPosition);
-                }
-                else if (input.WentUp)
-                {
-                    _joystickHandle.AnchoredPosition = Vector2.Zero;
-                }
-                return;
-        }
+        if (joyStickMethod == JoyStickMethod.HardFixed) UpdateHardFixed(input, p);
+        else UpdateFloating(input, p);
+    }
 
+    /// <summary>The base never moves and always shows; only the handle follows the pointer, within the rim.</summary>
+    private void UpdateHardFixed(PointerInput input, Vector2 p)
+    {
+        if (input.WentDown)
+        {
+            DownAction?.Invoke();
+        }
+        else if (input.IsHeld)
+        {
+            _joystickHandle.AnchoredPosition = Clamp(p - _joystick.AnchoredPosition);
+            JoystickMoveAction?.Invoke(_joystickHandle.AnchoredPosition);
+        }
+        else if (input.WentUp)
+        {
+            _joystickHandle.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    /// <summary>The base shows where the press lands and hides at the release; in between the handle follows the pointer.</summary>
+    private void UpdateFloating(PointerInput input, Vector2 p)
+    {
         if (input.WentDown)
         {
             Press(p);
@@ -114,36 +118,45 @@ public sealed class JoyStickController : Behaviour
             if (input.WentUp) Release();
             return;
         }
+        _joystickHandle.AnchoredPosition = HandleFor(p);
+        JoystickMoveAction?.Invoke(_joystickHandle.AnchoredPosition);
+    }
 
+    /// <summary>The handle's offset from the base for a held pointer, after the mode has moved the base if it follows.</summary>
+    private Vector2 HandleFor(Vector2 p)
+    {
         var handle = p - Flat(_oriPos);
         switch (joyStickMethod)
         {
             case JoyStickMethod.Fixed:
-                handle = Clamp(handle);
-                break;
+                return Clamp(handle);
             case JoyStickMethod.Follow:
-                if (handle.Length() > JoyStickBound)
-                {
-                    // The base is dragged along so that the pointer sits on its rim.
-                    _joystick.AnchoredPosition = Flat(_oriPos) + handle - JoyStickBound * Normalise(handle);
-                    handle = Clamp(handle);
-                    _oriPos = new Vector3(_joystick.AnchoredPosition, 0f);
-                }
-                break;
+                if (handle.Length() > JoyStickBound) handle = FollowAtRim(handle);
+                return handle;
             case JoyStickMethod.SlowFollow:
-                if (handle.Length() > JoyStickBound)
-                {
-                    // The base catches up by the frame's share of the way; meanwhile the handle may reach past the rim.
-                    var goal = Flat(_oriPos) + handle - JoyStickBound * Normalise(handle);
-                    float t = Math.Clamp(Engine.Time.DeltaSeconds, 0f, 1f);
-                    var at = _joystick.AnchoredPosition;
-                    _joystick.AnchoredPosition = at + (goal - at) * t;
-                    _oriPos = new Vector3(_joystick.AnchoredPosition, 0f);
-                }
-                break;
+                if (handle.Length() > JoyStickBound) CatchUp(handle);
+                return handle;
+            default:
+                return handle;
         }
-        _joystickHandle.AnchoredPosition = handle;
-        JoystickMoveAction?.Invoke(_joystickHandle.AnchoredPosition);
+    }
+
+    /// <summary>The base is dragged along so that the pointer sits on its rim.</summary>
+    private Vector2 FollowAtRim(Vector2 handle)
+    {
+        _joystick.AnchoredPosition = Flat(_oriPos) + handle - JoyStickBound * Normalise(handle);
+        _oriPos = new Vector3(_joystick.AnchoredPosition, 0f);
+        return Clamp(handle);
+    }
+
+    /// <summary>The base catches up by the frame's share of the way; meanwhile the handle may reach past the rim.</summary>
+    private void CatchUp(Vector2 handle)
+    {
+        var goal = Flat(_oriPos) + handle - JoyStickBound * Normalise(handle);
+        float t = Math.Clamp(Engine.Time.DeltaSeconds, 0f, 1f);
+        var at = _joystick.AnchoredPosition;
+        _joystick.AnchoredPosition = at + (goal - at) * t;
+        _oriPos = new Vector3(_joystick.AnchoredPosition, 0f);
     }
 
     private void Press(Vector2 p)

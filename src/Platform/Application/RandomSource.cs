@@ -1,16 +1,31 @@
 namespace TurretMerge.Platform;
 
-/// <summary>The shared random source; seed it for repeatable runs and tests.</summary>
+/// <summary>The shared random source; always seeded, so a run that knows its seed plays again the same.</summary>
 public sealed class RandomSource
 {
     private Random _random;
 
-    public RandomSource(int? seed = null)
+    public RandomSource(int seed)
     {
-        _random = seed is { } s ? new Random(s) : new Random();
+        Seed = seed;
+        _random = new Random(seed);
     }
 
-    public void Reseed(int seed) => _random = new Random(seed);
+    /// <summary>The seed of the numbers drawn since the last (re)seeding.</summary>
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        _random = new Random(seed);
+    }
+
+    /// <summary>A seed for a run that was given none, from the time to the tick (so two starts seldom share one); never negative.</summary>
+    public static int SeedFrom(DateTimeOffset time)
+    {
+        long ticks = time.UtcTicks;
+        return unchecked((int)ticks ^ (int)(ticks >> 32)) & int.MaxValue;
+    }
 
     /// <summary>A whole number in [min, max); min itself when max is not above it.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

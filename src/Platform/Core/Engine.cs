@@ -17,19 +17,21 @@ public sealed class Engine
         Locals = new EngineLocals(this);
         LogSink = new MemoryLogHandler(Options.LogHandler);
         Logger = new Logger(LogSink);
-        Time = new EngineTime(Options.PhysicsStepSeconds, Options.MaxPhysicsStepsPerFrame, Options.MaxFrameSeconds);
+        Time = new EngineTime(Options.PhysicsStepSeconds, Options.MaxPhysicsStepsPerFrame, Options.MaxFrameSeconds, Options.WallClock ?? Platform.WallClock.System);
         World = new World();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Lifetimes = new Lifetimes(this);
         MainThread = new MainThreadQueue();
-        Physics = new Physics(this);
+        Physics = new Physics();
         Input = new PointerInput(Options.ScreenWidth, Options.ScreenHeight);
         Ui = new UiSystem(this);
+        Pointer = new PointerRouter(this);
         Tweens = new Tweens(this);
         Resources = new ResourceStore();
         Scenes = new SceneLoader(this);
-        Random = new RandomSource(Options.Seed);
+        // An unseeded game takes its seed from its clock, so a test that sets the clock can play it again.
+        Random = new RandomSource(Options.Seed ?? RandomSource.SeedFrom(Time.Now));
         Application = new AppServices(this);
         Cameras = new CameraRig(this);
         MakeCurrent();
@@ -76,6 +78,9 @@ public sealed class Engine
 
     public UiSystem Ui { get; }
 
+    /// <summary>Hands the pointer to the UI, else to the scene object under it.</summary>
+    public PointerRouter Pointer { get; }
+
     public Tweens Tweens { get; }
 
     public ResourceStore Resources { get; }
@@ -116,8 +121,9 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// One frame: clock, input, starts, physics steps, starts and updates, routines, object lifetimes and posted
-    /// work, tweens and late updates, destructions, then the frame-end listeners.
+    /// One frame: clock, input, starts, physics steps, the pointer to the UI and then the scene, starts and
+    /// updates, routines, object lifetimes and posted work, tweens and late updates, destructions, then the
+    /// frame-end listeners.
     /// </summary>
     public void Step(double realSeconds)
     {
@@ -156,8 +162,9 @@ public sealed class Engine
             Time.EndPhysicsStep();
         }
 
-        Ui.DispatchPointer();
-        Physics.DispatchPointer();
+        // The UI hears the pointer first: a press it takes never reaches the scene.
+        Pointer.RouteToUi();
+        Pointer.RouteToScene();
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();

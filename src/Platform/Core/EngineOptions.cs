@@ -17,7 +17,11 @@ public sealed record EngineOptions
 
     public int ScreenHeight { get; init; } = 1170;
 
+    /// <summary>The shared random source's seed; none draws one from the wall clock.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>The date and time of day the engine reads (<see cref="EngineTime.Now"/>); none is the machine's clock.</summary>
+    public Func<DateTimeOffset>? WallClock { get; init; }
 
     /// <summary>Where device-log lines go besides the engine's memory (console and file on the desktop; none in tests).</summary>
     public ILogHandler? LogHandler { get; init; }

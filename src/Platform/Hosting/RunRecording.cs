@@ -154,120 +154,155 @@ public sealed class RunRecording
     }
 
     /// <summary>Reads a recording; a file that is not a whole recording of this version is one <see cref="RecordingFormatException"/> with its line.</summary>
-    public static RunRecording Read(string text)
+    public static RunRecording Read(string text) => new Reader(text).Read();
+
+    /// <summary>
+    /// One pass over a recording's lines: the first line, then the start (seed, scene, screen, stored
+    /// values) up to "run", the frames up to "quit", then the result up to "end". Each part has its own
+    /// reader; a line that does not belong where it stands is an error with its number.
+    /// </summary>
+    private sealed class Reader
     {
-        var lines = text.Split('\n');
-        // A file ends with a line break, so the last piece is empty; one without it was cut inside a line.
-        int count = lines.Length - 1;
-        if (text.Length == 0) throw new RecordingFormatException(1, "the file is empty");
-        if (lines[0].Length > 0 && lines[0][^1] == '\r') throw new RecordingFormatException(1, "it has Windows line ends; a recording has plain ones");
-        if (lines[0] != $"{Header} {Version.ToString(Invariant)}")
+        private enum Part
         {
-            throw lines[0].StartsWith(Header + " ", StringComparison.Ordinal)
-                ? new RecordingFormatException(1, $"it is written in version \"{lines[0][(Header.Length + 1)..]}\" of the recording format; this game reads version {Version}")
+            Start,
+            Frames,
+            Result,
+            Ended,
+        }
+
+        private readonly string _text;
+        private readonly string[] _lines;
+        // A file ends with a line break, so the last piece is empty; one without it was cut inside a line.
+        private readonly int _count;
+        private readonly List<string> _startSave = new();
+        private readonly List<string> _startPrefs = new();
+        private readonly List<RecordedSteps> _steps = new();
+        private readonly List<RecordedEvent> _events = new();
+        private readonly List<string> _result = new();
+        // Stored values are checked by a store taking them.
+        private readonly Stores.InMemorySaveStore _scratch = new();
+        private int? _seed;
+        private string? _scene;
+        private (int, int)? _screen;
+        private string? _faults;
+        private long _stepped;
+        private Part _part = Part.Start;
+        private int _number;
+
+        public Reader(string text)
+        {
+            _text = text;
+            _lines = text.Split('\n');
+            _count = _lines.Length - 1;
+        }
+
+        public RunRecording Read()
+        {
+            CheckFirstLine();
+            for (int i = 1; i < _count; i++)
+            {
+                _number = i + 1;
+                string line = _lines[i];
+                if (_part == Part.Ended) throw Bad("there is more after the end line");
+                int space = line.IndexOf(' ');
+                string word = space < 0 ? line : line[..space];
+                string rest = space < 0 ? "" : line[(space + 1)..];
+                switch (_part)
+                {
+                    case Part.Start: ReadStartLine(line, word, rest); break;
+                    case Part.Frames: ReadFrameLine(line, word, rest); break;
+                    default: ReadResultLine(line, word, rest); break;
+                }
+            }
+            if (_part != Part.Ended) throw CutShort();
+            return Recording();
+        }
+
+        private RecordingFormatException Bad(string what) => new(_number, what);
+
+        private void CheckFirstLine()
+        {
+            if (_text.Length == 0) throw new RecordingFormatException(1, "the file is empty");
+            string first = _lines[0];
+            if (first.Length > 0 && first[^1] == '\r') throw new RecordingFormatException(1, "it has Windows line ends; a recording has plain ones");
+            if (first == $"{Header} {Version.ToString(Invariant)}") return;
+            throw first.StartsWith(Header + " ", StringComparison.Ordinal)
+                ? new RecordingFormatException(1, $"it is written in version \"{first[(Header.Length + 1)..]}\" of the recording format; this game reads version {Version}")
                 : new RecordingFormatException(1, "it is not a TurretMerge recording (its first line is not \"" + Header + " " + Version + "\")");
         }
 
-        int? seed = null;
-        string? scene = null;
-        (int, int)? screen = null;
-        string? faults = null;
-        var startSave = new List<string>();
-        var startPrefs = new List<string>();
-        var steps = new List<RecordedSteps>();
-        var events = new List<RecordedEvent>();
-        var result = new List<string>();
-        var scratch = new Stores.InMemorySaveStore();
-        long stepped = 0;
-        // 0: header, 1: frames, 2: result, 3: ended
-        int part = 0;
-
-        for (int i = 1; i < count; i++)
+        /// <summary>Seed, scene, screen and faults once each, any number of stored values, then "run".</summary>
+        private void ReadStartLine(string line, string word, string rest)
         {
-            int number = i + 1;
-            string line = lines[i];
-            if (part == 3) throw new RecordingFormatException(number, "there is more after the end line");
-            int space = line.IndexOf(' ');
-            string word = space < 0 ? line : line[..space];
-            string rest = space < 0 ? "" : line[(space + 1)..];
-            RecordingFormatException Bad(string what) => new(number, what);
-
-            if (part == 0)
+            switch (word)
             {
-                switch (word)
-                {
-                    case "seed" when seed is null:
-                        if (!int.TryParse(rest, NumberStyles.AllowLeadingSign, Invariant, out int s)) throw Bad($"the seed \"{rest}\" is not a whole number");
-                        seed = s;
-                        break;
-                    case "scene" when scene is null:
-                        if (rest.Length == 0 || rest.Contains(' ')) throw Bad("the scene needs one name");
-                        scene = rest;
-                        break;
-                    case "screen" when screen is null:
-                        screen = ReadSize(rest) ?? throw Bad($"the screen \"{rest}\" is not a width and a height in pixels");
-                        break;
-                    case "faults" when faults is null:
-                        faults = rest;
-                        break;
-                    case "save":
-                    case "pref":
-                        if (!scratch.TrySaveLine(rest)) throw Bad($"the stored value \"{rest}\" cannot be read");
-                        (word == "save" ? startSave : startPrefs).Add(rest);
-                        break;
-                    case "run":
-                        if (seed is null || scene is null || screen is null) throw Bad("the run begins before the seed, the scene and the screen are all given");
-                        part = 1;
-                        break;
-                    case "seed" or "scene" or "screen" or "faults":
-                        throw Bad($"\"{word}\" is given twice");
-                    default:
-                        throw Bad($"\"{Shorten(line)}\" is not a line of a recording's start");
-                }
-                continue;
+                case "seed" when _seed is null:
+                    if (!int.TryParse(rest, NumberStyles.AllowLeadingSign, Invariant, out int s)) throw Bad($"the seed \"{rest}\" is not a whole number");
+                    _seed = s;
+                    break;
+                case "scene" when _scene is null:
+                    if (rest.Length == 0 || rest.Contains(' ')) throw Bad("the scene needs one name");
+                    _scene = rest;
+                    break;
+                case "screen" when _screen is null:
+                    _screen = ReadSize(rest) ?? throw Bad($"the screen \"{rest}\" is not a width and a height in pixels");
+                    break;
+                case "faults" when _faults is null:
+                    _faults = rest;
+                    break;
+                case "save":
+                case "pref":
+                    KeepStoredValue(rest, word == "save" ? _startSave : _startPrefs);
+                    break;
+                case "run":
+                    if (_seed is null || _scene is null || _screen is null) throw Bad("the run begins before the seed, the scene and the screen are all given");
+                    _part = Part.Frames;
+                    break;
+                case "seed" or "scene" or "screen" or "faults":
+                    throw Bad($"\"{word}\" is given twice");
+                default:
+                    throw Bad($"\"{Shorten(line)}\" is not a line of a recording's start");
             }
+        }
 
-            if (part == 1)
+        /// <summary>Runs of steps, the inputs of the frame after them, then "quit".</summary>
+        private void ReadFrameLine(string line, string word, string rest)
+        {
+            if (word == "step")
             {
-                if (word == "step")
-                {
-                    steps.Add(ReadSteps(rest) ?? throw Bad($"the step \"{Shorten(rest)}\" is not seconds (0 or more) and an optional xCOUNT"));
-                    stepped += steps[^1].Count;
-                }
-                else if (word == "quit")
-                {
-                    if (rest.Length > 0) throw Bad("the quit line takes nothing more");
-                    if (events.Count > 0 && events[^1].Frame > stepped) throw Bad($"the run quits before frame {events[^1].Frame}, which has inputs");
-                    part = 2;
-                }
-                else if (long.TryParse(word, NumberStyles.None, Invariant, out long frame))
-                {
-                    if (frame != stepped + 1)
-                        throw Bad($"the input is for frame {frame}, but the steps above it lead to frame {stepped + 1}");
-                    events.Add(ReadEvent(frame, rest) ?? throw Bad($"\"{Shorten(rest)}\" is not an input (move X Y, down X Y, up [X Y], screen W H, focus 0|1, pause 0|1)"));
-                }
-                else
-                {
-                    throw Bad($"\"{Shorten(line)}\" is not a step, an input or the quit");
-                }
-                continue;
+                _steps.Add(ReadSteps(rest) ?? throw Bad($"the step \"{Shorten(rest)}\" is not seconds (0 or more) and an optional xCOUNT"));
+                _stepped += _steps[^1].Count;
             }
+            else if (word == "quit")
+            {
+                if (rest.Length > 0) throw Bad("the quit line takes nothing more");
+                if (_events.Count > 0 && _events[^1].Frame > _stepped) throw Bad($"the run quits before frame {_events[^1].Frame}, which has inputs");
+                _part = Part.Result;
+            }
+            else if (long.TryParse(word, NumberStyles.None, Invariant, out long frame))
+            {
+                if (frame != _stepped + 1)
+                    throw Bad($"the input is for frame {frame}, but the steps above it lead to frame {_stepped + 1}");
+                _events.Add(ReadEvent(frame, rest) ?? throw Bad($"\"{Shorten(rest)}\" is not an input (move X Y, down X Y, up [X Y], screen W H, focus 0|1, pause 0|1)"));
+            }
+            else
+            {
+                throw Bad($"\"{Shorten(line)}\" is not a step, an input or the quit");
+            }
+        }
 
+        /// <summary>The stored values the run ended with, then the end line that counts the whole file.</summary>
+        private void ReadResultLine(string line, string word, string rest)
+        {
             if (word == "result")
             {
-                if (!scratch.TrySaveLine(rest)) throw Bad($"the stored value \"{rest}\" cannot be read");
-                result.Add(rest);
+                KeepStoredValue(rest, _result);
             }
             else if (word == "end")
             {
-                var parts = rest.Split(' ');
-                if (parts.Length != 3 || !long.TryParse(parts[0], NumberStyles.None, Invariant, out long frames) ||
-                    !int.TryParse(parts[1], NumberStyles.None, Invariant, out int inputs) ||
-                    !int.TryParse(parts[2], NumberStyles.None, Invariant, out int results))
-                    throw Bad("the end line is not \"end FRAMES INPUTS RESULTS\"");
-                if (frames != stepped || inputs != events.Count || results != result.Count)
-                    throw Bad($"the end line counts {frames} frames, {inputs} inputs and {results} result lines, but the file holds {stepped}, {events.Count} and {result.Count}");
-                part = 3;
+                CheckEndLine(rest);
+                _part = Part.Ended;
             }
             else
             {
@@ -275,25 +310,42 @@ public sealed class RunRecording
             }
         }
 
-        if (part != 3)
+        private void KeepStoredValue(string rest, List<string> into)
         {
-            int last = Math.Max(1, count + (lines[^1].Length > 0 ? 1 : 0));
-            string where = part switch { 0 => "before its run begins", 1 => "before its quit", _ => "before its end line" };
-            throw new RecordingFormatException(last, $"the recording is cut short: it ends {where}");
+            if (!_scratch.TrySaveLine(rest)) throw Bad($"the stored value \"{rest}\" cannot be read");
+            into.Add(rest);
         }
 
-        return new RunRecording
+        private void CheckEndLine(string rest)
         {
-            Seed = seed!.Value,
-            Scene = scene!,
-            ScreenWidth = screen!.Value.Item1,
-            ScreenHeight = screen.Value.Item2,
-            AdFaults = faults,
-            StartSave = startSave,
-            StartPreferences = startPrefs,
-            Steps = steps,
-            Events = events,
-            ResultSave = result,
+            var parts = rest.Split(' ');
+            if (parts.Length != 3 || !long.TryParse(parts[0], NumberStyles.None, Invariant, out long frames) ||
+                !int.TryParse(parts[1], NumberStyles.None, Invariant, out int inputs) ||
+                !int.TryParse(parts[2], NumberStyles.None, Invariant, out int results))
+                throw Bad("the end line is not \"end FRAMES INPUTS RESULTS\"");
+            if (frames != _stepped || inputs != _events.Count || results != _result.Count)
+                throw Bad($"the end line counts {frames} frames, {inputs} inputs and {results} result lines, but the file holds {_stepped}, {_events.Count} and {_result.Count}");
+        }
+
+        private RecordingFormatException CutShort()
+        {
+            int last = Math.Max(1, _count + (_lines[^1].Length > 0 ? 1 : 0));
+            string where = _part switch { Part.Start => "before its run begins", Part.Frames => "before its quit", _ => "before its end line" };
+            return new RecordingFormatException(last, $"the recording is cut short: it ends {where}");
+        }
+
+        private RunRecording Recording() => new()
+        {
+            Seed = _seed!.Value,
+            Scene = _scene!,
+            ScreenWidth = _screen!.Value.Item1,
+            ScreenHeight = _screen.Value.Item2,
+            AdFaults = _faults,
+            StartSave = _startSave,
+            StartPreferences = _startPrefs,
+            Steps = _steps,
+            Events = _events,
+            ResultSave = _result,
         };
     }
 

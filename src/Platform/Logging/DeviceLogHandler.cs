@@ -40,7 +40,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
     {
         // A console that fails never stops the log (a closed or full standard output).
         _console = console as BestEffortWriter ?? new BestEffortWriter(console ?? Console.Out);
-        _clock = clock ?? (() => DateTimeOffset.Now);
+        _clock = clock ?? WallClock.System;
         MaxFileBytes = Math.Max(1024, maxFileBytes);
         FilePath = logFilePath;
         if (logFilePath is null) return;
@@ -221,7 +221,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         {
             // A link or a second name would carry the lines out of the folder, a pipe would hold the
             // game up: the thing is kept under another name and a log file of the game's own is begun.
-            string aside = Stores.PlainFile.SetAside(FilePath!);
+            string aside = Stores.PlainFile.SetAside(FilePath!, _clock());
             setAside = $"log file {FilePath} was {odd.What}, not a plain file of the game's; it is kept as {aside} and a new log file is begun";
             stream = Stores.PlainFile.OpenOrCreate(FilePath!);
         }

@@ -10,7 +10,7 @@ namespace TurretMerge.Platform;
 /// from where it stood before that step's move. Only colliders that moved (or changed) are looked at: their
 /// bounds are recomputed and the triggers sharing grid cells with their path are tested (a moving trigger
 /// also meets the solids); pairs where neither moved keep their state, so still colliders cost nothing.
-/// Also answers ray tests and turns pointer presses into object events.
+/// Also answers ray tests (the pointer's routing asks them what lies under a press).
 /// </summary>
 public sealed class Physics
 {
@@ -24,7 +24,6 @@ public sealed class Physics
     // the game has one trigger (the target) and hundreds of bullets in flight.
     private const int FewTriggers = 8;
 
-    private readonly Engine _engine;
     private readonly RefList<Collider> _all = new();
     private readonly RefList<Collider> _queued = new();
     private readonly RefList<Collider> _fresh = new();
@@ -44,11 +43,9 @@ public sealed class Physics
     private readonly RefList<Behaviour> _hearB = new();
     private int _step;
     private int _queryMark;
-    private SceneObject? _pressed;
 
-    internal Physics(Engine engine)
+    internal Physics()
     {
-        _engine = engine;
     }
 
     /// <summary>Pairs currently touching with at least one trigger.</summary>
@@ -490,65 +487,5 @@ public sealed class Physics
             }
         }
         return found;
-    }
-
-    /// <summary>The object pressed by the pointer, or none.</summary>
-    public SceneObject? PressedObject => _pressed;
-
-    internal void DispatchPointer()
-    {
-        var input = _engine.Input;
-        if (input.WentDown)
-        {
-            _pressed = null;
-            var camera = _engine.Cameras.Main;
-            if (_engine.Ui.PressTakenByUi || camera is null) return;
-            if (Raycast(camera.ScreenPointToRay(input.Position), out var hit))
-            {
-                _pressed = hit.Object;
-                SendPointer(_pressed, PointerPhase.Pressed);
-            }
-            return;
-        }
-        if (_pressed is null) return;
-        if (input.WentUp)
-        {
-            var target = _pressed;
-            _pressed = null;
-            SendPointer(target, PointerPhase.Released);
-        }
-        else if (input.IsHeld)
-        {
-            SendPointer(_pressed, PointerPhase.Dragged);
-        }
-    }
-
-    private static void SendPointer(SceneObject target, PointerPhase phase)
-    {
-        var components = target.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i].AsBehaviour is not { Live: true } b) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case PointerPhase.Pressed: b.OnPointerPressed(); break;
-                    case PointerPhase.Dragged: b.OnPointerDragged(); break;
-                    case PointerPhase.Released: b.OnPointerReleased(); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Logging.Log.Exception(e, b);
-            }
-        }
-    }
-
-    private enum PointerPhase
-    {
-        Pressed,
-        Dragged,
-        Released,
     }
 }

@@ -144,7 +144,7 @@ public sealed class ResourceStore
             object? item = null;
             if (TryLoaded(k, out var stored)) item = stored;
             else if (_factories.TryGetValue(k, out var factory)) item = Make(k, factory);
-            else if (_recordFiles.TryGetValue(k, out var file) && RecordTypeName(file) == typeof(T).Name) item = ReadRecord(k, file, typeof(T));
+            else if (_recordFiles.TryGetValue(k, out var file)) item = ReadRecord(k, file, typeof(T), searching: true);
             if (item is T t) results.Add(t);
         }
         return results.ToArray();
@@ -173,11 +173,18 @@ public sealed class ResourceStore
         return made;
     }
 
-    private object? ReadRecord(string key, string file, Type type)
+    /// <summary>
+    /// The record in a data file, read once, when the file names <paramref name="type"/> in its "$type"; none
+    /// when it names another, or cannot be read or is no JSON object (told once for the file). A typed load
+    /// names the type it asked for in the error; a search of the store, which passes every file, says what
+    /// the file itself is not.
+    /// </summary>
+    private object? ReadRecord(string key, string file, Type type, bool searching = false)
     {
+        string json;
         try
         {
-            string json = ReadText(file);
+            json = ReadText(file);
             using var doc = JsonDocument.Parse(json, DocumentOptions);
             if (NotAnObject(doc, json) is { } notObject)
             {
@@ -185,6 +192,16 @@ public sealed class ResourceStore
                 return null;
             }
             if (!doc.RootElement.TryGetProperty("$type", out var typeName) || typeName.GetString() != type.Name) return null;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Report(file, !searching ? NotReadAs(key, file, type, e)
+                : e is JsonException ? $"Data record file '{file}' could not be read, it is not valid JSON: {Describe(e)}"
+                : $"Data record file '{file}' could not be read: {e.Message}");
+            return null;
+        }
+        try
+        {
             var record = JsonSerializer.Deserialize(json, type, JsonOptions);
             // Each read gives the same record, as a loaded asset would be.
             if (record is not null) _items[key] = record;
@@ -192,32 +209,13 @@ public sealed class ResourceStore
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
         {
-            Report(file, $"Data record '{key}' ({file}) could not be read as {type.Name}: {Describe(e)}");
+            Report(file, NotReadAs(key, file, type, e));
             return null;
         }
     }
 
-    private string? RecordTypeName(string file)
-    {
-        try
-        {
-            string json = ReadText(file);
-            using var doc = JsonDocument.Parse(json, DocumentOptions);
-            if (NotAnObject(doc, json) is { } notObject)
-            {
-                Report(file, $"Data record file '{file}' could not be read: {notObject}");
-                return null;
-            }
-            return doc.RootElement.TryGetProperty("$type", out var t) ? t.GetString() : null;
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            Report(file, e is JsonException
-                ? $"Data record file '{file}' could not be read, it is not valid JSON: {Describe(e)}"
-                : $"Data record file '{file}' could not be read: {e.Message}");
-            return null;
-        }
-    }
+    private static string NotReadAs(string key, string file, Type type, Exception e) =>
+        $"Data record '{key}' ({file}) could not be read as {type.Name}: {Describe(e)}";
 
     /// <summary>A data record is a few kilobytes; anything near this is not one of the game's files.</summary>
     public const long MaxRecordBytes = 4L * 1024 * 1024;

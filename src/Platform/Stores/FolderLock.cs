@@ -117,7 +117,8 @@ public sealed class FolderLock : IDisposable, IWriteGuard
                     string what = kind == FileKind.File ? $"a file with {names} names (a hard link)" : kind.Describe();
                     try
                     {
-                        string aside = PlainFile.SetAside(FilePath);
+                        // The lock is made before any game and has no game's clock: the machine's time names it.
+                        string aside = PlainFile.SetAside(FilePath, WallClock.System());
                         Logging.Log.Error($"{FilePath} was replaced by {what} while the game runs; it is kept as {aside} and the lock file is made again, since this game holds the folder");
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)

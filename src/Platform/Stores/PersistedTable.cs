@@ -26,7 +26,7 @@ internal sealed class PersistedTable
         Table = new KeyValueTable(storeName);
         _guard = options.Guard;
         _clockMs = options.ClockMilliseconds ?? (() => Environment.TickCount64);
-        _file = new StoreFile(folder, fileName, formatName, storeName, options.Files ?? DiskFileLayer.Instance);
+        _file = new StoreFile(folder, fileName, formatName, storeName, options.Files ?? DiskFileLayer.Instance, options.WallClock ?? WallClock.System);
         try
         {
             Table.Replace(_file.Load());

@@ -44,14 +44,25 @@ public static class PlainFile
 
     /// <summary>
     /// Renames whatever is at the path to a free name beside it (<c>NAME.corrupt-STAMP</c>, as the stores
-    /// do) and returns that name: nothing is opened, deleted or followed.
+    /// do, stamped with <paramref name="now"/>) and returns that name: nothing is opened, deleted or followed.
     /// </summary>
-    public static string SetAside(string path)
+    public static string SetAside(string path, DateTimeOffset now)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; DiskFileLayer.Instance.EntryKindOf(aside) != FileKind.Missing; n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        string aside = AsideName(path, now, static name => DiskFileLayer.Instance.EntryKindOf(name) != FileKind.Missing);
         DiskFileLayer.Instance.MoveAside(path, aside);
+        return aside;
+    }
+
+    /// <summary>
+    /// The name a thing at <paramref name="path"/> is kept under once set aside at <paramref name="now"/>:
+    /// <c>NAME.corrupt-20270103T120000Z</c> (UTC, to the second), else the first of <c>…-2</c>, <c>…-3</c> …
+    /// that <paramref name="taken"/> says is free.
+    /// </summary>
+    public static string AsideName(string path, DateTimeOffset now, Func<string, bool> taken)
+    {
+        string stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; taken(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         return aside;
     }
 

@@ -21,13 +21,16 @@ internal sealed class StoreFile
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
     private readonly IFileLayer _files;
+    private readonly Func<DateTimeOffset> _wallClock;
     private readonly string _storeName;
     private bool _folderFlushWarned;
     private string? _mainId;
     private string? _backupId;
 
-    public StoreFile(string folder, string fileName, string formatName, string storeName, IFileLayer files)
+    /// <param name="wallClock">The time a damaged copy is set aside under.</param>
+    public StoreFile(string folder, string fileName, string formatName, string storeName, IFileLayer files, Func<DateTimeOffset> wallClock)
     {
+        _wallClock = wallClock;
         Folder = folder;
         FormatName = formatName;
         MainPath = Path.Combine(folder, fileName);
@@ -237,13 +240,7 @@ internal sealed class StoreFile
         Log.Error($"{_storeName}: {path} was replaced by {what} while the game runs; it is kept as {aside} and saving goes on");
     }
 
-    private string AsideName(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; _files.EntryKindOf(aside) != FileKind.Missing; n++) aside = $"{path}.corrupt-{stamp}-{n}";
-        return aside;
-    }
+    private string AsideName(string path) => PlainFile.AsideName(path, _wallClock(), name => _files.EntryKindOf(name) != FileKind.Missing);
 
     /// <summary>One copy as found: its entries, or why it cannot be used.</summary>
     private readonly record struct Copy(Dictionary<string, StoredValue>? Entries, string? Problem, bool Unreadable = false, bool Odd = false, int? Newer = null);
@@ -320,9 +317,7 @@ internal sealed class StoreFile
     private void SetAside(string path, string problem, bool odd)
     {
         string what = odd ? "cannot hold the store" : "is damaged";
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; _files.KindOf(aside) != FileKind.Missing; n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        string aside = PlainFile.AsideName(path, _wallClock(), name => _files.KindOf(name) != FileKind.Missing);
         try
         {
             _files.MoveAside(path, aside);

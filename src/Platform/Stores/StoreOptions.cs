@@ -13,4 +13,7 @@ public sealed record StoreOptions
 
     /// <summary>A clock in milliseconds for the retry interval (tests hand in a manual one).</summary>
     public Func<long>? ClockMilliseconds { get; init; }
+
+    /// <summary>The date and time a damaged copy is set aside under (the game's <see cref="EngineTime.WallClock"/>); none is the machine's.</summary>
+    public Func<DateTimeOffset>? WallClock { get; init; }
 }

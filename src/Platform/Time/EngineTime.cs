@@ -5,6 +5,7 @@ namespace TurretMerge.Platform;
 /// one frame reads the same time. Game time is scaled by <see cref="TimeScale"/>; real time is not.
 /// Both are counted in whole frames: a run of frames of the same length adds up as that length times
 /// the number of frames, so a long run of 1/60 s frames neither gains nor loses a frame to rounding.
+/// The one thing here that moves inside a frame is the wall clock (<see cref="Now"/>), which no game rule reads.
 /// </summary>
 public sealed class EngineTime
 {
@@ -17,12 +18,22 @@ public sealed class EngineTime
     private FrameRun _real;
     private FrameRun _game;
 
-    internal EngineTime(double physicsStepSeconds, int maxStepsPerFrame, double maxFrameSeconds)
+    internal EngineTime(double physicsStepSeconds, int maxStepsPerFrame, double maxFrameSeconds, Func<DateTimeOffset> wallClock)
     {
+        WallClock = wallClock;
         PhysicsStepSeconds = physicsStepSeconds;
         _maxStepsPerFrame = maxStepsPerFrame;
         _maxFrameSeconds = maxFrameSeconds;
     }
+
+    /// <summary>
+    /// The date and time of day, read when asked: for stamps a person reads and names that must not repeat,
+    /// never for a rule of the game (those run on game or real time, which a host steps).
+    /// </summary>
+    public DateTimeOffset Now => WallClock();
+
+    /// <summary>The source of <see cref="Now"/>, for a part of this game that stamps things on its own (the event log, the stores).</summary>
+    public Func<DateTimeOffset> WallClock { get; }
 
     /// <summary>Frames begun since start; the first frame is 1.</summary>
     public int FrameCount { get; private set; }

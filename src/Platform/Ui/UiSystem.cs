@@ -1,28 +1,21 @@
 using System.Numerics;
-using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Maths;
 
 namespace TurretMerge.Platform;
 
 /// <summary>
-/// Routes the pointer to the UI before the scene: a press on a graphic that is a ray target goes to the
-/// nearest handlers at or above it and never reaches scene objects. A click is a release over the same
-/// click handler that took the press.
+/// The UI's canvases as they are drawn, and what lies under a point of the screen: the top graphic that
+/// takes rays (the pointer's routing asks it before the scene), and the areas the UI covers.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _order = new();
-    private SceneObject? _pressTarget;
-    private IPointerClickHandler? _pressClick;
 
     internal UiSystem(Engine engine)
     {
         _engine = engine;
     }
-
-    /// <summary>True from a press that landed on the UI until the next press.</summary>
-    public bool PressTakenByUi { get; private set; }
 
     /// <summary>Canvases from bottom to top, as they are drawn.</summary>
     public IReadOnlyList<Canvas> DrawOrder
@@ -141,71 +134,5 @@ public sealed class UiSystem
             while (at > 0 && _order[at - 1].SortOrder > c.SortOrder) at--;
             _order.Insert(at, c);
         }
-    }
-
-    internal void DispatchPointer()
-    {
-        var input = _engine.Input;
-        if (input.WentDown)
-        {
-            _pressTarget = null;
-            _pressClick = null;
-            var hit = HitTest(input.Position);
-            PressTakenByUi = hit is not null;
-            if (hit is null) return;
-            _pressTarget = hit.Owner;
-            _pressClick = Nearest<IPointerClickHandler>(hit.Owner);
-            SendDown(Nearest<IPointerDownHandler>(hit.Owner), Event(input.Position));
-            return;
-        }
-        if (!input.WentUp || _pressTarget is null) return;
-
-        var target = _pressTarget;
-        var click = _pressClick;
-        _pressTarget = null;
-        _pressClick = null;
-        var e = Event(input.Position);
-        SendUp(Nearest<IPointerUpHandler>(target), e);
-        if (click is null) return;
-        var now = HitTest(input.Position);
-        if (now is not null && Nearest<IPointerClickHandler>(now.Owner) == click) SendClick(click, e);
-    }
-
-    private UiPointerEvent Event(Vector2 pixels)
-    {
-        float scale = Canvas.ScaleFor(_engine.Input.ScreenWidth, _engine.Input.ScreenHeight);
-        return new UiPointerEvent(pixels, pixels / scale);
-    }
-
-    private static T? Nearest<T>(SceneObject obj) where T : class
-    {
-        for (var t = obj.Transform; t is not null; t = t.Parent)
-        {
-            var components = t.Owner.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is T handler && components[i] is Behaviour { IsActiveAndEnabled: true }) return handler;
-        }
-        return null;
-    }
-
-    // Plain calls, not lambdas: this runs every frame and must not allocate.
-    private static void SendDown(IPointerDownHandler? handler, UiPointerEvent e)
-    {
-        if (handler is null) return;
-        try { handler.OnPointerDown(e); }
-        catch (Exception ex) { Log.Exception(ex); }
-    }
-
-    private static void SendUp(IPointerUpHandler? handler, UiPointerEvent e)
-    {
-        if (handler is null) return;
-        try { handler.OnPointerUp(e); }
-        catch (Exception ex) { Log.Exception(ex); }
-    }
-
-    private static void SendClick(IPointerClickHandler handler, UiPointerEvent e)
-    {
-        try { handler.OnPointerClick(e); }
-        catch (Exception ex) { Log.Exception(ex); }
     }
 }

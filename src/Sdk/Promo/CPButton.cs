@@ -22,59 +22,77 @@ public sealed class CPButton : Behaviour
 
     protected override void OnCreate()
     {
-        if (_videoList is null)
-        {
-            _videoList = Engine.Resources.Load<CPVideoList>(VIDEO_LIST_PATH);
-            if (_videoList is null) Log.Warning("[TIDEWELL] No CPVideoList at the resource path \"" + VIDEO_LIST_PATH + "\"");
-        }
+        LoadList();
         _vp ??= GetComponent<VideoPlayer>();
-
         var list = _videoList?.list;
         if (list is not null)
         {
-            string ownId = Engine.Application.Identifier;
-            for (int i = list.Count - 1; i >= 0; i--)
-            {
-                var entry = list[i];
-                if (entry is null)
-                {
-                    list.RemoveAt(i);
-                    continue;
-                }
-                if (entry.bundleID is { } id && id == ownId)
-                {
-                    Log.Warning("[TIDEWELL] Removing " + entry.name + " because it is targeting this game");
-                    list.RemoveAt(i);
-                }
-                else if (string.IsNullOrEmpty(entry.androidUrl) || entry.videoClip is null)
-                {
-                    Log.Warning("[TIDEWELL] Removing " + entry.name + " because it does not contain store url or video");
-                    list.RemoveAt(i);
-                }
-                else if (entry.videoClip.FrameCount > VideoClip.MaxFrames)
-                {
-                    Log.Warning($"[TIDEWELL] Removing {entry.name} because its video has {entry.videoClip.FrameCount} frames; a video has at most {VideoClip.MaxFrames}");
-                    list.RemoveAt(i);
-                }
-            }
-            try
-            {
-                list.Sort((a, b) => (int)MathF.Ceiling(b.weight - a.weight));
-            }
-            catch (InvalidOperationException)
-            {
-                // Weights that are not numbers make the comparison meaningless; the order only steers draws.
-                Log.Warning("[TIDEWELL] CP video list could not be sorted by weight; it keeps its order");
-            }
+            DropUnplayable(list, Engine.Application.Identifier);
+            SortByWeight(list);
         }
-
         if (list is null || list.Count == 0)
         {
             Log.Error(NO_ENTRY_LINE);
             Engine.Destroy(Owner);
             return;
         }
+        ListenToTaps();
+    }
 
+    /// <summary>The list given in the scene, else the one at the resource path.</summary>
+    private void LoadList()
+    {
+        if (_videoList is not null) return;
+        _videoList = Engine.Resources.Load<CPVideoList>(VIDEO_LIST_PATH);
+        if (_videoList is null) Log.Warning("[TIDEWELL] No CPVideoList at the resource path \"" + VIDEO_LIST_PATH + "\"");
+    }
+
+    /// <summary>
+    /// Takes out of the list, from its end, the entries that cannot be shown: none at all, one that promotes
+    /// this very game, one without a store link or a video, one whose video is too long to hold.
+    /// </summary>
+    private static void DropUnplayable(List<VideoAndUrl> list, string ownId)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var entry = list[i];
+            if (entry is null)
+            {
+                list.RemoveAt(i);
+                continue;
+            }
+            if (WhyUnplayable(entry, ownId) is not { } why) continue;
+            Log.Warning("[TIDEWELL] Removing " + entry.name + " because " + why);
+            list.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Why an entry cannot be shown, as the log line says it; none when it can.</summary>
+    private static string? WhyUnplayable(VideoAndUrl entry, string ownId)
+    {
+        if (entry.bundleID is { } id && id == ownId) return "it is targeting this game";
+        if (string.IsNullOrEmpty(entry.androidUrl) || entry.videoClip is null) return "it does not contain store url or video";
+        if (entry.videoClip.FrameCount > VideoClip.MaxFrames)
+            return $"its video has {entry.videoClip.FrameCount} frames; a video has at most {VideoClip.MaxFrames}";
+        return null;
+    }
+
+    /// <summary>The heaviest entries first.</summary>
+    private static void SortByWeight(List<VideoAndUrl> list)
+    {
+        try
+        {
+            list.Sort((a, b) => (int)MathF.Ceiling(b.weight - a.weight));
+        }
+        catch (InvalidOperationException)
+        {
+            // Weights that are not numbers make the comparison meaningless; the order only steers draws.
+            Log.Warning("[TIDEWELL] CP video list could not be sorted by weight; it keeps its order");
+        }
+    }
+
+    private void ListenToTaps()
+    {
         var button = GetComponentInChildren<Button>();
         if (button is null)
         {

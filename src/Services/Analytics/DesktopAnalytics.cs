@@ -1,3 +1,4 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Services.Analytics;
 
@@ -16,12 +17,15 @@ public sealed class DesktopAnalytics : IAnalyticsService
     private readonly object _gate = new();
     private readonly List<LoggedEvent> _events = new();
     private TaskCompletionSource _release = NewRelease(released: true);
+    private readonly Func<DateTimeOffset> _clock;
     private int _checksStarted;
 
     /// <param name="eventLog">Where events are written; none keeps them in memory only.</param>
-    public DesktopAnalytics(EventLog? eventLog)
+    /// <param name="clock">The time an event is stamped with, in memory and in the log alike; none is the log's clock, else the machine's.</param>
+    public DesktopAnalytics(EventLog? eventLog, Func<DateTimeOffset>? clock = null)
     {
         EventLog = eventLog;
+        _clock = clock ?? eventLog?.Clock ?? WallClock.System;
     }
 
     public EventLog? EventLog { get; }
@@ -93,9 +97,10 @@ public sealed class DesktopAnalytics : IAnalyticsService
             Log.Warning($"Analytics: event '{name}' refused: an event and each of its parameters need a name");
             return;
         }
-        var recorded = new LoggedEvent(DateTimeOffset.UtcNow, Source, name, parameters);
+        var time = _clock();
+        var recorded = new LoggedEvent(time.ToUniversalTime(), Source, name, parameters);
         lock (_gate) _events.Add(recorded);
-        EventLog?.Write(Source, name, parameters);
+        EventLog?.Write(time, Source, name, parameters);
     }
 
     private static TaskCompletionSource NewRelease(bool released)

@@ -44,18 +44,22 @@ public sealed class EventLog
 
     /// <param name="filePath">The log file.</param>
     /// <param name="open">Opens the file for reading and writing, seekable (tests hand in a disk that fills up).</param>
-    /// <param name="clock">The time stamped on each line.</param>
+    /// <param name="clock">The time stamped on each line (the game's <see cref="Platform.EngineTime.WallClock"/>); none is the machine's.</param>
     /// <param name="guard">Asked before each line, so a game whose folder another has taken adds nothing to its log.</param>
     public EventLog(string filePath, Func<string, Stream>? open = null, Func<DateTimeOffset>? clock = null, IWriteGuard? guard = null)
     {
         FilePath = filePath;
         _guard = guard;
         _open = open ?? OpenFile;
-        _clock = clock ?? (() => DateTimeOffset.UtcNow);
+        _clock = clock ?? Platform.WallClock.System;
     }
 
     /// <summary>The event log of a data folder (the folder is made when the first event is written, by the guard when there is one).</summary>
-    public static EventLog InFolder(string folder, IWriteGuard? guard = null) => new(Path.Combine(folder, FileName), guard: guard);
+    public static EventLog InFolder(string folder, IWriteGuard? guard = null, Func<DateTimeOffset>? clock = null) =>
+        new(Path.Combine(folder, FileName), guard: guard, clock: clock);
+
+    /// <summary>The time stamped on each line; a stand-in that keeps its events in memory too stamps them with it.</summary>
+    public Func<DateTimeOffset> Clock => _clock;
 
     /// <summary>The event log in this user's data folder.</summary>
     public static EventLog ForCurrentUser() => InFolder(AppFolders.ForCurrentUser().DataFolder);
@@ -118,9 +122,12 @@ public sealed class EventLog
     }
 
     /// <summary>Appends one event; false when it was dropped (bad event or unwritable disk). Never throws.</summary>
-    public bool Write(string source, string name, IReadOnlyList<EventParameter>? parameters)
+    public bool Write(string source, string name, IReadOnlyList<EventParameter>? parameters) => Write(_clock(), source, name, parameters);
+
+    /// <summary>Appends one event that happened at <paramref name="time"/>; false when it was dropped. Never throws.</summary>
+    public bool Write(DateTimeOffset time, string source, string name, IReadOnlyList<EventParameter>? parameters)
     {
-        var line = FormatLine(_clock(), source, name, parameters, out string? problem);
+        var line = FormatLine(time, source, name, parameters, out string? problem);
         if (line is null)
         {
             lock (_gate) EventsLost++;
@@ -238,7 +245,7 @@ public sealed class EventLog
         {
             // A link or a second name would carry the events (and the cut of a torn line) to a file
             // outside the folder, a pipe would hold the game up: the thing is kept under another name.
-            string aside = PlainFile.SetAside(path);
+            string aside = PlainFile.SetAside(path, _clock());
             Log.Error($"Event log: {path} was {odd.What}, not a plain file of the game's; it is kept as {aside} and a new event log is begun");
             _tailChecked = false;
             stream = PlainFile.OpenOrCreate(path);
@@ -247,7 +254,7 @@ public sealed class EventLog
         if (length <= MaxFileBytes) return stream;
         stream.Dispose();
         // Looking for its last line end would read a huge (maybe sparse) file to its start.
-        string kept = PlainFile.SetAside(path);
+        string kept = PlainFile.SetAside(path, _clock());
         Log.Error($"Event log: {path} is {length:N0} bytes, far more than years of play write; it was not read, it is kept as {kept} and a new event log is begun");
         _tailChecked = false;
         return PlainFile.OpenOrCreate(path);

@@ -70,4 +70,34 @@ public class ClockTests
         Assert.Equal(3060.0, host.Engine.Time.GameSeconds, 9);
         Assert.Equal(360_600, host.Engine.Time.FrameCount);
     }
+
+    [Fact]
+    public void The_wall_clock_is_the_one_the_engine_was_given_and_is_read_each_time_it_is_asked()
+    {
+        var at = new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.FromHours(1));
+        var engine = new Platform.Engine(new EngineOptions { WallClock = () => at });
+
+        Assert.Equal(at, engine.Time.Now);
+        at = at.AddSeconds(90);
+        // Unlike the frame's times it moves without a step: a stamp is the moment it is made.
+        Assert.Equal(at, engine.Time.Now);
+        Assert.Equal(at, engine.Time.WallClock());
+    }
+
+    [Fact]
+    public void An_unseeded_engine_takes_its_seed_from_its_clock_so_a_set_clock_plays_again_the_same()
+    {
+        static int[] Draws(Platform.Engine engine) => Enumerable.Range(0, 50).Select(_ => engine.Random.Range(0, 1_000_000)).ToArray();
+        var noon = new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero);
+        var first = new Platform.Engine(new EngineOptions { WallClock = () => noon });
+        var again = new Platform.Engine(new EngineOptions { WallClock = () => noon });
+        var later = new Platform.Engine(new EngineOptions { WallClock = () => noon.AddTicks(1) });
+        var seeded = new Platform.Engine(new EngineOptions { Seed = 7, WallClock = () => noon });
+
+        Assert.Equal(RandomSource.SeedFrom(noon), first.Random.Seed);
+        Assert.Equal(Draws(first), Draws(again));
+        Assert.NotEqual(first.Random.Seed, later.Random.Seed);
+        Assert.Equal(7, seeded.Random.Seed);
+        Assert.Equal(Draws(seeded), Draws(new Platform.Engine(new EngineOptions { Seed = 7 })));
+    }
 }

@@ -145,4 +145,22 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(8L, store.Load("money", 0L));
         Assert.True(_log.Has(LogLevel.Error, "cannot be set aside"));
     }
+
+    [Fact]
+    public void A_damaged_copy_is_kept_under_the_time_of_the_store_clock_and_a_second_in_the_same_second_under_the_next_number()
+    {
+        SaveTwice();
+        var at = new DateTimeOffset(2027, 1, 3, 13, 0, 5, TimeSpan.FromHours(1));
+        var options = new StoreOptions { WallClock = () => at };
+        File.WriteAllBytes(MainPath, []);
+        _ = new FileSaveStore(_folder.Path, options);
+        // Both copies damaged in the same second: the main file's name is taken, the backup's is free.
+        File.WriteAllBytes(MainPath, []);
+        File.WriteAllBytes(BackupPath, []);
+        _ = new FileSaveStore(_folder.Path, options);
+
+        Assert.True(File.Exists(MainPath + ".corrupt-20270103T120005Z"));
+        Assert.True(File.Exists(MainPath + ".corrupt-20270103T120005Z-2"));
+        Assert.True(File.Exists(BackupPath + ".corrupt-20270103T120005Z"));
+    }
 }

@@ -236,4 +236,18 @@ public sealed class EventLogTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void An_analytics_event_has_one_time_in_memory_and_in_the_log_and_it_is_the_clock_given()
+    {
+        var at = Noon.ToOffset(TimeSpan.FromHours(-5));
+        var analytics = new TurretMerge.Services.Analytics.DesktopAnalytics(EventLog.InFolder(_folder, clock: () => at));
+
+        analytics.LogEvent("RV");
+
+        var kept = Assert.Single(analytics.Events);
+        Assert.Equal(Noon, kept.Time);
+        Assert.Equal(TimeSpan.Zero, kept.Time.Offset);
+        Assert.Equal(Noon, Assert.Single(EventLog.ReadAll(FilePath)).Time);
+    }
 }
