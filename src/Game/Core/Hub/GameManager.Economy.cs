@@ -6,8 +6,11 @@ namespace TurretMerge.Game.Core;
 
 public sealed partial class GameManager
 {
+    /// <summary>Money, the prices and the income level; the hub loads and saves them and shows the figures.</summary>
+    public Economy Economy { get; } = new();
+
     /// <summary>What one turret of each level adds to the money per tap.</summary>
-    public static readonly long[] MoneyPerTapByLevel = [1, 2, 5, 12, 30, 70, 170, 400, 1000, 2500];
+    public static long[] MoneyPerTapByLevel => Economy.MoneyPerTapByLevel;
 
     public const string NumberFormat = "{0:#,###}";
 
@@ -22,28 +25,36 @@ public sealed partial class GameManager
 
     private static readonly CultureInfo Numbers = CultureInfo.InvariantCulture;
 
-    /// <summary>Pays one hit: fever and income multipliers, each product in 32-bit float and truncated.</summary>
+    public long Money
+    {
+        get => Economy.Money;
+        set => Economy.Money = value;
+    }
+
+    public long BossMoney
+    {
+        get => Economy.BossMoney;
+        set => Economy.BossMoney = value;
+    }
+
+    /// <summary>Pays one hit: into the money with the fever's multiplier, or into the purse in a fight.</summary>
     public void GetMoney(long value)
     {
         if (!isBossMode)
         {
-            float fevered = _feverMul * value;
-            float earned = fevered * _incomeLv;
-            Money = SaturatingAdd(Money, Truncate(earned));
+            Economy.EarnHit(value, _fever.Multiplier);
             SetMoneyText(Money);
         }
         else
         {
-            float earned = _incomeLv * value;
-            BossMoney = SaturatingAdd(BossMoney, Truncate(earned));
+            Economy.EarnBossHit(value);
             UI.SetBossMoneyText(BossMoney);
         }
     }
 
     public bool SpendMoney(long value)
     {
-        if (Money < value) return false;
-        Money -= value;
+        if (!Economy.Spend(value)) return false;
         SetMoneyText(Money);
         return true;
     }
@@ -70,16 +81,7 @@ public sealed partial class GameManager
     {
         long sum = 0;
         foreach (var turret in TurretList) sum += MoneyPerTapByLevel[GetGunLv(turret.Name)];
-        long v;
-        if (_isFever)
-        {
-            float fevered = _feverMul * sum;
-            v = Truncate(fevered * _incomeLv);
-        }
-        else
-        {
-            v = Truncate(_incomeLv * sum);
-        }
+        long v = Economy.MoneyPerTap(sum, _fever.IsOn, _fever.Multiplier);
         // "$0 / click" before the first turret: a label with no number reads as broken.
         MPCText.SetNumber(v, "$", " / click", ThousandsOrZero);
     }
@@ -87,36 +89,24 @@ public sealed partial class GameManager
     public void SetIncomePrice()
     {
         float lv = Store.Load(SaveKeys.IncomeLv, 1f);
-        if (!float.IsFinite(lv) || lv < 1f)
-        {
-            Platform.Logging.Log.Warning($"Saved income multiplier {lv} is not a multiplier the game makes; x1 is used");
-            lv = 1f;
-        }
-        _incomeLv = lv;
-        float steps = (lv - 1) * 10;
-        int n = steps >= int.MaxValue ? int.MaxValue : (int)steps;
-        _incomePrice = IncomePrice(n);
-        IncomePriceText.SetNumber(_incomePrice, null, null, Thousands);
-        C_IncomeText.Content = "x" + MultiplierText(lv);
-        N_IncomeText.Content = "x" + MultiplierText(lv + 0.1f);
+        if (!Economy.SetIncomeLv(lv)) Platform.Logging.Log.Warning($"Saved income multiplier {lv} is not a multiplier the game makes; x1 is used");
+        IncomePriceText.SetNumber(Economy.IncomePrice, null, null, Thousands);
+        C_IncomeText.Content = "x" + MultiplierText(Economy.IncomeLv);
+        N_IncomeText.Content = "x" + MultiplierText(Economy.NextIncomeLv);
     }
 
     public void SetTurretPrice()
     {
-        int n = Store.Load(SaveKeys.AddTurretLv, 0);
-        _addTurretLv = n;
-        _addTurretPrice = TurretPrice(n);
-        TurretPriceText.SetNumber(_addTurretPrice, null, null, Thousands);
+        Economy.SetTurretsBought(Store.Load(SaveKeys.AddTurretLv, 0));
+        TurretPriceText.SetNumber(Economy.TurretPrice, null, null, Thousands);
     }
 
     public void BuyTurret()
     {
         if (!GetEmptyTile()) return;
-        if (Money < _addTurretPrice) return;
-        Money -= _addTurretPrice;
+        if (!Economy.PayForTurret()) return;
         SetMoneyText(Money);
-        _addTurretLv += 1;
-        Store.Save(SaveKeys.AddTurretLv, _addTurretLv);
+        Store.Save(SaveKeys.AddTurretLv, Economy.TurretsBought + 1);
         SetTurretPrice();
         SetTurretPos(GunName(0));
         CurrentUpgradeBtnActive();
@@ -128,8 +118,7 @@ public sealed partial class GameManager
 
     public void BuyIncome()
     {
-        if (Money < _incomePrice) return;
-        Money -= _incomePrice;
+        if (!Economy.PayForIncome()) return;
         SetMoneyText(Money);
         IncomeLvUp();
         CurrentUpgradeBtnActive();
@@ -140,8 +129,8 @@ public sealed partial class GameManager
 
     public void IncomeLvUp()
     {
-        _incomeLv += 0.1f;
-        Store.Save(SaveKeys.IncomeLv, _incomeLv);
+        Economy.RaiseIncome();
+        Store.Save(SaveKeys.IncomeLv, Economy.IncomeLv);
         SetIncomePrice();
         TargetChange();
     }
@@ -150,68 +139,24 @@ public sealed partial class GameManager
     public void CurrentUpgradeBtnActive()
     {
         bool e = GetEmptyTile();
-        inactiveAddTurretBtn.SetActive(!(e && Money >= _addTurretPrice));
-        inactiveIncomeBtn.SetActive(Money < _incomePrice);
+        inactiveAddTurretBtn.SetActive(!(e && Economy.CanBuyTurret));
+        inactiveIncomeBtn.SetActive(!Economy.CanBuyIncome);
         inactiveFreeAddBtn.SetActive(!e);
     }
 
-    /// <summary>
-    /// The price of the next turret after n bought: each step adds a falling share of the price (0.8 down to
-    /// 0.1 by 0.05), then 2.7% for good.
-    /// </summary>
-    public static long TurretPrice(int n) => StepPrice(5, n, 0.05f, 14, 0.027f);
+    /// <summary>The price of the next turret after n bought.</summary>
+    public static long TurretPrice(int n) => Economy.TurretPriceAfter(n);
 
-    /// <summary>The price of the income upgrade after n steps: a share falling from 0.8 by 0.1, then 9% for good.</summary>
-    public static long IncomePrice(int n) => StepPrice(500, n, 0.1f, 7, 0.09f);
-
-    /// <summary>
-    /// Both price rules: step i adds truncate(f × price), with f = i × −fall + 0.8 in 32-bit float up to the
-    /// last falling step, then the tail share. Prices stop growing at the largest amount money can hold.
-    /// </summary>
-    private static long StepPrice(long start, int n, float fall, int lastFalling, float tail)
-    {
-        long p = start;
-        for (int i = 0; i < n && p < long.MaxValue; i++)
-        {
-            float f;
-            if (i <= lastFalling)
-            {
-                float step = i * -fall;
-                f = step + 0.8f;
-            }
-            else
-            {
-                f = tail;
-            }
-            p = SaturatingAdd(p, Truncate(f * p));
-        }
-        return p;
-    }
+    /// <summary>The price of the income upgrade after n steps.</summary>
+    public static long IncomePrice(int n) => Economy.IncomePriceAt(n);
 
     /// <summary>A multiplier rounded to one decimal, written as short as it goes ("1", "1.1").</summary>
     public static string MultiplierText(float lv) =>
         Math.Round((double)lv, 1, MidpointRounding.ToEven).ToString(Numbers);
 
-    /// <summary>Toward zero, as money is made from a float; amounts past what money holds stop at its largest.</summary>
-    internal static long Truncate(float value)
-    {
-        if (float.IsNaN(value)) return 0;
-        if (value >= 9.223372E18f) return long.MaxValue;
-        if (value <= -9.223372E18f) return long.MinValue;
-        return (long)value;
-    }
+    internal float IncomeLv => Economy.IncomeLv;
 
-    private static long SaturatingAdd(long a, long b)
-    {
-        long sum = unchecked(a + b);
-        // Overflow only when both have the same sign and the sum's sign differs.
-        if (((a ^ sum) & (b ^ sum)) < 0) return a < 0 ? long.MinValue : long.MaxValue;
-        return sum;
-    }
+    internal long AddTurretPrice => Economy.TurretPrice;
 
-    internal float IncomeLv => _incomeLv;
-
-    internal long AddTurretPrice => _addTurretPrice;
-
-    internal long IncomeUpgradePrice => _incomePrice;
+    internal long IncomeUpgradePrice => Economy.IncomePrice;
 }
