@@ -42,13 +42,14 @@ internal static class Hud
         SideButtons(root, game, settings);
         CrossPromoLayout.Build(root);
         PurchaseButtons(root, game);
-        LockBadges = SceneObject.CreateUi("Lock badges", root).Transform;
-        LockBadges.Owner.Rect!.Fill();
-        var note = Panel(LockBadges, "Not enough money", BottomLeft, Vector2.Zero, new(520, 90), Palette.Refused, ImageShape.RoundedRectangle, takesRays: false);
+        var layers = engine.Locals.Get<Layers>();
+        var lockBadges = layers.LockBadges = SceneObject.CreateUi("Lock badges", root).Transform;
+        lockBadges.Owner.Rect!.Fill();
+        var note = Panel(lockBadges, "Not enough money", BottomLeft, Vector2.Zero, new(520, 90), Palette.Refused, ImageShape.RoundedRectangle, takesRays: false);
         note.Rect!.Pivot = new Vector2(0.5f, 0.5f);
         Label(note.Transform, "Label", "Not enough money", Centre, Vector2.Zero, new(500, 90), SmallText, Colour.White);
         note.Owner.SetActive(false);
-        RefusedNote = note.Owner;
+        layers.RefusedNote = note.Owner;
 
         game.CloseTouch = Screen(root, "CloseTouch", Palette.Blocker).Owner;
         game.CloseTouch.SetActive(false);
@@ -61,11 +62,18 @@ internal static class Hud
         return canvas;
     }
 
-    /// <summary>Where the price badges of the locks go (under the blocker and the panels).</summary>
-    public static Transform LockBadges { get; private set; } = null!;
+    /// <summary>Where the price badges of the locks go (under the blocker and the panels), in the current engine's scene.</summary>
+    public static Transform LockBadges => Engine.CurrentLocals.Get<Layers>().LockBadges;
 
-    /// <summary>The short note over a lock's tag when a tap cannot pay for it.</summary>
-    public static SceneObject RefusedNote { get; private set; } = null!;
+    /// <summary>The short note over a lock's tag when a tap cannot pay for it, in the current engine's scene.</summary>
+    public static SceneObject RefusedNote => Engine.CurrentLocals.Get<Layers>().RefusedNote;
+
+    /// <summary>The parts of one game's screen that the lock builder finds after the screen is made.</summary>
+    private sealed class Layers
+    {
+        public Transform LockBadges = null!;
+        public SceneObject RefusedNote = null!;
+    }
 
     /// <summary>The level badges of the turrets, under every button of the screen.</summary>
     private static void TurretBadgeLayer(Transform root, Canvas canvas)

@@ -7,8 +7,6 @@ namespace TurretMerge.Game.Services;
 /// <summary>Small helpers shared by the game: the cache of routine waits and a handful of general tools.</summary>
 public static class Util
 {
-    private static readonly Dictionary<float, WaitInstruction> waitDic = new();
-
     /// <summary>One shared wait for the next physics step.</summary>
     public static readonly WaitInstruction waitFixed = WaitPhysicsStep.Instance;
 
@@ -18,12 +16,19 @@ public static class Util
     /// </summary>
     public static WaitInstruction WaitGet(float waitSec)
     {
+        // Each game keeps its own: two games stepped on two threads must not fill one table at once.
+        var waitDic = Engine.CurrentLocals.Get<WaitCache>().Waits;
         if (!waitDic.TryGetValue(waitSec, out var wait))
         {
             wait = new WaitSeconds(waitSec);
             waitDic.Add(waitSec, wait);
         }
         return wait;
+    }
+
+    private sealed class WaitCache
+    {
+        public readonly Dictionary<float, WaitInstruction> Waits = new();
     }
 
     public static T GetOrAddComponent<T>(SceneObject obj) where T : Component, new() =>

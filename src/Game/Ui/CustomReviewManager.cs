@@ -15,11 +15,12 @@ public sealed class CustomReviewManager : Behaviour
     public const float DelaySeconds = 2f;
     public const string PanelName = "Review";
 
-    public static CustomReviewManager? instance;
+    /// <summary>The current engine's review prompt (each game has its own).</summary>
+    public static CustomReviewManager? instance => Engine.CurrentLocals.Find<CustomReviewManager>();
 
     protected override void OnCreate()
     {
-        if (instance is null || instance.IsDestroyed || instance.Engine != Engine) instance = this;
+        if (Engine.Locals.Find<CustomReviewManager>() is not { IsDestroyed: false }) Engine.Locals.Set(this);
     }
 
     public void StoreReview() => StartReviewDelay();

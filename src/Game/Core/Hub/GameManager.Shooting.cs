@@ -45,28 +45,16 @@ public sealed partial class GameManager
             return;
         }
         _hp.FillAmount = 1;
-        if (!_isFever) StartFever();
+        if (!_fever.IsOn) StartFever();
     }
 
     /// <summary>The index of the ordinary target for a number of income upgrades.</summary>
-    public static int TargetIndex(int k) => k switch
-    {
-        <= 2 => 0,
-        <= 4 => 1,
-        <= 9 => 2,
-        <= 19 => 3,
-        <= 34 => 4,
-        <= 49 => 5,
-        <= 69 => 6,
-        _ => 7,
-    };
+    public static int TargetIndex(int k) => Economy.TargetIndex(k);
 
     /// <summary>After an income upgrade: the target that the income level has reached.</summary>
     public void TargetChange()
     {
-        float tens = _incomeLv * 10f;
-        int k = (tens >= int.MaxValue ? int.MaxValue : (int)tens) - 10;
-        Store.Save(SaveKeys.Target, TargetIndex(k));
+        Store.Save(SaveKeys.Target, Economy.ReachedTarget);
         // During a fight the boss stays; the fight's end brings in the saved target.
         if (!isBossMode) SetTarget(SavedTarget());
     }

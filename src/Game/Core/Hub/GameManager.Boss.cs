@@ -37,23 +37,11 @@ public sealed partial class GameManager
     /// <summary>The fight's payout, with no income or fever factor.</summary>
     public void BossRewardGetMoney(long money)
     {
-        Money = SaturatingAdd(Money, money);
+        Economy.AddPayout(money);
         Log.Info("BossReward : " + money.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetMoneyText(Money);
     }
 
     /// <summary>A product of payouts that stops at the largest amount money holds.</summary>
-    internal static long SaturatingMultiply(long a, long b)
-    {
-        long product;
-        try
-        {
-            product = checked(a * b);
-        }
-        catch (OverflowException)
-        {
-            product = (a < 0) == (b < 0) ? long.MaxValue : long.MinValue;
-        }
-        return product;
-    }
+    internal static long SaturatingMultiply(long a, long b) => Economy.SaturatingMultiply(a, b);
 }

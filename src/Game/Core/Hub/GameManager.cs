@@ -13,13 +13,14 @@ namespace TurretMerge.Game.Core;
 /// and the references to the other managers and to every label and button the game touches. It owns the
 /// object pool and the template loader. At creation it brings the other managers up in a fixed order,
 /// restores the saved game and starts the automatic shot and the money save, which run for the whole run.
-/// Its operations are split by topic over the partial files beside this one.
+/// Its operations are split by topic over the partial files beside this one; the rules of money and prices
+/// (<see cref="Core.Economy"/>), of the fever (<see cref="Core.FeverTimer"/>) and of the bursts of automatic fire
+/// (<see cref="Core.AutoFire"/>) live in plain classes it holds, so they can be tried without a scene.
+/// There is one hub per engine: <see cref="Instance"/> is the current engine's.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
     public const float FrameRate = 60;
-
-    private static GameManager? _instance;
 
     private readonly PoolManager _pool = new();
     private readonly ResourceManager _resource = new();
@@ -39,10 +40,8 @@ public sealed partial class GameManager : Behaviour
     public SceneObject TargetParents = null!;
     public SceneObject CloseTouch = null!;
 
-    public long Money;
     private float _gunLvSum;
     internal Image _hp = null!;
-    public long BossMoney;
 
     public Text MoneyText = null!;
     public Text MPCText = null!;
@@ -66,10 +65,6 @@ public sealed partial class GameManager : Behaviour
     public Text FeverTimeText = null!;
     public Text AutoClickTimeText = null!;
 
-    private float _feverMul = 2;
-    private int _feverCount;
-    private bool _isFever;
-    private int _autoClickCount;
     public bool isBossMode;
 
     public Text TurretPriceText = null!;
@@ -80,10 +75,6 @@ public sealed partial class GameManager : Behaviour
     public Text C_IncomeText = null!;
     public Text N_IncomeText = null!;
 
-    private long _addTurretPrice;
-    private long _incomePrice;
-    private float _incomeLv = 1;
-    private int _addTurretLv;
     private string _curMergeGunName = "";
 
     public List<SceneObject> TutorialList = new();
@@ -92,32 +83,34 @@ public sealed partial class GameManager : Behaviour
     public MeshRenderer? GroundMesh;
     public List<Material> GroundMaterialList = new();
 
-    public static GameManager? Instance => _instance;
+    /// <summary>The hub of the current engine's game (none before its scene is up).</summary>
+    public static GameManager? Instance => Engine.CurrentLocals.Find<GameManager>();
 
-    public static PoolManager? Pool => _instance?._pool;
+    public static PoolManager? Pool => Instance?._pool;
 
-    public static ResourceManager? Resource => _instance?._resource;
+    public static ResourceManager? Resource => Instance?._resource;
 
     /// <summary>The save store of the running game.</summary>
     private ISaveStore Store => Engine.SaveStore;
 
     public static void Clear()
     {
-        _instance?._pool.Clear();
-        _instance?._resource.Clear();
+        var instance = Instance;
+        instance?._pool.Clear();
+        instance?._resource.Clear();
     }
 
     protected override void OnCreate()
     {
         // A second copy in a later scene leaves the running game alone. A game on another engine is another
-        // run (tests start many), so it does not count as the first.
-        if (_instance is { } first && first != this && !first.IsDestroyed && first.Engine == Engine) return;
+        // run with its own hub.
+        if (Engine.Locals.Find<GameManager>() is { } first && first != this && !first.IsDestroyed) return;
 
         Engine.Time.TargetFrameRate = (int)FrameRate;
         Engine.Time.VSyncCount = 0;
         Engine.Time.MultiTouchEnabled = false;
 
-        _instance = this;
+        Engine.Locals.Set(this);
         Engine.KeepAcrossScenes(Owner);
 
         _pool.Init();
@@ -130,10 +123,8 @@ public sealed partial class GameManager : Behaviour
         MapSetting();
 
         Money = SavedMoney();
-        _autoClickCount = 0;
-        _isFever = false;
-        _feverMul = 1;
-        _feverCount = 0;
+        _autoFire.Reset();
+        _fever.Reset();
 
         SetMoneyText(Money);
         SetMPCText();
@@ -146,7 +137,7 @@ public sealed partial class GameManager : Behaviour
         SetIncomePrice();
         SetTurretPrice();
 
-        SetAutoClickText(30, Store.Load(SaveKeys.AutoFree, 0) < 3);
+        SetAutoClickText(AutoFire.FreeBurstSeconds, AutoFire.FreeBurstLeft(Store.Load(SaveKeys.AutoFree, 0)));
 
         CurrentUpgradeBtnActive();
         SetButtonMaterial();
@@ -167,7 +158,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (Engine.Locals.Find<GameManager>() == this) Engine.Locals.Set<GameManager>(null);
     }
 
     protected override void OnQuit() => Store.Save(SaveKeys.Money, Money);

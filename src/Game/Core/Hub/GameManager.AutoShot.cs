@@ -9,16 +9,20 @@ namespace TurretMerge.Game.Core;
 
 public sealed partial class GameManager
 {
-    public const float AutoShotSeconds = 0.2f;
-    public const int FreeAutoBursts = 3;
-    public const int FeverSeconds = 10;
+    public const float AutoShotSeconds = AutoFire.VolleySeconds;
+    public const int FreeAutoBursts = AutoFire.FreeBursts;
+    public const int FeverSeconds = FeverTimer.Seconds;
 
-    private readonly WaitRealSeconds _autoShotWait = new(AutoShotSeconds);
-    private readonly WaitRealSeconds _feverWait = new(1f);
+    private readonly AutoFire _autoFire = new();
+    private readonly FeverTimer _fever = new();
     private float _shownFeverMul = float.NaN;
     private Routine? _feverRoutine;
-    // Raised by every fever started: a fever routine that finds a newer one has ended.
-    private int _feverGeneration;
+
+    /// <summary>The bursts of automatic fire and their count in this run.</summary>
+    public AutoFire AutoFire => _autoFire;
+
+    /// <summary>The fever: its multiplier, whether one is on and its seconds.</summary>
+    public FeverTimer FeverTimer => _fever;
 
     /// <summary>A volley every 0.2 s of game time, for the whole run.</summary>
     public IEnumerator DefaultAutoShot()
@@ -33,41 +37,42 @@ public sealed partial class GameManager
     /// <summary>The automatic-fire offer: the first three bursts are free, later ones cost a rewarded advert.</summary>
     public void AutoRVBtn()
     {
-        if (Store.Load(SaveKeys.AutoFree, 0) < FreeAutoBursts) StartRoutine(AutoShot(30, true));
+        if (AutoFire.FreeBurstLeft(Store.Load(SaveKeys.AutoFree, 0))) StartRoutine(AutoShot(AutoFire.FreeBurstSeconds, true));
         else ShowRewardedFor(RV_AutoBtn, AutoRV);
     }
 
     private void AutoRV()
     {
-        StartRoutine(AutoShot(RewardedBurstSeconds(_autoClickCount), false));
+        StartRoutine(AutoShot(_autoFire.NextRewardedSeconds, false));
         RvTracker("AutoClick_RV");
         Haptic(HapticImpact.Light);
     }
 
     /// <summary>Rewarded bursts grow by 15 s with each use in a run, from 30 s to 120 s.</summary>
-    public static int RewardedBurstSeconds(int burstsDone) => burstsDone > 6 ? 120 : 30 + 15 * burstsDone;
+    public static int RewardedBurstSeconds(int burstsDone) => AutoFire.RewardedBurstSeconds(burstsDone);
 
     /// <summary>Extra volleys every 0.2 s of real time for the burst's length, counting the seconds down on the button.</summary>
     public IEnumerator AutoShot(float time, bool isFree)
     {
+        var burst = _autoFire.Start(time, isFree, Engine.Time.RealSeconds);
         SetInteractable(RV_AutoBtn, false);
-        while (time > 0)
+        while (!burst.IsOver)
         {
-            yield return _autoShotWait;
-            time -= AutoShotSeconds;
+            yield return null;
+            if (!burst.Volley(Engine.Time.RealSeconds)) continue;
             TurretShot();
-            SetAutoClickText((int)time, false);
+            SetAutoClickText(burst.SecondsShown, false);
         }
+        _autoFire.Finished(burst);
         if (isFree)
         {
             int used = Store.Load(SaveKeys.AutoFree, 0) + 1;
             Store.Save(SaveKeys.AutoFree, used);
-            SetAutoClickText(30, Store.Load(SaveKeys.AutoFree, 0) != FreeAutoBursts);
+            SetAutoClickText(AutoFire.FreeBurstSeconds, Store.Load(SaveKeys.AutoFree, 0) != FreeAutoBursts);
         }
         else
         {
-            _autoClickCount += 1;
-            SetAutoClickText(RewardedBurstSeconds(_autoClickCount), false);
+            SetAutoClickText(_autoFire.NextRewardedSeconds, false);
         }
         SetInteractable(RV_AutoBtn, true);
     }
@@ -77,7 +82,7 @@ public sealed partial class GameManager
         if (isFree) AutoClickTimeText.Content = "NoAds!!";
         else AutoClickTimeText.SetNumber(autotime, null, "s");
         // The advert mark only while the next press costs an advert, not while a free burst is left.
-        RV_AutoAdMark?.SetActive(Store.Load(SaveKeys.AutoFree, 0) >= FreeAutoBursts);
+        RV_AutoAdMark?.SetActive(!AutoFire.FreeBurstLeft(Store.Load(SaveKeys.AutoFree, 0)));
     }
 
     public void FeverRVBtn() => ShowRewardedFor(RV_FeverBtn, FeverRV);
@@ -106,32 +111,26 @@ public sealed partial class GameManager
     /// </summary>
     public IEnumerator FeverTime()
     {
-        int mine = ++_feverGeneration;
         // Taken at once, so the target bar starts no second fever while this one waits for the card.
-        _isFever = true;
+        int mine = _fever.Take();
         SetInteractable(RV_FeverBtn, false);
         while (UI.BossResultPanel is { ActiveSelf: true } || AdsManager.IsFullscreenAdShowing)
         {
             yield return null;
-            if (mine != _feverGeneration) yield break;
+            if (!_fever.IsCurrent(mine)) yield break;
         }
         if (Resource?.Instantiate("FeverStartParticle") is { } burst && Target is not null) burst.Transform.Position = Target.Transform.Position;
         Fever.SetActive(true);
-        _feverMul = 2;
-        if (_feverCount < 15) _feverCount++;
+        _fever.Begin(Engine.Time.RealSeconds);
         SetMPCText();
-        int time = FeverSeconds;
-        SetFeverText(time);
-        do
+        SetFeverText(_fever.SecondsLeft);
+        while (!_fever.IsOver)
         {
-            yield return _feverWait;
-            if (mine != _feverGeneration) yield break;
-            time -= 1;
-            SetFeverText(time);
+            yield return null;
+            if (!_fever.IsCurrent(mine)) yield break;
+            if (_fever.Tick(Engine.Time.RealSeconds)) SetFeverText(_fever.SecondsLeft);
         }
-        while (time > 0);
-        _feverMul = 1;
-        _isFever = false;
+        _fever.End();
         _feverRoutine = null;
         SetInteractable(RV_FeverBtn, true);
         Fever.SetActive(false);
@@ -143,10 +142,10 @@ public sealed partial class GameManager
     public void SetFeverText(int fevertime)
     {
         // The multiplier hardly ever changes; its text is made once per change, not every second.
-        if (_shownFeverMul != _feverMul)
+        if (_shownFeverMul != _fever.Multiplier)
         {
-            _shownFeverMul = _feverMul;
-            FeverMulText.Content = "x" + _feverMul.ToString(CultureInfo.InvariantCulture);
+            _shownFeverMul = _fever.Multiplier;
+            FeverMulText.Content = "x" + _fever.Multiplier.ToString(CultureInfo.InvariantCulture);
         }
         FeverTimeText.SetNumber(fevertime, null, "s");
     }
@@ -156,9 +155,9 @@ public sealed partial class GameManager
         if (buttonObject?.GetComponent<Button>() is { } button) button.Interactable = interactable;
     }
 
-    internal bool IsFever => _isFever;
+    internal bool IsFever => _fever.IsOn;
 
-    internal float FeverMul => _feverMul;
+    internal float FeverMul => _fever.Multiplier;
 
-    internal int AutoClickCount => _autoClickCount;
+    internal int AutoClickCount => _autoFire.RewardedBurstsDone;
 }
