@@ -5,85 +5,87 @@ using TurretMerge.Platform.Services.Ads;
 namespace TurretMerge.Sdk.Ads;
 
 /// <summary>
-/// The one door to advertising for the game and the rest of the SDK. It keeps the ad settings, creates the
-/// formats one by one in the configured order with a pause after each, and forwards show, hide and
-/// readiness requests to them, refusing every request until the last format is created. A refusal is one
-/// log line and a neutral result; nothing here throws at the caller.
+/// The advertising of one running game, behind the <see cref="AdsManager"/> facade: the ad settings, the
+/// formats (created one by one in the configured order with a pause after each), the hooks around
+/// full-screen adverts, the game's open panels and the user's privacy choices. Two games in one process
+/// each have their own, so an advert shown in one is neither shown nor counted in the other.
 /// </summary>
-public static class AdsManager
+internal sealed class AdsManagerCore
 {
-    internal const string NOT_INITIALIZED_LINE = "[TIDEWELL] Ads Manager is NOT initialized!";
-    internal const string NOT_PREPARED_LINE = "[TIDEWELL] Ads Manager is not prepared. It will continue initialization after settings are loaded.";
-
     // The longest pause between two formats that the settings allow.
     private const float MAX_DELAY = 10f;
 
-    private static readonly HandlerList _onInitialized = new("OnInitialized");
-    private static readonly HandlerList _onRewardedAdLoaded = new("OnRewardedAdLoaded");
+    private readonly Engine? _engine;
 
-    /// <summary>The user's US privacy string (IAB US Privacy format) for the audio-logo ad service.</summary>
-    public static string US_PRIVACY_STRING = "";
-
-    /// <summary>Whether the user agreed that the ad services use personal data.</summary>
-    public static bool HAS_USER_CONSENT;
-
-    private static bool _isInitialized;
-    private static AdSettings? _settings;
-    private static AdType _activeAdTypes = AdType.All;
-    private static Interstitial? _interstitial;
-    private static Rewarded? _rewarded;
-    private static Banner? _banner;
-    private static AudioAd? _audioAd;
-    private static InGameAds? _inGameAds;
-
-    // Where InternalLoadedCallback was registered, so that it is withdrawn from the same SDK.
-    private static IAdMediation? _rewardedLoadedSource;
-
-    // An Initialize that came before the settings; PrepareManager picks it up.
-    private static bool _initializePending;
-
-    // The game's panels that are up now, by name.
-    private static readonly HashSet<string> _openPanels = new(StringComparer.Ordinal);
-
-    public static event Action? OnInitialized
-    {
-        add => _onInitialized.Add(value);
-        remove => _onInitialized.Remove(value);
-    }
-
-    public static event Action? OnRewardedAdLoaded
-    {
-        add => _onRewardedAdLoaded.Add(value);
-        remove => _onRewardedAdLoaded.Remove(value);
-    }
+    private readonly HandlerList _onInitialized = new("OnInitialized");
+    private readonly HandlerList _onRewardedAdLoaded = new("OnRewardedAdLoaded");
 
     // Interstitials and rewarded ads share one before-show and one after-show list: a handler added through
     // either name runs around both kinds of ad.
-    public static event Action? OnBeforeInterstitial
+    private readonly HandlerList _onBeforeShow = new("OnBeforeShow");
+    private readonly HandlerList _onAfterShow = new("OnAfterShow");
+
+    private bool _isInitialized;
+    private AdSettings? _settings;
+    private AdType _activeAdTypes = AdType.All;
+    private Interstitial? _interstitial;
+    private Rewarded? _rewarded;
+    private Banner? _banner;
+    private AudioAd? _audioAd;
+    private InGameAds? _inGameAds;
+
+    // Where InternalLoadedCallback was registered, so that it is withdrawn from the same SDK.
+    private IAdMediation? _rewardedLoadedSource;
+
+    // An Initialize that came before the settings; PrepareManager picks it up.
+    private bool _initializePending;
+
+    // The game's panels that are up now, by name.
+    private readonly HashSet<string> _openPanels = new(StringComparer.Ordinal);
+
+    private AdsManagerCore(Engine? engine)
     {
-        add => FullscreenAdType.OnBeforeShow += value;
-        remove => FullscreenAdType.OnBeforeShow -= value;
+        _engine = engine;
     }
 
-    public static event Action? OnBeforeRewarded
+    /// <summary>The ads of the current engine (of the process while none runs).</summary>
+    public static AdsManagerCore Current => In(Engine.CurrentLocals);
+
+    public static AdsManagerCore In(EngineLocals locals) => locals.Get(static engine => new AdsManagerCore(engine));
+
+    /// <summary>The engine whose clock times the pauses and retries, none for the process's own.</summary>
+    public Engine? Engine => _engine;
+
+    /// <summary>The user's US privacy string (IAB US Privacy format) for the audio-logo ad service.</summary>
+    public string UsPrivacyString { get; set; } = "";
+
+    /// <summary>Whether the user agreed that the ad services use personal data.</summary>
+    public bool HasUserConsent { get; set; }
+
+    public HandlerList InitializedHandlers => _onInitialized;
+
+    public HandlerList RewardedLoadedHandlers => _onRewardedAdLoaded;
+
+    public HandlerList BeforeShowHandlers => _onBeforeShow;
+
+    public HandlerList AfterShowHandlers => _onAfterShow;
+
+    /// <summary>An interstitial or rewarded advert covers the game now: from the before-show hook to the after-show hook.</summary>
+    public bool IsFullscreenAdShowing { get; private set; }
+
+    public void CallOnBeforeShow()
     {
-        add => FullscreenAdType.OnBeforeShow += value;
-        remove => FullscreenAdType.OnBeforeShow -= value;
+        IsFullscreenAdShowing = true;
+        _onBeforeShow.Run();
     }
 
-    public static event Action? OnAfterInterstitial
+    public void CallOnAfterShow()
     {
-        add => FullscreenAdType.OnAfterShow += value;
-        remove => FullscreenAdType.OnAfterShow -= value;
+        IsFullscreenAdShowing = false;
+        _onAfterShow.Run();
     }
 
-    public static event Action? OnAfterRewarded
-    {
-        add => FullscreenAdType.OnAfterShow += value;
-        remove => FullscreenAdType.OnAfterShow -= value;
-    }
-
-    public static void Initialize(AdType activeAdTypes)
+    public void Initialize(AdType activeAdTypes)
     {
         if (_isInitialized)
         {
@@ -95,7 +97,7 @@ public static class AdsManager
         AsyncWork.Run(InitializeAdTypes);
     }
 
-    public static void PrepareManager(AdSettings settings)
+    public void PrepareManager(AdSettings settings)
     {
         if (settings is null)
         {
@@ -113,7 +115,7 @@ public static class AdsManager
         }
     }
 
-    public static void ShowBanner()
+    public void ShowBanner()
     {
         if (CheckInitialization()) return;
         SdkCall.Run(nameof(ShowBanner), () =>
@@ -128,7 +130,7 @@ public static class AdsManager
         });
     }
 
-    public static void HideBanner()
+    public void HideBanner()
     {
         if (CheckInitialization()) return;
         SdkCall.Run(nameof(HideBanner), () =>
@@ -144,7 +146,7 @@ public static class AdsManager
     }
 
     /// <summary>True only when the interstitial was handed to the ad network for display.</summary>
-    public static bool ShowInterstitial()
+    public bool ShowInterstitial()
     {
         if (CheckInitialization()) return false;
         return SdkCall.Run(nameof(ShowInterstitial), () =>
@@ -160,7 +162,7 @@ public static class AdsManager
     /// hold back waits instead of covering it. Works before the manager is initialized; opening one twice is
     /// one panel.
     /// </summary>
-    public static void PanelOpened(string? panel)
+    public void PanelOpened(string? panel)
     {
         if (string.IsNullOrEmpty(panel))
         {
@@ -171,7 +173,7 @@ public static class AdsManager
     }
 
     /// <summary>The game closed a panel. When it was the last one up, an interstitial held back for it is shown now, still under the interval.</summary>
-    public static void PanelClosed(string? panel)
+    public void PanelClosed(string? panel)
     {
         if (string.IsNullOrEmpty(panel))
         {
@@ -184,7 +186,7 @@ public static class AdsManager
         ShowInterstitial();
     }
 
-    public static bool IsRewardedReady()
+    public bool IsRewardedReady()
     {
         if (CheckInitialization()) return false;
         return SdkCall.Run(nameof(IsRewardedReady), () =>
@@ -199,7 +201,7 @@ public static class AdsManager
     /// Shows a rewarded ad; <paramref name="rewardCallback"/> runs once, later, when the network reports that
     /// the reward was earned. True means only that the ad was handed over for display.
     /// </summary>
-    public static bool ShowRewarded(Action? rewardCallback)
+    public bool ShowRewarded(Action? rewardCallback)
     {
         if (CheckInitialization()) return false;
         return SdkCall.Run(nameof(ShowRewarded), () =>
@@ -226,7 +228,7 @@ public static class AdsManager
         }, false);
     }
 
-    public static void ShowAudioAd()
+    public void ShowAudioAd()
     {
         if (CheckInitialization()) return;
         SdkCall.Run(nameof(ShowAudioAd), () =>
@@ -240,7 +242,7 @@ public static class AdsManager
         });
     }
 
-    public static void HideAudioAd()
+    public void HideAudioAd()
     {
         if (CheckInitialization()) return;
         SdkCall.Run(nameof(HideAudioAd), () =>
@@ -254,7 +256,7 @@ public static class AdsManager
         });
     }
 
-    public static bool IsAudioAdReady()
+    public bool IsAudioAdReady()
     {
         if (CheckInitialization()) return false;
         return SdkCall.Run(nameof(IsAudioAdReady), () =>
@@ -269,7 +271,7 @@ public static class AdsManager
     }
 
     /// <summary>Pins the audio logo to a UI rectangle. True also when legacy positioning refuses it.</summary>
-    public static bool LinkLogoToRectTransform(AudioLogoPosition position, RectTransform? rectTransform, Canvas? canvas)
+    public bool LinkLogoToRectTransform(AudioLogoPosition position, RectTransform? rectTransform, Canvas? canvas)
     {
         if (!IsAudioAdReady()) return false;
         return SdkCall.Run(nameof(LinkLogoToRectTransform), () =>
@@ -280,7 +282,7 @@ public static class AdsManager
     }
 
     /// <summary>Starts a new in-game ads session with that camera; true whether or not one could be made.</summary>
-    public static bool InitializeInGameAds(Camera? camera)
+    public bool InitializeInGameAds(Camera? camera)
     {
         if (CheckInitialization()) return false;
         SdkCall.Run(nameof(InitializeInGameAds), () =>
@@ -292,7 +294,7 @@ public static class AdsManager
         return true;
     }
 
-    public static void ChangeInGameAdsCamera(Camera? camera)
+    public void ChangeInGameAdsCamera(Camera? camera)
     {
         if (camera is null)
         {
@@ -306,7 +308,7 @@ public static class AdsManager
         });
     }
 
-    public static void DisableAdType(AdType adType)
+    public void DisableAdType(AdType adType)
     {
         if (CheckInitialization()) return;
         if ((adType & AdType.Banner) != 0) DisableBanner();
@@ -314,7 +316,7 @@ public static class AdsManager
         if ((adType & AdType.Interstitial) != 0) DisableInterstitial();
     }
 
-    public static void DisableBanner()
+    public void DisableBanner()
     {
         if (CheckInitialization()) return;
         var banner = _banner;
@@ -324,7 +326,7 @@ public static class AdsManager
         SdkCall.Run(nameof(DisableBanner), banner.Dispose);
     }
 
-    public static void DisableInterstitial()
+    public void DisableInterstitial()
     {
         if (CheckInitialization()) return;
         var interstitial = _interstitial;
@@ -334,7 +336,7 @@ public static class AdsManager
         SdkCall.Run(nameof(DisableInterstitial), interstitial.Dispose);
     }
 
-    public static void DisableRewarded()
+    public void DisableRewarded()
     {
         if (CheckInitialization()) return;
         var rewarded = _rewarded;
@@ -351,12 +353,12 @@ public static class AdsManager
         });
     }
 
-    private static async Task InitializeAdTypes()
+    private async Task InitializeAdTypes()
     {
         var settings = _settings;
         if (settings is null)
         {
-            Log.Info(NOT_PREPARED_LINE);
+            Log.Info(AdsManager.NOT_PREPARED_LINE);
             _initializePending = true;
             return;
         }
@@ -385,13 +387,13 @@ public static class AdsManager
         }
 
         CreateAudioAd();
-        if (_settings?.initializeInGameAdsOnAwake == true) CreateInGameAds(Engine.Current?.Cameras.Main);
+        if (_settings?.initializeInGameAdsOnAwake == true) CreateInGameAds(_engine?.Cameras.Main);
 
         _isInitialized = true;
         _onInitialized.RunAndClear();
     }
 
-    private static float ReadDelay(float delay)
+    private float ReadDelay(float delay)
     {
         if (delay >= 0f && delay <= MAX_DELAY) return delay;
         float used = float.IsNaN(delay) || delay < 0f ? 0f : MAX_DELAY;
@@ -399,13 +401,13 @@ public static class AdsManager
         return used;
     }
 
-    private static EngineWait Wait(float seconds)
+    private EngineWait Wait(float seconds)
     {
-        var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running to time the pause between ad formats");
+        var engine = _engine ?? throw new InvalidOperationException("no engine is running to time the pause between ad formats");
         return engine.Scheduler.Delay(seconds);
     }
 
-    private static bool CreateBanner()
+    private bool CreateBanner()
     {
         if (_banner is not null)
         {
@@ -422,7 +424,7 @@ public static class AdsManager
         return false;
     }
 
-    private static bool CreateInterstitial()
+    private bool CreateInterstitial()
     {
         if (_interstitial is not null)
         {
@@ -432,14 +434,14 @@ public static class AdsManager
         var settings = _settings;
         if ((_activeAdTypes & AdType.Interstitial) != 0 && settings is not null && settings.HasInterstitialAdUnitID())
         {
-            _interstitial = new Interstitial(settings);
+            _interstitial = new Interstitial(this, settings);
             return true;
         }
         Log.Info("[TIDEWELL] Skipping intersitial initialization");
         return false;
     }
 
-    private static bool CreateRewarded()
+    private bool CreateRewarded()
     {
         if (_rewarded is not null)
         {
@@ -449,7 +451,7 @@ public static class AdsManager
         var settings = _settings;
         if ((_activeAdTypes & AdType.Rewarded) != 0 && settings is not null && settings.HadRewardedAdUnitID())
         {
-            _rewarded = new Rewarded(settings);
+            _rewarded = new Rewarded(this, settings);
             // Off, then on, so it is held once; and after the rewarded object's own handler, which resets its
             // retry count before the game hears of the load.
             var mediation = OutsideServices.AdMediation;
@@ -462,7 +464,7 @@ public static class AdsManager
         return false;
     }
 
-    private static void CreateAudioAd()
+    private void CreateAudioAd()
     {
         if (_audioAd is not null)
         {
@@ -475,10 +477,10 @@ public static class AdsManager
             Log.Info("[TIDEWELL] AudioAd Api Key is empty! Skipping AudioAd initialization");
             return;
         }
-        _audioAd = new AudioAd(settings);
+        _audioAd = new AudioAd(this, settings);
     }
 
-    private static void CreateInGameAds(Camera? camera)
+    private void CreateInGameAds(Camera? camera)
     {
         var settings = _settings;
         if (settings is null || string.IsNullOrEmpty(settings.inGameAdsApiKey_Android))
@@ -487,58 +489,34 @@ public static class AdsManager
             return;
         }
         // Initializing the in-game ad SDK again replaces its earlier session, so the old object is not disposed.
-        _inGameAds = new InGameAds(settings, camera);
+        _inGameAds = new InGameAds(this, settings, camera);
     }
 
-    private static void InternalLoadedCallback(string adUnitId, AdInfo adInfo) => _onRewardedAdLoaded.Run();
+    private void InternalLoadedCallback(string adUnitId, AdInfo adInfo) => _onRewardedAdLoaded.Run();
 
-    private static bool CheckInitialization()
+    private bool CheckInitialization()
     {
         if (_isInitialized) return false;
-        Log.Info(NOT_INITIALIZED_LINE);
+        Log.Info(AdsManager.NOT_INITIALIZED_LINE);
         return true;
     }
 
     /// <summary>Whether the initialization sequence has finished, so that requests are served (never logs, never throws).</summary>
-    public static bool IsInitialized => _isInitialized;
+    public bool IsInitialized => _isInitialized;
 
-    /// <summary>An interstitial or rewarded advert covers the game now (shown and not yet closed or failed).</summary>
-    public static bool IsFullscreenAdShowing => FullscreenAdType.IsShowing;
+    public bool IsPanelOpen => _openPanels.Count > 0;
 
-    internal static bool IsPanelOpen => _openPanels.Count > 0;
+    public AdSettings? Settings => _settings;
 
-    internal static AdSettings? Settings => _settings;
+    public AdType ActiveAdTypes => _activeAdTypes;
 
-    internal static AdType ActiveAdTypes => _activeAdTypes;
+    public Interstitial? InterstitialAd => _interstitial;
 
-    internal static Interstitial? InterstitialAd => _interstitial;
+    public Rewarded? RewardedAd => _rewarded;
 
-    internal static Rewarded? RewardedAd => _rewarded;
+    public Banner? BannerAd => _banner;
 
-    internal static Banner? BannerAd => _banner;
+    public AudioAd? AudioLogoAd => _audioAd;
 
-    internal static AudioAd? AudioLogoAd => _audioAd;
-
-    internal static InGameAds? InGameAdsSession => _inGameAds;
-
-    /// <summary>Back to the state of a fresh process (the shared full-screen hooks included).</summary>
-    internal static void ResetForTests()
-    {
-        _onInitialized.Clear();
-        _onRewardedAdLoaded.Clear();
-        FullscreenAdType.ResetForTests();
-        US_PRIVACY_STRING = "";
-        HAS_USER_CONSENT = false;
-        _isInitialized = false;
-        _settings = null;
-        _activeAdTypes = AdType.All;
-        _interstitial = null;
-        _rewarded = null;
-        _banner = null;
-        _audioAd = null;
-        _inGameAds = null;
-        _rewardedLoadedSource = null;
-        _initializePending = false;
-        _openPanels.Clear();
-    }
+    public InGameAds? InGameAdsSession => _inGameAds;
 }
