@@ -25,7 +25,7 @@ public sealed class Interstitial : FullscreenAdType
         Log.Info("[TIDEWELL] Createing Interstitial Ad");
         _resetTimerOnHidden = (_, _) => ResetTimer();
         BindEvents(_mediation.InterstitialEvents);
-        // After the close handler, so the interval restarts once the next load is asked for.
+        // The interval restarts after the shared close handler (after-show hook, next load) has run.
         _mediation.InterstitialEvents.Hidden += _resetTimerOnHidden;
         if (_settings.resetTimerOnRewarded) _mediation.RewardedEvents.Hidden += _resetTimerOnHidden;
         if (GracePeriod > 0f && ads.Engine is { } engine) _playTime = PlayTime.Of(engine);
