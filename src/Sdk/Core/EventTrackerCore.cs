@@ -135,14 +135,20 @@ internal sealed class EventTrackerCore
             }
             _app = analytics.DefaultApp;
             _checkSucceeded = true;
-            _isInitialized = true;
-            LogAnalytics(analytics, log, analytics.AppOpenEventName, null);
+            OnAnalyticsInitialized(analytics, log);
         }
         catch (Exception e)
         {
             // A worker thread has no one to throw to.
             log.LogException(e);
         }
+    }
+
+    /// <summary>Analytics are ready: events pass from now on, and the app-open goes first.</summary>
+    private void OnAnalyticsInitialized(IAnalyticsService analytics, ILogger log)
+    {
+        _isInitialized = true;
+        LogAnalytics(analytics, log, analytics.AppOpenEventName, null);
     }
 
     private static AnalyticsParameter StageParameter(int stageNum, string stageName) =>

@@ -104,9 +104,17 @@ internal sealed class TideWellCore
         // Wrapping the gate in a logger that forwards back to the gate would loop forever.
         if (current is TidewellLogger) return;
         EngineLogger = new Logger(current);
-        EngineLogger.Log(LogLevel.Info, TideWell.USING_LOGGER_LINE);
-        Log.Logger = Gate;
+        UseTidewellLogger();
     }
+
+    private void UseTidewellLogger()
+    {
+        // Straight to the engine logger, so the line is kept whatever the gate lets through later.
+        EngineLogger?.Log(LogLevel.Info, TideWell.USING_LOGGER_LINE);
+        AssignLogger(Gate);
+    }
+
+    private static void AssignLogger(ILogger logger) => Log.Logger = logger;
 
     public void Initialize()
     {
