@@ -4,7 +4,6 @@ using TurretMerge.Game.Scenes;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 using TurretMerge.Sdk.Ads;
-using TurretMerge.Sdk.Core;
 using TurretMerge.Services.Ads;
 using TurretMerge.Services.Haptics;
 
@@ -12,7 +11,7 @@ namespace TurretMerge.Game.Tests;
 
 /// <summary>
 /// The real game scene in a headless engine, with stores in memory that a second world can reopen (a
-/// restart), desktop haptics to count, and the SDK's static state as in a fresh process.
+/// restart) and desktop haptics to count; its SDK is as new, as every engine's is.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
@@ -21,8 +20,6 @@ internal sealed class GameWorld : IDisposable
     public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false, (int Width, int Height)? screen = null,
                      EngineOptions? options = null, Action<Engine>? beforeScene = null)
     {
-        AdsManager.ResetForTests();
-        EventTracker.ResetForTests();
         DesktopAdNetwork.Faults.Clear();
         OutsideServices.Haptics = Haptics;
         Save = save ?? new InMemorySaveStore();
@@ -165,7 +162,6 @@ internal sealed class GameWorld : IDisposable
     {
         OutsideServices.Haptics = null;
         OutsideServices.AdMediation = null;
-        AdsManager.ResetForTests();
         DesktopAdNetwork.Faults.Clear();
     }
 }

@@ -22,16 +22,12 @@ public sealed class PlaythroughTests : IDisposable
 
     public PlaythroughTests()
     {
-        AdsManager.ResetForTests();
-        EventTracker.ResetForTests();
         DesktopAdNetwork.Faults.Clear();
     }
 
     public void Dispose()
     {
         OutsideServices.AdMediation = null;
-        AdsManager.ResetForTests();
-        EventTracker.ResetForTests();
     }
 
     private Engine Engine => _host.Engine;

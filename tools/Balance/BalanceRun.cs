@@ -61,8 +61,6 @@ public static class BalanceRun
     public static RunResult Run(RunSettings settings)
     {
         var wall = Stopwatch.StartNew();
-        AdsManager.ResetForTests();
-        EventTracker.ResetForTests();
         DesktopAdNetwork.Faults.Clear();
         var save = new InMemorySaveStore();
         if (settings.StartMoney is { } money) save.Save(SaveKeys.Money, money);
@@ -80,8 +78,6 @@ public static class BalanceRun
         finally
         {
             OutsideServices.AdMediation = null;
-            AdsManager.ResetForTests();
-            EventTracker.ResetForTests();
         }
     }
 

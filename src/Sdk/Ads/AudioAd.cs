@@ -11,12 +11,14 @@ namespace TurretMerge.Sdk.Ads;
 /// </summary>
 public sealed class AudioAd : AdTypeBase
 {
+    private readonly AdsManagerCore _ads;
     private readonly IAudioAds _sdk;
     private IAudioAdUnit? _adUnit;
 
-    public AudioAd(AdSettings settings)
+    internal AudioAd(AdsManagerCore ads, AdSettings settings)
         : base(settings)
     {
+        _ads = ads;
         _sdk = OutsideServices.AudioAds;
         _adUnit = _sdk.CreateAdUnit(AudioAdUnitType.AudioLogo);
         var legacy = _settings.legacyAudioAd;
@@ -77,9 +79,9 @@ public sealed class AudioAd : AdTypeBase
             Log.Warning("[TIDEWELL] AudioAd has no dispatcher object; application pauses will not reach the audio-ad service");
         else
             dispatcher.AddComponent<ApplicationLifecycleTracker>();
-        bool consent = AdsManager.HAS_USER_CONSENT;
+        bool consent = _ads.HasUserConsent;
         _sdk.SetGdprConsent(consent);
-        _sdk.SetDoNotSell(!consent, AdsManager.US_PRIVACY_STRING ?? "");
+        _sdk.SetDoNotSell(!consent, _ads.UsPrivacyString ?? "");
         _sdk.SetIsChildDirected(false);
     }
 

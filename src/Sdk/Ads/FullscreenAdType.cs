@@ -1,10 +1,12 @@
 using TurretMerge.Platform;
+using TurretMerge.Platform.Services.Ads;
 
 namespace TurretMerge.Sdk.Ads;
 
 /// <summary>
 /// What interstitials and rewarded ads have in common: the before-show and after-show hooks, shared by every
-/// full-screen ad, and the load retry that waits twice as long after each consecutive failure.
+/// full-screen ad of one game; the events bound to the ad-mediation SDK for their format; and the load retry
+/// that waits twice as long after each consecutive failure.
 /// </summary>
 public abstract class FullscreenAdType : AdTypeBase
 {
@@ -14,44 +16,52 @@ public abstract class FullscreenAdType : AdTypeBase
     /// </summary>
     internal const int MAX_RETRY_SHIFT = 9;
 
-    private static readonly HandlerList _onBeforeShow = new("OnBeforeShow");
-    private static readonly HandlerList _onAfterShow = new("OnAfterShow");
+    private protected readonly AdsManagerCore _ads;
+    private protected readonly IAdMediation _mediation;
+    private AdUnitEvents? _events;
 
     protected int _retryAttempt;
 
-    protected FullscreenAdType(AdSettings settings)
+    private protected FullscreenAdType(AdsManagerCore ads, AdSettings settings)
         : base(settings)
     {
+        _ads = ads;
+        _mediation = OutsideServices.AdMediation;
     }
 
     public static event Action? OnBeforeShow
     {
-        add => _onBeforeShow.Add(value);
-        remove => _onBeforeShow.Remove(value);
+        add => AdsManagerCore.Current.BeforeShowHandlers.Add(value);
+        remove => AdsManagerCore.Current.BeforeShowHandlers.Remove(value);
     }
 
     public static event Action? OnAfterShow
     {
-        add => _onAfterShow.Add(value);
-        remove => _onAfterShow.Remove(value);
+        add => AdsManagerCore.Current.AfterShowHandlers.Add(value);
+        remove => AdsManagerCore.Current.AfterShowHandlers.Remove(value);
     }
 
     internal int RetryAttempt => _retryAttempt;
 
-    /// <summary>A full-screen advert is on the screen: from the before-show hook to the after-show hook.</summary>
-    internal static bool IsShowing { get; private set; }
+    /// <summary>Loads an ad of this format unless one is ready.</summary>
+    private protected abstract void Load();
 
-    protected static void CallOnBeforeShow()
+    /// <summary>The advert could not be shown, before the after-show hook runs.</summary>
+    private protected virtual void OnDisplayFailed()
     {
-        IsShowing = true;
-        _onBeforeShow.Run();
     }
 
-    protected static void CallOnAfterShow()
+    /// <summary>The advert was closed, after the after-show hook and the next load.</summary>
+    private protected virtual void OnClosed()
     {
-        IsShowing = false;
-        _onAfterShow.Run();
     }
+
+    protected void CallOnBeforeShow() => _ads.CallOnBeforeShow();
+
+    protected void CallOnAfterShow() => _ads.CallOnAfterShow();
+
+    // A pending wait outlives Dispose on purpose: the load it ends in is harmless and keeps an ad ready.
+    public void TryLoadingAfterDelay(double delay) => LoadAfterDelay(delay, Load);
 
     /// <summary>Seconds to wait after the failure that follows <paramref name="attempt"/> earlier ones: 2, 4, 8 ... up to the cap.</summary>
     internal static int RetryDelaySeconds(int attempt) => 2 << Math.Clamp(attempt, 0, MAX_RETRY_SHIFT);
@@ -64,18 +74,54 @@ public abstract class FullscreenAdType : AdTypeBase
         return RetryDelaySeconds(n);
     }
 
-    /// <summary>Runs <paramref name="load"/> after that many seconds on the engine's clock; returns at once.</summary>
-    protected static void LoadAfterDelay(double delay, Action load) => AsyncWork.Run(async () =>
+    /// <summary>Runs <paramref name="load"/> after that many seconds on the game's clock; returns at once.</summary>
+    protected void LoadAfterDelay(double delay, Action load)
     {
-        var engine = Engine.Current ?? throw new InvalidOperationException("no engine is running to time the ad load retry");
-        await engine.Scheduler.Delay(delay);
-        load();
-    });
+        var engine = _ads.Engine;
+        AsyncWork.Run(async () =>
+        {
+            if (engine is null) throw new InvalidOperationException("no engine is running to time the ad load retry");
+            await engine.Scheduler.Delay(delay);
+            load();
+        });
+    }
 
-    internal static void ResetForTests()
+    /// <summary>Listens to this format's events of the ad-mediation SDK: loads, failures and closes.</summary>
+    private protected void BindEvents(AdUnitEvents events)
     {
-        _onBeforeShow.Clear();
-        _onAfterShow.Clear();
-        IsShowing = false;
+        _events = events;
+        events.Loaded += OnAdLoadedEvent;
+        events.LoadFailed += OnAdLoadFailedEvent;
+        events.DisplayFailed += OnAdDisplayFailedEvent;
+        events.Hidden += OnAdHiddenEvent;
+    }
+
+    /// <summary>Stops listening to the events <see cref="BindEvents"/> bound.</summary>
+    private protected void UnbindEvents()
+    {
+        var events = _events;
+        if (events is null) return;
+        events.Loaded -= OnAdLoadedEvent;
+        events.LoadFailed -= OnAdLoadFailedEvent;
+        events.DisplayFailed -= OnAdDisplayFailedEvent;
+        events.Hidden -= OnAdHiddenEvent;
+    }
+
+    private void OnAdLoadedEvent(string adUnitId, AdInfo adInfo) => _retryAttempt = 0;
+
+    private void OnAdLoadFailedEvent(string adUnitId, AdError error) => TryLoadingAfterDelay(NextRetryDelay());
+
+    private void OnAdDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
+    {
+        OnDisplayFailed();
+        CallOnAfterShow();
+        Load();
+    }
+
+    private void OnAdHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        CallOnAfterShow();
+        Load();
+        OnClosed();
     }
 }

@@ -10,14 +10,14 @@ public sealed class InGameAds : IDisposable
     private readonly AdSettings _settings;
     private readonly IInGameAds _sdk;
 
-    public InGameAds(AdSettings settings, Camera? camera)
+    internal InGameAds(AdsManagerCore ads, AdSettings settings, Camera? camera)
     {
         Log.Info("[TIDEWELL] Initializing InGameAds");
         _settings = settings;
         _sdk = OutsideServices.InGameAds;
         // Nothing is known of the player: age and gender stay undisclosed.
         var userData = new InGameUserData(InGameAgeSegment.Undisclosed, InGameGender.Undisclosed);
-        _sdk.Initialize(_settings.inGameAdsApiKey_Android, InGamePlatformMode.Mobile, !AdsManager.HAS_USER_CONSENT, userData, null);
+        _sdk.Initialize(_settings.inGameAdsApiKey_Android, InGamePlatformMode.Mobile, !ads.HasUserConsent, userData, null);
         if (camera is null)
             Log.Warning("[TIDEWELL] InGameAds has no main camera yet; set one with ChangeInGameAdsCamera");
         else

@@ -13,27 +13,22 @@ namespace TurretMerge.Sdk.Ads;
 /// </summary>
 public sealed class Interstitial : FullscreenAdType
 {
-    private readonly IAdMediation _mediation;
     private readonly Action<string, AdInfo> _resetTimerOnHidden;
     private float _lastInterstitialTimestamp;
     private int _audioAdCount;
     private readonly PlayTime? _playTime;
     private bool _held;
 
-    public Interstitial(AdSettings settings)
-        : base(settings)
+    internal Interstitial(AdsManagerCore ads, AdSettings settings)
+        : base(ads, settings)
     {
         Log.Info("[TIDEWELL] Createing Interstitial Ad");
-        _mediation = OutsideServices.AdMediation;
         _resetTimerOnHidden = (_, _) => ResetTimer();
-        var events = _mediation.InterstitialEvents;
-        events.Loaded += OnAdLoadedEvent;
-        events.LoadFailed += OnAdLoadFailedEvent;
-        events.DisplayFailed += OnAdDisplayFailedEvent;
-        events.Hidden += OnAdHiddenEvent;
-        events.Hidden += _resetTimerOnHidden;
+        BindEvents(_mediation.InterstitialEvents);
+        // The interval restarts after the shared close handler (after-show hook, next load) has run.
+        _mediation.InterstitialEvents.Hidden += _resetTimerOnHidden;
         if (_settings.resetTimerOnRewarded) _mediation.RewardedEvents.Hidden += _resetTimerOnHidden;
-        if (GracePeriod > 0f && Engine.Current is { } engine) _playTime = PlayTime.Of(engine);
+        if (GracePeriod > 0f && ads.Engine is { } engine) _playTime = PlayTime.Of(engine);
         LoadInterstitialAd();
     }
 
@@ -81,7 +76,7 @@ public sealed class Interstitial : FullscreenAdType
         float next = _lastInterstitialTimestamp + _interval;
         if (RealTime() >= next)
         {
-            if (_settings.holdInterstitialWhilePanelOpen && AdsManager.IsPanelOpen)
+            if (_settings.holdInterstitialWhilePanelOpen && _ads.IsPanelOpen)
             {
                 _held = true;
                 LastRefusal = "held for a panel";
@@ -103,12 +98,8 @@ public sealed class Interstitial : FullscreenAdType
     public override void Dispose()
     {
         Log.Info("[TIDEWELL] Disposing Interstitial Ad");
-        var events = _mediation.InterstitialEvents;
-        events.Loaded -= OnAdLoadedEvent;
-        events.LoadFailed -= OnAdLoadFailedEvent;
-        events.DisplayFailed -= OnAdDisplayFailedEvent;
-        events.Hidden -= OnAdHiddenEvent;
-        events.Hidden -= _resetTimerOnHidden;
+        UnbindEvents();
+        _mediation.InterstitialEvents.Hidden -= _resetTimerOnHidden;
         _mediation.RewardedEvents.Hidden -= _resetTimerOnHidden;
     }
 
@@ -117,8 +108,7 @@ public sealed class Interstitial : FullscreenAdType
         if (!IsReady()) _mediation.LoadInterstitial(_adUnitID);
     }
 
-    // A pending wait outlives Dispose on purpose: the load it ends in is harmless and keeps an ad ready.
-    public void TryLoadingAfterDelay(double delay) => LoadAfterDelay(delay, LoadInterstitialAd);
+    private protected override void Load() => LoadInterstitialAd();
 
     /// <summary>Forgets a show that waited for the game's panels.</summary>
     internal void DropHold() => _held = false;
@@ -126,25 +116,13 @@ public sealed class Interstitial : FullscreenAdType
     /// <summary>Restarts the interval: the next interstitial may show a whole interval from now.</summary>
     public void ResetTimer() => _lastInterstitialTimestamp = RealTime();
 
-    private void OnAdLoadedEvent(string adUnitId, AdInfo adInfo) => _retryAttempt = 0;
-
-    private void OnAdLoadFailedEvent(string adUnitId, AdError error) => TryLoadingAfterDelay(NextRetryDelay());
-
-    private void OnAdDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
+    private protected override void OnClosed()
     {
-        CallOnAfterShow();
-        LoadInterstitialAd();
-    }
-
-    private void OnAdHiddenEvent(string adUnitId, AdInfo adInfo)
-    {
-        CallOnAfterShow();
-        LoadInterstitialAd();
         _audioAdCount++;
-        if (_audioAdCount % 2 == 0) AdsManager.ShowAudioAd();
+        if (_audioAdCount % 2 == 0) _ads.ShowAudioAd();
     }
 
     private static string Seconds(double seconds) => seconds.ToString("0.0", CultureInfo.InvariantCulture);
 
-    private static float RealTime() => (float)(Engine.Current?.Time.RealSeconds ?? 0.0);
+    private float RealTime() => (float)(_ads.Engine?.Time.RealSeconds ?? 0.0);
 }

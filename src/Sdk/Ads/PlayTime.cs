@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 
@@ -15,8 +14,6 @@ internal sealed class PlayTime
     internal const string PREFERENCES_KEY = "TIDEWELL_PlaySeconds";
     internal const double SAVE_EVERY_SECONDS = 10;
 
-    private static readonly ConditionalWeakTable<Engine, PlayTime> _byEngine = new();
-
     private readonly Engine _engine;
     private readonly double _earlierRuns;
     private double _savedAt;
@@ -32,7 +29,7 @@ internal sealed class PlayTime
     }
 
     /// <summary>The play time of that engine's player, kept from now on.</summary>
-    public static PlayTime Of(Engine engine) => _byEngine.GetValue(engine, static e => new PlayTime(e));
+    public static PlayTime Of(Engine engine) => engine.Locals.Get(static e => new PlayTime(e!));
 
     public double Seconds => _earlierRuns + _engine.Time.RealSeconds;
 

@@ -10,25 +10,18 @@ namespace TurretMerge.Sdk.Ads;
 /// </summary>
 public sealed class Rewarded : FullscreenAdType
 {
-    private readonly IAdMediation _mediation;
     private Action? _onRewarded;
 
     // Set while a show handed to the network may still earn its reward. A report outside that (a network's
     // second report of one reward) must not pay a callback stored by a request that showed nothing.
     private bool _rewardPending;
 
-    public Rewarded(AdSettings settings)
-        : base(settings)
+    internal Rewarded(AdsManagerCore ads, AdSettings settings)
+        : base(ads, settings)
     {
         Log.Info("[TIDEWELL] Createing Rewarded Ad");
-        _mediation = OutsideServices.AdMediation;
-        var events = _mediation.RewardedEvents;
-        events.Loaded += OnAdLoadedEvent;
-        events.LoadFailed += OnAdLoadFailedEvent;
-        events.DisplayFailed += OnAdDisplayFailedEvent;
-        events.Displayed += OnAdDisplayedEvent;
-        events.Hidden += OnAdHiddenEvent;
-        events.RewardReceived += OnAdReceivedRewardEvent;
+        BindEvents(_mediation.RewardedEvents);
+        _mediation.RewardedEvents.RewardReceived += OnAdReceivedRewardEvent;
         LoadRewardedAd();
     }
 
@@ -59,13 +52,8 @@ public sealed class Rewarded : FullscreenAdType
     public override void Dispose()
     {
         Log.Info("[TIDEWELL] Disposing Rewarded Ad");
-        var events = _mediation.RewardedEvents;
-        events.Loaded -= OnAdLoadedEvent;
-        events.LoadFailed -= OnAdLoadFailedEvent;
-        events.DisplayFailed -= OnAdDisplayFailedEvent;
-        events.Displayed -= OnAdDisplayedEvent;
-        events.Hidden -= OnAdHiddenEvent;
-        events.RewardReceived -= OnAdReceivedRewardEvent;
+        UnbindEvents();
+        _mediation.RewardedEvents.RewardReceived -= OnAdReceivedRewardEvent;
     }
 
     public void LoadRewardedAd()
@@ -73,30 +61,11 @@ public sealed class Rewarded : FullscreenAdType
         if (!IsReady()) _mediation.LoadRewardedAd(_adUnitID);
     }
 
-    public void TryLoadingAfterDelay(double delay) => LoadAfterDelay(delay, LoadRewardedAd);
+    private protected override void Load() => LoadRewardedAd();
 
-    private void OnAdLoadedEvent(string adUnitId, AdInfo adInfo) => _retryAttempt = 0;
-
-    private void OnAdLoadFailedEvent(string adUnitId, AdError error) => TryLoadingAfterDelay(NextRetryDelay());
-
-    private void OnAdDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
-    {
-        // An ad that never showed earns nothing.
-        _rewardPending = false;
-        CallOnAfterShow();
-        LoadRewardedAd();
-    }
-
-    private void OnAdDisplayedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
-    // Closing does not touch the callback: some networks report the reward only after the close.
-    private void OnAdHiddenEvent(string adUnitId, AdInfo adInfo)
-    {
-        CallOnAfterShow();
-        LoadRewardedAd();
-    }
+    // An ad that never showed earns nothing. Closing does not touch the callback: some networks report the
+    // reward only after the close.
+    private protected override void OnDisplayFailed() => _rewardPending = false;
 
     private void OnAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {

@@ -3,20 +3,26 @@ using TurretMerge.Platform.Logging;
 namespace TurretMerge.Sdk.Core;
 
 /// <summary>
-/// The gate in front of the engine's global log, for the whole application: with verbose logging off
-/// nothing more reaches the device log; with it on everything passes, and the tag forms of
-/// <see cref="LogError(string, object?)"/> come out as warnings. It keeps no state: each call reads the
-/// flag of the loaded settings and forwards to the engine logger the SDK made at start-up. Without a
-/// settings record the gate stays open, so the settings error and whatever follows it stay visible.
+/// The gate in front of one game's global log: with verbose logging off nothing more reaches the device
+/// log; with it on everything passes, and the tag forms of <see cref="LogError(string, object?)"/> come out
+/// as warnings. It keeps no state of its own: each call reads the flag of its game's loaded settings and
+/// forwards to the engine logger the SDK made at start-up. Without a settings record the gate stays open,
+/// so the settings error and whatever follows it stay visible.
 /// </summary>
 public sealed class TidewellLogger : ILogger
 {
-    private static readonly Lazy<ILogger> Console = new(() => new Logger(new DeviceLogHandler()));
+    private readonly TideWellCore _sdk;
+    private readonly Lazy<ILogger> _console = new(() => new Logger(new DeviceLogHandler()));
 
-    // Only reachable when the gate is used before start-up made the engine logger.
-    private static ILogger Target => TideWell._engineLogger ?? Console.Value;
+    internal TidewellLogger(TideWellCore sdk)
+    {
+        _sdk = sdk;
+    }
 
-    private static bool Verbose => TideWell._settings?.verboseLogging ?? true;
+    // The console is only reachable when the gate is used before start-up made the engine logger.
+    private ILogger Target => _sdk.EngineLogger ?? _console.Value;
+
+    private bool Verbose => _sdk.Settings?.verboseLogging ?? true;
 
     public ILogHandler Handler
     {

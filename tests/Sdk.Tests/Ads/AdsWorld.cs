@@ -6,8 +6,8 @@ using TurretMerge.Services.Ads;
 namespace TurretMerge.Sdk.Tests.Ads;
 
 /// <summary>
-/// A headless engine with the desktop ad stand-ins in the outside-service slots, an initialized desktop
-/// network and the ads code's static state as in a fresh process; everything is put back on dispose.
+/// A headless engine with the desktop ad stand-ins in the outside-service slots and an initialized desktop
+/// network; its ads manager is as new, as every engine's is. Slots and network faults are put back on dispose.
 /// </summary>
 internal sealed class AdsWorld : IDisposable
 {
@@ -15,7 +15,7 @@ internal sealed class AdsWorld : IDisposable
 
     public AdsWorld(bool initializeNetwork = true)
     {
-        Reset();
+        DesktopAdNetwork.Faults.Clear();
         Host = new HeadlessHost();
         Network = new DesktopAdNetwork(Host.Engine) { InterstitialSeconds = 0, RewardedSeconds = 3 };
         AudioAds = new DesktopAudioAds(Host.Engine) { AdSeconds = 1 };
@@ -100,12 +100,6 @@ internal sealed class AdsWorld : IDisposable
         OutsideServices.AudioAds = null;
         OutsideServices.InGameAds = null;
         OutsideServices.JavaBridge = null;
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        AdsManager.ResetForTests();
         DesktopAdNetwork.Faults.Clear();
     }
 }

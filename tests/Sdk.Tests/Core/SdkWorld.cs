@@ -1,6 +1,5 @@
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Sdk.Ads;
 using TurretMerge.Sdk.Core;
 using TurretMerge.Services.Analytics;
 using TurretMerge.Services.Attribution;
@@ -9,14 +8,13 @@ using TurretMerge.Services.Social;
 namespace TurretMerge.Sdk.Tests.Core;
 
 /// <summary>
-/// A headless engine with the desktop stand-ins in the outside-service slots (events kept in memory)
-/// and the SDK's static state as in a fresh process; everything is put back when it is disposed.
+/// A headless engine with the desktop stand-ins in the outside-service slots (events kept in memory); its
+/// SDK is as new, as every engine's is. The slots are put back when it is disposed.
 /// </summary>
 internal sealed class SdkWorld : IDisposable
 {
     public SdkWorld()
     {
-        ResetSdk();
         Host = new HeadlessHost();
         OutsideServices.Analytics = Analytics;
         OutsideServices.Attribution = Attribution;
@@ -69,14 +67,5 @@ internal sealed class SdkWorld : IDisposable
         OutsideServices.Attribution = null;
         OutsideServices.Social = null;
         OutsideServices.AdMediation = null;
-        ResetSdk();
-    }
-
-    private static void ResetSdk()
-    {
-        TideWell.ResetForTests();
-        EventTracker.ResetForTests();
-        AttributionAdDataSender.ResetForTests();
-        AdsManager.ResetForTests();
     }
 }

@@ -53,13 +53,13 @@ public sealed class SettingsLoadingTests : IDisposable
         Assert.True(searchedAll == (_world.Count(LogLevel.Info, TideWell.NOT_FOUND_LINE) == 1), layout);
         if (outcome == Outcome.Loaded)
         {
-            Assert.NotNull(TideWell._settings);
-            Assert.True(TideWell._settings.verboseLogging);
+            Assert.NotNull(TideWell.Settings);
+            Assert.True(TideWell.Settings.verboseLogging);
             Assert.Equal(0, _world.Count(Doubled));
         }
         else
         {
-            Assert.Null(TideWell._settings);
+            Assert.Null(TideWell.Settings);
             Assert.Equal(1, _world.Count(LogLevel.Error, Doubled));
         }
     }

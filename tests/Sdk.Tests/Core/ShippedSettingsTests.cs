@@ -54,7 +54,7 @@ public sealed class ShippedSettingsTests : IDisposable
         _world.Host.Start(typeof(TideWell).Assembly);
         _world.Mediation.ReportReady();
         _world.Host.RunFor(10);
-        string key = TideWell._settings!.mediationSdkKey!;
+        string key = TideWell.Settings!.mediationSdkKey!;
 
         Assert.Equal(key, _world.Mediation.SdkKey);
         Assert.DoesNotContain(_world.DeviceLog, line => line.Text.Contains(key, StringComparison.Ordinal));

@@ -86,7 +86,7 @@ public sealed class StartupTests : IDisposable
         int initializing = IndexOf("[TIDEWELL] Initializing AdsManager..");
         Assert.True(privacy < attribution && attribution < prepared && prepared < initializing);
         Assert.Equal(1, _world.Social.InitializeCalls);
-        Assert.Same(TideWell._settings!.adSettings, AdsManager.Settings);
+        Assert.Same(TideWell.Settings!.adSettings, AdsManager.Settings);
         Assert.True(AdsManager.IsInitialized);
         Assert.False(EventTracker.IsInitialized);
         Assert.Equal(1, _world.Analytics.DependencyChecksStarted);

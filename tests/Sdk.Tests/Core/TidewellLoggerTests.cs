@@ -122,16 +122,16 @@ public sealed class TidewellLoggerTests : IDisposable
         gate.Log(LogLevel.Info, "filtered out");
         gate.Log(LogLevel.Error, "kept");
 
-        Assert.Equal(LogLevel.Error, TideWell._engineLogger!.Filter);
+        Assert.Equal(LogLevel.Error, TideWell.EngineLogger!.Filter);
         Assert.Equal(LogLevel.Error, gate.Filter);
         Assert.Equal((0, verbose ? 1 : 0), (_world.Count("filtered out"), _world.Count("kept")));
-        Assert.Same(TideWell._engineLogger.Handler, gate.Handler);
+        Assert.Same(TideWell.EngineLogger.Handler, gate.Handler);
 
         var handler = new MemoryLogHandler();
         gate.Handler = handler;
         gate.Enabled = false;
-        Assert.Same(handler, TideWell._engineLogger.Handler);
-        Assert.False(TideWell._engineLogger.Enabled);
+        Assert.Same(handler, TideWell.EngineLogger.Handler);
+        Assert.False(TideWell.EngineLogger.Enabled);
         Assert.False(gate.Enabled);
     }
 }

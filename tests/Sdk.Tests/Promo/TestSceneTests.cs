@@ -1,7 +1,6 @@
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 using TurretMerge.Platform.Services.Ads;
-using TurretMerge.Sdk.Core;
 using TurretMerge.Sdk.TestScene;
 using TurretMerge.Sdk.Tests.Ads;
 using TurretMerge.Services.Analytics;
@@ -19,7 +18,6 @@ public sealed class TestSceneTests : IDisposable
 
     public TestSceneTests()
     {
-        EventTracker.ResetForTests();
         OutsideServices.Analytics = _analytics;
         OutsideServices.Attribution = _attribution;
     }
@@ -28,7 +26,6 @@ public sealed class TestSceneTests : IDisposable
     {
         OutsideServices.Analytics = null;
         OutsideServices.Attribution = null;
-        EventTracker.ResetForTests();
         _world.Dispose();
     }
 
