@@ -9,9 +9,12 @@ namespace TurretMerge.Platform;
 /// </summary>
 public sealed class Scheduler
 {
-    // Waits are compared with a little slack so that frame times that add up to a wait in decimal
-    // (0.1 + 0.1 = 0.2) do not miss it by a rounding error and cost a whole extra frame.
-    internal const double Slack = 1e-6;
+    /// <summary>
+    /// Waits are compared with this little slack so that frame times that add up to a wait in decimal
+    /// (0.1 + 0.1 = 0.2) do not miss it by a rounding error and cost a whole extra frame. Game code
+    /// that counts its own steps of time uses it to end them on the same frames as a wait would.
+    /// </summary>
+    public const double Slack = 1e-6;
 
     private readonly Engine _engine;
     private readonly List<Routine> _routines = new();

@@ -1,3 +1,5 @@
+using TurretMerge.Platform;
+
 namespace TurretMerge.Game.Core;
 
 /// <summary>
@@ -6,13 +8,9 @@ namespace TurretMerge.Game.Core;
 /// </summary>
 internal struct RealStep
 {
-    // Frame times that add up to the step in decimal (0.1 + 0.1 = 0.2) must not miss it by a rounding
-    // error and cost a whole extra frame; the engine's waits allow the same.
-    private const double Slack = 1e-6;
-
     private double _dueSeconds;
 
     public void Set(double nowSeconds, float stepSeconds) => _dueSeconds = nowSeconds + stepSeconds;
 
-    public readonly bool IsDue(double nowSeconds) => nowSeconds + Slack >= _dueSeconds;
+    public readonly bool IsDue(double nowSeconds) => nowSeconds + Scheduler.Slack >= _dueSeconds;
 }
