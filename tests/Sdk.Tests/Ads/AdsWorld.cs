@@ -1,3 +1,4 @@
+using TurretMerge.Composition;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Sdk.Ads;
@@ -6,8 +7,9 @@ using TurretMerge.Services.Ads;
 namespace TurretMerge.Sdk.Tests.Ads;
 
 /// <summary>
-/// A headless engine with the desktop ad stand-ins in the outside-service slots, an initialized desktop
-/// network and the ads code's static state as in a fresh process; everything is put back on dispose.
+/// An engine put together as the game's is, with nothing started, the desktop ad stand-ins in its
+/// outside-service slots, an initialized desktop network and the ads code's static state as in a fresh
+/// process; that state is put back on dispose.
 /// </summary>
 internal sealed class AdsWorld : IDisposable
 {
@@ -15,14 +17,20 @@ internal sealed class AdsWorld : IDisposable
 
     public AdsWorld(bool initializeNetwork = true)
     {
-        Reset();
-        Host = new HeadlessHost();
-        Network = new DesktopAdNetwork(Host.Engine) { InterstitialSeconds = 0, RewardedSeconds = 3 };
+        AdsManager.ResetForTests();
+        Host = new HeadlessHost(GameBuilder.Build(new GameOptions
+        {
+            ResourceFolder = null,
+            AdNetwork = engine => new DesktopAdNetwork(engine) { InterstitialSeconds = 0, RewardedSeconds = 3 },
+            Reports = _ => GameReports.None,
+            StartGame = false,
+        }));
+        var slots = Engine.Outside;
+        Network = (DesktopAdNetwork)slots.AdMediation;
         AudioAds = new DesktopAudioAds(Host.Engine) { AdSeconds = 1 };
-        OutsideServices.AdMediation = Network;
-        OutsideServices.AudioAds = AudioAds;
-        OutsideServices.InGameAds = InGameAds;
-        OutsideServices.JavaBridge = Java;
+        slots.AudioAds = AudioAds;
+        slots.InGameAds = InGameAds;
+        slots.JavaBridge = Java;
         if (!initializeNetwork) return;
         Network.SetSdkKey(WellFormedKey);
         Network.InitializeSdk();
@@ -94,18 +102,5 @@ internal sealed class AdsWorld : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        OutsideServices.AdMediation = null;
-        OutsideServices.AudioAds = null;
-        OutsideServices.InGameAds = null;
-        OutsideServices.JavaBridge = null;
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        AdsManager.ResetForTests();
-        DesktopAdNetwork.Faults.Clear();
-    }
+    public void Dispose() => AdsManager.ResetForTests();
 }
