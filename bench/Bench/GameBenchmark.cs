@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.Composition;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
 using TurretMerge.Platform;
@@ -49,15 +50,24 @@ public static class GameBenchmark
     public static HeadlessHost FullBoard(out GameManager game)
     {
         // Unseeded, as the game runs: a seed picks the slower repeatable random generator.
-        var host = new HeadlessHost();
-        host.Engine.SaveStore = Save(fullBoard: true);
-        host.Engine.Preferences = new InMemoryPreferences();
-        host.LoadScene(GameScene.Build, GameScene.Name);
+        var host = Game(Save(fullBoard: true), new EngineOptions());
         game = GameManager.Instance!;
         if (game.TurretList.Count != 30) throw new InvalidOperationException($"expected 30 turrets, found {game.TurretList.Count}");
 
         return host;
     }
+
+    /// <summary>
+    /// The game put together as the program does and started in the game scene from that save, with no ad
+    /// network, so that no advert covers a measured frame.
+    /// </summary>
+    public static HeadlessHost Game(InMemorySaveStore save, EngineOptions engine) => new(GameBuilder.Build(new GameOptions
+    {
+        Engine = engine,
+        Stores = _ => new GameStores(save, new InMemoryPreferences()),
+        AdNetwork = GameOptions.NoAdNetwork,
+        FirstScene = GameScene.Name,
+    }));
 
     /// <summary>Where a tap on the ground lands, in pointer pixels.</summary>
     public static Vector2 GroundPoint(GameManager game)

@@ -4,8 +4,6 @@ using TurretMerge.Bench;
 // game [warm-up seconds] [rows]: rows out of plain, burst, burst-taps, boss, level (all when none is named).
 string which = args.Length > 0 ? args[0] : "all";
 string[] rest = args.Skip(1).ToArray();
-// The game runs against the desktop stand-ins of the outside services, as the program does.
-TurretMerge.Services.DesktopServices.Install();
 if (which is "engine" or "all") EngineBenchmark.Run(rest);
 if (which is "store" or "all") StoreBenchmark.Run(rest);
 if (which is "game" or "all")

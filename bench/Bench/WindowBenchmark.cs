@@ -5,9 +5,7 @@ using Raylib_cs;
 using TurretMerge.Desktop.Hosting;
 using TurretMerge.Desktop.Rendering;
 using TurretMerge.Game.Core;
-using TurretMerge.Game.Scenes;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Bench;
 
@@ -160,10 +158,7 @@ public static class WindowBenchmark
 
         public Moment(bool fullBoard)
         {
-            _host = new HeadlessHost(new EngineOptions { Seed = Seed, ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() });
-            _host.Engine.SaveStore = GameBenchmark.Save(fullBoard);
-            _host.Engine.Preferences = new InMemoryPreferences();
-            _host.LoadScene(GameScene.Build, GameScene.Name);
+            _host = GameBenchmark.Game(GameBenchmark.Save(fullBoard), new EngineOptions { Seed = Seed, ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() });
             _game = GameManager.Instance!;
             if (fullBoard)
             {

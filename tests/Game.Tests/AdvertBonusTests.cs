@@ -11,8 +11,7 @@ public class AdvertBonusTests
     [InlineData(false)]
     public void An_advert_lock_opens_only_when_the_advert_is_watched(bool watched)
     {
-        using var world = new GameWorld();
-        world.StartAdverts();
+        using var world = new GameWorld(adverts: true);
         var adLock = world.Game.LockTileList.Select(o => o.GetComponent<Lock>()!).First(l => l.state == Lock.State.Ad);
         var at = world.ScreenOf(adLock.Transform.Position);
         world.Host.Tap(at.X, at.Y);
@@ -25,8 +24,7 @@ public class AdvertBonusTests
     [Fact]
     public void The_free_turret_is_a_level_two_turret_after_a_watched_advert_and_asks_nothing_on_a_full_board()
     {
-        using var world = new GameWorld();
-        world.StartAdverts();
+        using var world = new GameWorld(adverts: true);
         world.Game.GetFreeTurretBtn();
         world.FinishAdvert(watch: true);
         Assert.Equal([0], world.OccupiedTiles());
@@ -43,8 +41,7 @@ public class AdvertBonusTests
     [Fact]
     public void The_merge_offer_shows_only_for_a_level_reached_before_and_grants_a_turret_of_the_consumed_level()
     {
-        using var world = new GameWorld();
-        world.StartAdverts();
+        using var world = new GameWorld(adverts: true);
         var game = world.Game;
         world.Save.Save("Gun5", true);
         // The draw is one in seven: merge fours into fives until the offer comes up.
@@ -113,8 +110,7 @@ public class AdvertBonusTests
     [InlineData(false)]   // the paid fever runs first and the bar empties during it
     public void A_paid_fever_pays_double_for_ten_seconds_from_its_grant_whichever_fever_came_first(bool barFirst)
     {
-        using var world = new GameWorld();
-        world.StartAdverts();
+        using var world = new GameWorld(adverts: true);
         world.Network!.RewardedSeconds = 4.5;
         var game = world.Game;
         game.FeverRVBtn();

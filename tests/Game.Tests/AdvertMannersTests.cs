@@ -34,8 +34,7 @@ public class AdvertMannersTests
     [MemberData(nameof(Panels))]
     public void An_interstitial_asked_for_over_a_panel_shows_when_the_player_closes_it(string panel)
     {
-        using var world = new GameWorld();
-        world.StartAdverts(s =>
+        using var world = new GameWorld(adSettings: s =>
         {
             s.interstitialInterval = 5;
             s.holdInterstitialWhilePanelOpen = true;
@@ -58,8 +57,7 @@ public class AdvertMannersTests
     [Fact]
     public void Without_the_setting_the_merge_into_a_new_level_shows_its_interstitial_at_once()
     {
-        using var world = new GameWorld();
-        world.StartAdverts(s => s.interstitialInterval = 5);
+        using var world = new GameWorld(adSettings: s => s.interstitialInterval = 5);
         world.Host.RunFor(5);
 
         MergeTwins(world, 0);

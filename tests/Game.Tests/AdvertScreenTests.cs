@@ -23,8 +23,8 @@ public sealed class AdvertScreenTests : IDisposable
     {
         DesktopAudioAds? audio = null;
         // The scene's anchor waits on the audio-ad service that is in its slot when the scene starts.
-        using var world = new GameWorld(screen: (width, height), beforeScene: e => OutsideServices.AudioAds = audio = new DesktopAudioAds(e));
-        world.StartAdverts(s => s.audioAdAPIKey_Android = "audio-key");
+        using var world = new GameWorld(screen: (width, height), beforeScene: e => OutsideServices.AudioAds = audio = new DesktopAudioAds(e),
+                                        adSettings: s => s.audioAdAPIKey_Android = "audio-key");
         Assert.True(world.StepUntil(() => audio!.Units.Count == 1 && audio.Units[0].Placement == "rect", 3), "the disc was never placed");
 
         AdsManager.ShowAudioAd();
@@ -126,9 +126,7 @@ public sealed class AdvertScreenTests : IDisposable
     [Fact]
     public void With_the_adverts_up_and_none_ready_the_note_says_so_and_fades_out_by_itself()
     {
-        using var world = new GameWorld();
-        DesktopAdNetwork.Faults.Set(AdFaultKind.NoFill, AdFormatKind.Rewarded);
-        world.StartAdverts();
+        using var world = new GameWorld(adverts: true, adFaults: "nofill:rewarded");
         var (_, at) = AdvertButton(world, "RV_FeverBtn");
         var note = world.Game.AdvertNote!;
 

@@ -7,8 +7,7 @@ public class BossModeTests
 {
     private static GameWorld FightingWorld()
     {
-        var world = new GameWorld();
-        world.StartAdverts();
+        var world = new GameWorld(adverts: true);
         world.Game.BossMoveRvBtn();
         world.FinishAdvert(watch: true);
         Assert.True(world.Game.isBossMode);
@@ -20,8 +19,7 @@ public class BossModeTests
     [Fact]
     public void An_advert_closed_early_starts_no_fight_and_leaves_the_offer_usable()
     {
-        using var world = new GameWorld();
-        world.StartAdverts();
+        using var world = new GameWorld(adverts: true);
         world.Game.BossMoveRvBtn();
         world.FinishAdvert(watch: false);
         Assert.False(world.Game.isBossMode);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.Composition;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
 using TurretMerge.Platform;
@@ -10,18 +11,30 @@ using TurretMerge.Services.Haptics;
 namespace TurretMerge.Game.Tests;
 
 /// <summary>
-/// The real game scene in a headless engine, with stores in memory that a second world can reopen (a
-/// restart) and desktop haptics to count; its SDK is as new, as every engine's is.
+/// The real game, put together as the program does (start-up hooks, the SDK's settings record, the desktop
+/// stand-ins) and started in the game scene, with stores in memory that a second world can reopen (a
+/// restart), desktop haptics to count, and the SDK's static state as in a fresh process.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
+    /// <summary>The ad unit settings of a world with adverts: every format, a tenth of a second between them, no other rule.</summary>
+    public static AdSettings ShortAdvertSettings() => new() { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", delay = 0.1f };
+
+    /// <summary>A desktop network whose adverts load in a tenth of a second and run a second (an interstitial closes at once).</summary>
+    public static DesktopAdNetwork ShortAdvertNetwork(Engine engine) => new(engine) { InterstitialSeconds = 0, RewardedSeconds = 1, LoadSeconds = 0.1 };
+
     /// <param name="options">Engine options (a seed, a screen) instead of the defaults.</param>
     /// <param name="beforeScene">Runs with the stores bound, before the game scene loads (a recorder starts here).</param>
+    /// <param name="adverts">
+    /// Short adverts: the SDK brings them up through its own start with <see cref="ShortAdvertSettings"/> on the
+    /// short desktop network, and the world waits until the ads manager is up. Without: the SDK finds no ad network to start.
+    /// </param>
+    /// <param name="adSettings">Changes to the short ad settings (implies <paramref name="adverts"/>).</param>
+    /// <param name="adFaults">Faults for the desktop ad network, as the program option writes them.</param>
     public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false, (int Width, int Height)? screen = null,
-                     EngineOptions? options = null, Action<Engine>? beforeScene = null)
+                     EngineOptions? options = null, Action<Engine>? beforeScene = null, bool adverts = false, Action<AdSettings>? adSettings = null, string? adFaults = null)
     {
-        DesktopAdNetwork.Faults.Clear();
-        OutsideServices.Haptics = Haptics;
+        if (adSettings is not null) adverts = true;
         Save = save ?? new InMemorySaveStore();
         Preferences = preferences ?? new InMemoryPreferences();
         // Most tests play past the tutorial, as a returning player does.
@@ -32,14 +45,48 @@ internal sealed class GameWorld : IDisposable
         }
         options ??= new EngineOptions();
         if (screen is { } size) options = options with { ScreenWidth = size.Width, ScreenHeight = size.Height };
-        Host = new HeadlessHost(options);
-        Engine.SaveStore = Save;
-        Engine.Preferences = Preferences;
-        beforeScene?.Invoke(Engine);
-        Host.LoadScene(GameScene.Build, GameScene.Name);
+        var engine = GameBuilder.Build(Options(options, Save, Preferences, adverts ? adSettings ?? (_ => { }) : null, adFaults) with
+        {
+            FirstScene = GameScene.Name,
+            BeforeStart = e =>
+            {
+                e.Outside.Haptics = Haptics = new DesktopHaptics(e);
+                beforeScene?.Invoke(e);
+            },
+        });
+        Host = new HeadlessHost(engine);
         // The default automatic fire would add volleys to every test; those that want it ask for it.
         if (!autoShot) Game.StopRoutine(nameof(GameManager.DefaultAutoShot));
         Host.Step();
+        if (adverts) Network = WaitForAdverts(Host);
+    }
+
+    /// <summary>
+    /// How a test world is put together: stores in memory, the shipped start-up path; with <paramref name="adverts"/>,
+    /// the short desktop network and the short ad settings so changed, else no ad network at all.
+    /// </summary>
+    public static GameOptions Options(EngineOptions engine, InMemorySaveStore save, InMemoryPreferences preferences, Action<AdSettings>? adverts = null, string? adFaults = null) => new()
+    {
+        Engine = engine,
+        Stores = _ => new GameStores(save, preferences),
+        Reports = _ => GameReports.None,
+        AdNetwork = adverts is null ? GameOptions.NoAdNetwork : ShortAdvertNetwork,
+        SdkSettings = adverts is null ? null : record =>
+        {
+            var settings = ShortAdvertSettings();
+            adverts(settings);
+            record.adSettings = settings;
+        },
+        AdFaults = adFaults,
+    };
+
+    /// <summary>Steps until the ads manager that the SDK's start brought up is usable, then lets the first loads land.</summary>
+    public static DesktopAdNetwork WaitForAdverts(HeadlessHost host)
+    {
+        for (int i = 0; i < 600 && !AdsManager.IsInitialized; i++) host.Step();
+        if (!AdsManager.IsInitialized) throw new InvalidOperationException("the ads manager never started");
+        host.RunFor(1);
+        return (DesktopAdNetwork)host.Engine.Outside.AdMediation;
     }
 
     public HeadlessHost Host { get; }
@@ -50,7 +97,7 @@ internal sealed class GameWorld : IDisposable
 
     public InMemoryPreferences Preferences { get; }
 
-    public DesktopHaptics Haptics { get; } = new();
+    public DesktopHaptics Haptics { get; private set; } = null!;
 
     public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
 
@@ -102,29 +149,8 @@ internal sealed class GameWorld : IDisposable
         Host.Release();
     }
 
-    public DesktopAdNetwork? Network { get; private set; }
-
-    /// <summary>Starts the desktop ad network and the ads manager with short adverts, as start-up does in the game.</summary>
-    /// <param name="adjust">Changes to the ad settings before the manager gets them.</param>
-    public void StartAdverts(Action<AdSettings>? adjust = null) => Network = StartAdverts(Host, adjust);
-
-    /// <summary>The same for any headless game (a run started through the splash).</summary>
-    public static DesktopAdNetwork StartAdverts(HeadlessHost host, Action<AdSettings>? adjust = null)
-    {
-        var network = new DesktopAdNetwork(host.Engine) { InterstitialSeconds = 0, RewardedSeconds = 1, LoadSeconds = 0.1 };
-        OutsideServices.AdMediation = network;
-        network.SetSdkKey(new string('k', 40) + "-" + new string('7', 44) + "_");
-        network.InitializeSdk();
-        host.RunFor(0.3);
-        var settings = new AdSettings { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", delay = 0.1f };
-        adjust?.Invoke(settings);
-        AdsManager.PrepareManager(settings);
-        AdsManager.Initialize(AdType.Rewarded | AdType.Interstitial);
-        for (int i = 0; i < 600 && !AdsManager.IsInitialized; i++) host.Step();
-        if (!AdsManager.IsInitialized) throw new InvalidOperationException("the ads manager never started");
-        host.RunFor(1);
-        return network;
-    }
+    /// <summary>The desktop network of a world made with adverts.</summary>
+    public DesktopAdNetwork? Network { get; }
 
     /// <summary>Watches the advert on screen to its end (or closes it early) and closes it.</summary>
     public void FinishAdvert(bool watch)
@@ -158,10 +184,8 @@ internal sealed class GameWorld : IDisposable
         return condition();
     }
 
+    // Nothing to put back: the world's engine, its slots and its SDK are its own.
     public void Dispose()
     {
-        OutsideServices.Haptics = null;
-        OutsideServices.AdMediation = null;
-        DesktopAdNetwork.Faults.Clear();
     }
 }

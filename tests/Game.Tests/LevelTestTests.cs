@@ -20,7 +20,6 @@ public class LevelTestTests
     /// <summary>Opens the test for a watched advert and presses start, with real taps.</summary>
     private static (UIManager Ui, LevelTestButton Button, Vector2 At) Started(GameWorld world)
     {
-        world.StartAdverts();
         Tap(world, PointOf(world, world.Game.UI.LevelImg.Transform.Parent!.Owner.GetComponent<Image>()!));
         world.FinishAdvert(watch: true);
         var ui = world.Game.UI;
@@ -39,7 +38,7 @@ public class LevelTestTests
     [InlineData(101, 0)]
     public void Presses_in_the_ten_seconds_after_go_give_the_grade_saved_and_shown_on_the_badge(int presses, int grade)
     {
-        using var world = new GameWorld();
+        using var world = new GameWorld(adverts: true);
         var (ui, button, at) = Started(world);
 
         // Presses during the count-down neither count nor push the button down; the release still lets it up.
@@ -82,7 +81,7 @@ public class LevelTestTests
     [Fact]
     public void The_count_down_takes_4_9_seconds_and_the_test_ten_more_counted_down_to_finish()
     {
-        using var world = new GameWorld();
+        using var world = new GameWorld(adverts: true);
         var (ui, _, _) = Started(world);
         Assert.Equal("3", ui.CountDownText.Content);
         world.Host.RunFor(0.5);
@@ -107,9 +106,8 @@ public class LevelTestTests
     [Fact]
     public void A_fresh_install_shows_the_worst_grade_and_an_advert_closed_early_opens_nothing()
     {
-        using var world = new GameWorld(firstRun: true);
+        using var world = new GameWorld(firstRun: true, adverts: true);
         Assert.Equal(LevelTestScreens.GradePicture(4), world.Game.UI.LevelImg.Picture);
-        world.StartAdverts();
         world.Game.LevelTestRVBtn();
         world.FinishAdvert(watch: false);
         Assert.False(world.Game.UI.ClickTestPanelParents.ActiveSelf);

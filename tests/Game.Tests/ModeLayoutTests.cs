@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TurretMerge.Composition;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Modes;
 using TurretMerge.Game.Scenes;
@@ -22,9 +23,9 @@ public class ModeLayoutTests
     };
 
     /// <summary>The game as a player has it: the shipped data files, so the promotion button stands in the left column.</summary>
-    private static GameWorld Game(int width, int height)
+    private static GameWorld Game(int width, int height, bool adverts = false)
     {
-        var world = new GameWorld(screen: (width, height), beforeScene: engine => engine.Resources.AddRecordFolder(ShippedResources));
+        var world = new GameWorld(screen: (width, height), beforeScene: engine => engine.Resources.AddRecordFolder(ShippedResources), adverts: adverts);
         world.Host.StepFrames(3);
         Assert.NotNull(world.Engine.Find("CPButton"));
         return world;
@@ -134,9 +135,8 @@ public class ModeLayoutTests
     [MemberData(nameof(Windows))]
     public void In_a_fight_every_boss_shows_whole_clear_of_the_boss_display_the_buttons_and_the_billboard(int width, int height)
     {
-        using var world = Game(width, height);
+        using var world = Game(width, height, adverts: true);
         using var billboard = new Billboard(world.Host);
-        world.StartAdverts();
         world.Game.BossMoveRvBtn();
         world.FinishAdvert(watch: true);
         Assert.True(world.Game.isBossMode);
@@ -176,8 +176,7 @@ public class ModeLayoutTests
     [InlineData(800, 800)]
     public void The_boss_result_card_fits_the_window_with_its_lines_and_buttons_apart(int width, int height)
     {
-        using var world = Game(width, height);
-        world.StartAdverts();
+        using var world = Game(width, height, adverts: true);
         world.Game.BossMoveRvBtn();
         world.FinishAdvert(watch: true);
         world.Game.UI.FinishBossMode();
@@ -231,8 +230,11 @@ public class ModeLayoutTests
     [Fact]
     public void A_scene_without_an_advert_spot_shows_no_billboard_and_no_card()
     {
-        var host = new HeadlessHost(new EngineOptions { ScreenWidth = 1200, ScreenHeight = 600 });
-        host.LoadScene(JoystickScene.Build, JoystickScene.Name);
+        // Started as the program's --joystick option starts it.
+        var host = new HeadlessHost(GameBuilder.Build(GameWorld.Options(new EngineOptions { ScreenWidth = 1200, ScreenHeight = 600 }, new(), new()) with
+        {
+            FirstScene = JoystickScene.Name,
+        }));
         host.Step();
         using var billboard = new Billboard(host);
         Assert.Null(billboard.Board);
@@ -242,7 +244,6 @@ public class ModeLayoutTests
     /// <summary>Opens the level test for a watched advert and presses its start button, as LevelTestTests do.</summary>
     private static UIManager StartedLevelTest(GameWorld world)
     {
-        world.StartAdverts();
         world.Game.LevelTestRVBtn();
         world.FinishAdvert(watch: true);
         var ui = world.Game.UI;
@@ -257,7 +258,7 @@ public class ModeLayoutTests
     [MemberData(nameof(Windows))]
     public void Every_page_of_the_level_test_fits_and_the_count_down_never_lies_over_the_tap_button(int width, int height)
     {
-        using var world = Game(width, height);
+        using var world = Game(width, height, adverts: true);
         var ui = StartedLevelTest(world);
         float scale = MainCanvas(world.Engine).ScaleFactor;
         var screen = new Rect(0, 0, width, height);
@@ -306,7 +307,7 @@ public class ModeLayoutTests
     [InlineData(0.25)]
     public void The_test_clock_counts_down_to_0_00_and_never_below_before_finish(double frameSeconds)
     {
-        using var world = new GameWorld();
+        using var world = new GameWorld(adverts: true);
         var ui = StartedLevelTest(world);
         world.Host.FrameSeconds = frameSeconds;
         var shown = new List<string>();

@@ -80,9 +80,8 @@ public class OfferTests
     [Fact]
     public void The_first_tap_hires_the_gunman_with_no_advert_and_he_shoots_for_the_rest_of_the_run()
     {
-        using var world = new GameWorld();
         // Adverts are ready, so one would show if the tap asked for it.
-        world.StartAdverts();
+        using var world = new GameWorld(adverts: true);
         var gunman = world.Engine.FindFirst<RvGunMan>()!;
         var badge = world.Engine.Find("GunMan badge")!;
         Assert.Equal("HIRE", badge.Transform.Find("Label")!.Owner.GetComponent<Text>()!.Content);
@@ -134,8 +133,7 @@ public class OfferCardTests
     [InlineData("Fever offer", true, false, false)]
     public void An_offer_taken_from_the_card_sends_it_away_and_one_not_granted_leaves_it_counting(string offer, bool costsAdvert, bool watched, bool taken)
     {
-        using var world = new GameWorld();
-        world.StartAdverts();
+        using var world = new GameWorld(adverts: true);
         if (costsAdvert) world.Save.Save(SaveKeys.AutoFree, GameManager.FreeAutoBursts);
         var card = Card(world);
         Assert.True(card.IsUp);
@@ -191,8 +189,7 @@ public class OfferCardTests
     [InlineData("panel")]
     public void The_count_down_stands_still_while_an_advert_or_a_panel_covers_the_card(string cover)
     {
-        using var world = new GameWorld();
-        world.StartAdverts();
+        using var world = new GameWorld(adverts: true);
         var card = Card(world);
         world.Host.RunFor(1);
         Assert.True(card.IsUp);

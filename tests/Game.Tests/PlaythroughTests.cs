@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.Composition;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
 using TurretMerge.Platform;
@@ -12,7 +13,7 @@ namespace TurretMerge.Game.Tests;
 
 /// <summary>
 /// A new player's first minutes, from empty stores through a restart, started the way the program starts:
-/// the code's start-up hooks, the splash, then the game. Every step is a press and release of the pointer.
+/// the code's start-up hooks, the SDK's settings record, the splash, then the game. Every step is a press and release of the pointer.
 /// </summary>
 public sealed class PlaythroughTests : IDisposable
 {
@@ -20,34 +21,30 @@ public sealed class PlaythroughTests : IDisposable
     private readonly InMemoryPreferences _preferences = new();
     private HeadlessHost _host = null!;
 
-    public PlaythroughTests()
-    {
-        DesktopAdNetwork.Faults.Clear();
-    }
-
+    // Nothing to put back: the world's engine, its slots and its SDK are its own.
     public void Dispose()
     {
-        OutsideServices.AdMediation = null;
     }
 
     private Engine Engine => _host.Engine;
 
     private GameManager Game => GameManager.Instance!;
 
+    /// <summary>Starts the game as the program does, on the short desktop network; each start is a new process to the SDK.</summary>
     private void Launch()
     {
-        _host = new HeadlessHost();
-        Engine.SaveStore = _save;
-        Engine.Preferences = _preferences;
-        Engine.Resources.Add(CPButton.VIDEO_LIST_PATH, new CPVideoList
+        _host = new HeadlessHost(GameBuilder.Build(GameWorld.Options(new EngineOptions(), _save, _preferences) with
         {
-            list =
+            AdNetwork = GameWorld.ShortAdvertNetwork,
+            BeforeStart = engine => engine.Resources.Add(CPButton.VIDEO_LIST_PATH, new CPVideoList
             {
-                new VideoAndUrl { name = "Sky Stacker", androidUrl = "https://play.google.com/store/apps/details?id=com.tidewell.skystacker",
-                    videoClip = new VideoClip { Name = "Sky Stacker", FramePath = "Videos/SkyStacker", FrameCount = 16, FramesPerSecond = 8 } },
-            },
-        });
-        _host.Start(typeof(TideWell).Assembly, typeof(GameScene).Assembly);
+                list =
+                {
+                    new VideoAndUrl { name = "Sky Stacker", androidUrl = "https://play.google.com/store/apps/details?id=com.tidewell.skystacker",
+                        videoClip = new VideoClip { Name = "Sky Stacker", FramePath = "Videos/SkyStacker", FrameCount = 16, FramesPerSecond = 8 } },
+                },
+            }),
+        }));
     }
 
     private void TapAt(Vector2 p) => _host.Tap(p.X, p.Y);
@@ -136,7 +133,7 @@ public sealed class PlaythroughTests : IDisposable
         TapUi("Income button");
         Assert.NotEqual(incomeBefore, Game.C_IncomeText.Content);
 
-        var network = GameWorld.StartAdverts(_host);
+        var network = (DesktopAdNetwork)Engine.Outside.AdMediation;
         Assert.True(StepUntil(() => AdsManager.IsRewardedReady(), 10));
         TapUi("Free turret button");
         var advert = network.CurrentOverlay!;

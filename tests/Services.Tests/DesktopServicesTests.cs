@@ -5,10 +5,8 @@ using TurretMerge.Services.Review;
 
 namespace TurretMerge.Services.Tests;
 
-public sealed class DesktopServicesTests : IDisposable
+public sealed class DesktopServicesTests
 {
-    public void Dispose() => OutsideServices.UseDefaults(new OutsideServiceDefaults());
-
     public static TheoryData<string, Type> Slots => new()
     {
         { nameof(OutsideServices.AdMediation), typeof(DesktopAdNetwork) },
@@ -24,6 +22,8 @@ public sealed class DesktopServicesTests : IDisposable
     [MemberData(nameof(Slots))]
     public void Installing_puts_the_desktop_stand_in_in_the_slot_and_a_none_puts_a_fresh_one_back(string slot, Type standIn)
     {
+        // The slots are a game's: this thread's own engine, so that games of other tests stay out of them.
+        _ = new HeadlessHost();
         var property = typeof(OutsideServices).GetProperty(slot)!;
         DesktopServices.Install();
 

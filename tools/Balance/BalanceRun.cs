@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using TurretMerge.Composition;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
+using TurretMerge.Game.Ui;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 using TurretMerge.Sdk.Ads;
 using TurretMerge.Sdk.Core;
 using TurretMerge.Services.Ads;
+using TurretMerge.Services.Review;
 
 namespace TurretMerge.Balance;
 
@@ -51,8 +54,8 @@ public sealed record RunResult(RunSettings Settings, List<Sample> Series, Milest
 }
 
 /// <summary>
-/// Plays the real game scene on the real engine without a window, frame by frame at 1/60 s, as fast as the
-/// machine goes, with a scripted player at the pointer and the desktop ad network behind the SDK.
+/// Plays the real game, put together and started as the program does, without a window, frame by frame at
+/// 1/60 s, as fast as the machine goes, with a scripted player at the pointer and the desktop ad network behind the SDK.
 /// </summary>
 public static class BalanceRun
 {
@@ -61,49 +64,33 @@ public static class BalanceRun
     public static RunResult Run(RunSettings settings)
     {
         var wall = Stopwatch.StartNew();
-        DesktopAdNetwork.Faults.Clear();
         var save = new InMemorySaveStore();
         if (settings.StartMoney is { } money) save.Save(SaveKeys.Money, money);
-        var host = new HeadlessHost(new EngineOptions { Seed = settings.Seed });
-        host.Engine.SaveStore = save;
-        host.Engine.Preferences = new InMemoryPreferences();
-        try
-        {
-            host.LoadScene(GameScene.Build, GameScene.Name);
-            var network = StartAdverts(host, settings);
-            var result = Play(host, network, settings);
-            host.Quit();
-            return result with { Wall = wall.Elapsed };
-        }
-        finally
-        {
-            OutsideServices.AdMediation = null;
-        }
+        // Each run is a new engine, so its SDK and game start as in a new process.
+        var host = new HeadlessHost(GameBuilder.Build(Options(settings, save)));
+        var network = (DesktopAdNetwork)host.Engine.Outside.AdMediation;
+        var result = Play(host, network, settings);
+        host.Quit();
+        return result with { Wall = wall.Elapsed };
     }
 
     /// <summary>
-    /// The desktop network, asked to start once the game scene is up as the SDK's start-up does; the ads
-    /// manager follows when the network is ready (<see cref="StartAdsManager"/>), with the shipped spacing
-    /// of interstitials.
+    /// The game put together as the program does, started in the game scene from that save: the SDK starts
+    /// the desktop network with the run's advert lengths and, once it is ready, the ads manager with the
+    /// run's rules in place of the shipped record's.
     /// </summary>
-    private static DesktopAdNetwork StartAdverts(HeadlessHost host, RunSettings settings)
+    internal static GameOptions Options(RunSettings settings, InMemorySaveStore save) => new()
     {
-        var network = new DesktopAdNetwork(host.Engine) { InterstitialSeconds = settings.InterstitialSeconds, RewardedSeconds = settings.RewardedSeconds };
-        OutsideServices.AdMediation = network;
-        network.SetSdkKey(new string('k', 40) + "-" + new string('7', 44) + "_");
-        network.InitializeSdk();
-        return network;
-    }
-
-    private static void StartAdsManager(RunSettings settings)
-    {
-        AdsManager.PrepareManager(settings.Adverts ?? PlainAdverts());
-        AdsManager.Initialize(AdType.Rewarded | AdType.Interstitial);
-    }
+        Engine = new EngineOptions { Seed = settings.Seed },
+        Stores = _ => new GameStores(save, new InMemoryPreferences()),
+        AdNetwork = engine => new DesktopAdNetwork(engine) { InterstitialSeconds = settings.InterstitialSeconds, RewardedSeconds = settings.RewardedSeconds },
+        SdkSettings = record => record.adSettings = settings.Adverts ?? PlainAdverts(),
+        FirstScene = GameScene.Name,
+    };
 
     /// <summary>The two full-screen formats with a 45 s interval between interstitials and no other rule.</summary>
     public static AdSettings PlainAdverts() =>
-        new() { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", AOS_BN_AdUnitID = "BN-1", interstitialInterval = 45f };
+        new() { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", interstitialInterval = 45f };
 
     /// <summary>The plain adverts under the interstitial rules of a settings record in that folder (the shipped one: src/Desktop/Resources).</summary>
     public static AdSettings ShippedAdverts(string resourceFolder)
@@ -134,7 +121,6 @@ public static class BalanceRun
         long frames = 0;
         using var moves = player.Play().GetEnumerator();
         int wait = 0;
-        bool managerStarted = false;
         series.Add(Read(game, engine, player, 0));
         while (frames < total)
         {
@@ -145,11 +131,6 @@ public static class BalanceRun
             }
             host.Step(FrameSeconds);
             frames++;
-            if (!managerStarted && network.IsInitialized)
-            {
-                StartAdsManager(settings);
-                managerStarted = true;
-            }
             if (network.CurrentOverlay != onScreen)
             {
                 if (onScreen is not null) adverts[^1] = adverts[^1] with { ClosedAt = frames * FrameSeconds };
@@ -164,9 +145,10 @@ public static class BalanceRun
         return new RunResult(settings, series, milestones, frames, TimeSpan.Zero) { Adverts = adverts };
     }
 
-    /// <summary>The game's card that is up, if any.</summary>
+    /// <summary>The game's card that is up, if any (the store's review card among them).</summary>
     internal static string? OpenPanel(GameManager game)
     {
+        if (game.Engine.Outside.Review is DesktopReview { CurrentCard: { IsClosed: false } }) return CustomReviewManager.PanelName;
         var ui = game.UI;
         SceneObject[] panels = [ui.NewTurretPanel, ui.MergerRvPanel, ui.BossResultPanel, ui.ClickTestPanelParents, ui.RankingPanel, game.Setting.SettingPanel, .. game.TutorialList];
         return panels.FirstOrDefault(p => p.ActiveSelf)?.Name;

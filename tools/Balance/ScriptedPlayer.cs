@@ -3,13 +3,15 @@ using TurretMerge.Game.Combat;
 using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 using TurretMerge.Services.Ads;
+using TurretMerge.Services.Review;
 using Lock = TurretMerge.Game.Core.Lock;
 
 namespace TurretMerge.Balance;
 
 /// <summary>
 /// A player made of pointer events: every purchase is a tap on its button, every merge a press, hold, move and
-/// release from one turret onto another, every lock and every advert's close button a tap where it shows. It
+/// release from one turret onto another, every lock, every advert's close button and the review card's "Not now"
+/// a tap where it shows. It
 /// reads the screen's state to choose (what is up, what it can afford), never calls the game's operations.
 /// <see cref="Play"/> yields the number of frames to run before its next move.
 /// </summary>
@@ -113,8 +115,9 @@ public sealed class ScriptedPlayer
             if (!from.isGun && to.isGun && to.GunLv == level + 1) Merges++;
             else
             {
-                // A press that an advert or a panel took (it opened between the look and the press) is no miss of the drag.
-                if (!_pressTakenByUi) FailedMerges++;
+                // A press that an advert or a panel took (it opened between the look and the press) is no miss of the
+                // drag, nor is one that the review card, coming up on its own, cut short.
+                if (!_pressTakenByUi && ReviewCard() is null) FailedMerges++;
                 _retryAt["merge"] = Frame + RetryFrames;
             }
             yield break;
@@ -159,6 +162,8 @@ public sealed class ScriptedPlayer
     /// <summary>A modal panel that is up, and the button this player answers it with.</summary>
     private (string Name, Vector2 Button)? Panel()
     {
+        // The store's review card, over everything else, is answered "Not now".
+        if (ReviewCard() is { } card) return ("review", UiPoint(card.NotNowButton.Owner));
         var game = Game;
         var ui = game.UI;
         for (int i = 0; i < game.TutorialList.Count; i++)
@@ -174,6 +179,9 @@ public sealed class ScriptedPlayer
                 : ("take", ChildPoint(ui.BossResultPanel, "Card/BossNoThanksBtn"));
         return null;
     }
+
+    /// <summary>The review card the desktop store shows when the game asks for a review, while it is up.</summary>
+    internal ReviewCard? ReviewCard() => _engine.Outside.Review is DesktopReview { CurrentCard: { IsClosed: false } card } ? card : null;
 
     /// <summary>The next offer that costs an advert, for a player who takes them all.</summary>
     private (string Name, Vector2 At)? RewardedOffer()

@@ -1,12 +1,9 @@
-using System.Reflection;
+using TurretMerge.Composition;
 using TurretMerge.Desktop.Services;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 using TurretMerge.Services;
-using TurretMerge.Services.Analytics;
-using TurretMerge.Services.Attribution;
-using TurretMerge.Services.Social;
 
 namespace TurretMerge.Desktop.Hosting;
 
@@ -17,12 +14,6 @@ namespace TurretMerge.Desktop.Hosting;
 internal sealed class GameSession : IDisposable
 {
     public const string LogFileName = "TurretMerge.log";
-
-    /// <summary>The SDK's settings record as it ships beside the program.</summary>
-    public const string SdkSettingsFileName = "TidewellSettings.json";
-
-    // The code whose start-up hooks the engine runs; a library that is not there is skipped.
-    private static readonly string[] GameAssemblies = ["TurretMerge.Sdk", "TurretMerge.Game"];
 
     private readonly DeviceLogHandler _log;
     private bool _quit;
@@ -76,60 +67,40 @@ internal sealed class GameSession : IDisposable
     private static GameSession Start(LaunchOptions options, AppFolders folders, IWriteGuard? hold, RuntimePlatform platform, int screenWidth, int screenHeight,
                                      DeviceLogHandler log, Action<DesktopStores> madeStores, Action<Engine>? beforeBoot)
     {
-        var engine = new Engine(new EngineOptions
-        {
-            Seed = options.Seed,
-            LogHandler = log,
-            ScreenWidth = screenWidth,
-            ScreenHeight = screenHeight,
-        });
-        engine.Application.Platform = platform;
-        // A run with no window opens no browser either; its links are only logged.
-        if (platform != RuntimePlatform.Headless) engine.Application.LinkOpener = new DesktopLinkOpener();
-
-        string seed = options.Seed is { } s ? $", seed {s}" : "";
-        Log.Info($"TurretMerge starting on {platform}{seed}; saves in {folders.DataFolder}, log in {log.FilePath}");
-
-        var stores = new DesktopStores(folders.DataFolder, hold, wallClock: engine.Time.WallClock);
-        madeStores(stores);
-        if (stores.Notice is { } notice) Log.Warning(notice);
-        // The game reaches its saves through the engine and never names a file.
-        engine.SaveStore = stores.Save;
-        engine.Preferences = stores.Preferences;
-        engine.FrameEnded += stores.Flush;
-        // After every behaviour has heard the quit (and saved), the stores reach the disk.
-        engine.Application.Quitting += stores.Flush;
-
-        // The SDK's settings record and other data files ship next to the program.
-        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        DesktopStores? stores = null;
+        Engine engine;
         try
         {
-            engine.Resources.AddRecordFolder(resources);
+            engine = GameBuilder.Build(new GameOptions
+            {
+                Engine = new EngineOptions { Seed = options.Seed, LogHandler = log, ScreenWidth = screenWidth, ScreenHeight = screenHeight },
+                Platform = platform,
+                // A run with no window opens no browser either; its links are only logged.
+                LinkOpener = platform != RuntimePlatform.Headless ? new DesktopLinkOpener() : null,
+                Stores = made =>
+                {
+                    string seed = options.Seed is { } s ? $", seed {s}" : "";
+                    Log.Info($"TurretMerge starting on {platform}{seed}; saves in {folders.DataFolder}, log in {log.FilePath}");
+                    stores = new DesktopStores(folders.DataFolder, hold, wallClock: made.Time.WallClock);
+                    madeStores(stores);
+                    if (stores.Notice is { } notice) Log.Warning(notice);
+                    return new GameStores(stores.Save, stores.Preferences) { Flush = stores.Flush };
+                },
+                // What the game reports to analytics and attribution lands in one readable file beside the saves.
+                Reports = made => GameReports.Desktop(made, EventLog.InFolder(folders.DataFolder, hold, made.Time.WallClock)),
+                AdFaults = options.AdFaults,
+                BeforeStart = beforeBoot,
+                FirstScene = options.SdkTest ? TurretMerge.Sdk.TestScene.TidewellTestScene.Name
+                    : options.Joystick ? TurretMerge.Game.Scenes.JoystickScene.Name
+                    : null,
+            });
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (UnreadableResourcesException e)
         {
-            throw SessionFailure.DamagedInstallation($"the resources folder {resources} cannot be listed ({e.Message})", log.FilePath, e);
+            throw SessionFailure.DamagedInstallation(e.Message, log.FilePath, e.InnerException ?? e);
         }
-        // The SDK only hears that no record was found; the player needs to know which file to put back.
-        string settings = Path.Combine(resources, SdkSettingsFileName);
-        if (!File.Exists(settings)) Log.Error($"The SDK settings file {settings} is missing; the SDK starts without its settings and no adverts show this run");
-        // Adverts, haptics and the review prompt as a player on the desktop meets them.
-        DesktopServices.Install();
-        // What the game reports to analytics and attribution lands in one readable file beside the saves.
-        var events = EventLog.InFolder(folders.DataFolder, hold, engine.Time.WallClock);
-        OutsideServices.Analytics = new DesktopAnalytics(events);
-        OutsideServices.Attribution = new DesktopAttribution(events);
-        OutsideServices.Social = new DesktopSocial(events);
-
-        if (options.AdFaults is not null) TurretMerge.Services.Ads.DesktopAdNetwork.ConfigureFaults(options.AdFaults);
-
-        var session = new GameSession(engine, folders, stores, log);
-        beforeBoot?.Invoke(engine);
-        if (options.SdkTest) Boot.Start(engine, LoadGameCode(), TurretMerge.Sdk.TestScene.TidewellTestScene.Name);
-        else if (options.Joystick) Boot.Start(engine, LoadGameCode(), TurretMerge.Game.Scenes.JoystickScene.Name);
-        else Boot.Start(engine, LoadGameCode());
         if (engine.Scenes.SceneCount == 0) Log.Error("The game's code put no scene in the build; the window stays empty");
-        return session;
+        return new GameSession(engine, folders, stores!, log);
     }
 
     /// <summary>
@@ -194,23 +165,6 @@ internal sealed class GameSession : IDisposable
         _log.LogException(e, null, toConsole: false);
         Console.Error.WriteLine($"TurretMerge: {failure.Message}");
         return failure.ExitCode;
-    }
-
-    private static List<Assembly> LoadGameCode()
-    {
-        var code = new List<Assembly> { typeof(GameSession).Assembly };
-        foreach (string name in GameAssemblies)
-        {
-            try
-            {
-                code.Add(Assembly.Load(name));
-            }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-            {
-                Log.Warning($"{name} could not be loaded ({e.Message}); its start-up hooks do not run");
-            }
-        }
-        return code;
     }
 
     public void Dispose()

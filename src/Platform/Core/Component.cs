@@ -44,6 +44,12 @@ public abstract class Component
     {
         _owner = owner;
         _transform = owner.Transform;
+        OnAttached();
+    }
+
+    /// <summary>The component has just joined its object (made or copied), before anything else sees it.</summary>
+    internal virtual void OnAttached()
+    {
     }
 
     internal bool IsAttached => _owner is not null;

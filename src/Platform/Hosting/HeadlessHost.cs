@@ -11,8 +11,15 @@ namespace TurretMerge.Platform;
 public sealed class HeadlessHost
 {
     public HeadlessHost(EngineOptions? options = null)
+        : this(new Engine(options))
     {
-        Engine = new Engine(options);
+    }
+
+    /// <summary>Steps an engine that is already made (a game the composition put together).</summary>
+    public HeadlessHost(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Engine = engine;
     }
 
     public Engine Engine { get; }

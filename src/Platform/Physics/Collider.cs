@@ -9,9 +9,9 @@ namespace TurretMerge.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int _nextId;
-
-    internal int Id = Interlocked.Increment(ref _nextId);
+    // The order colliders came into their game: of two triggers that meet, the older speaks first. Numbered
+    // by the game's own physics, so two games in one process number theirs alike.
+    internal int Id;
     internal Vector3 PreviousCenter;
     internal bool HasPrevious;
     // Physics' bookkeeping: the registry slot, the queue of colliders to look at in the next step, where the
@@ -109,10 +109,12 @@ public abstract class Collider : Component
         if (IsAttached && !IsDestroyed) Engine.Physics.Moved(this);
     }
 
+    internal override void OnAttached() => Id = Engine.Physics.NextColliderId();
+
     internal override void ResetForCopy()
     {
         base.ResetForCopy();
-        Id = Interlocked.Increment(ref _nextId);
+        Id = 0;
         HasPrevious = false;
         Slot = -1;
         Queued = false;

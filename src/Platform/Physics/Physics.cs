@@ -43,6 +43,7 @@ public sealed class Physics
     private readonly RefList<Behaviour> _hearB = new();
     private int _step;
     private int _queryMark;
+    private int _colliderCount;
 
     internal Physics()
     {
@@ -50,6 +51,9 @@ public sealed class Physics
 
     /// <summary>Pairs currently touching with at least one trigger.</summary>
     public int ContactCount { get; private set; }
+
+    /// <summary>The number of the next collider to join this game, counted from 1.</summary>
+    internal int NextColliderId() => Interlocked.Increment(ref _colliderCount);
 
     internal void Register(Collider c)
     {

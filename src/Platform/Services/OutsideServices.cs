@@ -5,21 +5,44 @@ using TurretMerge.Platform.Services.Review;
 namespace TurretMerge.Platform;
 
 /// <summary>
-/// Where the SDK and the game find the outside services (ad mediation, analytics, haptics ...). Each
-/// service adds its own slot to this class in its own file; the front end puts its stand-ins there and
-/// tests put drivable ones. The slots are process-wide, like the services they stand for.
+/// Where the SDK and the game find the outside services (ad mediation, analytics, haptics ...): the slots
+/// of the current engine (<see cref="Engine.Outside"/>), or the process's own while no engine exists. Each
+/// service adds its slot in its own file; the composition puts the desktop stand-ins there and tests put
+/// drivable ones.
 /// </summary>
 /// <remarks>
 /// The engine brings no real service of its own: a slot that is never none holds a do-nothing service
-/// (no adverts, no buzz, no review) until the front end calls <see cref="UseDefaults"/> at start-up.
+/// (no adverts, no buzz, no review) until someone calls <see cref="UseDefaults"/> for that engine.
 /// </remarks>
 public static partial class OutsideServices
 {
+    /// <summary>The slots of that engine.</summary>
+    public static OutsideServiceSlots Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Outside;
+    }
+
+    /// <summary>The slots of the current engine, else the process's own (a call before any game, a tool with none).</summary>
+    public static OutsideServiceSlots Current => OutsideServiceSlots.In(Engine.CurrentLocals);
+
+    /// <summary>As <see cref="OutsideServiceSlots.UseDefaults"/>, for the current engine.</summary>
+    public static void UseDefaults(OutsideServiceDefaults defaults) => Current.UseDefaults(defaults);
+}
+
+/// <summary>
+/// One game's outside-service slots. Two engines in one process each have their own, so the adverts or
+/// the haptics a test puts in one game are never the other game's.
+/// </summary>
+public sealed partial class OutsideServiceSlots
+{
+    internal static OutsideServiceSlots In(EngineLocals locals) => locals.Get(static _ => new OutsideServiceSlots());
+
     /// <summary>
-    /// Makes these the services that the never-none slots fall back to, and puts a fresh one of each in
-    /// its slot now. A missing maker keeps the engine's do-nothing service for that slot.
+    /// Makes these the services that this game's never-none slots fall back to, and puts a fresh one of
+    /// each in its slot now. A missing maker keeps the engine's do-nothing service for that slot.
     /// </summary>
-    public static void UseDefaults(OutsideServiceDefaults defaults)
+    public void UseDefaults(OutsideServiceDefaults defaults)
     {
         ArgumentNullException.ThrowIfNull(defaults);
         _newAdMediation = defaults.AdMediation ?? (() => new NoAdMediation());
@@ -37,7 +60,7 @@ public static partial class OutsideServices
     }
 }
 
-/// <summary>How the front end makes each outside service that a slot falls back to; none keeps the do-nothing one.</summary>
+/// <summary>How each outside service that a slot falls back to is made; none keeps the do-nothing one.</summary>
 public sealed class OutsideServiceDefaults
 {
     public Func<IAdMediation>? AdMediation { get; init; }

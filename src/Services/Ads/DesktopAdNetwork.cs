@@ -10,7 +10,7 @@ namespace TurretMerge.Services.Ads;
 /// <summary>
 /// The ad-mediation SDK on the desktop, so that a player really watches adverts: interstitial and rewarded
 /// ads are overlays over the whole window with a countdown and a close button, the banner is a strip at its
-/// position. Loads take <see cref="LoadSeconds"/>; faults and delivery quirks come from <see cref="Faults"/>.
+/// position. Loads take <see cref="LoadSeconds"/>; faults and delivery quirks come from its game's <see cref="FaultsOf"/>.
 /// Every notification is delivered inside the frame loop, on the main thread. The SDK key is checked for its
 /// form and never logged or kept in the call log.
 /// </summary>
@@ -45,16 +45,24 @@ public sealed class DesktopAdNetwork : IAdMediation
         _engine = engine;
     }
 
-    /// <summary>
-    /// The faults and quirks every desktop network follows, shared so that the program option reaches the
-    /// network the SDK uses. Tests clear it.
-    /// </summary>
-    public static AdFaults Faults { get; } = new();
+    /// <summary>The faults and quirks of the current game's desktop networks (<see cref="FaultsOf"/> the current engine).</summary>
+    public static AdFaults Faults => Engine.CurrentLocals.Get<AdFaults>();
 
-    /// <summary>Reads a fault text such as "nofill:rewarded,loadfail:inter" into <see cref="Faults"/>; false when some entry was unreadable (each is logged).</summary>
-    public static bool ConfigureFaults(string? text)
+    /// <summary>
+    /// The faults and quirks every desktop network of that game follows, one set per game so that the
+    /// program option reaches the network the SDK uses, and a test's faults stay in its own game.
+    /// </summary>
+    public static AdFaults FaultsOf(Engine engine) => engine.Locals.Get<AdFaults>();
+
+    /// <summary>Reads a fault text such as "nofill:rewarded,loadfail:inter" into the current game's <see cref="Faults"/>; false when some entry was unreadable (each is logged).</summary>
+    public static bool ConfigureFaults(string? text) => ConfigureFaults(Faults, text);
+
+    /// <summary>As <see cref="ConfigureFaults(string?)"/>, for that game's networks.</summary>
+    public static bool ConfigureFaults(Engine engine, string? text) => ConfigureFaults(FaultsOf(engine), text);
+
+    private static bool ConfigureFaults(AdFaults faults, string? text)
     {
-        var problems = Faults.Apply(text);
+        var problems = faults.Apply(text);
         foreach (var problem in problems) Log.Warning($"Ad mediation: fault {problem}; left out");
         if (!string.IsNullOrWhiteSpace(text)) Log.Info($"Ad mediation: desktop network faults and quirks: {text}");
         return problems.Count == 0;
@@ -216,8 +224,8 @@ public sealed class DesktopAdNetwork : IAdMediation
         {
             if (banner.Destroyed) return;
             AdError? error = null;
-            if (Faults.Strikes(AdFaultKind.NoFill, AdFormatKind.Banner)) error = new AdError(AdError.NoFill, "no banner to show (injected)");
-            else if (Faults.Strikes(AdFaultKind.LoadFail, AdFormatKind.Banner)) error = new AdError(AdError.NetworkError, "network error (injected)");
+            if (NetworkFaults.Strikes(AdFaultKind.NoFill, AdFormatKind.Banner)) error = new AdError(AdError.NoFill, "no banner to show (injected)");
+            else if (NetworkFaults.Strikes(AdFaultKind.LoadFail, AdFormatKind.Banner)) error = new AdError(AdError.NetworkError, "network error (injected)");
             if (error is not null)
             {
                 banner.Filled = false;
@@ -247,7 +255,7 @@ public sealed class DesktopAdNetwork : IAdMediation
             return;
         }
         if (banner.Visible) return;
-        if (Faults.Strikes(AdFaultKind.DisplayFail, AdFormatKind.Banner))
+        if (NetworkFaults.Strikes(AdFaultKind.DisplayFail, AdFormatKind.Banner))
         {
             var error = new AdError(AdError.DisplayFailed, "the banner could not be shown (injected)");
             var failed = Info(AdFormatKind.Banner, banner.AdUnitId, null);
@@ -323,8 +331,8 @@ public sealed class DesktopAdNetwork : IAdMediation
         {
             if (State(format, adUnitId) != UnitState.Loading) return;
             AdError? error = null;
-            if (Faults.Strikes(AdFaultKind.NoFill, format)) error = new AdError(AdError.NoFill, "no fill (injected)");
-            else if (Faults.Strikes(AdFaultKind.LoadFail, format)) error = new AdError(AdError.NetworkError, "network error (injected)");
+            if (NetworkFaults.Strikes(AdFaultKind.NoFill, format)) error = new AdError(AdError.NoFill, "no fill (injected)");
+            else if (NetworkFaults.Strikes(AdFaultKind.LoadFail, format)) error = new AdError(AdError.NetworkError, "network error (injected)");
             if (error is not null)
             {
                 _units[key] = UnitState.None;
@@ -369,7 +377,7 @@ public sealed class DesktopAdNetwork : IAdMediation
             Fail(AdError.AlreadyShowing, "another advert is on screen");
             return;
         }
-        if (Faults.Strikes(AdFaultKind.DisplayFail, format))
+        if (NetworkFaults.Strikes(AdFaultKind.DisplayFail, format))
         {
             // A failed show uses the advert up, as on a device.
             _units[(format, adUnitId)] = UnitState.None;
@@ -389,7 +397,7 @@ public sealed class DesktopAdNetwork : IAdMediation
             events.RaiseRevenuePaid(adUnitId, info);
         });
 
-        var faults = Faults;
+        var faults = NetworkFaults;
         var timing = faults.RewardTiming;
         int rewards = faults.DuplicateReward ? 2 : 1;
         void GrantReward()
@@ -479,6 +487,9 @@ public sealed class DesktopAdNetwork : IAdMediation
 
     private Engine? EngineOrNull() => _engine ?? Engine.Current;
 
+    // The faults of this network's game; a network made for no engine follows the current one's.
+    private AdFaults NetworkFaults => _engine is { } engine ? FaultsOf(engine) : Faults;
+
     /// <summary>Runs the work after that many real seconds on the engine's clock, or at once without an engine.</summary>
     private void After(double seconds, Action work)
     {
@@ -504,7 +515,7 @@ public sealed class DesktopAdNetwork : IAdMediation
             notify();
             return;
         }
-        if (Faults.WorkerThreadCallbacks)
+        if (NetworkFaults.WorkerThreadCallbacks)
         {
             // Joined at once so that the frame that caused the notification still delivers it.
             Task.Run(() => engine.MainThread.Post(notify)).Wait();

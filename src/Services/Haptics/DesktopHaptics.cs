@@ -28,10 +28,17 @@ public sealed class DesktopHaptics : IHaptics
     /// <summary>How opaque the glow is right at the impact, 0 to 1.</summary>
     public static float CuePeak(HapticImpact impact) => impact == HapticImpact.Medium ? 0.95f : 0.3f;
 
+    private readonly Engine? _engine;
     private int _light;
     private int _medium;
     private int _cues;
     private double _lastLightCueAt = double.NegativeInfinity;
+
+    /// <param name="engine">The engine whose clock times the cues; none for the running one.</param>
+    public DesktopHaptics(Engine? engine = null)
+    {
+        _engine = engine;
+    }
 
     public int LightCount => Volatile.Read(ref _light);
 
@@ -48,7 +55,7 @@ public sealed class DesktopHaptics : IHaptics
 
     public void Play(HapticImpact impact)
     {
-        double now = Engine.Current?.Time.RealSeconds ?? 0;
+        double now = (_engine ?? Engine.Current)?.Time.RealSeconds ?? 0;
         if (impact == HapticImpact.Medium)
         {
             Interlocked.Increment(ref _medium);

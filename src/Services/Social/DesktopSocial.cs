@@ -26,14 +26,17 @@ public sealed class DesktopSocial : ISocialService
     public const string Source = "social";
     public const string ActivateAppEvent = "activate_app";
 
+    private readonly Engine? _engine;
     private volatile bool _initialized;
     private int _initializeCalls;
     private int _activations;
 
     /// <param name="eventLog">Where activations are written; none keeps the count only.</param>
-    public DesktopSocial(EventLog? eventLog)
+    /// <param name="engine">The engine whose next frame completes an initialization; none for the running one.</param>
+    public DesktopSocial(EventLog? eventLog, Engine? engine = null)
     {
         EventLog = eventLog;
+        _engine = engine;
     }
 
     public EventLog? EventLog { get; }
@@ -60,7 +63,7 @@ public sealed class DesktopSocial : ISocialService
             }
             onInitComplete?.Invoke();
         }
-        var engine = Engine.Current;
+        var engine = _engine ?? Engine.Current;
         if (engine is null) Complete();
         else engine.MainThread.Post(Complete);
     }

@@ -136,6 +136,22 @@ public class PhysicsTests
         Assert.Equal(new[] { "Target" }, bullet.Contacts);
     }
 
+    [Fact]
+    public void Colliders_are_numbered_in_the_order_they_join_their_own_game_whatever_another_game_makes_meanwhile()
+    {
+        // The number decides which of two triggers hears a contact first, so two games must number alike.
+        var a = new HeadlessHost();
+        var b = new HeadlessHost();
+        var first = new SceneObject("A1", a.Engine).AddComponent<BoxCollider>();
+        var other = new SceneObject("B1", b.Engine).AddComponent<SphereCollider>();
+        new SceneObject("B2", b.Engine).AddComponent<BoxCollider>();
+        var second = new SceneObject("A2", a.Engine).AddComponent<SphereCollider>();
+        var copy = a.Engine.Instantiate(first.Owner).GetComponent<BoxCollider>()!;
+
+        Assert.Equal([1, 2, 3], new[] { first.Id, second.Id, copy.Id });
+        Assert.Equal(1, other.Id);
+    }
+
     public static TheoryData<string> SwitchOffs => new() { "object", "collider", "parent", "moved under an inactive parent" };
 
     [Theory]

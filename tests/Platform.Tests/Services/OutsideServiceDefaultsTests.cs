@@ -5,12 +5,8 @@ using TurretMerge.Platform.Services.Review;
 namespace TurretMerge.Platform.Tests.Services;
 
 /// <summary>The outside-service slots of an engine that no front end has filled, and how a front end fills them.</summary>
-public sealed class OutsideServiceDefaultsTests : IDisposable
+public sealed class OutsideServiceDefaultsTests
 {
-    public OutsideServiceDefaultsTests() => OutsideServices.UseDefaults(new OutsideServiceDefaults());
-
-    public void Dispose() => OutsideServices.UseDefaults(new OutsideServiceDefaults());
-
     [Fact]
     public void Without_a_front_end_every_slot_answers_at_once_and_nothing_ever_becomes_ready()
     {
@@ -43,6 +39,8 @@ public sealed class OutsideServiceDefaultsTests : IDisposable
     [Fact]
     public void A_front_ends_maker_fills_its_slot_now_and_after_every_none_and_a_missing_maker_keeps_the_do_nothing_service()
     {
+        // The slots are a game's: this thread's own engine, so that games of other tests stay out of them.
+        _ = new HeadlessHost();
         int made = 0;
         var doNothingReview = OutsideServices.Review;
         OutsideServices.UseDefaults(new OutsideServiceDefaults { Haptics = () => { made++; return new MadeHaptics(); } });

@@ -1,3 +1,4 @@
+using TurretMerge.Composition;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Sdk.Ads;
@@ -6,8 +7,9 @@ using TurretMerge.Services.Ads;
 namespace TurretMerge.Sdk.Tests.Ads;
 
 /// <summary>
-/// A headless engine with the desktop ad stand-ins in the outside-service slots and an initialized desktop
-/// network; its ads manager is as new, as every engine's is. Slots and network faults are put back on dispose.
+/// An engine put together as the game's is, with nothing started, the desktop ad stand-ins in its
+/// outside-service slots, an initialized desktop network and the ads code's static state as in a fresh
+/// process; that state is put back on dispose.
 /// </summary>
 internal sealed class AdsWorld : IDisposable
 {
@@ -15,14 +17,19 @@ internal sealed class AdsWorld : IDisposable
 
     public AdsWorld(bool initializeNetwork = true)
     {
-        DesktopAdNetwork.Faults.Clear();
-        Host = new HeadlessHost();
-        Network = new DesktopAdNetwork(Host.Engine) { InterstitialSeconds = 0, RewardedSeconds = 3 };
+        Host = new HeadlessHost(GameBuilder.Build(new GameOptions
+        {
+            ResourceFolder = null,
+            AdNetwork = engine => new DesktopAdNetwork(engine) { InterstitialSeconds = 0, RewardedSeconds = 3 },
+            Reports = _ => GameReports.None,
+            StartGame = false,
+        }));
+        var slots = Engine.Outside;
+        Network = (DesktopAdNetwork)slots.AdMediation;
         AudioAds = new DesktopAudioAds(Host.Engine) { AdSeconds = 1 };
-        OutsideServices.AdMediation = Network;
-        OutsideServices.AudioAds = AudioAds;
-        OutsideServices.InGameAds = InGameAds;
-        OutsideServices.JavaBridge = Java;
+        slots.AudioAds = AudioAds;
+        slots.InGameAds = InGameAds;
+        slots.JavaBridge = Java;
         if (!initializeNetwork) return;
         Network.SetSdkKey(WellFormedKey);
         Network.InitializeSdk();
@@ -94,12 +101,8 @@ internal sealed class AdsWorld : IDisposable
         Host.Step();
     }
 
+    // Nothing to put back: the world's engine, its slots and its SDK are its own.
     public void Dispose()
     {
-        OutsideServices.AdMediation = null;
-        OutsideServices.AudioAds = null;
-        OutsideServices.InGameAds = null;
-        OutsideServices.JavaBridge = null;
-        DesktopAdNetwork.Faults.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using TurretMerge.Composition;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Sdk.Core;
@@ -8,18 +9,21 @@ using TurretMerge.Services.Social;
 namespace TurretMerge.Sdk.Tests.Core;
 
 /// <summary>
-/// A headless engine with the desktop stand-ins in the outside-service slots (events kept in memory); its
-/// SDK is as new, as every engine's is. The slots are put back when it is disposed.
+/// An engine put together as the game's is, with the desktop stand-ins in its outside-service slots
+/// (events kept in memory) and a drivable ad network, but no records and nothing started: each test starts
+/// the SDK itself. The SDK's static state is as in a fresh process, and put back when it is disposed.
 /// </summary>
 internal sealed class SdkWorld : IDisposable
 {
     public SdkWorld()
     {
-        Host = new HeadlessHost();
-        OutsideServices.Analytics = Analytics;
-        OutsideServices.Attribution = Attribution;
-        OutsideServices.Social = Social;
-        OutsideServices.AdMediation = Mediation;
+        Host = new HeadlessHost(GameBuilder.Build(new GameOptions
+        {
+            ResourceFolder = null,
+            AdNetwork = _ => Mediation,
+            Reports = _ => new GameReports(Analytics, Attribution, Social),
+            StartGame = false,
+        }));
     }
 
     public FakeMediation Mediation { get; } = new();
@@ -63,9 +67,5 @@ internal sealed class SdkWorld : IDisposable
         // A check still running must not land in the next test.
         Analytics.ReleaseDependencyChecks();
         EventTracker.DependencyCheck?.Wait(TimeSpan.FromSeconds(10));
-        OutsideServices.Analytics = null;
-        OutsideServices.Attribution = null;
-        OutsideServices.Social = null;
-        OutsideServices.AdMediation = null;
     }
 }

@@ -19,31 +19,23 @@ public sealed class SideBySideTests : IDisposable
     private readonly SettingsFolder _resources = new SettingsFolder().With("TidewellSettings", SettingsFolder.FullRecord());
     private readonly SideBySideAnalytics _analytics = new();
     private readonly DesktopAttribution _attribution = new(eventLog: null);
+    private readonly DesktopSocial _social = new(eventLog: null);
 
-    public SideBySideTests()
-    {
-        DesktopAdNetwork.Faults.Clear();
-        OutsideServices.Analytics = _analytics;
-        OutsideServices.Attribution = _attribution;
-        OutsideServices.Social = new DesktopSocial(eventLog: null);
-    }
-
-    public void Dispose()
-    {
-        OutsideServices.Analytics = null;
-        OutsideServices.Attribution = null;
-        OutsideServices.Social = null;
-        OutsideServices.AdMediation = null;
-        _resources.Dispose();
-    }
+    public void Dispose() => _resources.Dispose();
 
     private sealed class Game
     {
-        public Game(string name, SettingsFolder resources)
+        // The two games report to the same analytics and attribution, so the test sees what reached each one.
+        public Game(string name, SettingsFolder resources, SideBySideTests test)
         {
             Name = name;
             Host = new HeadlessHost();
             Network = new DesktopAdNetwork(Engine) { RewardedSeconds = 1 };
+            var slots = Engine.Outside;
+            slots.Analytics = test._analytics;
+            slots.Attribution = test._attribution;
+            slots.Social = test._social;
+            slots.AdMediation = Network;
             Engine.Resources.AddRecordFolder(resources.Path);
             Host.AddScene("Game", _ => { });
         }
@@ -64,7 +56,6 @@ public sealed class SideBySideTests : IDisposable
         public void StartSdk()
         {
             Engine.MakeCurrent();
-            OutsideServices.AdMediation = Network;
             Host.Start(typeof(TideWell).Assembly);
             for (int i = 0; i < 600 && !AdsManager.IsInitialized; i++) Host.Step();
             Assert.True(AdsManager.IsInitialized, Name + ": the ads manager never became initialized");
@@ -116,10 +107,10 @@ public sealed class SideBySideTests : IDisposable
     [InlineData(Stepping.OwnThreads)]
     public void Each_game_has_its_own_ads_consent_advert_counts_and_event_tracking(Stepping stepping)
     {
-        var watcher = new Game("A", _resources);
-        var other = new Game("B", _resources);
-        // Start-up reads the outside-service slots, one set for the whole process here: the games come up
-        // one after the other, then play side by side.
+        var watcher = new Game("A", _resources, this);
+        var other = new Game("B", _resources, this);
+        // The games come up one after the other (so the watcher's dependency check is the first one the shared
+        // analytics holds), then play side by side.
         watcher.StartSdk();
         var watcherCheck = EventTracker.DependencyCheck!;
         other.StartSdk();

@@ -1,7 +1,7 @@
 namespace TurretMerge.Platform.Services.Ads;
 
 /// <summary>An ad network that never starts: nothing loads, nothing is ever ready, nothing shows.</summary>
-internal sealed class NoAdMediation : IAdMediation
+public sealed class NoAdMediation : IAdMediation
 {
     // Never raised: the network never becomes ready.
     public event Action<AdSdkConfiguration>? SdkInitialized { add { } remove { } }

@@ -3,20 +3,20 @@ using TurretMerge.Platform.Services.Ads;
 
 namespace TurretMerge.Platform;
 
-public static partial class OutsideServices
+public sealed partial class OutsideServiceSlots
 {
-    private static Func<IAdMediation> _newAdMediation = () => new NoAdMediation();
-    private static Func<IAudioAds> _newAudioAds = () => new NoAudioAds();
-    private static Func<IInGameAds> _newInGameAds = () => new NoInGameAds();
-    private static Func<IJavaBridge> _newJavaBridge = () => new NoJavaBridge();
-    private static volatile IAdMediation _adMediation = _newAdMediation();
-    private static volatile IAudioAds _audioAds = _newAudioAds();
-    private static volatile IInGameAds _inGameAds = _newInGameAds();
-    private static volatile IJavaBridge _javaBridge = _newJavaBridge();
+    private Func<IAdMediation> _newAdMediation = () => new NoAdMediation();
+    private Func<IAudioAds> _newAudioAds = () => new NoAudioAds();
+    private Func<IInGameAds> _newInGameAds = () => new NoInGameAds();
+    private Func<IJavaBridge> _newJavaBridge = () => new NoJavaBridge();
+    private volatile IAdMediation _adMediation = new NoAdMediation();
+    private volatile IAudioAds _audioAds = new NoAudioAds();
+    private volatile IInGameAds _inGameAds = new NoInGameAds();
+    private volatile IJavaBridge _javaBridge = new NoJavaBridge();
 
     /// <summary>The ad-mediation SDK. Never none: putting none here puts a fresh default network back.</summary>
     [AllowNull]
-    public static IAdMediation AdMediation
+    public IAdMediation AdMediation
     {
         get => _adMediation;
         set => _adMediation = value ?? _newAdMediation();
@@ -24,7 +24,7 @@ public static partial class OutsideServices
 
     /// <summary>The audio-ad SDK. Never none: putting none here puts a fresh default back.</summary>
     [AllowNull]
-    public static IAudioAds AudioAds
+    public IAudioAds AudioAds
     {
         get => _audioAds;
         set => _audioAds = value ?? _newAudioAds();
@@ -32,7 +32,7 @@ public static partial class OutsideServices
 
     /// <summary>The in-game ad SDK. Never none: putting none here puts a fresh default back.</summary>
     [AllowNull]
-    public static IInGameAds InGameAds
+    public IInGameAds InGameAds
     {
         get => _inGameAds;
         set => _inGameAds = value ?? _newInGameAds();
@@ -40,9 +40,44 @@ public static partial class OutsideServices
 
     /// <summary>The Android Java bridge. On the desktop no Java class exists unless a test registers one.</summary>
     [AllowNull]
-    public static IJavaBridge JavaBridge
+    public IJavaBridge JavaBridge
     {
         get => _javaBridge;
         set => _javaBridge = value ?? _newJavaBridge();
+    }
+}
+
+public static partial class OutsideServices
+{
+    /// <inheritdoc cref="OutsideServiceSlots.AdMediation"/>
+    [AllowNull]
+    public static IAdMediation AdMediation
+    {
+        get => Current.AdMediation;
+        set => Current.AdMediation = value;
+    }
+
+    /// <inheritdoc cref="OutsideServiceSlots.AudioAds"/>
+    [AllowNull]
+    public static IAudioAds AudioAds
+    {
+        get => Current.AudioAds;
+        set => Current.AudioAds = value;
+    }
+
+    /// <inheritdoc cref="OutsideServiceSlots.InGameAds"/>
+    [AllowNull]
+    public static IInGameAds InGameAds
+    {
+        get => Current.InGameAds;
+        set => Current.InGameAds = value;
+    }
+
+    /// <inheritdoc cref="OutsideServiceSlots.JavaBridge"/>
+    [AllowNull]
+    public static IJavaBridge JavaBridge
+    {
+        get => Current.JavaBridge;
+        set => Current.JavaBridge = value;
     }
 }

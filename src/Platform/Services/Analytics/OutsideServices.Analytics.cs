@@ -2,14 +2,24 @@ using TurretMerge.Platform.Services.Analytics;
 
 namespace TurretMerge.Platform;
 
-public static partial class OutsideServices
+public sealed partial class OutsideServiceSlots
 {
-    private static volatile IAnalyticsService? _analytics;
+    private volatile IAnalyticsService? _analytics;
 
-    /// <summary>The analytics SDK; none until the front end (or a test) puts one here.</summary>
-    public static IAnalyticsService? Analytics
+    /// <summary>The analytics SDK; none until the composition (or a test) puts one here.</summary>
+    public IAnalyticsService? Analytics
     {
         get => _analytics;
         set => _analytics = value;
+    }
+}
+
+public static partial class OutsideServices
+{
+    /// <inheritdoc cref="OutsideServiceSlots.Analytics"/>
+    public static IAnalyticsService? Analytics
+    {
+        get => Current.Analytics;
+        set => Current.Analytics = value;
     }
 }

@@ -2,14 +2,24 @@ using TurretMerge.Platform.Services.Attribution;
 
 namespace TurretMerge.Platform;
 
-public static partial class OutsideServices
+public sealed partial class OutsideServiceSlots
 {
-    private static volatile IAttributionService? _attribution;
+    private volatile IAttributionService? _attribution;
 
-    /// <summary>The attribution SDK; none until the front end (or a test) puts one here.</summary>
-    public static IAttributionService? Attribution
+    /// <summary>The attribution SDK; none until the composition (or a test) puts one here.</summary>
+    public IAttributionService? Attribution
     {
         get => _attribution;
         set => _attribution = value;
+    }
+}
+
+public static partial class OutsideServices
+{
+    /// <inheritdoc cref="OutsideServiceSlots.Attribution"/>
+    public static IAttributionService? Attribution
+    {
+        get => Current.Attribution;
+        set => Current.Attribution = value;
     }
 }

@@ -3,16 +3,27 @@ using TurretMerge.Platform.Services.Haptics;
 
 namespace TurretMerge.Platform;
 
-public static partial class OutsideServices
+public sealed partial class OutsideServiceSlots
 {
-    private static Func<IHaptics> _newHaptics = () => new NoHaptics();
-    private static volatile IHaptics _haptics = _newHaptics();
+    private Func<IHaptics> _newHaptics = () => new NoHaptics();
+    private volatile IHaptics _haptics = new NoHaptics();
 
     /// <summary>The haptics library. Never none: putting none here puts a fresh default back.</summary>
     [AllowNull]
-    public static IHaptics Haptics
+    public IHaptics Haptics
     {
         get => _haptics;
         set => _haptics = value ?? _newHaptics();
+    }
+}
+
+public static partial class OutsideServices
+{
+    /// <inheritdoc cref="OutsideServiceSlots.Haptics"/>
+    [AllowNull]
+    public static IHaptics Haptics
+    {
+        get => Current.Haptics;
+        set => Current.Haptics = value;
     }
 }

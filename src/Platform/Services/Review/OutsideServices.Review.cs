@@ -3,16 +3,27 @@ using TurretMerge.Platform.Services.Review;
 
 namespace TurretMerge.Platform;
 
-public static partial class OutsideServices
+public sealed partial class OutsideServiceSlots
 {
-    private static Func<IReviewService> _newReview = () => new NoReview();
-    private static volatile IReviewService _review = _newReview();
+    private Func<IReviewService> _newReview = () => new NoReview();
+    private volatile IReviewService _review = new NoReview();
 
     /// <summary>The in-app review service. Never none: putting none here puts a fresh default back.</summary>
     [AllowNull]
-    public static IReviewService Review
+    public IReviewService Review
     {
         get => _review;
         set => _review = value ?? _newReview();
+    }
+}
+
+public static partial class OutsideServices
+{
+    /// <inheritdoc cref="OutsideServiceSlots.Review"/>
+    [AllowNull]
+    public static IReviewService Review
+    {
+        get => Current.Review;
+        set => Current.Review = value;
     }
 }

@@ -2,14 +2,24 @@ using TurretMerge.Platform.Services.Social;
 
 namespace TurretMerge.Platform;
 
-public static partial class OutsideServices
+public sealed partial class OutsideServiceSlots
 {
-    private static volatile ISocialService? _social;
+    private volatile ISocialService? _social;
 
-    /// <summary>The social SDK; none until the front end (or a test) puts one here.</summary>
-    public static ISocialService? Social
+    /// <summary>The social SDK; none until the composition (or a test) puts one here.</summary>
+    public ISocialService? Social
     {
         get => _social;
         set => _social = value;
+    }
+}
+
+public static partial class OutsideServices
+{
+    /// <inheritdoc cref="OutsideServiceSlots.Social"/>
+    public static ISocialService? Social
+    {
+        get => Current.Social;
+        set => Current.Social = value;
     }
 }
