@@ -1,6 +1,5 @@
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
-using TurretMerge.Tests.Shared;
 
 namespace TurretMerge.Platform.Tests.Stores;
 

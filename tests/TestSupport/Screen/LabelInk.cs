@@ -3,14 +3,14 @@ using System.Numerics;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 
-namespace TurretMerge.Tests.Shared;
+namespace TurretMerge.TestSupport;
 
 /// <summary>
 /// Where a label's letters are drawn, measured with the game's own bundled font as the window draws it: each
 /// character's advance at the label's drawn size, lines broken at spaces to fit the label's width, the block
 /// placed by the label's alignment. The window truncates advances to whole pixels, so its text is never wider.
 /// </summary>
-internal static class LabelInk
+public static class LabelInk
 {
     private static readonly Lazy<Font> Bundled = new(() => Font.Read(FontPath()));
 
