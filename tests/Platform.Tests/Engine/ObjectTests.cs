@@ -147,18 +147,17 @@ public class ObjectTests
     }
 
     [Theory]
-    [InlineData("pipe", "it is a pipe, not a plain file")]
+    [InlineDataWhen(Need.Linux, "pipe", "it is a pipe, not a plain file")]
     [InlineData("huge", "more than the 4,194,304 such a file may hold; it was not read")]
     public void A_record_that_is_a_pipe_or_huge_is_one_error_and_no_wait(string what, string said)
     {
-        if (what == "pipe" && !OperatingSystem.IsLinux()) return;
         string folder = Path.Combine(Path.GetTempPath(), "tm-records-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
             string file = Path.Combine(folder, "Tuning.json");
             // Nothing ever writes into the pipe: a store that opened it would wait for ever.
-            if (what == "pipe") Assert.Equal(0, MakeFifo(file, 0x180));
+            if (what == "pipe") Assert.Equal(0, Posix.MakeFifo(file, 0x180));
             else using (var huge = File.Create(file)) huge.SetLength(ResourceStore.MaxRecordBytes + 1);
             var store = _host.Engine.Resources;
             store.AddRecordFolder(folder);
@@ -172,9 +171,6 @@ public class ObjectTests
             Directory.Delete(folder, true);
         }
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo(string path, int mode);
 
     [Fact]
     public void Random_floats_include_both_ends_and_whole_numbers_exclude_the_top()

@@ -33,11 +33,10 @@ public sealed class StoreNamesDuringRunTests : IDisposable
         return cases;
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(AtEveryName))]
     public void Something_put_at_a_store_name_is_set_aside_and_the_next_save_is_made(string kind, string suffix)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string outside = _folder.File("outside.txt");
         File.WriteAllText(outside, Notes);
         string data = _folder.File("data");
@@ -72,16 +71,15 @@ public sealed class StoreNamesDuringRunTests : IDisposable
         if (kept && kind == NewerSave) Assert.Equal(before, File.ReadAllText(asides[0]));
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_second_name_a_backup_tool_gives_the_games_own_save_is_no_stranger()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string data = _folder.File("data");
         var store = new FileSaveStore(data);
         store.Save("money", 5L);
         store.Flush();
         string snapshot = _folder.File("snapshot-save.dat");
-        Assert.Equal(0, HardLink(Path.Combine(data, FileSaveStore.FileName), snapshot));
+        Assert.Equal(0, Posix.HardLink(Path.Combine(data, FileSaveStore.FileName), snapshot));
         byte[] kept = File.ReadAllBytes(snapshot);
 
         store.Save("money", 8L);
@@ -93,8 +91,4 @@ public sealed class StoreNamesDuringRunTests : IDisposable
         Assert.Equal(kept, File.ReadAllBytes(snapshot));
         Assert.Equal(8L, new FileSaveStore(data).Load("money", 0L));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
-    private static extern int HardLink([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string existing,
-                                       [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
 }

@@ -146,11 +146,10 @@ public sealed class EventLogTests : IDisposable
         return cases;
     }
 
-    [Theory]
+    [LinuxTheory(Because = "links, pipes and sparse files are made the Linux way")]
     [MemberData(nameof(OddThings))]
     public void Something_other_than_a_plain_file_of_its_own_at_the_log_is_set_aside_and_the_events_go_to_a_new_log(string kind, bool midRun)
     {
-        if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(_folder);
         string outside = Path.Combine(_folder, "..", Path.GetFileName(_folder) + "-outside.txt");
         File.WriteAllText(outside, "someone's notes\nwithout a last line end");
