@@ -3,9 +3,11 @@ using TurretMerge.Platform.Stores;
 namespace TurretMerge.Platform.Tests.Stores;
 
 /// <summary>The data folder as the game finds it at start-up: usable or not, and held by one game at a time.</summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
+    // What the stores log stays with this test (its own engine), never in another test's.
+    public DataFolderTests() => ThreadEngine.Own();
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();

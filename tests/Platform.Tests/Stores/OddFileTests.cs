@@ -7,7 +7,6 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// What a store does when its files are not what it wrote: something other than a plain file at one of
 /// its names, a file it may not read, and the files a kill leaves half way through a save.
 /// </summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class OddFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();

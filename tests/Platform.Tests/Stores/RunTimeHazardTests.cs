@@ -9,7 +9,6 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// beyond plain damage: something not made by the game at a name it writes, a file far too large,
 /// a save from a newer game, the folder deleted and made again by another game.
 /// </summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class RunTimeHazardTests : IDisposable
 {
     private const string Fake = "/fake/TurretMerge";

@@ -8,7 +8,6 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// thing aside with one line, writes nothing outside the folder and goes on; one odd file never costs
 /// the rest of the run.
 /// </summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class StoreNamesDuringRunTests : IDisposable
 {
     private const string Notes = "someone's notes";

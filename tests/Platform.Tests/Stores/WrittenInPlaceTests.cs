@@ -8,7 +8,6 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// their names before the start and during a run: nothing outside the data folder is ever written, the
 /// game never waits on a pipe, and the thing is kept under another name with one line that says so.
 /// </summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class WrittenInPlaceTests : IDisposable
 {
     private const string Notes = "someone's notes";

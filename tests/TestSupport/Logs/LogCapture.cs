@@ -1,12 +1,11 @@
-using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 
 namespace TurretMerge.TestSupport;
 
 /// <summary>
 /// Collects what the global log receives on this thread while it lives. The global log is the current
-/// engine's, so the capture gives the thread an engine of its own first: lines that tests on other threads
-/// log at the same time go to their own engines, never into this capture.
+/// engine's, so the capture gives the thread an engine of its own first (<see cref="ThreadEngine"/>): lines
+/// that tests on other threads log at the same time go to their own engines, never into this capture.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
@@ -16,8 +15,7 @@ public sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
-        var engine = new Engine();
-        engine.MakeCurrent();
+        ThreadEngine.Own();
         _logger = Log.Logger;
         _previous = _logger.Handler;
         _logger.Handler = _lines;
