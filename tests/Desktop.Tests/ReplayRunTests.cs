@@ -9,7 +9,6 @@ namespace TurretMerge.Desktop.Tests;
 /// display with real pointer input (the tutorial, two purchases, taps, a merge by drag, closed by the
 /// window manager); it is kept small because a quiet stretch of frames is one line.
 /// </summary>
-[Collection(ProgramRuns.Name)]
 public sealed class ReplayRunTests : IDisposable
 {
     private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "window-run.rec");

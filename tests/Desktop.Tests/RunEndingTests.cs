@@ -5,17 +5,16 @@ using TurretMerge.Platform.Stores;
 namespace TurretMerge.Desktop.Tests;
 
 /// <summary>
-/// How a run that is already playing ends when something outside stops it: a signal, the display
-/// going away, or a save that cannot be written at quit. Each is the real program as a child, and each
-/// checks what is on the disk afterwards.
+/// How a run that is already playing ends when something outside stops it: a signal, a folder taken by
+/// another game, or a save that cannot be written at quit (the display going away is below). Each is the
+/// real program as a child, and each checks what is on the disk afterwards.
 /// </summary>
-[Collection(ProgramRuns.Name)]
 public sealed class RunEndingTests : IDisposable
 {
     private readonly TempFolder _folder = new("turretmerge-endings-");
 
     // Two seconds into the run, well past the splash.
-    private const string GameIsUp = "[TIDEWELL] Second Ad Type";
+    internal const string GameIsUp = "[TIDEWELL] Second Ad Type";
 
     public void Dispose() => _folder.Dispose();
 
@@ -160,6 +159,19 @@ public sealed class RunEndingTests : IDisposable
         Assert.Single(game.Output.Split('\n'), line => line.Contains($"[Error] the data folder {data} was deleted and made anew by someone else", StringComparison.Ordinal) ||
                                                       line.Contains($"[Error] another TurretMerge (process {Environment.ProcessId}) now holds the data folder {data}", StringComparison.Ordinal));
     }
+}
+
+/// <summary>
+/// The display the window is on going away while the game runs: each case starts an X server of its own, a
+/// class of its own so that its slow start runs beside the other program runs.
+/// </summary>
+public sealed class DisplayGoneTests : IDisposable
+{
+    private const string GameIsUp = RunEndingTests.GameIsUp;
+
+    private readonly TempFolder _folder = new("turretmerge-displays-");
+
+    public void Dispose() => _folder.Dispose();
 
     [TheoryWhen(Need.Linux, Need.Xvfb)]
     [InlineData("the display stops")]
