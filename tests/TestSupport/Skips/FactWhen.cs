@@ -9,52 +9,60 @@ namespace TurretMerge.TestSupport;
 /// <summary>A fact that runs only where the machine has what it needs.</summary>
 public sealed class FactWhenAttribute : FactAttribute
 {
+    private string? _because;
+
     public FactWhenAttribute(params Need[] needs) => Skip = Needs.Missing(needs);
 
     /// <summary>Said after the reason of a skip (what covers the case instead, say).</summary>
     public string? Because
     {
-        get => null;
-        set => Skip = Needs.Explained(Skip, value);
+        get => _because;
+        set => Skip = Needs.Explained(Skip, _because = value);
     }
 }
 
 /// <summary>A theory that runs only where the machine has what it needs.</summary>
 public sealed class TheoryWhenAttribute : TheoryAttribute
 {
+    private string? _because;
+
     public TheoryWhenAttribute(params Need[] needs) => Skip = Needs.Missing(needs);
 
     /// <summary>Said after the reason of a skip.</summary>
     public string? Because
     {
-        get => null;
-        set => Skip = Needs.Explained(Skip, value);
+        get => _because;
+        set => Skip = Needs.Explained(Skip, _because = value);
     }
 }
 
 /// <summary>A fact for Linux only.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
+    private string? _because;
+
     public LinuxFactAttribute() => Skip = Needs.Missing(Need.Linux);
 
     /// <summary>Said after the reason of a skip (what makes the case Linux's own).</summary>
     public string? Because
     {
-        get => null;
-        set => Skip = Needs.Explained(Skip, value);
+        get => _because;
+        set => Skip = Needs.Explained(Skip, _because = value);
     }
 }
 
 /// <summary>A theory for Linux only.</summary>
 public sealed class LinuxTheoryAttribute : TheoryAttribute
 {
+    private string? _because;
+
     public LinuxTheoryAttribute() => Skip = Needs.Missing(Need.Linux);
 
     /// <summary>Said after the reason of a skip.</summary>
     public string? Because
     {
-        get => null;
-        set => Skip = Needs.Explained(Skip, value);
+        get => _because;
+        set => Skip = Needs.Explained(Skip, _because = value);
     }
 }
 
