@@ -15,11 +15,9 @@ public sealed class NoticeBarTests : IDisposable
     private const int Width = 360, Height = 800;
     private static readonly Color Game = new(70, 140, 90, 255);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "turretmerge-notice-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("turretmerge-notice-");
 
-    public NoticeBarTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("newer", DesktopStores.NewerSaveNotice)]
@@ -64,12 +62,12 @@ public sealed class NoticeBarTests : IDisposable
 
     private DesktopStores StoresWith(string save)
     {
-        string path = Path.Combine(_folder, FileSaveStore.FileName);
+        string path = _folder.File(FileSaveStore.FileName);
         int version = save == "newer" ? 2 : 1;
         string body = $"TurretMerge save {version}\nl \"money\" 40\n";
         string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
         File.WriteAllText(path, body + $"end 1 sha256 {hash}\n");
-        return new DesktopStores(_folder, null, save == "unreadable" ? new NoReadAccess(path) : null);
+        return new DesktopStores(_folder.Path, null, save == "unreadable" ? new NoReadAccess(path) : null);
     }
 
     private static Color Blend(Color over, Color under)

@@ -7,16 +7,13 @@ namespace TurretMerge.Desktop.Tests;
 /// second copy on the same folder and a kill. Each run is a headless one or is refused before the
 /// window would open, so none needs a display.
 /// </summary>
-[Collection(ProgramRuns.Name)]
 public sealed class ProgramRunTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "turretmerge-runs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("turretmerge-runs-");
 
-    public ProgramRunTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string In(string name) => Path.Combine(_folder, name);
+    private string In(string name) => _folder.File(name);
 
     public static TheoryData<string, int, string[]> Refusals => new()
     {
@@ -132,11 +129,4 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Single(events, e => e.Name == "app_open");
         Assert.Contains($"TurretMerge quit after {frames} frames", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
     }
-}
-
-/// <summary>The program runs start real processes; one at a time keeps them quick and their timing calm.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProgramRuns
-{
-    public const string Name = "Program runs";
 }

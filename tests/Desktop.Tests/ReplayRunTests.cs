@@ -9,18 +9,15 @@ namespace TurretMerge.Desktop.Tests;
 /// display with real pointer input (the tutorial, two purchases, taps, a merge by drag, closed by the
 /// window manager); it is kept small because a quiet stretch of frames is one line.
 /// </summary>
-[Collection(ProgramRuns.Name)]
 public sealed class ReplayRunTests : IDisposable
 {
     private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "window-run.rec");
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "turretmerge-replays-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("turretmerge-replays-");
 
-    public ReplayRunTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string In(string name) => Path.Combine(_folder, name);
+    private string In(string name) => _folder.File(name);
 
     private static IReadOnlyList<string> SaveIn(string folder) => new FileSaveStore(folder).EntryLines();
 
@@ -62,8 +59,7 @@ public sealed class ReplayRunTests : IDisposable
         { "cut short", "line 40: the recording is cut short: it ends before its quit" },
         { "foreign", "line 1: it is not a TurretMerge recording" },
         { "binary", "it is not text" },
-        // Read whole only when it is a plain file of a recording's size: a pipe would hold the start, a huge file take the memory.
-        { "pipe", "cannot be read: it is a pipe, not a plain file" },
+        // Read whole only when it is a plain file of a recording's size: a pipe (a row of its own, below) would hold the start, a huge file take the memory.
         { "folder", "cannot be read: it is a folder, not a plain file" },
         { "huge", $"cannot be read: it is {Recordings.MaxRecordingBytes + 1:N0} bytes, more than the {Recordings.MaxRecordingBytes:N0} such a file may hold" },
         { "missing", "cannot be read: there is no such file" },
@@ -71,16 +67,16 @@ public sealed class ReplayRunTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refused))]
+    [InlineDataWhen(Need.Linux, "pipe", "cannot be read: it is a pipe, not a plain file")]
     public void A_truncated_or_foreign_recording_is_one_error_with_its_line_and_nothing_played(string damage, string said)
     {
         string file = In("damaged.rec");
         string data = In("data");
-        if (damage == "pipe" && !OperatingSystem.IsLinux()) return;
         switch (damage)
         {
             case "cut short": File.WriteAllLines(file, File.ReadAllLines(Fixture).Take(40)); break;
             case "foreign": File.WriteAllText(file, "TurretMerge save 1\nend 0 sha256 0\n"); break;
-            case "pipe": Assert.Equal(0, MakeFifo(file, 0x180)); break;
+            case "pipe": Assert.Equal(0, Posix.MakeFifo(file, 0x180)); break;
             case "folder": Directory.CreateDirectory(file); break;
             case "huge":
                 // Sparse: the size without the disk space.
@@ -146,7 +142,4 @@ public sealed class ReplayRunTests : IDisposable
         var clock = new SixtiethsClock();
         Assert.Equal(stepped, took.Select(clock.Next).ToArray());
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo(string path, int mode);
 }

@@ -1,31 +1,26 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Tests;
 
 /// <summary>
-/// How a run that is already playing ends when something outside stops it: a signal, the display
-/// going away, or a save that cannot be written at quit. Each is the real program as a child, and each
-/// checks what is on the disk afterwards.
+/// How a run that is already playing ends when something outside stops it: a signal, a folder taken by
+/// another game, or a save that cannot be written at quit (the display going away is below). Each is the
+/// real program as a child, and each checks what is on the disk afterwards.
 /// </summary>
-[Collection(ProgramRuns.Name)]
 public sealed class RunEndingTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "turretmerge-endings-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("turretmerge-endings-");
 
     // Two seconds into the run, well past the splash.
-    private const string GameIsUp = "[TIDEWELL] Second Ad Type";
+    internal const string GameIsUp = "[TIDEWELL] Second Ad Type";
 
-    public RunEndingTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     public static TheoryData<int, int> Signals => new()
     {
-        // signal number (Linux), exit code
-        { 1, ExitCodes.Ok }, // SIGHUP: the terminal was closed
+        // signal number (Linux), exit code; SIGHUP (the terminal was closed) is a row of its own, skipped where it is inherited as ignored
         { 15, ExitCodes.Ok }, // SIGTERM
         { 3, 131 }, // SIGQUIT
         { 10, 138 }, // SIGUSR1
@@ -33,17 +28,17 @@ public sealed class RunEndingTests : IDisposable
         { 2, ExitCodes.Ok }, // SIGINT: Ctrl+C
     };
 
-    [Theory]
+    [LinuxTheory(Because = "signals are sent and read the Linux way")]
     [MemberData(nameof(Signals))]
+    [InlineDataWhen(Need.HangUpHeard, Posix.HangUp, ExitCodes.Ok)]
     public void A_signal_quits_with_a_save_and_its_exit_code(int signal, int exitCode)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        string data = Path.Combine(_folder, "data");
+        string data = _folder.File("data");
         using var game = GameProcess.Start(["--headless", "--seconds", "100000000", "--data-dir", data]);
         // Past the splash: the game has started and saved its first money.
         game.WaitForLine(GameIsUp);
 
-        Assert.Equal(0, Kill(game.Id, signal));
+        Assert.Equal(0, Posix.Kill(game.Id, signal));
 
         Assert.Equal(exitCode, game.WaitForExit());
         Assert.Contains("TurretMerge quit after", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
@@ -51,12 +46,12 @@ public sealed class RunEndingTests : IDisposable
         Assert.Equal("", game.Errors);
     }
 
-    [Theory]
+    [LinuxTheory(Because = "signals are sent and read the Linux way")]
     [MemberData(nameof(Signals))]
+    [InlineDataWhen(Need.HangUpHeard, Posix.HangUp, ExitCodes.Ok)]
     public void A_signal_in_the_first_milliseconds_waits_for_the_start_then_quits_with_its_exit_code(int signal, int exitCode)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        string data = Path.Combine(_folder, "data");
+        string data = _folder.File("data");
         using var game = GameProcess.Start(["--headless", "--seconds", "100000000", "--data-dir", data]);
         // The moment the program catches the quit signals, long before the data folder is even made. The
         // runtime catches some of them itself from its own start; SIGUSR2, the last the program takes, only
@@ -65,7 +60,7 @@ public sealed class RunEndingTests : IDisposable
         while (!Catches(game.Id, UserSignal2))
             Assert.True(caught.Elapsed < TimeSpan.FromSeconds(30), "the program never caught the signal");
 
-        Assert.Equal(0, Kill(game.Id, signal));
+        Assert.Equal(0, Posix.Kill(game.Id, signal));
 
         Assert.Equal(exitCode, game.WaitForExit());
         Assert.Contains("TurretMerge quit after", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
@@ -75,30 +70,16 @@ public sealed class RunEndingTests : IDisposable
     private const int UserSignal2 = 12;
 
     /// <summary>Whether the process has a handler of its own for the signal (the SigCgt mask in /proc).</summary>
-    private static bool Catches(int pid, int signal)
-    {
-        string status;
-        try
-        {
-            status = File.ReadAllText($"/proc/{pid}/status");
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-        string? line = status.Split('\n').FirstOrDefault(l => l.StartsWith("SigCgt:", StringComparison.Ordinal));
-        return line is not null && (Convert.ToUInt64(line["SigCgt:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
-    }
+    private static bool Catches(int pid, int signal) => Posix.InSignalSet(pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "SigCgt", signal);
 
-    [Theory]
+    [LinuxTheory(Because = "the shell redirects the game's streams")]
     [InlineData(">&-")] // standard output closed
     [InlineData(">/dev/full")] // every write fails with a full disk
     [InlineData(">&- 2>&-")]
     [InlineData(">/dev/full 2>/dev/full")]
     public void A_closed_or_full_console_costs_its_lines_and_nothing_else(string redirection)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        string data = Path.Combine(_folder, "data");
+        string data = _folder.File("data");
 
         var (code, _, errors) = GameProcess.RunRedirected(redirection, ["--headless", "--seconds", "3", "--data-dir", data]);
 
@@ -111,11 +92,10 @@ public sealed class RunEndingTests : IDisposable
         Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
     }
 
-    [Fact]
+    [LinuxFact(Because = "the shell limits the size of the game's files")]
     public void A_log_file_that_stops_mid_line_is_cut_back_to_whole_lines_and_costs_nothing_else()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        string data = Path.Combine(_folder, "data");
+        string data = _folder.File("data");
         // Files may grow to 1 KiB (two blocks of 512 bytes): the log stops within a line, the small saves fit.
         // The runtime's own double-mapped code needs a bigger file, so it maps its code plainly.
         var (code, output, errors) = GameProcess.RunRedirected("", ["--headless", "--seconds", "3", "--data-dir", data],
@@ -133,7 +113,7 @@ public sealed class RunEndingTests : IDisposable
     [Fact]
     public void A_save_the_run_may_not_write_is_said_last_and_in_the_exit_code_and_stays_as_it_was()
     {
-        string data = Path.Combine(_folder, "data");
+        string data = _folder.File("data");
         Directory.CreateDirectory(data);
         string save = Path.Combine(data, FileSaveStore.FileName);
         // A newer game's save: this one may read none of it and write nothing over it.
@@ -151,11 +131,10 @@ public sealed class RunEndingTests : IDisposable
         Assert.Equal([save], Directory.GetFiles(data, "save.dat*"));
     }
 
-    [Fact]
+    [LinuxFact(Because = "the folder lock is checked by the lock file's identity on Linux")]
     public void A_folder_deleted_and_made_anew_by_a_game_that_has_ended_is_never_written_over_and_the_quit_says_the_progress_is_lost()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        string data = Path.Combine(_folder, "data");
+        string data = _folder.File("data");
         using var game = GameProcess.Start(["--headless", "--seconds", "100000000", "--data-dir", data]);
         game.WaitForLine(GameIsUp);
 
@@ -171,7 +150,7 @@ public sealed class RunEndingTests : IDisposable
         }
         byte[] theirSave = File.ReadAllBytes(Path.Combine(data, FileSaveStore.FileName));
 
-        Assert.Equal(0, Kill(game.Id, 15));
+        Assert.Equal(0, Posix.Kill(game.Id, 15));
 
         Assert.Equal(ExitCodes.QuitSaveFailed, game.WaitForExit());
         Assert.Equal(theirSave, File.ReadAllBytes(Path.Combine(data, FileSaveStore.FileName)));
@@ -180,16 +159,27 @@ public sealed class RunEndingTests : IDisposable
         Assert.Single(game.Output.Split('\n'), line => line.Contains($"[Error] the data folder {data} was deleted and made anew by someone else", StringComparison.Ordinal) ||
                                                       line.Contains($"[Error] another TurretMerge (process {Environment.ProcessId}) now holds the data folder {data}", StringComparison.Ordinal));
     }
+}
 
-    [Theory]
+/// <summary>
+/// The display the window is on going away while the game runs: each case starts an X server of its own, a
+/// class of its own so that its slow start runs beside the other program runs.
+/// </summary>
+public sealed class DisplayGoneTests : IDisposable
+{
+    private const string GameIsUp = RunEndingTests.GameIsUp;
+
+    private readonly TempFolder _folder = new("turretmerge-displays-");
+
+    public void Dispose() => _folder.Dispose();
+
+    [TheoryWhen(Need.Linux, Need.Xvfb)]
     [InlineData("the display stops")]
-    [InlineData("another program destroys the window")]
+    [InlineDataWhen(Need.Xdotool, "another program destroys the window")]
     public void A_display_that_goes_away_ends_the_run_with_a_save_one_line_and_its_own_exit_code(string how)
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return; // needs a display of its own to stop
         bool destroy = how.StartsWith("another", StringComparison.Ordinal);
-        if (destroy && !File.Exists("/usr/bin/xdotool")) return;
-        string data = Path.Combine(_folder, "data");
+        string data = _folder.File("data");
         int display = 200 + Environment.ProcessId % 500 + (destroy ? 500 : 0);
         using var xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{display} -screen 0 720x1280x24 -nolisten tcp")
         {
@@ -239,7 +229,4 @@ public sealed class RunEndingTests : IDisposable
             Thread.Sleep(20);
         }
     }
-
-    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
 }

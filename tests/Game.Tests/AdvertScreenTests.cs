@@ -39,11 +39,11 @@ public sealed class AdvertScreenTests : IDisposable
         var parts = All(canvas.Transform)
             .Where(t => t.Owner.GetComponent<Button>() is not null || t.Owner.Name == "Advert mark")
             .Select(t => t.Owner)
-            .Concat(new[] { "MoneyText", "MPCText", "Target bar", "Fever", "BossHpPanel" }.Select(n => Named(canvas.Transform, n)))
+            .Concat(new[] { "MoneyText", "MPCText", "Target bar", "Fever", "BossHpPanel" }.Select(n => SceneTree.Deep(canvas.Transform, n)))
             .ToList();
         Assert.Contains(parts, p => p.Name == "BossBtn");
         foreach (var part in parts)
-            Assert.False(Overlap(disc, part.Rect!.CanvasRect), $"the disc at {disc} covers {part.Name} at {part.Rect!.CanvasRect} on a {size} canvas");
+            Assert.False(ScreenParts.Overlap(disc, part.Rect!.CanvasRect), $"the disc at {disc} covers {part.Name} at {part.Rect!.CanvasRect} on a {size} canvas");
         float scale = canvas.ScaleFactor;
         var onScreen = new Rect(disc.X * scale, disc.Y * scale, disc.Width * scale, disc.Height * scale);
         foreach (var point in BoardLayout.ViewKeyPoints())
@@ -82,7 +82,7 @@ public sealed class AdvertScreenTests : IDisposable
                 button = world.Engine.Find(name)!;
                 break;
         }
-        return (button, UiPoint(button));
+        return (button, HostSteps.MiddleOf(button));
     }
 
     public static TheoryData<string, int, int> ButtonsAndWindows
@@ -117,9 +117,9 @@ public sealed class AdvertScreenTests : IDisposable
         Assert.True(n.X >= 0 && n.Y >= 0 && n.XMax <= canvas.Size.X && n.YMax <= canvas.Size.Y, $"the note at {n} is cut off a {canvas.Size} canvas");
         // Next to the button, off it, and off every other button that can be pressed now.
         float g = AdvertNote.Gap + 1;
-        Assert.True(Overlap(new Rect(n.X - g, n.Y - g, n.Width + 2 * g, n.Height + 2 * g), b) && !Overlap(n, b), $"the note at {n} is not next to {name} at {b}");
+        Assert.True(ScreenParts.Overlap(new Rect(n.X - g, n.Y - g, n.Width + 2 * g, n.Height + 2 * g), b) && !ScreenParts.Overlap(n, b), $"the note at {n} is not next to {name} at {b}");
         foreach (var other in All(scope).Where(t => t.Owner.GetComponent<Button>() is not null && t.Owner.ActiveInHierarchy && t.Owner != button))
-            Assert.False(Overlap(n, other.Owner.Rect!.CanvasRect), $"the note at {n} covers {other.Name} at {other.Owner.Rect!.CanvasRect}");
+            Assert.False(ScreenParts.Overlap(n, other.Owner.Rect!.CanvasRect), $"the note at {n} covers {other.Name} at {other.Owner.Rect!.CanvasRect}");
         Assert.Null(world.Network);
     }
 
@@ -157,17 +157,5 @@ public sealed class AdvertScreenTests : IDisposable
             yield return child;
             foreach (var below in All(child)) yield return below;
         }
-    }
-
-    private static SceneObject Named(Transform root, string name) =>
-        All(root).FirstOrDefault(t => t.Name == name)?.Owner ?? throw new InvalidOperationException($"no part named {name}");
-
-    private static bool Overlap(Rect a, Rect b) => a.Overlaps(b);
-
-    /// <summary>The middle of a UI element, in pointer pixels.</summary>
-    private static Vector2 UiPoint(SceneObject obj)
-    {
-        var rect = obj.Rect!.CanvasRect;
-        return obj.GetComponentInParent<Canvas>()!.CanvasToPixels(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
     }
 }

@@ -127,27 +127,13 @@ internal sealed class GameWorld : IDisposable
     public int[] OccupiedTiles() => Enumerable.Range(0, Game.TileList.Count).Where(i => Game.TileList[i].isGun).ToArray();
 
     /// <summary>Where a world point is on the screen, in pointer pixels.</summary>
-    public Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Engine.Cameras.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 ScreenOf(Vector3 world) => Engine.ScreenOf(world);
 
     /// <summary>The screen point of a turret standing on a tile (aim at its body, above the button).</summary>
     public Vector2 TurretOn(int tileIndex) => ScreenOf(Tile(tileIndex).Transform.Position + new Vector3(0, 1.2f, 0));
 
     /// <summary>Press, hold, move in steps, release: a drag as a finger makes it.</summary>
-    public void Drag(Vector2 from, Vector2 to, double holdSeconds = 0.2, int steps = 8)
-    {
-        Host.Press(from.X, from.Y);
-        Host.Hold(holdSeconds);
-        for (int i = 1; i <= steps; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / (float)steps);
-            Host.MoveTo(p.X, p.Y);
-        }
-        Host.Release();
-    }
+    public void Drag(Vector2 from, Vector2 to, double holdSeconds = 0.2, int steps = 8) => Host.Drag(from, to, holdSeconds, steps);
 
     /// <summary>The desktop network of a world made with adverts.</summary>
     public DesktopAdNetwork? Network { get; }
@@ -173,16 +159,7 @@ internal sealed class GameWorld : IDisposable
     }
 
     /// <summary>Steps until the condition holds or the time runs out; true when it held.</summary>
-    public bool StepUntil(Func<bool> condition, double maxSeconds = 5)
-    {
-        int frames = (int)(maxSeconds * 60);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return true;
-            Host.Step();
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, double maxSeconds = 5) => Host.StepUntil(condition, maxSeconds);
 
     // Nothing to put back: the world's engine, its slots and its SDK are its own.
     public void Dispose()

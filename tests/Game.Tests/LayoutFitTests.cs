@@ -3,6 +3,7 @@ using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
+using static TurretMerge.TestSupport.SceneTree;
 
 namespace TurretMerge.Game.Tests;
 
@@ -125,7 +126,7 @@ public class LayoutFitTests
             .Select(n => (Name: n, Rect: Deep(root, n).Rect!.CanvasRect)).ToArray();
         for (int i = 0; i < parts.Length; i++)
             for (int j = i + 1; j < parts.Length; j++)
-                Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} and {parts[j].Name} lie over each other on a {size} canvas");
+                Assert.False(ScreenParts.Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} and {parts[j].Name} lie over each other on a {size} canvas");
     }
 
     public static TheoryData<int, int> WideWindows => new() { { 1200, 600 }, { 1920, 1080 }, { 800, 800 }, { 2560, 1080 }, { 3840, 1200 } };
@@ -223,8 +224,6 @@ public class LayoutFitTests
         Assert.True(hidden > 0);
     }
 
-    private static bool Overlap(Rect a, Rect b) => a.Overlaps(b);
-
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_whole_board_and_the_target_stay_in_view_clear_of_the_bars_and_buttons(int width, int height)
@@ -254,19 +253,4 @@ public class LayoutFitTests
     private static IEnumerable<string> Shown(Transform root) =>
         GameScene.TakenParts.SelectMany(g => g).Where(n => DeepOrNull(root, n) is not null);
 
-    /// <summary>A part of the screen by name, wherever it hangs and whether or not it shows now.</summary>
-    private static SceneObject Deep(Transform root, string name) =>
-        DeepOrNull(root, name) ?? throw new InvalidOperationException($"no part named {name}");
-
-    private static SceneObject? DeepOrNull(Transform t, string name)
-    {
-        foreach (var child in t.Children)
-        {
-            if (child.Name == name) return child.Owner;
-            if (DeepOrNull(child, name) is { } found) return found;
-        }
-        return null;
-    }
-
-    private static Rect Scaled(Rect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
 }

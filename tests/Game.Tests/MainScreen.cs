@@ -62,23 +62,10 @@ internal static class MainScreen
         world.Host.RunFor(1.5);
         if (state != "playing")
         {
-            Deep(Canvas(world).Transform, state).SetActive(true);
+            SceneTree.Deep(Canvas(world).Transform, state).SetActive(true);
             world.Host.StepFrames(2);
         }
         return world;
-    }
-
-    /// <summary>A part of the screen by name, wherever it hangs and whether or not it shows now.</summary>
-    public static SceneObject Deep(Transform root, string name) => DeepOrNull(root, name) ?? throw new InvalidOperationException($"no part named {name}");
-
-    public static SceneObject? DeepOrNull(Transform t, string name)
-    {
-        foreach (var child in t.Children)
-        {
-            if (child.Name == name) return child.Owner;
-            if (DeepOrNull(child, name) is { } found) return found;
-        }
-        return null;
     }
 
     public static Platform.Canvas Canvas(GameWorld world) => world.Engine.Ui.DrawOrder.Single(c => c.Owner.Name == "Canvas");

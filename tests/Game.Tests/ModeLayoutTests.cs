@@ -8,6 +8,7 @@ using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Services.Ads;
+using static TurretMerge.TestSupport.SceneTree;
 
 namespace TurretMerge.Game.Tests;
 
@@ -25,23 +26,10 @@ public class ModeLayoutTests
     /// <summary>The game as a player has it: the shipped data files, so the promotion button stands in the left column.</summary>
     private static GameWorld Game(int width, int height, bool adverts = false)
     {
-        var world = new GameWorld(screen: (width, height), beforeScene: engine => engine.Resources.AddRecordFolder(ShippedResources), adverts: adverts);
+        var world = new GameWorld(screen: (width, height), beforeScene: engine => engine.Resources.AddRecordFolder(RepositoryFiles.ShippedResources), adverts: adverts);
         world.Host.StepFrames(3);
         Assert.NotNull(world.Engine.Find("CPButton"));
         return world;
-    }
-
-    private static string ShippedResources
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                string path = Path.Combine(dir.FullName, "src", "Desktop", "Resources");
-                if (Directory.Exists(path)) return path;
-            }
-            throw new DirectoryNotFoundException("src/Desktop/Resources above " + AppContext.BaseDirectory);
-        }
     }
 
     /// <summary>The desktop in-game adverts started on the scene's camera, as the ads manager starts them.</summary>
@@ -65,14 +53,9 @@ public class ModeLayoutTests
 
     private static Canvas MainCanvas(Engine engine) => engine.Ui.DrawOrder.Single(c => c.Owner.Name == "Canvas");
 
-    private static Rect Scaled(Rect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
-
     private static Rect PixelsOf(SceneObject part, float scale) => Scaled(part.Rect!.CanvasRect, scale);
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
-
-    private static bool Inside(Rect inner, Rect outer) =>
-        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
     /// <summary>Where one shape falls on the screen: the box around its corners.</summary>
     private static Rect ScreenBox(Camera camera, MeshRenderer shape)
@@ -125,7 +108,7 @@ public class ModeLayoutTests
         var box = PixelsOf(card, scale);
         var parts = card.Transform.Children.Where(c => c.Owner.ActiveSelf && c.Owner.Rect is not null && c.LocalScale.X > 0f)
             .Select(c => (c.Name, Rect: PixelsOf(c.Owner, scale))).ToArray();
-        foreach (var (name, rect) in parts) Assert.True(Inside(rect, box), $"{when}: {name} at {rect} runs out of {card.Name} at {box}");
+        foreach (var (name, rect) in parts) Assert.True(ScreenParts.Inside(rect, box), $"{when}: {name} at {rect} runs out of {card.Name} at {box}");
         for (int i = 0; i < parts.Length; i++)
             for (int j = i + 1; j < parts.Length; j++)
                 Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{when}: {parts[i].Name} and {parts[j].Name} lie over each other");
@@ -147,7 +130,7 @@ public class ModeLayoutTests
         float scale = MainCanvas(engine).ScaleFactor;
         var screen = new Rect(0, 0, width, height);
         var display = PixelsOf(world.Game.UI.BossHpPanel, scale);
-        Assert.True(Inside(display, screen), $"the boss display at {display} is cut off");
+        Assert.True(ScreenParts.Inside(display, screen), $"the boss display at {display} is cut off");
         LabelsFit(world.Game.UI.BossHpPanel);
         var buttons = ScreenButtons(engine, scale).ToArray();
         foreach (var (name, rect) in buttons)
@@ -161,7 +144,7 @@ public class ModeLayoutTests
             world.Host.Step();
             var body = ScreenBounds(camera, boss);
             var shapes = ScreenBoxes(camera, boss);
-            Assert.True(Inside(body, screen), $"{boss.Name} at {body} is cut off a {width}x{height} window");
+            Assert.True(ScreenParts.Inside(body, screen), $"{boss.Name} at {body} is cut off a {width}x{height} window");
             Assert.False(Meets(display, shapes), $"the boss display at {display} covers {boss.Name} at {body}");
             foreach (var (name, rect) in buttons) Assert.False(Meets(rect, shapes), $"{name} at {rect} covers {boss.Name} at {body}");
             Assert.False(Meets(board, shapes), $"the billboard at {board} overlaps {boss.Name} at {body}");
@@ -182,7 +165,7 @@ public class ModeLayoutTests
         world.Game.UI.FinishBossMode();
         float scale = MainCanvas(world.Engine).ScaleFactor;
         var card = world.Game.UI.BossResultPanel.Transform.Find("Card")!.Owner;
-        Assert.True(Inside(PixelsOf(card, scale), new Rect(0, 0, width, height)));
+        Assert.True(ScreenParts.Inside(PixelsOf(card, scale), new Rect(0, 0, width, height)));
         ChildrenApart(card, scale, "the boss result");
         LabelsFit(card);
     }
@@ -199,8 +182,8 @@ public class ModeLayoutTests
         Assert.NotNull(billboard.Board);
         var board = ScreenBounds(camera, billboard.Board!);
         var card = billboard.Card(scale) ?? throw new InvalidOperationException("the advert card is not shown");
-        Assert.True(Inside(board, new Rect(0, 0, width, height)), $"the billboard at {board} is cut off");
-        Assert.True(Inside(card, board), $"the advert card at {card} strays off its billboard at {board}");
+        Assert.True(ScreenParts.Inside(board, new Rect(0, 0, width, height)), $"the billboard at {board} is cut off");
+        Assert.True(ScreenParts.Inside(card, board), $"the advert card at {card} strays off its billboard at {board}");
 
         // Everything on the screen, whether or not it shows now: a button, a panel's place or the top bar.
         var root = MainCanvas(engine).Transform;
@@ -264,14 +247,14 @@ public class ModeLayoutTests
         var screen = new Rect(0, 0, width, height);
         var pages = ui.ClickerTestPanelList;
         var ready = Card(pages[0]);
-        Assert.True(Inside(PixelsOf(ready, scale), screen));
+        Assert.True(ScreenParts.Inside(PixelsOf(ready, scale), screen));
         ChildrenApart(ready, scale, "the ready page");
         LabelsFit(ready);
 
         var test = Card(pages[1]);
         var tap = test.Transform.Find("LevelTestButton")!;
         var tapLabel = tap.Find("Label")!.Owner;
-        Assert.True(Inside(PixelsOf(test, scale), screen));
+        Assert.True(ScreenParts.Inside(PixelsOf(test, scale), screen));
         int counted = 0;
         while (!ui.isClickTest)
         {
@@ -295,7 +278,7 @@ public class ModeLayoutTests
         ui.ClickerResultBtn();
         world.Host.RunFor(1);
         var result = Card(pages[2]);
-        Assert.True(Inside(PixelsOf(result, scale), screen));
+        Assert.True(ScreenParts.Inside(PixelsOf(result, scale), screen));
         ChildrenApart(result, scale, "the result page");
         LabelsFit(result);
     }

@@ -117,13 +117,7 @@ public class OfferCardTests
 
     private static Vector2 RestingAt(GameWorld world) => ((RectTransform)Card(world).Transform).AnchoredPosition;
 
-    private static void TapOffer(GameWorld world, string name)
-    {
-        var obj = world.Engine.Find(name)!;
-        var canvas = obj.GetComponentInParent<Canvas>()!;
-        var at = canvas.CanvasToPixels(obj.Rect!.CanvasRect.Center);
-        world.Host.Tap(at.X, at.Y);
-    }
+    private static void TapOffer(GameWorld world, string name) => world.Host.TapOn(world.Engine.Find(name)!);
 
     [Theory]
     [InlineData("Auto offer", false, false, true)]

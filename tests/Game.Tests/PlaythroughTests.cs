@@ -50,43 +50,17 @@ public sealed class PlaythroughTests : IDisposable
     private void TapAt(Vector2 p) => _host.Tap(p.X, p.Y);
 
     /// <summary>The pointer pressed and released on the middle of a UI element.</summary>
-    private void TapUi(string name)
-    {
-        var obj = Engine.Find(name) ?? throw new InvalidOperationException($"'{name}' is not on screen");
-        var rect = obj.Rect!.CanvasRect;
-        var canvas = obj.GetComponentInParent<Canvas>()!;
-        TapAt(canvas.CanvasToPixels(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2)));
-    }
+    private void TapUi(string name) => _host.TapOn(Engine.Find(name) ?? throw new InvalidOperationException($"'{name}' is not on screen"));
 
-    private Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Engine.Cameras.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    private Vector2 TurretOn(int tile) => Engine.ScreenOf(Game.TileList[tile].Transform.Position + new Vector3(0, 1.2f, 0));
 
-    private Vector2 TurretOn(int tile) => ScreenOf(Game.TileList[tile].Transform.Position + new Vector3(0, 1.2f, 0));
+    private void Drag(Vector2 from, Vector2 to) => _host.Drag(from, to);
 
-    private void Drag(Vector2 from, Vector2 to)
-    {
-        _host.Press(from.X, from.Y);
-        _host.Hold(0.2);
-        for (int i = 1; i <= 8; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / 8f);
-            _host.MoveTo(p.X, p.Y);
-        }
-        _host.Release();
-    }
-
-    private bool StepUntil(Func<bool> condition, double seconds)
-    {
-        for (int i = 0; i < seconds * 60 && !condition(); i++) _host.Step();
-        return condition();
-    }
+    private bool StepUntil(Func<bool> condition, double seconds) => _host.StepUntil(condition, seconds);
 
     private void EarnAtLeast(long amount)
     {
-        var ground = ScreenOf(new Vector3(0f, 0f, 14f));
+        var ground = Engine.ScreenOf(new Vector3(0f, 0f, 14f));
         Assert.True(StepUntil(() =>
         {
             if (Game.Money >= amount) return true;

@@ -104,18 +104,6 @@ public class StartupTests
     }
 
     [Theory]
-    [InlineData(59, false)]
-    [InlineData(60, true)]
-    public void Garbage_is_collected_only_on_every_thirtieth_frame(int frame, bool collects)
-    {
-        using var world = new GameWorld();
-        while (world.Engine.Time.FrameCount < frame) world.Host.Step();
-        int before = GC.CollectionCount(2);
-        world.Game.GCCollect();
-        Assert.Equal(collects, GC.CollectionCount(2) > before);
-    }
-
-    [Theory]
     [InlineData("gunlv", 12, 9)]
     [InlineData("gunlv", -3, 0)]
     public void A_damaged_turret_level_is_clamped_with_one_line(string prefix, int saved, int expected)

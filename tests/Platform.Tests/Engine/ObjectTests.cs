@@ -121,60 +121,43 @@ public class ObjectTests
     [Fact]
     public void Data_records_are_read_from_files_that_name_their_type()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tm-records-" + Guid.NewGuid().ToString("N"));
+        using var scratch = new TempFolder("tm-records-");
+        string folder = scratch.Path;
         Directory.CreateDirectory(Path.Combine(folder, "Other"));
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "Tuning.json"), """{ "$type": "Tuning", "verboseLogging": true, "level": 3 }""");
-            File.WriteAllText(Path.Combine(folder, "Other", "Copy.json"), """{ "$type": "Tuning", "level": 4, }""");
-            File.WriteAllText(Path.Combine(folder, "Other", "List.json"), """{ "$type": "VideoList" }""");
-            File.WriteAllText(Path.Combine(folder, "Broken.json"), """{ "$type": "Tuning", "level": """);
-            var store = _host.Engine.Resources;
-            Assert.Equal(4, store.AddRecordFolder(folder));
+        File.WriteAllText(Path.Combine(folder, "Tuning.json"), """{ "$type": "Tuning", "verboseLogging": true, "level": 3 }""");
+        File.WriteAllText(Path.Combine(folder, "Other", "Copy.json"), """{ "$type": "Tuning", "level": 4, }""");
+        File.WriteAllText(Path.Combine(folder, "Other", "List.json"), """{ "$type": "VideoList" }""");
+        File.WriteAllText(Path.Combine(folder, "Broken.json"), """{ "$type": "Tuning", "level": """);
+        var store = _host.Engine.Resources;
+        Assert.Equal(4, store.AddRecordFolder(folder));
 
-            var tuning = store.Load<Tuning>("Tuning")!;
-            Assert.True(tuning.verboseLogging);
-            Assert.Equal(3, tuning.level);
-            Assert.Same(tuning, store.Load<Tuning>("Tuning"));
-            Assert.Equal(new[] { 4 }, store.LoadAll<Tuning>("Other").Select(t => t.level));
-            Assert.Equal(2, store.LoadAll<Tuning>("").Length);
-            Assert.True(_host.LogContains("could not be read"));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        var tuning = store.Load<Tuning>("Tuning")!;
+        Assert.True(tuning.verboseLogging);
+        Assert.Equal(3, tuning.level);
+        Assert.Same(tuning, store.Load<Tuning>("Tuning"));
+        Assert.Equal(new[] { 4 }, store.LoadAll<Tuning>("Other").Select(t => t.level));
+        Assert.Equal(2, store.LoadAll<Tuning>("").Length);
+        Assert.True(_host.LogContains("could not be read"));
     }
 
     [Theory]
-    [InlineData("pipe", "it is a pipe, not a plain file")]
+    [InlineDataWhen(Need.Linux, "pipe", "it is a pipe, not a plain file")]
     [InlineData("huge", "more than the 4,194,304 such a file may hold; it was not read")]
     public void A_record_that_is_a_pipe_or_huge_is_one_error_and_no_wait(string what, string said)
     {
-        if (what == "pipe" && !OperatingSystem.IsLinux()) return;
-        string folder = Path.Combine(Path.GetTempPath(), "tm-records-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            string file = Path.Combine(folder, "Tuning.json");
-            // Nothing ever writes into the pipe: a store that opened it would wait for ever.
-            if (what == "pipe") Assert.Equal(0, MakeFifo(file, 0x180));
-            else using (var huge = File.Create(file)) huge.SetLength(ResourceStore.MaxRecordBytes + 1);
-            var store = _host.Engine.Resources;
-            store.AddRecordFolder(folder);
+        using var scratch = new TempFolder("tm-records-");
+        string folder = scratch.Path;
+        string file = Path.Combine(folder, "Tuning.json");
+        // Nothing ever writes into the pipe: a store that opened it would wait for ever.
+        if (what == "pipe") Assert.Equal(0, Posix.MakeFifo(file, 0x180));
+        else using (var huge = File.Create(file)) huge.SetLength(ResourceStore.MaxRecordBytes + 1);
+        var store = _host.Engine.Resources;
+        store.AddRecordFolder(folder);
 
-            Assert.Null(store.Load<Tuning>("Tuning"));
-            Assert.Empty(store.LoadAll<Tuning>(""));
-            Assert.True(_host.LogContains(said));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        Assert.Null(store.Load<Tuning>("Tuning"));
+        Assert.Empty(store.LoadAll<Tuning>(""));
+        Assert.True(_host.LogContains(said));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo(string path, int mode);
 
     [Fact]
     public void Random_floats_include_both_ends_and_whole_numbers_exclude_the_top()

@@ -131,35 +131,28 @@ public class VideoAndAnimationTests
     [Fact]
     public void Unloading_lets_go_of_records_nothing_holds_and_keeps_the_ones_in_use_as_they_are()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "turretmerge-unload-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            File.WriteAllText(Path.Combine(folder, "Held.json"), """{ "$type": "Note", "text": "held" }""");
-            File.WriteAllText(Path.Combine(folder, "Dropped.json"), """{ "$type": "Note", "text": "dropped" }""");
-            var store = _host.Engine.Resources;
-            store.AddRecordFolder(folder);
-            store.Add("Registered", new Note { text = "in code" });
-            var held = store.Load<Note>("Held")!;
-            held.text = "changed in place";
-            ChangeAndForget(store);
-            int heard = 0;
-            store.UnusedAssetsUnloaded += () => heard++;
+        using var scratch = new TempFolder("turretmerge-unload-");
+        string folder = scratch.Path;
+        File.WriteAllText(Path.Combine(folder, "Held.json"), """{ "$type": "Note", "text": "held" }""");
+        File.WriteAllText(Path.Combine(folder, "Dropped.json"), """{ "$type": "Note", "text": "dropped" }""");
+        var store = _host.Engine.Resources;
+        store.AddRecordFolder(folder);
+        store.Add("Registered", new Note { text = "in code" });
+        var held = store.Load<Note>("Held")!;
+        held.text = "changed in place";
+        ChangeAndForget(store);
+        int heard = 0;
+        store.UnusedAssetsUnloaded += () => heard++;
 
-            int unloaded = store.UnloadUnusedAssets();
+        int unloaded = store.UnloadUnusedAssets();
 
-            Assert.Equal(1, unloaded);
-            Assert.Equal(1, heard);
-            Assert.Same(held, store.Load<Note>("Held"));
-            Assert.Equal("changed in place", store.Load<Note>("Held")!.text);
-            // Read from its file again: the change made to the copy nothing held is gone with it.
-            Assert.Equal("dropped", store.Load<Note>("Dropped")!.text);
-            Assert.Equal("in code", store.Load<Note>("Registered")!.text);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        Assert.Equal(1, unloaded);
+        Assert.Equal(1, heard);
+        Assert.Same(held, store.Load<Note>("Held"));
+        Assert.Equal("changed in place", store.Load<Note>("Held")!.text);
+        // Read from its file again: the change made to the copy nothing held is gone with it.
+        Assert.Equal("dropped", store.Load<Note>("Dropped")!.text);
+        Assert.Equal("in code", store.Load<Note>("Registered")!.text);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

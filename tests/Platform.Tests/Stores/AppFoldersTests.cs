@@ -4,6 +4,9 @@ namespace TurretMerge.Platform.Tests.Stores;
 
 public sealed class AppFoldersTests
 {
+    // What the stores log stays with this test (its own engine), never in another test's.
+    public AppFoldersTests() => ThreadEngine.Own();
+
     private const string Home = "/home/ada";
 
     [Theory]

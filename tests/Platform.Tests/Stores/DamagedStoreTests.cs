@@ -4,7 +4,6 @@ using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;
 
-[Collection(StoreTestsCollection.Name)]
 public sealed class DamagedStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -3,9 +3,11 @@ using TurretMerge.Platform.Stores;
 namespace TurretMerge.Platform.Tests.Stores;
 
 /// <summary>The data folder as the game finds it at start-up: usable or not, and held by one game at a time.</summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
+    // What the stores log stays with this test (its own engine), never in another test's.
+    public DataFolderTests() => ThreadEngine.Own();
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -18,11 +20,13 @@ public sealed class DataFolderTests : IDisposable
         { "a file", "is a file; the game needs a folder there for its saves" },
         { "a folder inside a file", "cannot be created (" },
         { "a folder the game may not write", "cannot be written (Access to the path" },
-        { "a folder whose path leaves room for the lock file's name but not for the longest", "is too long a path for the game's files: with a file name of 64 characters in it the path is " },
     };
 
     [Theory]
     [MemberData(nameof(Folders))]
+    // Linux's own limit: a path of at most 4,095 bytes.
+    [InlineDataWhen(Need.Linux, "a folder whose path leaves room for the lock file's name but not for the longest",
+                    "is too long a path for the game's files: with a file name of 64 characters in it the path is ")]
     public void The_check_says_in_one_line_why_a_folder_cannot_hold_the_game(string folder, string? problem)
     {
         IFileLayer files = DiskFileLayer.Instance;
@@ -46,7 +50,6 @@ public sealed class DataFolderTests : IDisposable
                 files = fake;
                 break;
             case "a folder whose path leaves room for the lock file's name but not for the longest":
-                if (!OperatingSystem.IsLinux()) return; // a path of at most 4,095 bytes
                 while (path.Length < 4095 - 40) path = Path.Combine(path, new string('d', Math.Min(200, 4095 - 40 - path.Length - 1)));
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, FolderLock.FileName), "");
@@ -71,10 +74,10 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    [NotAsRootFact]
+    [FactWhen(Need.NotWindows, Need.NotRoot, Because = "the fake file layer covers this case")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void On_the_real_disk_a_folder_without_write_permission_fails_the_check()
     {
-        if (OperatingSystem.IsWindows()) return;
         string path = _folder.File("TurretMerge");
         Directory.CreateDirectory(path);
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
@@ -88,11 +91,9 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    [Fact]
+    [FactWhen(Need.NotWindows, Because = "the holder's id is read the same way, the hold differs")]
     public void A_held_folder_is_refused_with_the_holders_process_id_until_it_is_let_go()
     {
-        if (OperatingSystem.IsWindows()) return; // the holder's id is read the same way, the hold differs
-
         Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_folder.Path, out var first, out _, out _));
         using (first)
         {

@@ -3,9 +3,11 @@ using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;
 
-[Collection(StoreTestsCollection.Name)]
 public sealed class FlushTests
 {
+    // What the stores log stays with this test (its own engine), never in another test's.
+    public FlushTests() => ThreadEngine.Own();
+
     private const string Folder = "/fake/TurretMerge";
     private static readonly string SavePath = Path.Combine(Folder, FileSaveStore.FileName);
 

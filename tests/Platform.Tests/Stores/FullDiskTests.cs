@@ -3,9 +3,11 @@ using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;
 
-[Collection(StoreTestsCollection.Name)]
 public sealed class FullDiskTests
 {
+    // What the stores log stays with this test (its own engine), never in another test's.
+    public FullDiskTests() => ThreadEngine.Own();
+
     private const string Folder = "/fake/TurretMerge";
     private const long RetryMs = PersistedTable.RetrySeconds * 1000L;
 

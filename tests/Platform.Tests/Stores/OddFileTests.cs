@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -8,7 +7,6 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// What a store does when its files are not what it wrote: something other than a plain file at one of
 /// its names, a file it may not read, and the files a kill leaves half way through a save.
 /// </summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class OddFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -48,11 +46,10 @@ public sealed class OddFileTests : IDisposable
         { "symbolic link loop", ".tmp", 5L },
     };
 
-    [Theory]
+    [LinuxTheory(Because = "pipes and devices are made the Linux way")]
     [MemberData(nameof(InTheWay))]
     public void Something_other_than_a_file_at_a_store_name_is_set_aside_once_and_saving_works(string what, string suffix, long money)
     {
-        if (!OperatingSystem.IsLinux()) return; // pipes and devices are made the Linux way
         SaveTwice();
         string path = MainPath + suffix;
         File.Delete(path);
@@ -99,10 +96,10 @@ public sealed class OddFileTests : IDisposable
         Assert.Equal(1, _log.Count(LogLevel.Error, $"{main} cannot be read (Access to the path '{main}' is denied.); it is left as it is and nothing is saved in this run"));
     }
 
-    [NotAsRootFact]
+    [FactWhen(Need.NotWindows, Need.NotRoot, Because = "the fake file layer covers this case")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void On_the_real_disk_a_save_without_read_permission_is_left_as_it_is()
     {
-        if (OperatingSystem.IsWindows()) return;
         SaveTwice();
         byte[] saved = File.ReadAllBytes(MainPath);
         File.SetUnixFileMode(MainPath, UnixFileMode.None);
@@ -166,7 +163,7 @@ public sealed class OddFileTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(path, "inside"));
                 break;
             case "pipe":
-                Assert.Equal(0, MakeFifo(path, 0x1B6));
+                Assert.Equal(0, Posix.MakeFifo(path, 0x1B6));
                 break;
             case "symbolic link loop":
                 File.CreateSymbolicLink(path, Path.GetFileName(path));
@@ -177,23 +174,4 @@ public sealed class OddFileTests : IDisposable
                 break;
         }
     }
-
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-}
-
-/// <summary>
-/// A test that needs file permissions to bite. They do not for root, which reads every file; the same
-/// case is covered through the fake file layer.
-/// </summary>
-internal sealed class NotAsRootFactAttribute : FactAttribute
-{
-    public NotAsRootFactAttribute()
-    {
-        if (!OperatingSystem.IsWindows() && GetEffectiveUserId() == 0)
-            Skip = "runs as root, for whom permissions do not apply; the fake file layer covers this case";
-    }
-
-    [DllImport("libc", EntryPoint = "geteuid")]
-    private static extern uint GetEffectiveUserId();
 }

@@ -8,9 +8,11 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// what it had not flushed in one of several ways; the store read after the reboot must be exactly the
 /// old one or exactly the new one, and the new one once its copy was written and flushed.
 /// </summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class PowerCutTests
 {
+    // What the stores log stays with this test (its own engine), never in another test's.
+    public PowerCutTests() => ThreadEngine.Own();
+
     private const string Folder = "/fake/TurretMerge";
     private const int RebootsPerStep = 12;
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
@@ -10,7 +9,6 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// beyond plain damage: something not made by the game at a name it writes, a file far too large,
 /// a save from a newer game, the folder deleted and made again by another game.
 /// </summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class RunTimeHazardTests : IDisposable
 {
     private const string Fake = "/fake/TurretMerge";
@@ -54,10 +52,9 @@ public sealed class RunTimeHazardTests : IDisposable
         _ => "a " + kind.ToString().ToLowerInvariant(),
     };
 
-    [Fact]
+    [LinuxFact]
     public void On_the_real_disk_a_pipe_or_a_link_at_the_temporary_name_neither_holds_the_game_nor_writes_outside()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string outside = _folder.File("outside.txt");
         File.WriteAllText(outside, "someone's notes");
         string data = _folder.File("data");
@@ -67,7 +64,7 @@ public sealed class RunTimeHazardTests : IDisposable
         preferences.SetInt("Guide1", 1);
         save.Flush();
         preferences.Flush();
-        Assert.Equal(0, MakeFifo(Path.Combine(data, FileSaveStore.FileName + ".tmp"), 0x1B6));
+        Assert.Equal(0, Posix.MakeFifo(Path.Combine(data, FileSaveStore.FileName + ".tmp"), 0x1B6));
         File.CreateSymbolicLink(Path.Combine(data, FilePreferences.FileName + ".tmp"), outside);
 
         // Opening the pipe would wait here for ever for a reader.
@@ -223,11 +220,10 @@ public sealed class RunTimeHazardTests : IDisposable
         "the folder deleted and taken by another game that has ended",
     };
 
-    [Theory]
+    [LinuxTheory(Because = "the lock is checked by the file's identity on Linux")]
     [MemberData(nameof(FolderChanges))]
     public void A_game_whose_folder_is_deleted_makes_it_again_but_never_takes_back_one_made_anew_by_someone_else(string change)
     {
-        if (!OperatingSystem.IsLinux()) return; // the lock is checked by the file's identity on Linux
         string data = _folder.File("data");
         Directory.CreateDirectory(data);
         Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, out var hold, out _, out _));
@@ -273,10 +269,9 @@ public sealed class RunTimeHazardTests : IDisposable
         newcomer?.Dispose();
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_link_or_a_pipe_at_the_lock_name_is_never_opened()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string outside = _folder.File("outside.txt");
         File.WriteAllText(outside, "someone's notes");
         string linked = _folder.File("linked");
@@ -284,7 +279,7 @@ public sealed class RunTimeHazardTests : IDisposable
         Directory.CreateDirectory(linked);
         Directory.CreateDirectory(piped);
         File.CreateSymbolicLink(Path.Combine(linked, FolderLock.FileName), outside);
-        Assert.Equal(0, MakeFifo(Path.Combine(piped, FolderLock.FileName), 0x1B6));
+        Assert.Equal(0, Posix.MakeFifo(Path.Combine(piped, FolderLock.FileName), 0x1B6));
 
         Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(linked, out _, out _, out string? linkProblem));
         Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(piped, out _, out _, out string? pipeProblem));
@@ -327,7 +322,4 @@ public sealed class RunTimeHazardTests : IDisposable
 
         public void FlushFolder(string path) => _disk.FlushFolder(path);
     }
-
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

@@ -5,6 +5,9 @@ namespace TurretMerge.Platform.Tests.Stores;
 
 public sealed class StoreFileFormatTests
 {
+    // What the stores log stays with this test (its own engine), never in another test's.
+    public StoreFileFormatTests() => ThreadEngine.Own();
+
     private const string Format = FileSaveStore.FormatName;
 
     private const string EmptyStore = "TurretMerge save 1\nend 0 sha256 ab6c48876c8a99f5d55a7b1d4d0a921d2ed538ca3db0ad305b661efc124f23e6\n";

@@ -1,6 +1,5 @@
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
-using TurretMerge.Tests.Shared;
 
 namespace TurretMerge.Platform.Tests.Stores;
 
@@ -9,7 +8,6 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// thing aside with one line, writes nothing outside the folder and goes on; one odd file never costs
 /// the rest of the run.
 /// </summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class StoreNamesDuringRunTests : IDisposable
 {
     private const string Notes = "someone's notes";
@@ -34,11 +32,10 @@ public sealed class StoreNamesDuringRunTests : IDisposable
         return cases;
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(AtEveryName))]
     public void Something_put_at_a_store_name_is_set_aside_and_the_next_save_is_made(string kind, string suffix)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string outside = _folder.File("outside.txt");
         File.WriteAllText(outside, Notes);
         string data = _folder.File("data");
@@ -73,16 +70,15 @@ public sealed class StoreNamesDuringRunTests : IDisposable
         if (kept && kind == NewerSave) Assert.Equal(before, File.ReadAllText(asides[0]));
     }
 
-    [Fact]
+    [LinuxFact]
     public void A_second_name_a_backup_tool_gives_the_games_own_save_is_no_stranger()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string data = _folder.File("data");
         var store = new FileSaveStore(data);
         store.Save("money", 5L);
         store.Flush();
         string snapshot = _folder.File("snapshot-save.dat");
-        Assert.Equal(0, HardLink(Path.Combine(data, FileSaveStore.FileName), snapshot));
+        Assert.Equal(0, Posix.HardLink(Path.Combine(data, FileSaveStore.FileName), snapshot));
         byte[] kept = File.ReadAllBytes(snapshot);
 
         store.Save("money", 8L);
@@ -94,8 +90,4 @@ public sealed class StoreNamesDuringRunTests : IDisposable
         Assert.Equal(kept, File.ReadAllBytes(snapshot));
         Assert.Equal(8L, new FileSaveStore(data).Load("money", 0L));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
-    private static extern int HardLink([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string existing,
-                                       [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
 }

@@ -4,9 +4,11 @@ using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;
 
-[Collection(StoreTestsCollection.Name)]
 public sealed class StoreValueTests : IDisposable
 {
+    // What the stores log stays with this test (its own engine), never in another test's.
+    public StoreValueTests() => ThreadEngine.Own();
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();

@@ -1,6 +1,5 @@
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
-using TurretMerge.Tests.Shared;
 
 namespace TurretMerge.Platform.Tests.Stores;
 
@@ -9,7 +8,6 @@ namespace TurretMerge.Platform.Tests.Stores;
 /// their names before the start and during a run: nothing outside the data folder is ever written, the
 /// game never waits on a pipe, and the thing is kept under another name with one line that says so.
 /// </summary>
-[Collection(StoreTestsCollection.Name)]
 public sealed class WrittenInPlaceTests : IDisposable
 {
     private const string Notes = "someone's notes";
@@ -59,11 +57,10 @@ public sealed class WrittenInPlaceTests : IDisposable
         Assert.Equal(1, names);
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Everywhere))]
     public void The_log_file_writes_only_a_plain_file_of_its_own_in_the_folder(string kind, bool midRun)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(_data, "TurretMerge.log");
         var now = new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero);
         var console = new StringWriter();
@@ -90,10 +87,9 @@ public sealed class WrittenInPlaceTests : IDisposable
         Assert.Contains(said, File.ReadAllText(path));
     }
 
-    [Fact]
+    [LinuxFact]
     public void The_log_follows_its_folder_when_the_folder_is_deleted_and_made_again()
     {
-        if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(_data, "TurretMerge.log");
         var now = new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero);
         var console = new StringWriter();
@@ -121,11 +117,10 @@ public sealed class WrittenInPlaceTests : IDisposable
         { OddEntries.Folder },
     };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(AtTheLockBeforeTheStart))]
     public void Something_at_the_lock_name_before_the_start_is_refused_with_one_line_and_left_as_it_is(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(_data, FolderLock.FileName);
         OddEntries.Make(kind, path, _outside);
 
@@ -138,11 +133,10 @@ public sealed class WrittenInPlaceTests : IDisposable
                      DiskFileLayer.Instance.EntryKindOf(path));
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(AllKinds))]
     public void Something_at_the_lock_name_during_the_run_is_set_aside_and_the_lock_file_made_again(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(_data, FolderLock.FileName);
         Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_data, out var taken, out _, out _));
         using var hold = taken!;
@@ -169,10 +163,9 @@ public sealed class WrittenInPlaceTests : IDisposable
 
     public static TheoryData<string> AllKinds => new(OddEntries.All);
 
-    [Fact]
+    [LinuxFact]
     public void A_new_lock_file_holds_the_id_of_its_game_as_soon_as_it_has_its_name()
     {
-        if (!OperatingSystem.IsLinux()) return;
         Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_data, out var taken, out _, out _));
         using var hold = taken!;
 

@@ -82,8 +82,7 @@ internal sealed class AdsWorld : IDisposable
 
     public int Count(string text) => Engine.LogSink.Count(text);
 
-    public int Count(LogLevel level, string text) =>
-        Host.Log.Count(l => l.Level == level && l.Text.Contains(text, StringComparison.Ordinal));
+    public int Count(LogLevel level, string text) => Host.Log.Count(level, text);
 
     public void ClearLog() => Engine.LogSink.Clear();
 

@@ -129,10 +129,7 @@ public class DesktopAdNetworkTests
         world.Host.Step();
         var button = world.Network.CurrentOverlay!.CloseButton;
 
-        var rect = button.Owner.Rect!.CanvasRect;
-        var canvas = button.Owner.GetComponentInParent<Canvas>()!;
-        var pixels = canvas.CanvasToPixels(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
-        world.Host.Tap(pixels.X, pixels.Y);
+        world.Host.TapOn(button.Owner);
         world.RunFor(5);
 
         Assert.Null(world.Network.CurrentOverlay);

@@ -10,20 +10,12 @@ public sealed class EventLogTests : IDisposable
 {
     private static readonly DateTimeOffset Noon = new(2025, 3, 1, 12, 0, 0, TimeSpan.Zero);
     private readonly HeadlessHost _host = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "turretmerge-events-" + Guid.NewGuid().ToString("N"));
+    // Made by the event log itself, or by the test where it needs the folder first.
+    private readonly TempFolder _folder = new("turretmerge-events-", create: false);
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
-    private string FilePath => Path.Combine(_folder, EventLog.FileName);
+    private string FilePath => Path.Combine(_folder.Path, EventLog.FileName);
 
     /// <summary>Every line of the file, each of which must be one whole JSON object.</summary>
     private static string[] WholeLines(byte[] content)
@@ -112,10 +104,10 @@ public sealed class EventLogTests : IDisposable
     [Fact]
     public void A_line_torn_by_a_kill_is_cut_before_the_next_event_is_written()
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(_folder.Path);
         File.WriteAllText(FilePath, "{\"time\":\"2025-03-01T12:00:00.000Z\",\"source\":\"analytics\",\"name\":\"Try\",\"parameters\":{}}\n{\"time\":\"2025-03-01T12:00:0");
 
-        EventLog.InFolder(_folder).Write("analytics", "Clear", []);
+        EventLog.InFolder(_folder.Path).Write("analytics", "Clear", []);
 
         Assert.Equal(["Try", "Clear"], EventLog.ReadAll(FilePath).Select(e => e.Name));
         WholeLines(File.ReadAllBytes(FilePath));
@@ -124,8 +116,8 @@ public sealed class EventLogTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_be_made_costs_the_events_not_the_game()
     {
-        Directory.CreateDirectory(_folder);
-        string blocker = Path.Combine(_folder, "not-a-folder");
+        Directory.CreateDirectory(_folder.Path);
+        string blocker = Path.Combine(_folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "");
 
         var log = EventLog.InFolder(Path.Combine(blocker, "data"));
@@ -146,13 +138,12 @@ public sealed class EventLogTests : IDisposable
         return cases;
     }
 
-    [Theory]
+    [LinuxTheory(Because = "links, pipes and sparse files are made the Linux way")]
     [MemberData(nameof(OddThings))]
     public void Something_other_than_a_plain_file_of_its_own_at_the_log_is_set_aside_and_the_events_go_to_a_new_log(string kind, bool midRun)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        Directory.CreateDirectory(_folder);
-        string outside = Path.Combine(_folder, "..", Path.GetFileName(_folder) + "-outside.txt");
+        Directory.CreateDirectory(_folder.Path);
+        string outside = Path.Combine(_folder.Path, "..", Path.GetFileName(_folder.Path) + "-outside.txt");
         File.WriteAllText(outside, "someone's notes\nwithout a last line end");
         try
         {
@@ -165,7 +156,7 @@ public sealed class EventLogTests : IDisposable
 
             Assert.Equal("someone's notes\nwithout a last line end", File.ReadAllText(outside));
             Assert.Equal("Clear", EventLog.ReadAll(FilePath).Single().Name);
-            Assert.Single(Directory.GetFileSystemEntries(_folder, EventLog.FileName + ".corrupt-*"));
+            Assert.Single(Directory.GetFileSystemEntries(_folder.Path, EventLog.FileName + ".corrupt-*"));
             Assert.Equal(1, _host.Engine.LogSink.Count($"Event log: {FilePath} "));
         }
         finally
@@ -241,7 +232,7 @@ public sealed class EventLogTests : IDisposable
     public void An_analytics_event_has_one_time_in_memory_and_in_the_log_and_it_is_the_clock_given()
     {
         var at = Noon.ToOffset(TimeSpan.FromHours(-5));
-        var analytics = new TurretMerge.Services.Analytics.DesktopAnalytics(EventLog.InFolder(_folder, clock: () => at));
+        var analytics = new TurretMerge.Services.Analytics.DesktopAnalytics(EventLog.InFolder(_folder.Path, clock: () => at));
 
         analytics.LogEvent("RV");
 

@@ -40,8 +40,7 @@ internal sealed class SdkWorld : IDisposable
 
     public IReadOnlyList<LogLine> DeviceLog => Engine.LogSink.Lines;
 
-    public int Count(LogLevel level, string text) =>
-        DeviceLog.Count(line => line.Level == level && line.Text.Contains(text, StringComparison.Ordinal));
+    public int Count(LogLevel level, string text) => DeviceLog.Count(level, text);
 
     public int Count(string text) => Engine.LogSink.Count(text);
 

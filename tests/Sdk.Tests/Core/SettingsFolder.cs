@@ -3,13 +3,9 @@ namespace TurretMerge.Sdk.Tests.Core;
 /// <summary>A resource folder of data records under the temporary folder, removed afterwards.</summary>
 internal sealed class SettingsFolder : IDisposable
 {
-    public SettingsFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "turretmerge-resources-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
+    private readonly TempFolder _folder = new("turretmerge-resources-");
 
-    public string Path { get; }
+    public string Path => _folder.Path;
 
     /// <summary>A settings record as a person would write it.</summary>
     public static string Record(bool verbose, string extra = "") =>
@@ -50,14 +46,5 @@ internal sealed class SettingsFolder : IDisposable
         return this;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -14,15 +14,9 @@ public sealed class ShippedSettingsTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "TurretMerge.sln"))) folder = folder.Parent;
-        Assert.NotNull(folder);
-        return folder.FullName;
-    }
+    private static string RepositoryRoot() => RepositoryFiles.Root;
 
-    private static string ResourceFolder => Path.Combine(RepositoryRoot(), "src", "Desktop", "Resources");
+    private static string ResourceFolder => RepositoryFiles.ShippedResources;
 
     [Fact]
     public void The_shipped_record_is_the_only_one_and_configures_every_advert()

@@ -199,9 +199,7 @@ public sealed class CPButtonTests
         tap.Click();
         Assert.Same(notice, promo.Notice);
         Assert.True(notice.IsShown);
-        var card = notice.Owner.Transform.Find("Card")!.Owner;
-        var at = card.GetComponentInParent<Canvas>()!.CanvasToPixels(card.Rect!.CanvasRect.Center);
-        _host.Tap(at.X, at.Y);
+        _host.TapOn(notice.Owner.Transform.Find("Card")!.Owner);
         Assert.False(notice.IsShown);
         // A tap that closed it early leaves no old lifetime to cut the next showing short.
         _host.RunFor(3);

@@ -167,11 +167,6 @@ public sealed class TestSceneTests : IDisposable
         Assert.Null(_world.Network.CurrentOverlay);
     }
 
-    private static bool Overlap(Rect a, Rect b) => a.Overlaps(b);
-
-    private static bool Inside(Rect inner, Rect outer) =>
-        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
-
     /// <summary>The bottom banner's strip: its height on any canvas.</summary>
     private const float BannerHeight = 170f;
 
@@ -211,7 +206,7 @@ public sealed class TestSceneTests : IDisposable
         var card = canvas.Transform.Find("Card")!;
         var cardRect = card.Owner.Rect!.CanvasRect;
 
-        Assert.True(Inside(cardRect, new Rect(0, BannerHeight, canvas.Size.X, canvas.Size.Y - BannerHeight)), $"the card {cardRect} leaves a {canvas.Size} canvas or meets its banner");
+        Assert.True(ScreenParts.Inside(cardRect, new Rect(0, BannerHeight, canvas.Size.X, canvas.Size.Y - BannerHeight)), $"the card {cardRect} leaves a {canvas.Size} canvas or meets its banner");
         var parts = new List<(string Name, Rect Rect)>();
         for (int i = 0; i < card.ChildCount; i++)
         {
@@ -220,22 +215,22 @@ public sealed class TestSceneTests : IDisposable
         }
         // The title, the buttons, the results, the audio logo's anchor and its name.
         Assert.Equal(1 + 14 + 3, parts.Count);
-        foreach (var (name, rect) in parts) Assert.True(Inside(rect, cardRect), $"{name} at {rect} is not on the card {cardRect}");
+        foreach (var (name, rect) in parts) Assert.True(ScreenParts.Inside(rect, cardRect), $"{name} at {rect} is not on the card {cardRect}");
         for (int i = 0; i < parts.Count; i++)
             for (int j = i + 1; j < parts.Count; j++)
-                Assert.False(Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} and {parts[j].Name} lie over each other");
+                Assert.False(ScreenParts.Overlap(parts[i].Rect, parts[j].Rect), $"{parts[i].Name} and {parts[j].Name} lie over each other");
 
         // The results keep room for every line they show, under their heading.
         var results = card.Find("Results")!;
         var lines = results.Find("Lines")!.Owner;
         Assert.True(lines.Rect!.CanvasRect.Height >= TidewellAdTestScript.SHOWN_RESULTS * lines.GetComponent<Text>()!.FontSize);
-        Assert.False(Overlap(lines.Rect.CanvasRect, results.Find("Heading")!.Owner.Rect!.CanvasRect));
-        Assert.True(Inside(lines.Rect.CanvasRect, results.Owner.Rect!.CanvasRect));
+        Assert.False(ScreenParts.Overlap(lines.Rect.CanvasRect, results.Find("Heading")!.Owner.Rect!.CanvasRect));
+        Assert.True(ScreenParts.Inside(lines.Rect.CanvasRect, results.Owner.Rect!.CanvasRect));
 
         // The in-game advert's billboard at the top of the view stays in sight above or beside the card.
         var billboard = _world.Engine.FindFirst<InGameAdCreative>()!.CardRect;
         Assert.NotNull(billboard);
-        Assert.False(Overlap(billboard.Value, cardRect), $"the in-game advert {billboard} is behind the card {cardRect}");
+        Assert.False(ScreenParts.Overlap(billboard.Value, cardRect), $"the in-game advert {billboard} is behind the card {cardRect}");
     }
 
     /// <summary>

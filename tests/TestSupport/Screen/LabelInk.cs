@@ -3,16 +3,16 @@ using System.Numerics;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 
-namespace TurretMerge.Tests.Shared;
+namespace TurretMerge.TestSupport;
 
 /// <summary>
 /// Where a label's letters are drawn, measured with the game's own bundled font as the window draws it: each
 /// character's advance at the label's drawn size, lines broken at spaces to fit the label's width, the block
 /// placed by the label's alignment. The window truncates advances to whole pixels, so its text is never wider.
 /// </summary>
-internal static class LabelInk
+public static class LabelInk
 {
-    private static readonly Lazy<Font> Bundled = new(() => Font.Read(FontPath()));
+    private static readonly Lazy<Font> Bundled = new(() => Font.Read(RepositoryFiles.Path("src", "Desktop", "Resources", "Fonts", "DejaVuSans-Bold.ttf")));
 
     /// <summary>The lines of a label at a drawn size (canvas units), as the window breaks them.</summary>
     public static List<string> Lines(string content, float width, float size)
@@ -68,16 +68,6 @@ internal static class LabelInk
         // Rows count from the top; canvas units grow upwards.
         float y = row switch { 0 => box.YMax - h, 1 => box.Y + (box.Height - h) / 2f, _ => box.Y };
         return new Rect(x, y, w, h);
-    }
-
-    private static string FontPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "src", "Desktop", "Resources", "Fonts", "DejaVuSans-Bold.ttf");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("the bundled font is not found above " + AppContext.BaseDirectory);
     }
 
     /// <summary>Just enough of a TrueType file: each character's advance, as a share of the line height Raylib sizes fonts by.</summary>

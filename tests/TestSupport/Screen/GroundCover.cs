@@ -1,10 +1,10 @@
 using System.Numerics;
 using TurretMerge.Platform;
 
-namespace TurretMerge.Tests.Shared;
+namespace TurretMerge.TestSupport;
 
 /// <summary>Whether a flat ground fills the view from side to side below its far edge, so no sky or background shows beside it.</summary>
-internal static class GroundCover
+public static class GroundCover
 {
     /// <summary>
     /// Casts rays through the left edge, the middle and the right edge of the screen at a dozen heights from the

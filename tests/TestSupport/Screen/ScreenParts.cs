@@ -1,10 +1,10 @@
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 
-namespace TurretMerge.Tests.Shared;
+namespace TurretMerge.TestSupport;
 
 /// <summary>Something a canvas draws now, in canvas units: a shape or picture by its rectangle, a label by the block its letters fill.</summary>
-internal sealed record Drawn(SceneObject Owner, int Order, Rect Area, bool Round, Text? Label)
+public sealed record Drawn(SceneObject Owner, int Order, Rect Area, bool Round, Text? Label)
 {
     public string Name => Label is null ? Owner.Name : $"{Owner.Name} \"{Label.Content}\"";
 
@@ -17,7 +17,7 @@ internal sealed record Drawn(SceneObject Owner, int Order, Rect Area, bool Round
 }
 
 /// <summary>The parts of a canvas as the window draws them: parents before children, later children on top.</summary>
-internal static class ScreenParts
+public static class ScreenParts
 {
     public static List<Drawn> Shown(Canvas canvas)
     {

@@ -1,6 +1,4 @@
-using System.Runtime.InteropServices;
-
-namespace TurretMerge.Tests.Shared;
+namespace TurretMerge.TestSupport;
 
 /// <summary>
 /// The things found at a name the game writes in the fault runs, made on the real disk (Linux): each
@@ -28,13 +26,13 @@ public static class OddEntries
                 File.CreateSymbolicLink(path, outside);
                 break;
             case HardLink:
-                Assert.Equal(0, HardLinkTo(outside, path));
+                Assert.Equal(0, Posix.HardLink(outside, path));
                 break;
             case Loop:
                 File.CreateSymbolicLink(path, Path.GetFileName(path));
                 break;
             case Pipe:
-                Assert.Equal(0, MakeFifo(path, 0x1B6));
+                Assert.Equal(0, Posix.MakeFifo(path, 0x1B6));
                 break;
             case Folder:
                 Directory.CreateDirectory(path);
@@ -46,10 +44,4 @@ public static class OddEntries
                 throw new ArgumentException(kind);
         }
     }
-
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-
-    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
-    private static extern int HardLinkTo([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 }

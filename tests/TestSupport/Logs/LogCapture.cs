@@ -1,9 +1,13 @@
 using TurretMerge.Platform.Logging;
 
-namespace TurretMerge.Platform.Tests.Stores;
+namespace TurretMerge.TestSupport;
 
-/// <summary>Collects what the global log receives while it lives.</summary>
-internal sealed class LogCapture : IDisposable
+/// <summary>
+/// Collects what the global log receives on this thread while it lives. The global log is the current
+/// engine's, so the capture gives the thread an engine of its own first (<see cref="ThreadEngine"/>): lines
+/// that tests on other threads log at the same time go to their own engines, never into this capture.
+/// </summary>
+public sealed class LogCapture : IDisposable
 {
     private readonly ILogger _logger;
     private readonly ILogHandler _previous;
@@ -11,6 +15,7 @@ internal sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
+        ThreadEngine.Own();
         _logger = Log.Logger;
         _previous = _logger.Handler;
         _logger.Handler = _lines;
@@ -18,8 +23,7 @@ internal sealed class LogCapture : IDisposable
 
     public IReadOnlyList<LogLine> Lines => _lines.Lines;
 
-    public int Count(LogLevel level, string text) =>
-        Lines.Count(line => line.Level == level && line.Text.Contains(text, StringComparison.Ordinal));
+    public int Count(LogLevel level, string text) => Lines.Count(level, text);
 
     public bool Has(LogLevel level, string text) => Count(level, text) > 0;
 
