@@ -1,6 +1,3 @@
-// The game's hub and the SDK's facades are static for the whole process; runs take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace TurretMerge.Balance.Tests;
 
 /// <summary>Short seeded runs of the simulator on the real game scene.</summary>
