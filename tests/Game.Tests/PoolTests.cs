@@ -139,6 +139,8 @@ public class UtilTests
     [Fact]
     public void Waits_are_cached_per_duration()
     {
+        // The cache is a game's own: this thread plays one, so no other test's game is reached.
+        ThreadEngine.Own();
         Assert.Same(Util.WaitGet(10), Util.WaitGet(10));
         Assert.NotSame(Util.WaitGet(10), Util.WaitGet(0.2f));
         Assert.Equal(0.2f, ((WaitSeconds)Util.WaitGet(0.2f)).Seconds);
