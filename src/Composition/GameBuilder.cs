@@ -1,4 +1,5 @@
 using System.Reflection;
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Sdk.Core;

@@ -1,9 +1,10 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
+using TurretMerge.Outside.Analytics;
+using TurretMerge.Outside.Attribution;
+using TurretMerge.Outside.Social;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Platform.Stores;
-using TurretMerge.Platform.Services.Analytics;
-using TurretMerge.Platform.Services.Attribution;
-using TurretMerge.Platform.Services.Social;
 using TurretMerge.Sdk.Core;
 using TurretMerge.Services;
 using TurretMerge.Services.Analytics;

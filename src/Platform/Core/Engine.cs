@@ -52,9 +52,6 @@ public sealed class Engine
     /// <summary>What libraries keep for this game (outside-service slots, the SDK's state, the game's hub).</summary>
     public EngineLocals Locals { get; }
 
-    /// <summary>This game's outside-service slots (ad mediation, analytics, haptics ...).</summary>
-    public OutsideServiceSlots Outside => OutsideServiceSlots.In(Locals);
-
     public EngineOptions Options { get; }
 
     /// <summary>The global logger slot. Replace it to stand in front of every later log call.</summary>

@@ -1,12 +1,13 @@
-using TurretMerge.Platform.Services.Ads;
-using TurretMerge.Platform.Services.Haptics;
-using TurretMerge.Platform.Services.Review;
+using TurretMerge.Outside.Ads;
+using TurretMerge.Outside.Haptics;
+using TurretMerge.Outside.Review;
+using TurretMerge.Platform;
 
-namespace TurretMerge.Platform;
+namespace TurretMerge.Outside;
 
 /// <summary>
 /// Where the SDK and the game find the outside services (ad mediation, analytics, haptics ...): the slots
-/// of the current engine (<see cref="Engine.Outside"/>), or the process's own while no engine exists. Each
+/// of the current engine (<c>engine.Outside</c>), or the process's own while no engine exists. Each
 /// service adds its slot in its own file; the composition puts the desktop stand-ins there and tests put
 /// drivable ones.
 /// </summary>
@@ -20,7 +21,13 @@ public static partial class OutsideServices
     public static OutsideServiceSlots Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.Outside;
+        return OutsideServiceSlots.In(engine.Locals);
+    }
+
+    extension(Engine engine)
+    {
+        /// <summary>This game's outside-service slots (ad mediation, analytics, haptics ...), kept in its <see cref="Engine.Locals"/>.</summary>
+        public OutsideServiceSlots Outside => Of(engine);
     }
 
     /// <summary>The slots of the current engine, else the process's own (a call before any game, a tool with none).</summary>

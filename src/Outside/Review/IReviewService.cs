@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Review;
+namespace TurretMerge.Outside.Review;
 
 /// <summary>What a review-flow request returns: the ticket that launching the flow needs.</summary>
 public sealed record ReviewInfo(string Id);

@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Social;
+namespace TurretMerge.Outside.Social;
 
 /// <summary>The social SDK as the publisher SDK uses it.</summary>
 public interface ISocialService

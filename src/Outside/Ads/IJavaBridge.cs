@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Ads;
+namespace TurretMerge.Outside.Ads;
 
 /// <summary>A failure of the Java bridge: a missing class or method, or an error thrown on the Java side.</summary>
 public sealed class JavaException : Exception

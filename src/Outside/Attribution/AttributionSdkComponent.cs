@@ -1,6 +1,7 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 
-namespace TurretMerge.Platform.Services.Attribution;
+namespace TurretMerge.Outside.Attribution;
 
 /// <summary>
 /// The attribution SDK's scene object: the SDK expects one for the whole run, kept across scene
@@ -19,7 +20,7 @@ public sealed class AttributionSdkComponent : Behaviour
 
     private static AttributionSdkComponent? Of(EngineLocals locals) => locals.Find<AttributionSdkComponent>() is { IsDestroyed: false } live ? live : null;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var locals = Engine.Locals;
         if (Of(locals) is not null) return;
@@ -27,7 +28,7 @@ public sealed class AttributionSdkComponent : Behaviour
         Log.Info("Attribution: SDK object ready");
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         var locals = Engine.Locals;
         if (locals.Find<AttributionSdkComponent>() == this) locals.Set<AttributionSdkComponent>(null);

@@ -1,10 +1,11 @@
 using System.Reflection;
 using System.Runtime.Loader;
-using TurretMerge.Platform.Services.Attribution;
-using TurretMerge.Platform.Services.Haptics;
-using TurretMerge.Platform.Services.Review;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Attribution;
+using TurretMerge.Outside.Haptics;
+using TurretMerge.Outside.Review;
 
-namespace TurretMerge.Platform.Tests.Services;
+namespace TurretMerge.Platform.Tests.Outside;
 
 using Engine = TurretMerge.Platform.Engine;
 
@@ -98,16 +99,17 @@ public sealed class OutsideServiceSlotsTests
         try
         {
             var platform = context.LoadFromAssemblyPath(typeof(Engine).Assembly.Location);
-            var services = platform.GetType(typeof(OutsideServices).FullName!)!;
+            var outside = context.LoadFromAssemblyPath(typeof(OutsideServices).Assembly.Location);
+            var services = outside.GetType(typeof(OutsideServices).FullName!)!;
             var haptics = services.GetProperty(nameof(OutsideServices.Haptics))!;
             var engineType = platform.GetType(typeof(Engine).FullName!)!;
-            object early = Activator.CreateInstance(platform.GetType("TurretMerge.Platform.Services.Haptics.NoHaptics")!, nonPublic: true)!;
+            object early = Activator.CreateInstance(outside.GetType("TurretMerge.Outside.Haptics.NoHaptics")!, nonPublic: true)!;
 
             haptics.SetValue(null, early);
             Assert.Same(early, haptics.GetValue(null));
 
             object engine = Activator.CreateInstance(engineType, [null])!;
-            object slots = engineType.GetProperty(nameof(Engine.Outside))!.GetValue(engine)!;
+            object slots = services.GetMethod(nameof(OutsideServices.Of))!.Invoke(null, [engine])!;
             Assert.NotSame(early, slots.GetType().GetProperty(nameof(OutsideServiceSlots.Haptics))!.GetValue(slots));
             Assert.NotSame(early, haptics.GetValue(null));
             // The call before the game is kept where it was made.

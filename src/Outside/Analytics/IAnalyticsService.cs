@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Analytics;
+namespace TurretMerge.Outside.Analytics;
 
 /// <summary>Outcome of the analytics SDK's dependency check; only <see cref="Available"/> lets events through.</summary>
 public enum DependencyStatus

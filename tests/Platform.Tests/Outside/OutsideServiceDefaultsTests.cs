@@ -1,8 +1,9 @@
-using TurretMerge.Platform.Services.Ads;
-using TurretMerge.Platform.Services.Haptics;
-using TurretMerge.Platform.Services.Review;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
+using TurretMerge.Outside.Haptics;
+using TurretMerge.Outside.Review;
 
-namespace TurretMerge.Platform.Tests.Services;
+namespace TurretMerge.Platform.Tests.Outside;
 
 /// <summary>The outside-service slots of an engine that no front end has filled, and how a front end fills them.</summary>
 public sealed class OutsideServiceDefaultsTests

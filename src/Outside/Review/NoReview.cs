@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Review;
+namespace TurretMerge.Outside.Review;
 
 /// <summary>No store to review in: every request fails, so the game never waits on a prompt.</summary>
 internal sealed class NoReview : IReviewService

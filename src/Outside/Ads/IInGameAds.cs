@@ -1,4 +1,6 @@
-namespace TurretMerge.Platform.Services.Ads;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Outside.Ads;
 
 /// <summary>Age segments of the in-game ad SDK's user data; the numbers are the SDK's own.</summary>
 public enum InGameAgeSegment

@@ -1,6 +1,6 @@
-using TurretMerge.Platform.Services.Social;
+using TurretMerge.Outside.Social;
 
-namespace TurretMerge.Platform;
+namespace TurretMerge.Outside;
 
 public sealed partial class OutsideServiceSlots
 {

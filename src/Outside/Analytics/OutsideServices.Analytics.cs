@@ -1,6 +1,6 @@
-using TurretMerge.Platform.Services.Analytics;
+using TurretMerge.Outside.Analytics;
 
-namespace TurretMerge.Platform;
+namespace TurretMerge.Outside;
 
 public sealed partial class OutsideServiceSlots
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using TurretMerge.Platform.Services.Review;
+using TurretMerge.Outside.Review;
 
-namespace TurretMerge.Platform;
+namespace TurretMerge.Outside;
 
 public sealed partial class OutsideServiceSlots
 {

@@ -1,4 +1,6 @@
-namespace TurretMerge.Platform.Services.Ads;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Outside.Ads;
 
 /// <summary>An ad network that never starts: nothing loads, nothing is ever ready, nothing shows.</summary>
 public sealed class NoAdMediation : IAdMediation

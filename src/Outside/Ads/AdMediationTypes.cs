@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Ads;
+namespace TurretMerge.Outside.Ads;
 
 /// <summary>Where the ad-mediation SDK puts a banner. The stored numbers are the SDK's own.</summary>
 public enum BannerPosition

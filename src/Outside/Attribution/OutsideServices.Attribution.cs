@@ -1,6 +1,6 @@
-using TurretMerge.Platform.Services.Attribution;
+using TurretMerge.Outside.Attribution;
 
-namespace TurretMerge.Platform;
+namespace TurretMerge.Outside;
 
 public sealed partial class OutsideServiceSlots
 {

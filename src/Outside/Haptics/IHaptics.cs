@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Haptics;
+namespace TurretMerge.Outside.Haptics;
 
 /// <summary>The two impacts the game plays: a light tap for shots and purchases, a medium one for merges.</summary>
 public enum HapticImpact

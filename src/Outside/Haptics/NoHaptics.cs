@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Haptics;
+namespace TurretMerge.Outside.Haptics;
 
 /// <summary>Haptics with no motor and no cue: impacts go nowhere.</summary>
 internal sealed class NoHaptics : IHaptics

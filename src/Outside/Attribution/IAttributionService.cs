@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Attribution;
+namespace TurretMerge.Outside.Attribution;
 
 /// <summary>One paid advert as the attribution SDK takes it: who served it, in what currency, for how much.</summary>
 public sealed record AttributionAdRevenue(string AdPlatform, string Currency, double Revenue)

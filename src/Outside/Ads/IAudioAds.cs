@@ -1,4 +1,6 @@
-namespace TurretMerge.Platform.Services.Ads;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Outside.Ads;
 
 /// <summary>Kinds of ad unit of the audio-ad SDK; the numbers are the SDK's own.</summary>
 public enum AudioAdUnitType

@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Services.Ads;
+namespace TurretMerge.Outside.Ads;
 
 /// <summary>
 /// The ad-mediation SDK as the publisher SDK uses it: one interstitial, one rewarded and one banner format,

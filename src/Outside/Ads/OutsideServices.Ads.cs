@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using TurretMerge.Platform.Services.Ads;
+using TurretMerge.Outside.Ads;
 
-namespace TurretMerge.Platform;
+namespace TurretMerge.Outside;
 
 public sealed partial class OutsideServiceSlots
 {
