@@ -1,5 +1,4 @@
 using TurretMerge.Composition;
-using TurretMerge.Desktop.Services;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;

@@ -1,5 +1,5 @@
 using System.Collections;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
 using TurretMerge.Outside;
 using TurretMerge.Outside.Review;
 using TurretMerge.Platform;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
 using TurretMerge.Outside;
 using TurretMerge.Outside.Haptics;
 using TurretMerge.Platform;

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 
-namespace TurretMerge.Desktop.Services;
+namespace TurretMerge.Desktop.Hosting;
 
 /// <summary>
 /// Opens links with the desktop's own opener (xdg-open, open, explorer). The link is passed as one

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.Serialization;
 using TurretMerge.Platform;
 
-namespace TurretMerge.Game.Services;
+namespace TurretMerge.Game.Support;
 
 /// <summary>Small helpers shared by the game: the cache of routine waits and a handful of general tools.</summary>
 public static class Util

@@ -1,6 +1,6 @@
 using TurretMerge.Platform;
 
-namespace TurretMerge.Game.Services;
+namespace TurretMerge.Game.Support;
 
 /// <summary>
 /// One pool of idle copies per pooled template, kept switched off under "@Pool_Root". The first request

@@ -1,7 +1,7 @@
 using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 
-namespace TurretMerge.Game.Services;
+namespace TurretMerge.Game.Support;
 
 /// <summary>
 /// Marks a template's copies as pooled. A self-returning copy (bullets, sparks) goes back to its pool after

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TurretMerge.Platform;
 
-namespace TurretMerge.Game.Services;
+namespace TurretMerge.Game.Support;
 
 public static class Extension
 {

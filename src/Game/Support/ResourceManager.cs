@@ -2,7 +2,7 @@ using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 
-namespace TurretMerge.Game.Services;
+namespace TurretMerge.Game.Support;
 
 /// <summary>
 /// Finds templates under "Prefabs/" once and hands out copies: pooled templates come from their pool,

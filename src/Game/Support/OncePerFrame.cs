@@ -1,6 +1,6 @@
 using TurretMerge.Platform;
 
-namespace TurretMerge.Game.Services;
+namespace TurretMerge.Game.Support;
 
 /// <summary>
 /// Lets an effect start at most once a frame. Volleys and hits that fall in one frame (a tap and the
