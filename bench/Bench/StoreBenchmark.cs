@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using TurretMerge.DesktopOs;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Bench;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using TurretMerge.Outside;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Sdk.Core;
@@ -50,7 +51,9 @@ public static class GameBuilder
     public static Engine Build(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var engine = new Engine(options.Engine);
+        // A data record is read whole only when the system says it is a plain file, not a pipe or a device.
+        var engineOptions = options.Engine.FileKinds is null ? options.Engine with { FileKinds = DiskFileLayer.Instance } : options.Engine;
+        var engine = new Engine(engineOptions);
         engine.Application.Platform = options.Platform;
         engine.Application.LinkOpener = options.LinkOpener;
 

@@ -1,4 +1,5 @@
 using TurretMerge.Desktop.Hosting;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 

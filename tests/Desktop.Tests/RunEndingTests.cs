@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Tests;

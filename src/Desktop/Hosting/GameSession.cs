@@ -1,4 +1,5 @@
 using TurretMerge.Composition;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;

@@ -1,4 +1,5 @@
 using System.Text;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 
@@ -37,7 +38,7 @@ internal static class Recordings
         try
         {
             // Only a plain file: a pipe would hold the start until something writes into it.
-            var bytes = WholeFile.Read(path, MaxRecordingBytes);
+            var bytes = WholeFile.Read(path, MaxRecordingBytes, DiskFileLayer.Instance);
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
@@ -77,12 +78,12 @@ internal static class Recordings
     // temporary copies, previous logs and damaged copies set aside.
     private static readonly string[] GameFiles =
     [
-        TurretMerge.Platform.Stores.FileSaveStore.FileName, TurretMerge.Platform.Stores.FilePreferences.FileName,
-        TurretMerge.Platform.Stores.FolderLock.FileName, GameSession.LogFileName, TurretMerge.Services.EventLog.FileName,
+        FileSaveStore.FileName, FilePreferences.FileName,
+        FolderLock.FileName, GameSession.LogFileName, TurretMerge.Services.EventLog.FileName,
     ];
 
     /// <summary>The game's own file that a recording at this path would replace, or none.</summary>
-    public static string? GameFileAt(string path, TurretMerge.Platform.Stores.AppFolders folders)
+    public static string? GameFileAt(string path, AppFolders folders)
     {
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
         string full = Path.GetFullPath(path);

@@ -28,7 +28,8 @@ public sealed class Engine
         Ui = new UiSystem(this);
         Pointer = new PointerRouter(this);
         Tweens = new Tweens(this);
-        Resources = new ResourceStore();
+        FileKinds = Options.FileKinds ?? ManagedFileKindCheck.Instance;
+        Resources = new ResourceStore(FileKinds);
         Scenes = new SceneLoader(this);
         // An unseeded game takes its seed from its clock, so a test that sets the clock can play it again.
         Random = new RandomSource(Options.Seed ?? RandomSource.SeedFrom(Time.Now));
@@ -84,6 +85,9 @@ public sealed class Engine
     public Tweens Tweens { get; }
 
     public ResourceStore Resources { get; }
+
+    /// <summary>What tells this engine a plain file from a pipe or a device before it reads one whole.</summary>
+    public IFileKindCheck FileKinds { get; }
 
     public SceneLoader Scenes { get; }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 

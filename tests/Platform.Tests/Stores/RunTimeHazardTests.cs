@@ -1,4 +1,6 @@
 using System.Text;
+using TurretMerge.DesktopOs;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;

@@ -1,3 +1,5 @@
+using TurretMerge.DesktopOs;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 

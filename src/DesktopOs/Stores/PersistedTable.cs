@@ -1,6 +1,8 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Stores;
 
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// A <see cref="KeyValueTable"/> kept in a <see cref="StoreFile"/>: loaded once when made, written

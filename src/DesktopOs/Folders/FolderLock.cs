@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
 
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// One game per data folder. The game holds an advisory lock on <c>TurretMerge.lock</c> in the folder
@@ -94,7 +96,7 @@ public sealed class FolderLock : IDisposable, IWriteGuard
                 if (!_vanishWarned)
                 {
                     _vanishWarned = true;
-                    Logging.Log.Warning($"The data folder {Folder} was removed while the game runs; it is made again and the game goes on saving there");
+                    Log.Warning($"The data folder {Folder} was removed while the game runs; it is made again and the game goes on saving there");
                 }
                 try
                 {
@@ -119,7 +121,7 @@ public sealed class FolderLock : IDisposable, IWriteGuard
                     {
                         // The lock is made before any game and has no game's clock: the machine's time names it.
                         string aside = PlainFile.SetAside(FilePath, WallClock.System());
-                        Logging.Log.Error($"{FilePath} was replaced by {what} while the game runs; it is kept as {aside} and the lock file is made again, since this game holds the folder");
+                        Log.Error($"{FilePath} was replaced by {what} while the game runs; it is kept as {aside} and the lock file is made again, since this game holds the folder");
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
@@ -136,7 +138,7 @@ public sealed class FolderLock : IDisposable, IWriteGuard
                         _held = again._held;
                         _folder = again._folder;
                         again._fd = -1;
-                        Logging.Log.Info($"{FilePath} was made anew; this game holds it again");
+                        Log.Info($"{FilePath} was made anew; this game holds it again");
                         return null;
                     case Outcome.InUse:
                         return Lose($"{Who(holderPid)} now holds the data folder {Folder}, which was made anew while this game ran; " +
@@ -151,7 +153,7 @@ public sealed class FolderLock : IDisposable, IWriteGuard
     private string Lose(string why)
     {
         _lostTo = why;
-        Logging.Log.Error(why);
+        Log.Error(why);
         return why;
     }
 

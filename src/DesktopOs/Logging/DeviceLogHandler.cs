@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Text;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Logging;
 
-namespace TurretMerge.Platform.Logging;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
-/// The device log of the desktop: every line to the console and, when a path is given, to a log file.
-/// Each line starts with the local date and time and its offset from UTC, so lines from two machines or
-/// two time zones can be put side by side. The file is kept bounded: once it would grow past
-/// <see cref="MaxFileBytes"/> it becomes the one previous file (<c>TurretMerge.log.1</c>, replacing an
-/// older one) and a new file is begun. A log file that cannot be written costs the file, never the game,
+/// The device log of the desktop: every line to the console and, when a path is given, to a log file,
+/// each as <see cref="ConsoleLogHandler.FormatLine"/> writes it. The file is kept bounded: once it would
+/// grow past <see cref="MaxFileBytes"/> it becomes the one previous file (its name and
+/// <see cref="PreviousFileSuffix"/>, replacing an older one) and a new file is begun. A log file that cannot be written costs the file, never the game,
 /// and that failure itself is told on the console with its time.
 /// </summary>
 public sealed class DeviceLogHandler : ILogHandler, IDisposable
@@ -23,8 +24,6 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
     /// <summary>How often the log makes sure its name still leads to the file it writes.</summary>
     public const int NameCheckSeconds = 1;
 
-    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff zzz";
-
     private readonly object _gate = new();
     private readonly TextWriter _console;
     private readonly Func<DateTimeOffset> _clock;
@@ -33,7 +32,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
     private DateTimeOffset? _retryAt;
     private long _linesLost;
     private bool _failing;
-    private Stores.NativeFileKind.Identity _held;
+    private NativeFileKind.Identity _held;
     private DateTimeOffset _nextNameCheck;
 
     public DeviceLogHandler(string? logFilePath = null, TextWriter? console = null, long maxFileBytes = DefaultMaxFileBytes, Func<DateTimeOffset>? clock = null)
@@ -48,7 +47,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         {
             string? folder = Path.GetDirectoryName(logFilePath);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (Stores.DiskFileLayer.Instance.EntryKindOf(logFilePath) == Stores.FileKind.File && new FileInfo(logFilePath).Length >= MaxFileBytes) MovePrevious();
+            if (DiskFileLayer.Instance.EntryKindOf(logFilePath) == FileKind.File && new FileInfo(logFilePath).Length >= MaxFileBytes) MovePrevious();
             Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -78,33 +77,10 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
     /// <summary>A line for the log file alone (a stack trace the console should not be flooded with).</summary>
     public void WriteToFile(LogLevel level, string text) => Write(level, text, toConsole: false);
 
-    /// <summary>
-    /// A line as the log writes it: local date, time and UTC offset, level, text. A message of several lines
-    /// (a wait notice, a stack trace) gets the stamp and level on each of its lines, so every line of the file
-    /// can be read, sorted and searched on its own.
-    /// </summary>
-    public static string FormatLine(DateTimeOffset time, LogLevel level, string text)
-    {
-        // A file name or link with an escape sequence in it must not drive a terminal that shows the log.
-        text = ControlCharacters.Escape(text);
-        string prefix = $"{time.ToString(StampFormat, CultureInfo.InvariantCulture)} [{level}] ";
-        if (text.IndexOfAny(LineBreaks) < 0) return prefix + text;
-        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n', '\r');
-        var joined = new StringBuilder(text.Length + lines.Length * prefix.Length);
-        for (int i = 0; i < lines.Length; i++)
-        {
-            if (i > 0) joined.Append('\n');
-            joined.Append(prefix).Append(lines[i]);
-        }
-        return joined.ToString();
-    }
-
-    private static readonly char[] LineBreaks = ['\n', '\r'];
-
     private void Write(LogLevel level, string text, bool toConsole = true)
     {
         var now = _clock();
-        string line = FormatLine(now, level, text);
+        string line = ConsoleLogHandler.FormatLine(now, level, text);
         lock (_gate)
         {
             if (toConsole) WriteConsole(line);
@@ -134,7 +110,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
                 WriteLine(line);
                 if (_failing)
                 {
-                    WriteLine(FormatLine(now, LogLevel.Warning, $"log file {FilePath} is written again; {_linesLost} lines before this one went to the console only"));
+                    WriteLine(ConsoleLogHandler.FormatLine(now, LogLevel.Warning, $"log file {FilePath} is written again; {_linesLost} lines before this one went to the console only"));
                     _failing = false;
                     _linesLost = 0;
                 }
@@ -215,22 +191,22 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         string? setAside = null;
         try
         {
-            stream = Stores.PlainFile.OpenOrCreate(FilePath!);
+            stream = PlainFile.OpenOrCreate(FilePath!);
         }
-        catch (Stores.OddFileException odd)
+        catch (OddFileException odd)
         {
             // A link or a second name would carry the lines out of the folder, a pipe would hold the
             // game up: the thing is kept under another name and a log file of the game's own is begun.
-            string aside = Stores.PlainFile.SetAside(FilePath!, _clock());
+            string aside = PlainFile.SetAside(FilePath!, _clock());
             setAside = $"log file {FilePath} was {odd.What}, not a plain file of the game's; it is kept as {aside} and a new log file is begun";
-            stream = Stores.PlainFile.OpenOrCreate(FilePath!);
+            stream = PlainFile.OpenOrCreate(FilePath!);
         }
         _fileBytes = stream.Seek(0, SeekOrigin.End);
         _file = stream;
-        Stores.NativeFileKind.TryGetOpen((int)stream.SafeFileHandle.DangerousGetHandle(), out _, out _held);
+        NativeFileKind.TryGetOpen((int)stream.SafeFileHandle.DangerousGetHandle(), out _, out _held);
         _nextNameCheck = _clock().AddSeconds(NameCheckSeconds);
         if (setAside is null) return;
-        string line = FormatLine(_clock(), LogLevel.Warning, setAside);
+        string line = ConsoleLogHandler.FormatLine(_clock(), LogLevel.Warning, setAside);
         WriteConsole(line);
         WriteLine(line);
     }
@@ -244,7 +220,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         if (now < _nextNameCheck) return false;
         _nextNameCheck = now.AddSeconds(NameCheckSeconds);
         if (_held == default) return false;
-        return !Stores.NativeFileKind.TryGetEntry(FilePath!, out _, out var identity) || identity != _held;
+        return !NativeFileKind.TryGetEntry(FilePath!, out _, out var identity) || identity != _held;
     }
 
     private void CloseFile()
@@ -267,7 +243,7 @@ public sealed class DeviceLogHandler : ILogHandler, IDisposable
         // Said once per run of failures; the line that follows the file's return tells how long it was away.
         if (_failing) return;
         _failing = true;
-        WriteConsole(FormatLine(time, LogLevel.Warning, $"log file {FilePath} {what}; logging to the console only, and trying the file again every {RetrySeconds} seconds"));
+        WriteConsole(ConsoleLogHandler.FormatLine(time, LogLevel.Warning, $"log file {FilePath} {what}; logging to the console only, and trying the file again every {RetrySeconds} seconds"));
     }
 
     public void Dispose()

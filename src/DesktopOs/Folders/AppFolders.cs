@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// Where the game keeps its files for the current user. The data folder holds the stores; the state

@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// What a store asks before each write to its folder: whether this game still holds the folder. A

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using TurretMerge.Platform;
 
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// The check a game makes of its data folder before it starts: the folder is there (made if need be)

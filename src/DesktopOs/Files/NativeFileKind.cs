@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using TurretMerge.Platform;
 
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// The file type bits of stat(2) on Linux, and which file a name or an open descriptor is (device and

@@ -1,4 +1,6 @@
-namespace TurretMerge.Platform.Stores;
+using TurretMerge.Platform;
+
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// The few file operations a store needs, one call per disk step, so that a test can stand in a disk

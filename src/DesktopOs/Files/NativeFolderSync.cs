@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// fsync of a folder on Linux and macOS: .NET can flush a file but not a folder, and without it a

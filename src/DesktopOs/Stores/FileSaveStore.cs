@@ -1,4 +1,6 @@
-namespace TurretMerge.Platform.Stores;
+using TurretMerge.Platform.Stores;
+
+namespace TurretMerge.DesktopOs;
 
 /// <summary>The save store of the desktop: <c>save.dat</c> in the user's data folder (see <see cref="AppFolders"/>).</summary>
 public sealed class FileSaveStore : FileStore, ISaveStore

@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.Platform;
 
 /// <summary>What stands at a path, as far as a store cares: only a plain file can hold a store.</summary>
 /// <remarks><see cref="Link"/> is only ever told by a look that does not follow links.</remarks>

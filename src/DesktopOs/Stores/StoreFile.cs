@@ -1,7 +1,9 @@
 using System.Globalization;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
+using TurretMerge.Platform.Stores;
 
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// One store's files in its folder: the main file, the backup (the previous good main file) and the

@@ -1,7 +1,9 @@
-namespace TurretMerge.Platform.Stores;
+using TurretMerge.Platform;
 
-/// <summary>The real disk.</summary>
-public sealed class DiskFileLayer : IFileLayer
+namespace TurretMerge.DesktopOs;
+
+/// <summary>The real disk, and the system's own answer to what stands at a path (a pipe, a device) for the engine's whole-file reads.</summary>
+public sealed class DiskFileLayer : IFileLayer, IFileKindCheck
 {
     public static DiskFileLayer Instance { get; } = new();
 

@@ -1,4 +1,6 @@
-namespace TurretMerge.Platform.Stores;
+using TurretMerge.Platform.Stores;
+
+namespace TurretMerge.DesktopOs;
 
 /// <summary>The preferences store of the desktop: <c>preferences.dat</c> beside the save store, kept the same durable way.</summary>
 public sealed class FilePreferences : FileStore, IPreferences

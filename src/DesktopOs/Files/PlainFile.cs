@@ -1,8 +1,9 @@
+using Microsoft.Win32.SafeHandles;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
+using TurretMerge.Platform;
 
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>
 /// A file the game keeps open and writes in place (the log, the event log): opened without following a

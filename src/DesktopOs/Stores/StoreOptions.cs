@@ -1,4 +1,6 @@
-namespace TurretMerge.Platform.Stores;
+using TurretMerge.Platform;
+
+namespace TurretMerge.DesktopOs;
 
 /// <summary>What a file-backed store is made with beyond its folder; every part has a default for the real disk.</summary>
 public sealed record StoreOptions

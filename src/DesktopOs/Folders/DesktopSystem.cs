@@ -1,4 +1,4 @@
-namespace TurretMerge.Platform.Stores;
+namespace TurretMerge.DesktopOs;
 
 /// <summary>The desktop systems whose folder conventions differ.</summary>
 internal enum DesktopSystem
