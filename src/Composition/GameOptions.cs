@@ -22,6 +22,9 @@ public sealed record GameOptions
     /// <summary>The settings record and data files as they ship: the Resources folder beside the program (or the test).</summary>
     public static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    /// <summary>The game's name and identifier (<see cref="GameBuilder.Product"/>).</summary>
+    public ProductName Product { get; init; } = GameBuilder.Product;
+
     /// <summary>The engine's clock, screen, seed and device log.</summary>
     public EngineOptions Engine { get; init; } = new();
 

@@ -1,4 +1,5 @@
 using System.Text;
+using TurretMerge.Composition;
 using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
@@ -53,7 +54,7 @@ internal static class Recordings
         }
         try
         {
-            var recording = RunRecording.Read(text);
+            var recording = RunRecording.Read(text, GameBuilder.Product);
             if (recording.Scene is not (GameScene or SdkTestScene or JoystickScene))
                 throw new RecordingFormatException(3, $"the scene \"{recording.Scene}\" is none this game opens");
             var faults = recording.AdFaults is { } f ? new TurretMerge.Services.Ads.AdFaults().Apply(f) : [];
@@ -79,7 +80,7 @@ internal static class Recordings
     private static readonly string[] GameFiles =
     [
         FileSaveStore.FileName, FilePreferences.FileName,
-        FolderLock.FileName, GameSession.LogFileName, TurretMerge.Services.EventLog.FileName,
+        FolderLock.FileNameOf(GameBuilder.Product), GameSession.LogFileName, TurretMerge.Services.EventLog.FileName,
     ];
 
     /// <summary>The game's own file that a recording at this path would replace, or none.</summary>
@@ -108,7 +109,7 @@ internal static class Recordings
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(Encoding.UTF8.GetBytes(recording.Write()));
+                file.Write(Encoding.UTF8.GetBytes(recording.Write(GameBuilder.Product)));
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);

@@ -7,7 +7,7 @@ using TurretMerge.Platform.Logging;
 namespace TurretMerge.DesktopOs;
 
 /// <summary>
-/// One game per data folder. The game holds an advisory lock on <c>TurretMerge.lock</c> in the folder
+/// One game per data folder. The game holds an advisory lock on its lock file (<c>TurretMerge.lock</c>) in the folder
 /// for as long as it runs, and writes its process id into the file. The system drops the lock when the
 /// process ends however it ends, so a killed game leaves no stale hold; the file itself stays, and only
 /// the lock on it counts. A second game finds the lock taken and reads the holder's id from the file.
@@ -22,7 +22,10 @@ namespace TurretMerge.DesktopOs;
 /// </summary>
 public sealed class FolderLock : IDisposable, IWriteGuard
 {
-    public const string FileName = "TurretMerge.lock";
+    /// <summary>The name of that product's lock file in its data folder ("TurretMerge.lock").</summary>
+    public static string FileNameOf(ProductName product) => product.Name + ".lock";
+
+    private readonly ProductName _product;
 
     private int _fd = -1;
     private NativeFileKind.Identity _held;
@@ -32,12 +35,15 @@ public sealed class FolderLock : IDisposable, IWriteGuard
     private bool _vanishWarned;
     private string? _lostTo;
 
-    private FolderLock(string path)
+    private FolderLock(string path, ProductName product)
     {
         FilePath = path;
+        _product = product;
     }
 
     public string FilePath { get; }
+
+    private string FileName => Path.GetFileName(FilePath);
 
     /// <summary>How an attempt to take the lock ended.</summary>
     public enum Outcome
@@ -52,9 +58,9 @@ public sealed class FolderLock : IDisposable, IWriteGuard
     /// is the other game's process id when it could be read; on <see cref="Outcome.Failed"/>
     /// <paramref name="problem"/> says why the lock file could not be opened.
     /// </summary>
-    public static Outcome TryTake(string folder, out FolderLock? taken, out int? holderPid, out string? problem)
+    public static Outcome TryTake(string folder, ProductName product, out FolderLock? taken, out int? holderPid, out string? problem)
     {
-        var folderLock = new FolderLock(Path.Combine(folder, FileName));
+        var folderLock = new FolderLock(Path.Combine(folder, FileNameOf(product)), product);
         taken = null;
         holderPid = null;
         problem = null;
@@ -129,7 +135,7 @@ public sealed class FolderLock : IDisposable, IWriteGuard
                     }
                 }
 
-                var again = new FolderLock(FilePath);
+                var again = new FolderLock(FilePath, _product);
                 switch (again.TakeWithFlock(out int? holderPid, out problem))
                 {
                     case Outcome.Taken:
@@ -157,10 +163,10 @@ public sealed class FolderLock : IDisposable, IWriteGuard
         return why;
     }
 
-    private static string Who(int? pid) => pid is { } id ? $"another TurretMerge (process {id})" : "another TurretMerge";
+    private string Who(int? pid) => pid is { } id ? $"another {_product.Name} (process {id})" : $"another {_product.Name}";
 
     /// <summary>Who holds the lock file at the path, when a game does; the file is only looked at, never written.</summary>
-    private static string? InUseBy(string path)
+    private string? InUseBy(string path)
     {
         var flags = Flags.Current;
         int fd = Native.Open(path, flags.ReadOnly | flags.CloseOnExec | flags.NoFollow | flags.NonBlocking, 0);

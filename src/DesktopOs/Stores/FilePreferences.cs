@@ -1,3 +1,4 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.DesktopOs;
@@ -6,15 +7,16 @@ namespace TurretMerge.DesktopOs;
 public sealed class FilePreferences : FileStore, IPreferences
 {
     public const string FileName = "preferences.dat";
-    public const string FormatName = "TurretMerge preferences";
+    /// <summary>The first line of that product's preferences file, before its version ("TurretMerge preferences").</summary>
+    public static string FormatNameOf(ProductName product) => product.Name + " preferences";
 
-    public FilePreferences(string folder, IFileLayer? files = null)
-        : this(folder, new StoreOptions { Files = files })
+    public FilePreferences(string folder, ProductName product, IFileLayer? files = null)
+        : this(folder, product, new StoreOptions { Files = files })
     {
     }
 
-    public FilePreferences(string folder, StoreOptions options)
-        : base(new PersistedTable(folder, FileName, FormatName, "preferences", options))
+    public FilePreferences(string folder, ProductName product, StoreOptions options)
+        : base(new PersistedTable(folder, FileName, FormatNameOf(product), "preferences", options))
     {
     }
 

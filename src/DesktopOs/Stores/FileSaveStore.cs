@@ -1,3 +1,4 @@
+using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.DesktopOs;
@@ -6,15 +7,16 @@ namespace TurretMerge.DesktopOs;
 public sealed class FileSaveStore : FileStore, ISaveStore
 {
     public const string FileName = "save.dat";
-    public const string FormatName = "TurretMerge save";
+    /// <summary>The first line of that product's save file, before its version ("TurretMerge save").</summary>
+    public static string FormatNameOf(ProductName product) => product.Name + " save";
 
-    public FileSaveStore(string folder, IFileLayer? files = null)
-        : this(folder, new StoreOptions { Files = files })
+    public FileSaveStore(string folder, ProductName product, IFileLayer? files = null)
+        : this(folder, product, new StoreOptions { Files = files })
     {
     }
 
-    public FileSaveStore(string folder, StoreOptions options)
-        : base(new PersistedTable(folder, FileName, FormatName, "save store", options))
+    public FileSaveStore(string folder, ProductName product, StoreOptions options)
+        : base(new PersistedTable(folder, FileName, FormatNameOf(product), "save store", options))
     {
     }
 

@@ -32,5 +32,6 @@ public sealed record EngineOptions
     /// </summary>
     public IFileKindCheck? FileKinds { get; init; }
 
-    public string ApplicationId { get; init; } = "com.turretmerge.game";
+    /// <summary>The application's identifier on the stores (<see cref="ProductName.ApplicationId"/>); none is empty.</summary>
+    public string? ApplicationId { get; init; }
 }

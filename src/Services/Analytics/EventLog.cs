@@ -63,7 +63,7 @@ public sealed class EventLog
     public Func<DateTimeOffset> Clock => _clock;
 
     /// <summary>The event log in this user's data folder.</summary>
-    public static EventLog ForCurrentUser() => InFolder(AppFolders.ForCurrentUser().DataFolder);
+    public static EventLog ForCurrentUser(Platform.ProductName product) => InFolder(AppFolders.ForCurrentUser(product).DataFolder);
 
     public string FilePath { get; }
 
