@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using TurretMerge.Composition;
+using TurretMerge.DesktopOs;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Bench;
@@ -20,7 +23,7 @@ public static class StoreBenchmark
         var disk = new CountingFileLayer(DiskFileLayer.Instance);
         try
         {
-            var store = new FileSaveStore(folder, disk);
+            var store = new FileSaveStore(folder, GameBuilder.Product, disk);
             var isGunKeys = Enumerable.Range(0, Tiles).Select(tile => $"isgunTile ({tile})").ToArray();
             var levelKeys = Enumerable.Range(0, Tiles).Select(tile => $"gunlvTile ({tile})").ToArray();
 
@@ -43,7 +46,7 @@ public static class StoreBenchmark
             // The same saves with no disk at all: what the text and its checksum cost, the rest is the disk.
             var entries = store.Entries();
             clock.Restart();
-            for (int i = 0; i < saves; i++) StoreFileFormat.Write(FileSaveStore.FormatName, entries);
+            for (int i = 0; i < saves; i++) StoreFileFormat.Write(FileSaveStore.FormatNameOf(GameBuilder.Product), entries);
             clock.Stop();
             Console.WriteLine(FormattableString.Invariant(
                 $"store: of which building the file text and checksum: {clock.Elapsed.TotalMilliseconds / saves * 1000:F1} µs per save"));

@@ -1,4 +1,6 @@
 using System.Reflection;
+using TurretMerge.Outside;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Sdk.Core;
@@ -23,6 +25,12 @@ public sealed record StartupHookName(StartupPoint Point, string Assembly, string
 /// </summary>
 public static class GameBuilder
 {
+    /// <summary>
+    /// The game's name as its folders, files and file formats say it, and its identifier on the stores: the
+    /// program hands it to the desktop layer (data folder, lock, stores, log, recordings) and the builder to the engine.
+    /// </summary>
+    public static ProductName Product { get; } = new("TurretMerge", "com.turretmerge.game");
+
     /// <summary>The SDK's settings record, by its file name in the resources folder.</summary>
     public const string SdkSettingsFileName = SdkSettingsPath + ".json";
 
@@ -49,7 +57,13 @@ public static class GameBuilder
     public static Engine Build(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var engine = new Engine(options.Engine);
+        var engineOptions = options.Engine with
+        {
+            // A data record is read whole only when the system says it is a plain file, not a pipe or a device.
+            FileKinds = options.Engine.FileKinds ?? DiskFileLayer.Instance,
+            ApplicationId = options.Engine.ApplicationId ?? options.Product.ApplicationId,
+        };
+        var engine = new Engine(engineOptions);
         engine.Application.Platform = options.Platform;
         engine.Application.LinkOpener = options.LinkOpener;
 

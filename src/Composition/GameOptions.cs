@@ -1,9 +1,10 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
+using TurretMerge.Outside.Analytics;
+using TurretMerge.Outside.Attribution;
+using TurretMerge.Outside.Social;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Platform.Stores;
-using TurretMerge.Platform.Services.Analytics;
-using TurretMerge.Platform.Services.Attribution;
-using TurretMerge.Platform.Services.Social;
 using TurretMerge.Sdk.Core;
 using TurretMerge.Services;
 using TurretMerge.Services.Analytics;
@@ -20,6 +21,9 @@ public sealed record GameOptions
 {
     /// <summary>The settings record and data files as they ship: the Resources folder beside the program (or the test).</summary>
     public static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The game's name and identifier (<see cref="GameBuilder.Product"/>).</summary>
+    public ProductName Product { get; init; } = GameBuilder.Product;
 
     /// <summary>The engine's clock, screen, seed and device log.</summary>
     public EngineOptions Engine { get; init; } = new();

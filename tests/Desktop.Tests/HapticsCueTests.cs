@@ -1,8 +1,9 @@
 using System.Numerics;
 using TurretMerge.Desktop.Input;
 using TurretMerge.Desktop.Rendering;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Haptics;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Haptics;
 using TurretMerge.Services.Haptics;
 
 namespace TurretMerge.Desktop.Tests;

@@ -2,6 +2,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Raylib_cs;
 using TurretMerge.Desktop.Hosting;
+using TurretMerge.DesktopOs;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Tests;

@@ -1,4 +1,6 @@
+using TurretMerge.Composition;
 using TurretMerge.Desktop.Hosting;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 
@@ -19,7 +21,7 @@ public sealed class ReplayRunTests : IDisposable
 
     private string In(string name) => _folder.File(name);
 
-    private static IReadOnlyList<string> SaveIn(string folder) => new FileSaveStore(folder).EntryLines();
+    private static IReadOnlyList<string> SaveIn(string folder) => new FileSaveStore(folder, GameBuilder.Product).EntryLines();
 
     [Fact]
     public void A_run_recorded_in_the_window_replays_headless_to_the_same_save_file_value_for_value()
@@ -29,7 +31,7 @@ public sealed class ReplayRunTests : IDisposable
 
         Assert.True(code == ExitCodes.Ok, errors);
         Assert.Contains("Replay matches the recorded run", output);
-        var recorded = RunRecording.Read(File.ReadAllText(Fixture));
+        var recorded = RunRecording.Read(File.ReadAllText(Fixture), GameBuilder.Product);
         Assert.Contains("i \"gunlvTile00\" 1", recorded.ResultSave);
         Assert.Equal(recorded.ResultSave, SaveIn(data));
     }
@@ -43,7 +45,7 @@ public sealed class ReplayRunTests : IDisposable
 
         var (recordCode, _, recordErrors) = GameProcess.Run(["--headless", "--seconds", "12", "--data-dir", player, "--record", recording]);
         Assert.True(recordCode == ExitCodes.Ok, recordErrors);
-        var recorded = RunRecording.Read(File.ReadAllText(recording));
+        var recorded = RunRecording.Read(File.ReadAllText(recording), GameBuilder.Product);
         Assert.Contains("i \"gunlvTile00\" 1", recorded.StartSave);
 
         // No --data-dir: a fresh temporary folder, never the player's.

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text;
+using TurretMerge.Composition;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Tests;
@@ -42,7 +44,7 @@ public sealed class RunEndingTests : IDisposable
 
         Assert.Equal(exitCode, game.WaitForExit());
         Assert.Contains("TurretMerge quit after", File.ReadAllText(Path.Combine(data, "TurretMerge.log")));
-        Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal(5L, new FileSaveStore(data, GameBuilder.Product).Load("money", 0L));
         Assert.Equal("", game.Errors);
     }
 
@@ -89,7 +91,7 @@ public sealed class RunEndingTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "TurretMerge.log"));
         Assert.Contains("TurretMerge starting on Headless", log);
         Assert.Contains("TurretMerge quit after 180 frames", log);
-        Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal(5L, new FileSaveStore(data, GameBuilder.Product).Load("money", 0L));
     }
 
     [LinuxFact(Because = "the shell limits the size of the game's files")]
@@ -107,7 +109,7 @@ public sealed class RunEndingTests : IDisposable
         Assert.InRange(log.Length, 200, 1023);
         Assert.Equal((byte)'\n', log[^1]);
         Assert.All(Encoding.UTF8.GetString(log).TrimEnd('\n').Split('\n'), line => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} [+-]\d\d:\d\d \[\w+\] ", line));
-        Assert.Equal(5L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal(5L, new FileSaveStore(data, GameBuilder.Product).Load("money", 0L));
     }
 
     [Fact]
@@ -141,10 +143,10 @@ public sealed class RunEndingTests : IDisposable
         // A second game starts in the folder made anew, saves its new game and ends.
         Directory.Delete(data, recursive: true);
         Directory.CreateDirectory(data);
-        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, out var second, out _, out _));
+        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, GameBuilder.Product, out var second, out _, out _));
         using (second)
         {
-            var theirs = new FileSaveStore(data);
+            var theirs = new FileSaveStore(data, GameBuilder.Product);
             theirs.Save("money", 33L);
             theirs.FlushNow();
         }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using TurretMerge.Desktop.Audio;
-using TurretMerge.Desktop.Services;
+using TurretMerge.Desktop.Hosting;
 
 namespace TurretMerge.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Ui;
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 using TurretMerge.Sdk.Ads;
 using TurretMerge.Services.Ads;

@@ -1,6 +1,6 @@
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
 using TurretMerge.Game.Ui;
 
 namespace TurretMerge.Game.Tests;

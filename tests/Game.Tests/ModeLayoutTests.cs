@@ -4,9 +4,10 @@ using TurretMerge.Composition;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Modes;
 using TurretMerge.Game.Scenes;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
-using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Services.Ads;
 using static TurretMerge.TestSupport.SceneTree;
 

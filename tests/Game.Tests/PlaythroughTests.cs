@@ -2,6 +2,7 @@ using System.Numerics;
 using TurretMerge.Composition;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 using TurretMerge.Sdk.Ads;

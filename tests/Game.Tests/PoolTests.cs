@@ -1,5 +1,5 @@
 using TurretMerge.Game.Core;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Tests;

@@ -1,3 +1,4 @@
+using TurretMerge.Composition;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Tests;
@@ -67,7 +68,7 @@ public class RecordedRunTests
     public void A_recorded_scripted_run_replays_to_the_same_save_value_for_value()
     {
         var recorded = RecordScriptedRun();
-        var read = RunRecording.Read(recorded.Write());
+        var read = RunRecording.Read(recorded.Write(GameBuilder.Product), GameBuilder.Product);
 
         Assert.Contains(read.ResultSave, l => l == "i \"gunlvTile00\" 1");
         Assert.Empty(Replay(read));
@@ -76,7 +77,7 @@ public class RecordedRunTests
     [Fact]
     public void A_replay_that_misses_one_input_does_not_pass_for_the_recorded_run()
     {
-        var recorded = RunRecording.Read(RecordScriptedRun().Write());
+        var recorded = RunRecording.Read(RecordScriptedRun().Write(GameBuilder.Product), GameBuilder.Product);
         // The last press of the drag dropped: the merge never happens.
         var events = recorded.Events.ToList();
         int drag = events.FindLastIndex(e => e.Kind == RecordedEventKind.Down);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using TurretMerge.Game.Combat;
 using TurretMerge.Game.Core;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Haptics;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Haptics;
 
 namespace TurretMerge.Game.Tests;
 

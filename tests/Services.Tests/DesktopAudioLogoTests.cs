@@ -1,6 +1,7 @@
 using System.Numerics;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Services.Ads;
 
 namespace TurretMerge.Services.Tests;

@@ -1,3 +1,4 @@
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 using TurretMerge.Services.Ads;
 using TurretMerge.Services.Social;

@@ -4,6 +4,7 @@ using TurretMerge.Composition;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Scenes;
 using TurretMerge.Game.Ui;
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 using TurretMerge.Sdk.Ads;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TurretMerge.Game.Combat;
 using TurretMerge.Game.Core;
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 using TurretMerge.Services.Ads;
 using TurretMerge.Services.Review;

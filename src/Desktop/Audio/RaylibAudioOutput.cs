@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 
@@ -127,7 +128,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (string ext in SoundExtensions)
         {
             string file = Path.Combine(AppContext.BaseDirectory, "Resources", "Sounds", name + ext);
-            string? problem = WholeFile.Problem(file, WholeFile.MaxMediaBytes);
+            string? problem = WholeFile.Problem(file, WholeFile.MaxMediaBytes, DiskFileLayer.Instance);
             if (problem == WholeFile.NoSuchFile) continue;
             if (problem is not null)
             {

@@ -1,3 +1,5 @@
+using TurretMerge.Composition;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Desktop.Hosting;
@@ -5,7 +7,7 @@ namespace TurretMerge.Desktop.Hosting;
 /// <summary>
 /// The save store and the preferences of this user, in the data folder; written at the end of each
 /// frame that changed them, and at quit. Both ask the folder's lock before each write, so a game whose
-/// folder another game has taken writes nothing more.
+/// folder another game has taken writes nothing more. Their files say they are this game's (<see cref="GameBuilder.Product"/>).
 /// </summary>
 internal sealed class DesktopStores
 {
@@ -16,8 +18,8 @@ internal sealed class DesktopStores
     public DesktopStores(string dataFolder, IWriteGuard? guard, IFileLayer? files = null, Func<DateTimeOffset>? wallClock = null)
     {
         var options = new StoreOptions { Guard = guard, Files = files, WallClock = wallClock };
-        Save = new FileSaveStore(dataFolder, options);
-        Preferences = new FilePreferences(dataFolder, options);
+        Save = new FileSaveStore(dataFolder, GameBuilder.Product, options);
+        Preferences = new FilePreferences(dataFolder, GameBuilder.Product, options);
         _both = [Save, Preferences];
     }
 

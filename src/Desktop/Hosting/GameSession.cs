@@ -1,5 +1,5 @@
 using TurretMerge.Composition;
-using TurretMerge.Desktop.Services;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;

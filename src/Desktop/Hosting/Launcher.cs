@@ -1,3 +1,5 @@
+using TurretMerge.Composition;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 
@@ -19,7 +21,7 @@ internal static class Launcher
         if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
             return Refuse($"{noDisplay}.\n{DisplayCheck.WaysOut}", ExitCodes.NoDisplay);
 
-        var folders = AppFolders.ForCurrentUser(options.DataDir);
+        var folders = AppFolders.ForCurrentUser(GameBuilder.Product, options.DataDir);
         if (options.RecordPath is { } record && Recordings.GameFileAt(record, folders) is { } own)
             return Refuse($"--record {record} names the game's own {own} in its data folder, which the recording would replace; " +
                           "give the recording another name or folder.", ExitCodes.BadOptions);
@@ -53,7 +55,7 @@ internal static class Launcher
                           "Give a folder without one with --data-dir DIR, or none for a new temporary folder.", ExitCodes.DataFolderUnusable);
         Console.WriteLine($"Replaying {path} ({recording.FrameCount} frames, {recording.Events.Count} inputs) in {data}");
 
-        var folders = AppFolders.ForCurrentUser(data);
+        var folders = AppFolders.ForCurrentUser(GameBuilder.Product, data);
         int refused = TakeDataFolder(folders, out var hold);
         if (hold is null) return refused;
         using (hold)
@@ -90,7 +92,7 @@ internal static class Launcher
         if (DataFolderCheck.MakeFolder(data) is { } notMade) return Unusable("data", notMade);
 
         // Held before anything is written, so a second game writes nothing at all.
-        switch (FolderLock.TryTake(data, out var taken, out int? holder, out string? lockProblem))
+        switch (FolderLock.TryTake(data, GameBuilder.Product, out var taken, out int? holder, out string? lockProblem))
         {
             case FolderLock.Outcome.InUse:
                 string who = holder is { } pid ? $"another TurretMerge (process {pid})" : "another TurretMerge";

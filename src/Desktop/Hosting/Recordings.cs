@@ -1,4 +1,6 @@
 using System.Text;
+using TurretMerge.Composition;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 
@@ -37,7 +39,7 @@ internal static class Recordings
         try
         {
             // Only a plain file: a pipe would hold the start until something writes into it.
-            var bytes = WholeFile.Read(path, MaxRecordingBytes);
+            var bytes = WholeFile.Read(path, MaxRecordingBytes, DiskFileLayer.Instance);
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
@@ -52,7 +54,7 @@ internal static class Recordings
         }
         try
         {
-            var recording = RunRecording.Read(text);
+            var recording = RunRecording.Read(text, GameBuilder.Product);
             if (recording.Scene is not (GameScene or SdkTestScene or JoystickScene))
                 throw new RecordingFormatException(3, $"the scene \"{recording.Scene}\" is none this game opens");
             var faults = recording.AdFaults is { } f ? new TurretMerge.Services.Ads.AdFaults().Apply(f) : [];
@@ -77,12 +79,12 @@ internal static class Recordings
     // temporary copies, previous logs and damaged copies set aside.
     private static readonly string[] GameFiles =
     [
-        TurretMerge.Platform.Stores.FileSaveStore.FileName, TurretMerge.Platform.Stores.FilePreferences.FileName,
-        TurretMerge.Platform.Stores.FolderLock.FileName, GameSession.LogFileName, TurretMerge.Services.EventLog.FileName,
+        FileSaveStore.FileName, FilePreferences.FileName,
+        FolderLock.FileNameOf(GameBuilder.Product), GameSession.LogFileName, TurretMerge.Services.EventLog.FileName,
     ];
 
     /// <summary>The game's own file that a recording at this path would replace, or none.</summary>
-    public static string? GameFileAt(string path, TurretMerge.Platform.Stores.AppFolders folders)
+    public static string? GameFileAt(string path, AppFolders folders)
     {
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
         string full = Path.GetFullPath(path);
@@ -107,7 +109,7 @@ internal static class Recordings
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                file.Write(Encoding.UTF8.GetBytes(recording.Write()));
+                file.Write(Encoding.UTF8.GetBytes(recording.Write(GameBuilder.Product)));
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);

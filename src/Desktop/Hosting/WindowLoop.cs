@@ -2,6 +2,7 @@ using Raylib_cs;
 using TurretMerge.Desktop.Audio;
 using TurretMerge.Desktop.Input;
 using TurretMerge.Desktop.Rendering;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;

@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using Raylib_cs;
 using TurretMerge.Platform.Logging;
@@ -25,7 +26,7 @@ internal sealed class FontCache : IDisposable
     public FontCache()
     {
         string path = Path.Combine(AppContext.BaseDirectory, FontFile);
-        string? problem = WholeFile.Problem(path, WholeFile.MaxMediaBytes);
+        string? problem = WholeFile.Problem(path, WholeFile.MaxMediaBytes, DiskFileLayer.Instance);
         if (problem is null)
         {
             _path = path;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TurretMerge.Desktop.Input;
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 using TurretMerge.Services.Haptics;
 

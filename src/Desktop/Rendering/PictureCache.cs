@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 using Raylib_cs;
 using TurretMerge.Platform.Logging;
@@ -40,7 +41,7 @@ internal sealed class PictureCache : IDisposable
         string file = Path.Combine(AppContext.BaseDirectory, "Resources", path.Replace('\\', '/').TrimStart('/'));
         if (!Path.HasExtension(file)) file += ".png";
         // A pipe at the name would hold the frame until something writes into it.
-        string? problem = WholeFile.Problem(file, WholeFile.MaxMediaBytes);
+        string? problem = WholeFile.Problem(file, WholeFile.MaxMediaBytes, DiskFileLayer.Instance);
         if (problem is null)
         {
             var loaded = Raylib.LoadTexture(file);

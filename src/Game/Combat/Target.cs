@@ -1,6 +1,6 @@
 using System.Numerics;
 using TurretMerge.Game.Core;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Combat;

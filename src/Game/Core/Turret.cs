@@ -1,5 +1,5 @@
 using System.Numerics;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Game.Core;

@@ -1,6 +1,6 @@
 using System.Collections;
 using TurretMerge.Game.Core;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
 using TurretMerge.Platform;
 using TurretMerge.Sdk.Ads;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using TurretMerge.Game.Core;
 using TurretMerge.Game.Ui;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
-using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Sdk.Ads;
 using static TurretMerge.Game.Scenes.UiKit;
 

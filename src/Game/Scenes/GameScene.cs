@@ -125,7 +125,7 @@ public static class GameScene
         pathRenderer.Material = new Material("Path", Colour.FromHex("#B9DFA0"));
 
         // Where the in-game advert billboard stands: beside the target, clear of the screen's buttons.
-        var adSpot = new SceneObject(Platform.Services.Ads.IInGameAds.SpotName, engine);
+        var adSpot = new SceneObject(Outside.Ads.IInGameAds.SpotName, engine);
         adSpot.Transform.Position = BoardLayout.AdvertSpot;
         adSpot.Transform.LocalScale = new Vector3(1f, BoardLayout.AdvertHeight, 1f);
     }

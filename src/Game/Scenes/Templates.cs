@@ -1,7 +1,7 @@
 using System.Numerics;
 using TurretMerge.Game.Combat;
 using TurretMerge.Game.Core;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
 

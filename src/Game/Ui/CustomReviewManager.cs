@@ -1,7 +1,8 @@
 using System.Collections;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Review;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Review;
 using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Ui;

@@ -45,7 +45,7 @@ public sealed class LockFeedback : Behaviour
             note.Rect!.AnchoredPosition = tag.AnchoredPosition + new Vector2(0f, 110f);
             note.DeactivateAfter(NoteSeconds, realTime: true);
         }
-        GameManager.Instance?.Haptic(Platform.Services.Haptics.HapticImpact.Light);
+        GameManager.Instance?.Haptic(Outside.Haptics.HapticImpact.Light);
     }
 
     public void OnOpened()

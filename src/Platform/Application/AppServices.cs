@@ -34,7 +34,7 @@ public sealed class AppServices
     internal AppServices(Engine engine)
     {
         _engine = engine;
-        Identifier = engine.Options.ApplicationId;
+        Identifier = engine.Options.ApplicationId ?? "";
     }
 
     public string Identifier { get; set; }

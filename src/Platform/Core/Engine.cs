@@ -28,7 +28,8 @@ public sealed class Engine
         Ui = new UiSystem(this);
         Pointer = new PointerRouter(this);
         Tweens = new Tweens(this);
-        Resources = new ResourceStore();
+        FileKinds = Options.FileKinds ?? ManagedFileKindCheck.Instance;
+        Resources = new ResourceStore(FileKinds);
         Scenes = new SceneLoader(this);
         // An unseeded game takes its seed from its clock, so a test that sets the clock can play it again.
         Random = new RandomSource(Options.Seed ?? RandomSource.SeedFrom(Time.Now));
@@ -51,9 +52,6 @@ public sealed class Engine
 
     /// <summary>What libraries keep for this game (outside-service slots, the SDK's state, the game's hub).</summary>
     public EngineLocals Locals { get; }
-
-    /// <summary>This game's outside-service slots (ad mediation, analytics, haptics ...).</summary>
-    public OutsideServiceSlots Outside => OutsideServiceSlots.In(Locals);
 
     public EngineOptions Options { get; }
 
@@ -87,6 +85,9 @@ public sealed class Engine
     public Tweens Tweens { get; }
 
     public ResourceStore Resources { get; }
+
+    /// <summary>What tells this engine a plain file from a pipe or a device before it reads one whole.</summary>
+    public IFileKindCheck FileKinds { get; }
 
     public SceneLoader Scenes { get; }
 

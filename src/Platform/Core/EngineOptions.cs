@@ -26,5 +26,12 @@ public sealed record EngineOptions
     /// <summary>Where device-log lines go besides the engine's memory (console and file on the desktop; none in tests).</summary>
     public ILogHandler? LogHandler { get; init; }
 
-    public string ApplicationId { get; init; } = "com.turretmerge.game";
+    /// <summary>
+    /// Tells a plain file from a pipe or a device before a data record is read whole; none is
+    /// <see cref="ManagedFileKindCheck"/>, which cannot (the program hands in the system's own check).
+    /// </summary>
+    public IFileKindCheck? FileKinds { get; init; }
+
+    /// <summary>The application's identifier on the stores (<see cref="ProductName.ApplicationId"/>); none is empty.</summary>
+    public string? ApplicationId { get; init; }
 }

@@ -53,8 +53,10 @@ public readonly record struct RecordedSteps(double Seconds, long Count);
 /// </summary>
 public sealed class RunRecording
 {
-    public const string Header = "TurretMerge recording";
     public const int Version = 1;
+
+    /// <summary>The first line of a recording of that product, before its version ("TurretMerge recording").</summary>
+    public static string HeaderOf(ProductName product) => product.Name + " recording";
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
@@ -94,10 +96,11 @@ public sealed class RunRecording
         }
     }
 
-    public string Write()
+    /// <summary>The recording as text, headed with the name of the product that made it.</summary>
+    public string Write(ProductName product)
     {
         var text = new StringBuilder();
-        text.Append(Header).Append(' ').Append(Version.ToString(Invariant)).Append('\n');
+        text.Append(HeaderOf(product)).Append(' ').Append(Version.ToString(Invariant)).Append('\n');
         text.Append("seed ").Append(Seed.ToString(Invariant)).Append('\n');
         text.Append("scene ").Append(Scene).Append('\n');
         text.Append("screen ").Append(ScreenWidth.ToString(Invariant)).Append(' ').Append(ScreenHeight.ToString(Invariant)).Append('\n');
@@ -154,7 +157,7 @@ public sealed class RunRecording
     }
 
     /// <summary>Reads a recording; a file that is not a whole recording of this version is one <see cref="RecordingFormatException"/> with its line.</summary>
-    public static RunRecording Read(string text) => new Reader(text).Read();
+    public static RunRecording Read(string text, ProductName product) => new Reader(text, product).Read();
 
     /// <summary>
     /// One pass over a recording's lines: the first line, then the start (seed, scene, screen, stored
@@ -171,6 +174,7 @@ public sealed class RunRecording
             Ended,
         }
 
+        private readonly ProductName _product;
         private readonly string _text;
         private readonly string[] _lines;
         // A file ends with a line break, so the last piece is empty; one without it was cut inside a line.
@@ -190,8 +194,9 @@ public sealed class RunRecording
         private Part _part = Part.Start;
         private int _number;
 
-        public Reader(string text)
+        public Reader(string text, ProductName product)
         {
+            _product = product;
             _text = text;
             _lines = text.Split('\n');
             _count = _lines.Length - 1;
@@ -226,10 +231,11 @@ public sealed class RunRecording
             if (_text.Length == 0) throw new RecordingFormatException(1, "the file is empty");
             string first = _lines[0];
             if (first.Length > 0 && first[^1] == '\r') throw new RecordingFormatException(1, "it has Windows line ends; a recording has plain ones");
-            if (first == $"{Header} {Version.ToString(Invariant)}") return;
-            throw first.StartsWith(Header + " ", StringComparison.Ordinal)
-                ? new RecordingFormatException(1, $"it is written in version \"{first[(Header.Length + 1)..]}\" of the recording format; this game reads version {Version}")
-                : new RecordingFormatException(1, "it is not a TurretMerge recording (its first line is not \"" + Header + " " + Version + "\")");
+            string header = HeaderOf(_product);
+            if (first == $"{header} {Version.ToString(Invariant)}") return;
+            throw first.StartsWith(header + " ", StringComparison.Ordinal)
+                ? new RecordingFormatException(1, $"it is written in version \"{first[(header.Length + 1)..]}\" of the recording format; this game reads version {Version}")
+                : new RecordingFormatException(1, $"it is not a {_product.Name} recording (its first line is not \"{header} {Version}\")");
         }
 
         /// <summary>Seed, scene, screen and faults once each, any number of stored values, then "run".</summary>

@@ -8,7 +8,7 @@ namespace TurretMerge.Platform.Logging;
 /// </summary>
 public static class Log
 {
-    private static readonly ILogger Fallback = new Logger(new DeviceLogHandler());
+    private static readonly ILogger Fallback = new Logger(new ConsoleLogHandler());
 
     /// <summary>The engine's global logger slot.</summary>
     public static ILogger Logger

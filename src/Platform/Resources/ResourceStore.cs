@@ -17,6 +17,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, WeakReference<object>> _released = new(StringComparer.Ordinal);
     // A broken file is found by every search that passes it; its error is told once.
     private readonly HashSet<string> _reportedFiles = new(StringComparer.Ordinal);
+    private readonly IFileKindCheck _kinds;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -25,6 +26,12 @@ public sealed class ResourceStore
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
+
+    /// <param name="kinds">Tells a record file from a pipe or a device before it is read; none can tell only files from folders.</param>
+    public ResourceStore(IFileKindCheck? kinds = null)
+    {
+        _kinds = kinds ?? ManagedFileKindCheck.Instance;
+    }
 
     /// <summary>Puts an item at a path (replacing what was there).</summary>
     public void Add(string path, object item)
@@ -221,9 +228,9 @@ public sealed class ResourceStore
     public const long MaxRecordBytes = 4L * 1024 * 1024;
 
     // Only a plain file of a record's size: a pipe at a record's name would hold the start for ever.
-    private static string ReadText(string file)
+    private string ReadText(string file)
     {
-        var bytes = WholeFile.Read(file, MaxRecordBytes);
+        var bytes = WholeFile.Read(file, MaxRecordBytes, _kinds);
         ReadOnlySpan<byte> text = bytes;
         if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
         return System.Text.Encoding.UTF8.GetString(text);

@@ -6,7 +6,7 @@ namespace TurretMerge.Platform.Stores;
 /// The in-memory entries of one store, with typed access and change tracking. Every store keeps its
 /// values here; the file-backed ones also write them out when <see cref="IsDirty"/>.
 /// </summary>
-internal sealed class KeyValueTable
+public sealed class KeyValueTable
 {
     private readonly Dictionary<string, StoredValue> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<(string Key, StoredValueKind Asked)> _warnedMismatches = new();
@@ -88,14 +88,14 @@ internal sealed class KeyValueTable
         var (entries, _) = Snapshot();
         Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
         var lines = new string[entries.Length];
-        for (int i = 0; i < entries.Length; i++) lines[i] = StoreFileFormat.FormatEntry(entries[i].Key, entries[i].Value);
+        for (int i = 0; i < entries.Length; i++) lines[i] = StoreEntryLine.Format(entries[i].Key, entries[i].Value);
         return lines;
     }
 
     /// <summary>Stores the entry of one such line; false (and nothing stored) when the line is not one.</summary>
     public bool TrySaveLine(string line)
     {
-        if (!StoreFileFormat.TryReadEntry(line, out string key, out var value)) return false;
+        if (!StoreEntryLine.TryRead(line, out string key, out var value)) return false;
         Save(key, value);
         return true;
     }

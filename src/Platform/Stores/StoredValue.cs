@@ -4,7 +4,7 @@ namespace TurretMerge.Platform.Stores;
 /// One stored value: its kind and its raw 64 bits. A float is kept as its exact 32-bit pattern, so
 /// equality is bit equality (NaN equals the same NaN, -0 differs from 0) and nothing is lost on disk.
 /// </summary>
-internal readonly record struct StoredValue(StoredValueKind Kind, long Bits)
+public readonly record struct StoredValue(StoredValueKind Kind, long Bits)
 {
     public static StoredValue Of(bool value) => new(StoredValueKind.Bool, value ? 1 : 0);
 

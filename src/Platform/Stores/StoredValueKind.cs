@@ -1,7 +1,7 @@
 namespace TurretMerge.Platform.Stores;
 
 /// <summary>The four kinds of value the game keeps in its stores.</summary>
-internal enum StoredValueKind
+public enum StoredValueKind
 {
     Bool,
     Int,

@@ -1,3 +1,4 @@
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 

@@ -1,4 +1,5 @@
-using TurretMerge.Platform.Services.Ads;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 
 namespace TurretMerge.Sdk.Ads;
 

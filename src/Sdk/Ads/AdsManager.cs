@@ -1,5 +1,6 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Ads;
 
 namespace TurretMerge.Sdk.Ads;
 

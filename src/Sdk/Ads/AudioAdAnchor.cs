@@ -1,6 +1,7 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Ads;
 
 namespace TurretMerge.Sdk.Ads;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Ads;
 
 namespace TurretMerge.Sdk.Ads;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
+using TurretMerge.Outside.Attribution;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Ads;
-using TurretMerge.Platform.Services.Attribution;
 
 namespace TurretMerge.Sdk.Core;
 

@@ -1,4 +1,5 @@
-using TurretMerge.Platform.Services.Analytics;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Analytics;
 
 namespace TurretMerge.Sdk.Core;
 

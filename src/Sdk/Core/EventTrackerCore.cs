@@ -1,7 +1,8 @@
 using System.Globalization;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Analytics;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Analytics;
 
 namespace TurretMerge.Sdk.Core;
 

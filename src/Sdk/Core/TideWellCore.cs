@@ -1,7 +1,8 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
+using TurretMerge.Outside.Attribution;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Ads;
-using TurretMerge.Platform.Services.Attribution;
 using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Sdk.Core;

@@ -12,7 +12,7 @@ namespace TurretMerge.Sdk.Core;
 public sealed class TidewellLogger : ILogger
 {
     private readonly TideWellCore _sdk;
-    private readonly Lazy<ILogger> _console = new(() => new Logger(new DeviceLogHandler()));
+    private readonly Lazy<ILogger> _console = new(() => new Logger(new ConsoleLogHandler()));
 
     internal TidewellLogger(TideWellCore sdk)
     {

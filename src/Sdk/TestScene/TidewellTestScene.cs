@@ -99,7 +99,7 @@ public static class TidewellTestScene
         // The in-game advert's place: at the top of the view, 30 units ahead, a little under a tenth of the view
         // tall, so the billboard shows above the card in a tall or square window and beside it in a wide one, and
         // a narrow window still has room at its right for the audio logo's own corner.
-        var adSpot = new SceneObject(Platform.Services.Ads.IInGameAds.SpotName, cameraObj.Transform);
+        var adSpot = new SceneObject(Outside.Ads.IInGameAds.SpotName, cameraObj.Transform);
         adSpot.Transform.LocalPosition = new Vector3(0f, 15f, 30f);
         adSpot.Transform.LocalScale = new Vector3(1f, 3f, 1f);
 

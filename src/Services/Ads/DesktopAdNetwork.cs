@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Maths;
-using TurretMerge.Platform.Services.Ads;
 
 namespace TurretMerge.Services.Ads;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -62,7 +63,7 @@ public sealed class EventLog
     public Func<DateTimeOffset> Clock => _clock;
 
     /// <summary>The event log in this user's data folder.</summary>
-    public static EventLog ForCurrentUser() => InFolder(AppFolders.ForCurrentUser().DataFolder);
+    public static EventLog ForCurrentUser(Platform.ProductName product) => InFolder(AppFolders.ForCurrentUser(product).DataFolder);
 
     public string FilePath { get; }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Attribution;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Attribution;
 
 namespace TurretMerge.Services.Attribution;
 

@@ -1,5 +1,6 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Haptics;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Haptics;
 
 namespace TurretMerge.Services.Haptics;
 

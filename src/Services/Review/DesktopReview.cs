@@ -1,6 +1,7 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Review;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Review;
 
 namespace TurretMerge.Services.Review;
 

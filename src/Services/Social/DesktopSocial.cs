@@ -1,6 +1,7 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Social;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Social;
 
 namespace TurretMerge.Services.Social;
 

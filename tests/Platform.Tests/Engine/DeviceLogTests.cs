@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Tests.Stores;
 

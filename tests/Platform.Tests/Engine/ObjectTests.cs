@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Platform.Tests.Engine;
@@ -151,12 +152,14 @@ public class ObjectTests
         // Nothing ever writes into the pipe: a store that opened it would wait for ever.
         if (what == "pipe") Assert.Equal(0, Posix.MakeFifo(file, 0x180));
         else using (var huge = File.Create(file)) huge.SetLength(ResourceStore.MaxRecordBytes + 1);
-        var store = _host.Engine.Resources;
+        // The engine as the program makes it: only the system's own check tells a pipe from a file.
+        var host = new HeadlessHost(new EngineOptions { FileKinds = DiskFileLayer.Instance });
+        var store = host.Engine.Resources;
         store.AddRecordFolder(folder);
 
         Assert.Null(store.Load<Tuning>("Tuning"));
         Assert.Empty(store.LoadAll<Tuning>(""));
-        Assert.True(_host.LogContains(said));
+        Assert.True(host.LogContains(said));
     }
 
     [Fact]

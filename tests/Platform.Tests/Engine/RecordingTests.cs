@@ -34,10 +34,10 @@ public class RecordingTests
     public void A_recording_reads_back_as_written_with_a_line_per_input_and_per_change_of_step()
     {
         var recorded = Record(out _);
-        string text = recorded.Write();
-        var read = RunRecording.Read(text);
+        string text = recorded.Write(TestProduct.Game);
+        var read = RunRecording.Read(text, TestProduct.Game);
 
-        Assert.Equal(text, read.Write());
+        Assert.Equal(text, read.Write(TestProduct.Game));
         Assert.Equal((99, "game", 540, 1170, "nofill:rewarded"), (read.Seed, read.Scene, read.ScreenWidth, read.ScreenHeight, read.AdFaults));
         Assert.Equal(["l \"money\" 12"], read.StartSave);
         Assert.Equal(["i \"guide1\" 5"], read.StartPreferences);
@@ -55,7 +55,7 @@ public class RecordingTests
     [Fact]
     public void A_replay_feeds_each_input_into_the_frame_it_was_recorded_in_with_the_recorded_steps()
     {
-        var recorded = RunRecording.Read(Record(out var original).Write());
+        var recorded = RunRecording.Read(Record(out var original).Write(TestProduct.Game), TestProduct.Game);
         var engine = new Platform.Engine(RunReplay.OptionsFor(recorded));
         RunReplay.Prepare(recorded, engine);
         var replay = new RunReplay(recorded, engine);
@@ -99,7 +99,7 @@ public class RecordingTests
     [MemberData(nameof(Damaged))]
     public void A_damaged_truncated_or_foreign_recording_is_refused_with_its_line(string damage, string change, int line, string reason)
     {
-        string good = Record(out _).Write();
+        string good = Record(out _).Write(TestProduct.Game);
         var lines = good.Split('\n');
         string text = change switch
         {
@@ -111,7 +111,7 @@ public class RecordingTests
             _ => change,
         };
 
-        var refused = Assert.Throws<RecordingFormatException>(() => RunRecording.Read(text));
+        var refused = Assert.Throws<RecordingFormatException>(() => RunRecording.Read(text, TestProduct.Game));
         Assert.True(refused.Line == line && refused.Reason.Contains(reason, StringComparison.Ordinal), $"{damage}: {refused.Message}\n{text}");
     }
 

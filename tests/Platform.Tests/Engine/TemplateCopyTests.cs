@@ -1,4 +1,5 @@
 using System.Numerics;
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 
 namespace TurretMerge.Platform.Tests.Engine;

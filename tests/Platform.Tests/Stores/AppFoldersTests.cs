@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;
@@ -21,6 +22,7 @@ public sealed class AppFoldersTests
             system == "mac" ? DesktopSystem.MacOS : DesktopSystem.Linux,
             name => environment.GetValueOrDefault(name),
             Home,
+            TestProduct.Game.FolderName,
             dataDirOverride: null);
 
         Assert.Equal(data, folders.DataFolder);
@@ -30,7 +32,7 @@ public sealed class AppFoldersTests
     [Fact]
     public void Windows_keeps_everything_under_the_roaming_application_data()
     {
-        var folders = AppFolders.Resolve(DesktopSystem.Windows, name => name == "APPDATA" ? "/roaming" : null, Home, null);
+        var folders = AppFolders.Resolve(DesktopSystem.Windows, name => name == "APPDATA" ? "/roaming" : null, Home, TestProduct.Game.FolderName, null);
 
         Assert.Equal(Path.Combine("/roaming", "TurretMerge"), folders.DataFolder);
         Assert.Equal(folders.DataFolder, folders.StateFolder);
@@ -50,7 +52,7 @@ public sealed class AppFoldersTests
     [Fact]
     public void A_chosen_data_dir_holds_the_data_and_the_log()
     {
-        var folders = AppFolders.Resolve(DesktopSystem.Linux, _ => "/xdg", Home, "/tmp/profile/../profile2");
+        var folders = AppFolders.Resolve(DesktopSystem.Linux, _ => "/xdg", Home, TestProduct.Game.FolderName, "/tmp/profile/../profile2");
 
         Assert.Equal("/tmp/profile2", folders.DataFolder);
         Assert.Equal("/tmp/profile2", folders.StateFolder);

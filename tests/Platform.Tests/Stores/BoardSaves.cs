@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;

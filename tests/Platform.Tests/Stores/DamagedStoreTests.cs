@@ -1,4 +1,5 @@
 using System.Text;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -46,7 +47,7 @@ public sealed class DamagedStoreTests : IDisposable
     /// <summary>Two saves, so the main file holds money 5 and the backup money 3.</summary>
     private void SaveTwice()
     {
-        var store = new FileSaveStore(_folder.Path);
+        var store = new FileSaveStore(_folder.Path, TestProduct.Game);
         store.Save("money", 3L);
         store.Flush();
         store.Save("money", 5L);
@@ -62,7 +63,7 @@ public sealed class DamagedStoreTests : IDisposable
         byte[] damaged = Damage(how, File.ReadAllBytes(MainPath));
         File.WriteAllBytes(MainPath, damaged);
 
-        var store = new FileSaveStore(_folder.Path);
+        var store = new FileSaveStore(_folder.Path, TestProduct.Game);
 
         Assert.Equal(3L, store.Load("money", 0L));
         Assert.False(store.HasKey("Clear0"));
@@ -82,7 +83,7 @@ public sealed class DamagedStoreTests : IDisposable
         File.WriteAllBytes(MainPath, damagedMain);
         File.WriteAllBytes(BackupPath, damagedBackup);
 
-        var store = new FileSaveStore(_folder.Path);
+        var store = new FileSaveStore(_folder.Path, TestProduct.Game);
         Assert.Empty(store.Keys);
         Assert.Equal(5L, store.Load("money", 5L));
         Assert.True(_log.Has(LogLevel.Error, "no good copy left"));
@@ -94,7 +95,7 @@ public sealed class DamagedStoreTests : IDisposable
         store.Flush();
         Assert.Equal(damagedMain, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "save.dat.corrupt-*"))));
         Assert.Equal(damagedBackup, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "save.dat.bak.corrupt-*"))));
-        Assert.Equal(9L, new FileSaveStore(_folder.Path).Load("money", 0L));
+        Assert.Equal(9L, new FileSaveStore(_folder.Path, TestProduct.Game).Load("money", 0L));
     }
 
     [Theory]
@@ -114,13 +115,13 @@ public sealed class DamagedStoreTests : IDisposable
             File.Move(MainPath, BackupPath, overwrite: true);
         }
 
-        var store = new FileSaveStore(_folder.Path);
+        var store = new FileSaveStore(_folder.Path, TestProduct.Game);
         Assert.Equal(5L, store.Load("money", 0L));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
 
         store.Save("money", 6L);
         store.Flush();
-        Assert.Equal(6L, new FileSaveStore(_folder.Path).Load("money", 0L));
+        Assert.Equal(6L, new FileSaveStore(_folder.Path, TestProduct.Game).Load("money", 0L));
         Assert.False(File.Exists(MainPath + ".tmp"));
     }
 
@@ -134,7 +135,7 @@ public sealed class DamagedStoreTests : IDisposable
         disk.Put(main, damaged);
         disk.FillDiskFrom(1);
 
-        var store = new FileSaveStore(folder, disk);
+        var store = new FileSaveStore(folder, TestProduct.Game, disk);
         disk.FreeSpace();
         store.Save("money", 8L);
         store.Flush();
@@ -152,11 +153,11 @@ public sealed class DamagedStoreTests : IDisposable
         var at = new DateTimeOffset(2027, 1, 3, 13, 0, 5, TimeSpan.FromHours(1));
         var options = new StoreOptions { WallClock = () => at };
         File.WriteAllBytes(MainPath, []);
-        _ = new FileSaveStore(_folder.Path, options);
+        _ = new FileSaveStore(_folder.Path, TestProduct.Game, options);
         // Both copies damaged in the same second: the main file's name is taken, the backup's is free.
         File.WriteAllBytes(MainPath, []);
         File.WriteAllBytes(BackupPath, []);
-        _ = new FileSaveStore(_folder.Path, options);
+        _ = new FileSaveStore(_folder.Path, TestProduct.Game, options);
 
         Assert.True(File.Exists(MainPath + ".corrupt-20270103T120005Z"));
         Assert.True(File.Exists(MainPath + ".corrupt-20270103T120005Z-2"));

@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;
@@ -52,8 +53,8 @@ public sealed class DataFolderTests : IDisposable
             case "a folder whose path leaves room for the lock file's name but not for the longest":
                 while (path.Length < 4095 - 40) path = Path.Combine(path, new string('d', Math.Min(200, 4095 - 40 - path.Length - 1)));
                 Directory.CreateDirectory(path);
-                File.WriteAllText(Path.Combine(path, FolderLock.FileName), "");
-                File.Delete(Path.Combine(path, FolderLock.FileName));
+                File.WriteAllText(Path.Combine(path, FolderLock.FileNameOf(TestProduct.Game)), "");
+                File.Delete(Path.Combine(path, FolderLock.FileNameOf(TestProduct.Game)));
                 break;
         }
 
@@ -94,16 +95,16 @@ public sealed class DataFolderTests : IDisposable
     [FactWhen(Need.NotWindows, Because = "the holder's id is read the same way, the hold differs")]
     public void A_held_folder_is_refused_with_the_holders_process_id_until_it_is_let_go()
     {
-        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_folder.Path, out var first, out _, out _));
+        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_folder.Path, TestProduct.Game, out var first, out _, out _));
         using (first)
         {
-            Assert.Equal(FolderLock.Outcome.InUse, FolderLock.TryTake(_folder.Path, out var second, out int? holder, out _));
+            Assert.Equal(FolderLock.Outcome.InUse, FolderLock.TryTake(_folder.Path, TestProduct.Game, out var second, out int? holder, out _));
             Assert.Null(second);
             Assert.Equal(Environment.ProcessId, holder);
         }
 
-        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_folder.Path, out var again, out _, out _));
+        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_folder.Path, TestProduct.Game, out var again, out _, out _));
         again!.Dispose();
-        Assert.Equal([FolderLock.FileName], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal([FolderLock.FileNameOf(TestProduct.Game)], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
     }
 }

@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -15,7 +16,7 @@ public sealed class FlushTests
     public void A_board_save_is_one_file_write_at_the_end_of_the_frame()
     {
         var disk = new FakeFileLayer();
-        var store = new FileSaveStore(Folder, disk);
+        var store = new FileSaveStore(Folder, TestProduct.Game, disk);
 
         BoardSaves.Apply(store, generation: 1);
         Assert.Equal(0, disk.FileWrites);
@@ -26,14 +27,14 @@ public sealed class FlushTests
         // A new store's first save is its main file and its backup.
         Assert.Equal(2, disk.FileWrites);
         Assert.False(store.IsDirty);
-        Assert.Equal(BoardSaves.KeysPerSave, new FileSaveStore(Folder, disk).Keys.Count);
+        Assert.Equal(BoardSaves.KeysPerSave, new FileSaveStore(Folder, TestProduct.Game, disk).Keys.Count);
     }
 
     [Fact]
     public void A_flush_with_nothing_changed_writes_nothing()
     {
         var disk = new FakeFileLayer();
-        var store = new FileSaveStore(Folder, disk);
+        var store = new FileSaveStore(Folder, TestProduct.Game, disk);
         store.Flush();
         Assert.Equal(0, disk.FileWrites);
 
@@ -49,7 +50,7 @@ public sealed class FlushTests
         store.Save("money", 6L);
         store.Flush();
         Assert.Equal(3, disk.FileWrites);
-        Assert.Equal(6L, new FileSaveStore(Folder, disk).Load("money", 5L));
+        Assert.Equal(6L, new FileSaveStore(Folder, TestProduct.Game, disk).Load("money", 5L));
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public sealed class FlushTests
     {
         using var log = new LogCapture();
         using var folder = new TempFolder();
-        var store = new FileSaveStore(Path.Combine(folder.Path, "not yet made"));
+        var store = new FileSaveStore(Path.Combine(folder.Path, "not yet made"), TestProduct.Game);
 
         BoardSaves.Apply(store, generation: 1);
         store.Flush();
@@ -87,12 +88,12 @@ public sealed class FlushTests
     public void Preferences_written_once_have_their_backup_when_the_file_is_damaged()
     {
         var disk = new FakeFileLayer();
-        var preferences = new FilePreferences(Folder, disk);
+        var preferences = new FilePreferences(Folder, TestProduct.Game, disk);
         preferences.SetInt("Guide1", 1);
         preferences.Flush();
         string main = Path.Combine(Folder, FilePreferences.FileName);
         disk.Put(main, new byte[disk.Get(main).Length]);
 
-        Assert.Equal(1, new FilePreferences(Folder, disk).GetInt("Guide1"));
+        Assert.Equal(1, new FilePreferences(Folder, TestProduct.Game, disk).GetInt("Guide1"));
     }
 }

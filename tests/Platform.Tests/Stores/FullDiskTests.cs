@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -25,7 +26,7 @@ public sealed class FullDiskTests
             log.Clear();
             var disk = new FakeFileLayer(step);
             long nowMs = 0;
-            var store = new FileSaveStore(Folder, new StoreOptions { Files = disk, ClockMilliseconds = () => nowMs });
+            var store = new FileSaveStore(Folder, TestProduct.Game, new StoreOptions { Files = disk, ClockMilliseconds = () => nowMs });
             for (int generation = 0; generation < earlierSaves; generation++)
             {
                 BoardSaves.Apply(store, generation);
@@ -48,7 +49,7 @@ public sealed class FullDiskTests
 
             Assert.Equal(after, BoardSaves.Contents(store));
             // A save cut off by the full disk leaves the old state, or its complete new copy as the temporary file.
-            var reloaded = BoardSaves.Contents(new FileSaveStore(Folder, disk));
+            var reloaded = BoardSaves.Contents(new FileSaveStore(Folder, TestProduct.Game, disk));
             if (failedDuringSave) Assert.True(reloaded.SequenceEqual(before) || reloaded.SequenceEqual(after));
             else Assert.Equal(after, reloaded);
             Assert.Equal(failedDuringSave ? 1 : 0, log.Count(LogLevel.Error, "cannot save"));
@@ -57,7 +58,7 @@ public sealed class FullDiskTests
             nowMs += RetryMs;
             store.Flush();
             Assert.False(store.IsDirty);
-            Assert.Equal(after, BoardSaves.Contents(new FileSaveStore(Folder, disk)));
+            Assert.Equal(after, BoardSaves.Contents(new FileSaveStore(Folder, TestProduct.Game, disk)));
             Assert.Equal(failedDuringSave, log.Has(LogLevel.Info, "again after 2 failed attempts"));
             Assert.False(log.Has(LogLevel.Error, "damaged"));
         }

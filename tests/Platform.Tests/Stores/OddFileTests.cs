@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -23,7 +24,7 @@ public sealed class OddFileTests : IDisposable
     /// <summary>Two saves: the main file holds money 5, the backup money 3.</summary>
     private void SaveTwice()
     {
-        var store = new FileSaveStore(_folder.Path);
+        var store = new FileSaveStore(_folder.Path, TestProduct.Game);
         store.Save("money", 3L);
         store.Flush();
         store.Save("money", 5L);
@@ -56,7 +57,7 @@ public sealed class OddFileTests : IDisposable
         Make(what, path);
 
         // Opening a pipe for reading waits for a writer, so a store that opens one never gets here.
-        var store = new FileSaveStore(_folder.Path);
+        var store = new FileSaveStore(_folder.Path, TestProduct.Game);
 
         Assert.Equal(money, store.Load("money", 0L));
         var line = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
@@ -69,7 +70,7 @@ public sealed class OddFileTests : IDisposable
         store.Save("money", 9L);
         store.Flush();
         Assert.Equal(2, store.WriteCount);
-        Assert.Equal(9L, new FileSaveStore(_folder.Path).Load("money", 0L));
+        Assert.Equal(9L, new FileSaveStore(_folder.Path, TestProduct.Game).Load("money", 0L));
     }
 
     [Fact]
@@ -78,13 +79,13 @@ public sealed class OddFileTests : IDisposable
         const string folder = "/fake/TurretMerge";
         string main = Path.Combine(folder, FileSaveStore.FileName);
         var disk = new FakeFileLayer();
-        var first = new FileSaveStore(folder, disk);
+        var first = new FileSaveStore(folder, TestProduct.Game, disk);
         first.Save("money", 5L);
         first.Flush();
         byte[] saved = disk.Get(main);
         disk.DenyReading(main);
 
-        var store = new FileSaveStore(folder, disk);
+        var store = new FileSaveStore(folder, TestProduct.Game, disk);
         store.Save("money", 8L);
         store.Flush();
         store.Flush();
@@ -104,7 +105,7 @@ public sealed class OddFileTests : IDisposable
         byte[] saved = File.ReadAllBytes(MainPath);
         File.SetUnixFileMode(MainPath, UnixFileMode.None);
 
-        var store = new FileSaveStore(_folder.Path);
+        var store = new FileSaveStore(_folder.Path, TestProduct.Game);
         store.Save("money", 8L);
         store.Flush();
 
@@ -133,10 +134,10 @@ public sealed class OddFileTests : IDisposable
         File.WriteAllBytes(temp, left.Contains("cut short", StringComparison.Ordinal) ? newer[..^3] : newer);
         if (left.Contains("moved to the backup", StringComparison.Ordinal)) File.Move(MainPath, MainPath + ".bak", overwrite: true);
 
-        Assert.Equal(money, new FileSaveStore(_folder.Path).Load("money", 0L));
+        Assert.Equal(money, new FileSaveStore(_folder.Path, TestProduct.Game).Load("money", 0L));
 
         // The next start finds the same, with the old copy as the backup and no damaged file set aside.
-        Assert.Equal(money, new FileSaveStore(_folder.Path).Load("money", 0L));
+        Assert.Equal(money, new FileSaveStore(_folder.Path, TestProduct.Game).Load("money", 0L));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
         if (money == 7L)
         {
@@ -149,7 +150,7 @@ public sealed class OddFileTests : IDisposable
     private static byte[] NewerCopy()
     {
         using var other = new TempFolder();
-        var store = new FileSaveStore(other.Path);
+        var store = new FileSaveStore(other.Path, TestProduct.Game);
         store.Save("money", 7L);
         store.Flush();
         return File.ReadAllBytes(Path.Combine(other.Path, FileSaveStore.FileName));

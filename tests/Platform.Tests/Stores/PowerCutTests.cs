@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -33,7 +34,7 @@ public sealed class PowerCutTests
             for (int seed = 0; seed < RebootsPerStep; seed++)
             {
                 var disk = new FakeFileLayer(seed);
-                var store = new FileSaveStore(Folder, disk);
+                var store = new FileSaveStore(Folder, TestProduct.Game, disk);
                 for (int generation = 0; generation < earlierSaves; generation++)
                 {
                     BoardSaves.Apply(store, generation);
@@ -48,7 +49,7 @@ public sealed class PowerCutTests
                 cutDuringSave = disk.PoweredOff;
 
                 disk.Reboot(new Random(seed));
-                var reloaded = BoardSaves.Contents(new FileSaveStore(Folder, disk));
+                var reloaded = BoardSaves.Contents(new FileSaveStore(Folder, TestProduct.Game, disk));
 
                 bool isOld = reloaded.SequenceEqual(before);
                 Assert.True(isOld || reloaded.SequenceEqual(after), $"a cut at step {step} (reboot {seed}) gave a store that is neither the old nor the new one");

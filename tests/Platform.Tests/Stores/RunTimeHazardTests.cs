@@ -1,4 +1,6 @@
 using System.Text;
+using TurretMerge.DesktopOs;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -29,7 +31,7 @@ public sealed class RunTimeHazardTests : IDisposable
     {
         long nowMs = 0;
         var disk = new FakeFileLayer();
-        var store = new FileSaveStore(Fake, new StoreOptions { Files = disk, ClockMilliseconds = () => nowMs });
+        var store = new FileSaveStore(Fake, TestProduct.Game, new StoreOptions { Files = disk, ClockMilliseconds = () => nowMs });
         string main = Path.Combine(Fake, FileSaveStore.FileName);
         store.Save("money", 5L);
         store.Flush();
@@ -43,7 +45,7 @@ public sealed class RunTimeHazardTests : IDisposable
         var aside = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error).Text;
         Assert.Contains($"{main}.tmp was replaced by {PlainFileWords(kind)} while the game runs; it is kept as {main}.tmp.corrupt-", aside);
         Assert.Equal(kind, disk.EntryKindOf(aside[(aside.IndexOf("kept as ", StringComparison.Ordinal) + 8)..aside.IndexOf(" and saving", StringComparison.Ordinal)]));
-        Assert.Equal(8L, new FileSaveStore(Fake, disk).Load("money", 0L));
+        Assert.Equal(8L, new FileSaveStore(Fake, TestProduct.Game, disk).Load("money", 0L));
     }
 
     private static string PlainFileWords(FileKind kind) => kind switch
@@ -58,8 +60,8 @@ public sealed class RunTimeHazardTests : IDisposable
         string outside = _folder.File("outside.txt");
         File.WriteAllText(outside, "someone's notes");
         string data = _folder.File("data");
-        var save = new FileSaveStore(data);
-        var preferences = new FilePreferences(data);
+        var save = new FileSaveStore(data, TestProduct.Game);
+        var preferences = new FilePreferences(data, TestProduct.Game);
         save.Save("money", 5L);
         preferences.SetInt("Guide1", 1);
         save.Flush();
@@ -74,8 +76,8 @@ public sealed class RunTimeHazardTests : IDisposable
         preferences.FlushNow();
 
         Assert.Equal("someone's notes", File.ReadAllText(outside));
-        Assert.Equal(8L, new FileSaveStore(data).Load("money", 0L));
-        Assert.Equal(2, new FilePreferences(data).GetInt("Guide1"));
+        Assert.Equal(8L, new FileSaveStore(data, TestProduct.Game).Load("money", 0L));
+        Assert.Equal(2, new FilePreferences(data, TestProduct.Game).GetInt("Guide1"));
         Assert.Null(save.Unsaved);
         Assert.Null(preferences.Unsaved);
         Assert.Single(Directory.GetFileSystemEntries(data, FileSaveStore.FileName + ".tmp.corrupt-*"));
@@ -86,7 +88,7 @@ public sealed class RunTimeHazardTests : IDisposable
     public void A_folder_that_takes_the_main_name_in_the_middle_of_a_save_costs_nothing()
     {
         var disk = new FolderDuringSave();
-        var store = new FileSaveStore(Fake, disk);
+        var store = new FileSaveStore(Fake, TestProduct.Game, disk);
         string main = Path.Combine(Fake, FileSaveStore.FileName);
         store.Save("money", 5L);
         store.Flush();
@@ -99,12 +101,12 @@ public sealed class RunTimeHazardTests : IDisposable
         // The complete save is the temporary file, which a start loads first: nothing is lost.
         Assert.Null(store.Unsaved);
         Assert.Equal(1, _log.Count(LogLevel.Warning, $"{main} was taken by something else during the save"));
-        Assert.Equal(8L, new FileSaveStore(Fake, new StoreOptions { Files = disk }).Load("money", 0L));
+        Assert.Equal(8L, new FileSaveStore(Fake, TestProduct.Game, new StoreOptions { Files = disk }).Load("money", 0L));
         disk.Disk.PutOdd(main, FileKind.Folder);
         store.Save("money", 9L);
         store.FlushNow();
         Assert.Null(store.Unsaved);
-        Assert.Equal(9L, new FileSaveStore(Fake, disk).Load("money", 0L));
+        Assert.Equal(9L, new FileSaveStore(Fake, TestProduct.Game, disk).Load("money", 0L));
     }
 
     /// <summary>A disk on which a rename onto a folder fails as it does on the real one, and something can happen just after a rename.</summary>
@@ -146,7 +148,7 @@ public sealed class RunTimeHazardTests : IDisposable
     public void A_file_far_larger_than_any_save_is_set_aside_unread_and_the_backup_is_loaded()
     {
         var disk = new HugeFileLayer();
-        var first = new FileSaveStore(Fake, disk);
+        var first = new FileSaveStore(Fake, TestProduct.Game, disk);
         first.Save("money", 3L);
         first.Flush();
         first.Save("money", 5L);
@@ -154,7 +156,7 @@ public sealed class RunTimeHazardTests : IDisposable
         string main = Path.Combine(Fake, FileSaveStore.FileName);
         disk.Huge.Add(main);
 
-        var store = new FileSaveStore(Fake, disk);
+        var store = new FileSaveStore(Fake, TestProduct.Game, disk);
 
         Assert.Equal(3L, store.Load("money", 0L));
         Assert.DoesNotContain(main, disk.Read);
@@ -162,7 +164,7 @@ public sealed class RunTimeHazardTests : IDisposable
         store.Save("money", 9L);
         store.Flush();
         Assert.Null(store.Unsaved);
-        Assert.Equal(9L, new FileSaveStore(Fake, disk).Load("money", 0L));
+        Assert.Equal(9L, new FileSaveStore(Fake, TestProduct.Game, disk).Load("money", 0L));
     }
 
     public static TheoryData<string, bool> FromNewerGames => new()
@@ -182,7 +184,7 @@ public sealed class RunTimeHazardTests : IDisposable
         disk.Put(main, NewerSave(file));
         byte[] before = disk.Get(main);
 
-        var store = new FileSaveStore(Fake, disk);
+        var store = new FileSaveStore(Fake, TestProduct.Game, disk);
         store.Save("money", 8L);
         store.FlushNow();
 
@@ -226,9 +228,9 @@ public sealed class RunTimeHazardTests : IDisposable
     {
         string data = _folder.File("data");
         Directory.CreateDirectory(data);
-        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, out var hold, out _, out _));
+        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, TestProduct.Game, out var hold, out _, out _));
         using var held = hold!;
-        var store = new FileSaveStore(data, new StoreOptions { Guard = held });
+        var store = new FileSaveStore(data, TestProduct.Game, new StoreOptions { Guard = held });
         store.Save("money", 5L);
         store.Flush();
 
@@ -237,8 +239,8 @@ public sealed class RunTimeHazardTests : IDisposable
         if (change != "the folder deleted") Directory.CreateDirectory(data);
         if (change.Contains("another game", StringComparison.Ordinal))
         {
-            Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, out other, out _, out _));
-            var theirs = new FileSaveStore(data);
+            Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(data, TestProduct.Game, out other, out _, out _));
+            var theirs = new FileSaveStore(data, TestProduct.Game);
             theirs.Save("money", 33L);
             theirs.Flush();
             if (change.EndsWith("has ended", StringComparison.Ordinal))
@@ -256,7 +258,7 @@ public sealed class RunTimeHazardTests : IDisposable
 
         bool lost = change != "the folder deleted";
         Assert.Equal(lost, held.IsLost);
-        Assert.Equal(change.Contains("another game", StringComparison.Ordinal) ? 33L : lost ? 0L : 7L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal(change.Contains("another game", StringComparison.Ordinal) ? 33L : lost ? 0L : 7L, new FileSaveStore(data, TestProduct.Game).Load("money", 0L));
         string said = other is not null
             ? $"another TurretMerge (process {Environment.ProcessId}) now holds the data folder {data}"
             : $"the data folder {data} was deleted and made anew by someone else while this game ran; this game saves nothing more there";
@@ -265,7 +267,7 @@ public sealed class RunTimeHazardTests : IDisposable
         if (lost) Assert.Contains("saves nothing more there", store.Unsaved);
         else Assert.Null(store.Unsaved);
         // Whoever holds the folder now, a newcomer is refused; one that nobody holds is free.
-        Assert.Equal(lost && other is null ? FolderLock.Outcome.Taken : FolderLock.Outcome.InUse, FolderLock.TryTake(data, out var newcomer, out _, out _));
+        Assert.Equal(lost && other is null ? FolderLock.Outcome.Taken : FolderLock.Outcome.InUse, FolderLock.TryTake(data, TestProduct.Game, out var newcomer, out _, out _));
         newcomer?.Dispose();
     }
 
@@ -278,11 +280,11 @@ public sealed class RunTimeHazardTests : IDisposable
         string piped = _folder.File("piped");
         Directory.CreateDirectory(linked);
         Directory.CreateDirectory(piped);
-        File.CreateSymbolicLink(Path.Combine(linked, FolderLock.FileName), outside);
-        Assert.Equal(0, Posix.MakeFifo(Path.Combine(piped, FolderLock.FileName), 0x1B6));
+        File.CreateSymbolicLink(Path.Combine(linked, FolderLock.FileNameOf(TestProduct.Game)), outside);
+        Assert.Equal(0, Posix.MakeFifo(Path.Combine(piped, FolderLock.FileNameOf(TestProduct.Game)), 0x1B6));
 
-        Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(linked, out _, out _, out string? linkProblem));
-        Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(piped, out _, out _, out string? pipeProblem));
+        Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(linked, TestProduct.Game, out _, out _, out string? linkProblem));
+        Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(piped, TestProduct.Game, out _, out _, out string? pipeProblem));
 
         Assert.Equal("someone's notes", File.ReadAllText(outside));
         Assert.EndsWith("its lock file TurretMerge.lock cannot be opened (it is a symbolic link)", linkProblem);

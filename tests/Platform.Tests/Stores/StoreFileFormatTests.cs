@@ -1,4 +1,5 @@
 using System.Text;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform.Tests.Stores;
@@ -8,7 +9,7 @@ public sealed class StoreFileFormatTests
     // What the stores log stays with this test (its own engine), never in another test's.
     public StoreFileFormatTests() => ThreadEngine.Own();
 
-    private const string Format = FileSaveStore.FormatName;
+    private static readonly string Format = FileSaveStore.FormatNameOf(TestProduct.Game);
 
     private const string EmptyStore = "TurretMerge save 1\nend 0 sha256 ab6c48876c8a99f5d55a7b1d4d0a921d2ed538ca3db0ad305b661efc124f23e6\n";
 
@@ -72,7 +73,7 @@ public sealed class StoreFileFormatTests
     [Fact]
     public void A_whole_file_of_another_store_or_version_is_refused()
     {
-        byte[] preferences = StoreFileFormat.Write(FilePreferences.FormatName, Sample);
+        byte[] preferences = StoreFileFormat.Write(FilePreferences.FormatNameOf(TestProduct.Game), Sample);
         Assert.False(StoreFileFormat.TryRead(Format, preferences, out _, out string problem));
         Assert.Contains("not a \"TurretMerge save\" file", problem);
 

@@ -1,3 +1,4 @@
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -39,7 +40,7 @@ public sealed class StoreNamesDuringRunTests : IDisposable
         string outside = _folder.File("outside.txt");
         File.WriteAllText(outside, Notes);
         string data = _folder.File("data");
-        var store = new FileSaveStore(data);
+        var store = new FileSaveStore(data, TestProduct.Game);
         store.Save("money", 3L);
         store.Flush();
         store.Save("money", 5L);
@@ -60,7 +61,7 @@ public sealed class StoreNamesDuringRunTests : IDisposable
 
         Assert.Null(store.Unsaved);
         Assert.Equal(2 + 2, store.WriteCount);
-        Assert.Equal(9L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal(9L, new FileSaveStore(data, TestProduct.Game).Load("money", 0L));
         Assert.Equal(Notes, File.ReadAllText(outside));
         // A plain file of one name at the temporary name is a torn save of this game's and is replaced.
         bool kept = !(suffix == ".tmp" && kind is OddEntries.Huge or NewerSave);
@@ -74,7 +75,7 @@ public sealed class StoreNamesDuringRunTests : IDisposable
     public void A_second_name_a_backup_tool_gives_the_games_own_save_is_no_stranger()
     {
         string data = _folder.File("data");
-        var store = new FileSaveStore(data);
+        var store = new FileSaveStore(data, TestProduct.Game);
         store.Save("money", 5L);
         store.Flush();
         string snapshot = _folder.File("snapshot-save.dat");
@@ -88,6 +89,6 @@ public sealed class StoreNamesDuringRunTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(data, "*.corrupt-*"));
         Assert.Equal(0, _log.Count(LogLevel.Error, "was replaced by"));
         Assert.Equal(kept, File.ReadAllBytes(snapshot));
-        Assert.Equal(8L, new FileSaveStore(data).Load("money", 0L));
+        Assert.Equal(8L, new FileSaveStore(data, TestProduct.Game).Load("money", 0L));
     }
 }

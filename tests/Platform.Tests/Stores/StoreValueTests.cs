@@ -1,4 +1,5 @@
 using System.Globalization;
+using TurretMerge.DesktopOs;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -15,7 +16,7 @@ public sealed class StoreValueTests : IDisposable
 
     public static TheoryData<string> StoreKinds => new() { "file", "memory" };
 
-    private ISaveStore MakeStore(string kind) => kind == "file" ? new FileSaveStore(_folder.Path) : new InMemorySaveStore();
+    private ISaveStore MakeStore(string kind) => kind == "file" ? new FileSaveStore(_folder.Path, TestProduct.Game) : new InMemorySaveStore();
 
     // Bit patterns a text round trip tends to get wrong: both zeros, subnormals, the extremes, both
     // infinities, and NaNs with payloads and signs.
@@ -45,7 +46,7 @@ public sealed class StoreValueTests : IDisposable
 
         InCulture(writeCulture, () =>
         {
-            var store = new FileSaveStore(_folder.Path);
+            var store = new FileSaveStore(_folder.Path, TestProduct.Game);
             store.Save("yes", true);
             store.Save("no", false);
             for (int i = 0; i < ints.Length; i++) store.Save($"int{i}", ints[i]);
@@ -56,7 +57,7 @@ public sealed class StoreValueTests : IDisposable
 
         InCulture(readCulture, () =>
         {
-            var store = new FileSaveStore(_folder.Path);
+            var store = new FileSaveStore(_folder.Path, TestProduct.Game);
             Assert.True(store.Load("yes", false));
             Assert.False(store.Load("no", true));
             for (int i = 0; i < ints.Length; i++) Assert.Equal(ints[i], store.Load($"int{i}", 7));
@@ -75,7 +76,7 @@ public sealed class StoreValueTests : IDisposable
 
         InCulture("de-DE", () =>
         {
-            var store = new FileSaveStore(_folder.Path);
+            var store = new FileSaveStore(_folder.Path, TestProduct.Game);
             store.Save("incomelv", 1.1f);
             store.Save("money", -1234567L);
             store.Flush();
@@ -95,11 +96,11 @@ public sealed class StoreValueTests : IDisposable
             "end 3 sha256 00", "b \"x\" true", "ünïcödé 砲塔", "target 🎯", "lone \uD800 half", "\uDC00", "\u2028", "nul\0",
             "\\u0041",
         ];
-        var store = new FileSaveStore(_folder.Path);
+        var store = new FileSaveStore(_folder.Path, TestProduct.Game);
         for (int i = 0; i < keys.Length; i++) store.Save(keys[i], i);
         store.Flush();
 
-        var reloaded = new FileSaveStore(_folder.Path);
+        var reloaded = new FileSaveStore(_folder.Path, TestProduct.Game);
         Assert.Equal(keys.Order(StringComparer.Ordinal), reloaded.Keys);
         for (int i = 0; i < keys.Length; i++) Assert.Equal(i, reloaded.Load(keys[i], -1));
     }
@@ -157,14 +158,14 @@ public sealed class StoreValueTests : IDisposable
     [Fact]
     public void A_deleted_key_stays_deleted_after_a_restart()
     {
-        var store = new FileSaveStore(_folder.Path);
+        var store = new FileSaveStore(_folder.Path, TestProduct.Game);
         store.Save("Gun5", true);
         store.Save("Gun6", true);
         store.Flush();
         store.DeleteKey("Gun5");
         store.Flush();
 
-        var reloaded = new FileSaveStore(_folder.Path);
+        var reloaded = new FileSaveStore(_folder.Path, TestProduct.Game);
         Assert.False(reloaded.HasKey("Gun5"));
         Assert.True(reloaded.Load("Gun6", false));
     }
@@ -172,8 +173,8 @@ public sealed class StoreValueTests : IDisposable
     [Fact]
     public void Preferences_keep_their_integers_in_their_own_file()
     {
-        var preferences = new FilePreferences(_folder.Path);
-        var saves = new FileSaveStore(_folder.Path);
+        var preferences = new FilePreferences(_folder.Path, TestProduct.Game);
+        var saves = new FileSaveStore(_folder.Path, TestProduct.Game);
         Assert.Equal(0, preferences.GetInt("Guide1"));
         preferences.SetInt("Guide1", preferences.GetInt("Guide1", 0) + 1);
         Assert.Equal(1, preferences.GetInt("Guide1", 0));
@@ -181,10 +182,10 @@ public sealed class StoreValueTests : IDisposable
         preferences.Flush();
         saves.Flush();
 
-        var reloaded = new FilePreferences(_folder.Path);
+        var reloaded = new FilePreferences(_folder.Path, TestProduct.Game);
         Assert.Equal(1, reloaded.GetInt("Guide1", 0));
         Assert.Equal(["Guide1"], reloaded.Keys);
-        Assert.True(new FileSaveStore(_folder.Path).Load("Guide1", false));
+        Assert.True(new FileSaveStore(_folder.Path, TestProduct.Game).Load("Guide1", false));
         Assert.StartsWith("TurretMerge preferences 1\n", File.ReadAllText(_folder.File(FilePreferences.FileName)));
     }
 

@@ -1,3 +1,5 @@
+using TurretMerge.DesktopOs;
+using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Platform.Stores;
 
@@ -121,13 +123,13 @@ public sealed class WrittenInPlaceTests : IDisposable
     [MemberData(nameof(AtTheLockBeforeTheStart))]
     public void Something_at_the_lock_name_before_the_start_is_refused_with_one_line_and_left_as_it_is(string kind)
     {
-        string path = Path.Combine(_data, FolderLock.FileName);
+        string path = Path.Combine(_data, FolderLock.FileNameOf(TestProduct.Game));
         OddEntries.Make(kind, path, _outside);
 
-        Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(_data, out var taken, out _, out string? problem));
+        Assert.Equal(FolderLock.Outcome.Failed, FolderLock.TryTake(_data, TestProduct.Game, out var taken, out _, out string? problem));
 
         Assert.Null(taken);
-        Assert.StartsWith($"{_data} cannot be written: its lock file {FolderLock.FileName} ", problem);
+        Assert.StartsWith($"{_data} cannot be written: its lock file {FolderLock.FileNameOf(TestProduct.Game)} ", problem);
         Assert.Equal(Notes, File.ReadAllText(_outside));
         Assert.Equal(kind == OddEntries.Folder ? FileKind.Folder : kind == OddEntries.HardLink ? FileKind.File : kind == OddEntries.Pipe ? FileKind.Pipe : FileKind.Link,
                      DiskFileLayer.Instance.EntryKindOf(path));
@@ -137,10 +139,10 @@ public sealed class WrittenInPlaceTests : IDisposable
     [MemberData(nameof(AllKinds))]
     public void Something_at_the_lock_name_during_the_run_is_set_aside_and_the_lock_file_made_again(string kind)
     {
-        string path = Path.Combine(_data, FolderLock.FileName);
-        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_data, out var taken, out _, out _));
+        string path = Path.Combine(_data, FolderLock.FileNameOf(TestProduct.Game));
+        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_data, TestProduct.Game, out var taken, out _, out _));
         using var hold = taken!;
-        var store = new FileSaveStore(_data, new StoreOptions { Guard = hold });
+        var store = new FileSaveStore(_data, TestProduct.Game, new StoreOptions { Guard = hold });
         store.Save("money", 5L);
         store.FlushNow();
         OddEntries.Make(kind, path, _outside);
@@ -150,14 +152,14 @@ public sealed class WrittenInPlaceTests : IDisposable
 
         Assert.Null(store.Unsaved);
         Assert.False(hold.IsLost);
-        Assert.Equal(6L, new FileSaveStore(_data).Load("money", 0L));
+        Assert.Equal(6L, new FileSaveStore(_data, TestProduct.Game).Load("money", 0L));
         Assert.Equal(Notes, File.ReadAllText(_outside));
         AssertPlainFile(path);
         // This game holds the new lock file, its id in it: a newcomer is refused.
-        Assert.Equal(FolderLock.Outcome.InUse, FolderLock.TryTake(_data, out _, out int? holder, out _));
+        Assert.Equal(FolderLock.Outcome.InUse, FolderLock.TryTake(_data, TestProduct.Game, out _, out int? holder, out _));
         Assert.Equal(Environment.ProcessId, holder);
         if (kind == OddEntries.Huge) return; // a plain file of one name is the lock file, taken again
-        Assert.Equal(1, SetAside(FolderLock.FileName));
+        Assert.Equal(1, SetAside(FolderLock.FileNameOf(TestProduct.Game)));
         Assert.Equal(1, _log.Count(LogLevel.Error, $"{path} was replaced by {Said(kind)} while the game runs; it is kept as {path}.corrupt-"));
     }
 
@@ -166,12 +168,12 @@ public sealed class WrittenInPlaceTests : IDisposable
     [LinuxFact]
     public void A_new_lock_file_holds_the_id_of_its_game_as_soon_as_it_has_its_name()
     {
-        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_data, out var taken, out _, out _));
+        Assert.Equal(FolderLock.Outcome.Taken, FolderLock.TryTake(_data, TestProduct.Game, out var taken, out _, out _));
         using var hold = taken!;
 
-        Assert.Equal(FolderLock.Outcome.InUse, FolderLock.TryTake(_data, out _, out int? holder, out _));
+        Assert.Equal(FolderLock.Outcome.InUse, FolderLock.TryTake(_data, TestProduct.Game, out _, out int? holder, out _));
         Assert.Equal(Environment.ProcessId, holder);
         // The name of this game's own that the file was made under is gone.
-        Assert.Equal([FolderLock.FileName], Directory.GetFileSystemEntries(_data).Select(Path.GetFileName));
+        Assert.Equal([FolderLock.FileNameOf(TestProduct.Game)], Directory.GetFileSystemEntries(_data).Select(Path.GetFileName));
     }
 }

@@ -1,4 +1,5 @@
 using TurretMerge.Composition;
+using TurretMerge.Outside;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Sdk.Ads;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Services.Ads;
 
 namespace TurretMerge.Sdk.Tests.Ads;

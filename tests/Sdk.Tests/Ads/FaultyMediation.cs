@@ -1,4 +1,5 @@
-using TurretMerge.Platform.Services.Ads;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Services.Ads;
 
 namespace TurretMerge.Sdk.Tests.Ads;

@@ -1,5 +1,6 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Ads;
 using TurretMerge.Sdk.Ads;
 using TurretMerge.Services.Ads;
 

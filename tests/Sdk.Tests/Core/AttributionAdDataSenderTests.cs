@@ -1,5 +1,6 @@
-using TurretMerge.Platform.Services.Ads;
-using TurretMerge.Platform.Services.Attribution;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
+using TurretMerge.Outside.Attribution;
 using TurretMerge.Sdk.Core;
 
 namespace TurretMerge.Sdk.Tests.Core;

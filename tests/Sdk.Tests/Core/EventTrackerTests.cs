@@ -1,6 +1,7 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Analytics;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Analytics;
 using TurretMerge.Sdk.Core;
 using TurretMerge.Services;
 using TurretMerge.Services.Analytics;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Analytics;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Analytics;
 using TurretMerge.Sdk.Ads;
 using TurretMerge.Sdk.Core;
 using TurretMerge.Services.Ads;

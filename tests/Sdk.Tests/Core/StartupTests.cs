@@ -1,7 +1,8 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
+using TurretMerge.Outside.Attribution;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Ads;
-using TurretMerge.Platform.Services.Attribution;
 using TurretMerge.Sdk.Ads;
 using TurretMerge.Sdk.Core;
 
@@ -195,7 +196,7 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(1, _world.Analytics.DependencyChecksStarted);
     }
 
-    private sealed class ThrowingSocial : Platform.Services.Social.ISocialService
+    private sealed class ThrowingSocial : Outside.Social.ISocialService
     {
         public bool IsInitialized => throw new InvalidOperationException("social SDK is broken");
 

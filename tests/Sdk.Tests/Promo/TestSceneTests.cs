@@ -1,12 +1,13 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Ads;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Maths;
-using TurretMerge.Platform.Services.Ads;
+using TurretMerge.Sdk.Ads;
 using TurretMerge.Sdk.TestScene;
 using TurretMerge.Sdk.Tests.Ads;
-using TurretMerge.Services.Analytics;
 using TurretMerge.Services.Ads;
+using TurretMerge.Services.Analytics;
 using TurretMerge.Services.Attribution;
-using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Sdk.Tests.Promo;
 

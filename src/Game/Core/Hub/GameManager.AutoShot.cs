@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Haptics;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Haptics;
 using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Core;

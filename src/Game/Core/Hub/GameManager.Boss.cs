@@ -1,5 +1,6 @@
+using TurretMerge.Outside;
+using TurretMerge.Outside.Haptics;
 using TurretMerge.Platform.Logging;
-using TurretMerge.Platform.Services.Haptics;
 
 namespace TurretMerge.Game.Core;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using TurretMerge.Platform.Services.Haptics;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Haptics;
 using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Core;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Haptics;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Haptics;
 
 namespace TurretMerge.Game.Core;
 
@@ -86,6 +87,6 @@ public sealed partial class GameManager
     /// <summary>A haptic tap, unless the player switched vibration off.</summary>
     public void Haptic(HapticImpact type)
     {
-        if (Setting.IsVibration) Platform.OutsideServices.Haptics.Play(type);
+        if (Setting.IsVibration) OutsideServices.Haptics.Play(type);
     }
 }

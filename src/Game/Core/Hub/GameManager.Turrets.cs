@@ -1,7 +1,8 @@
 using System.Numerics;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Haptics;
 using TurretMerge.Platform;
-using TurretMerge.Platform.Services.Haptics;
 using TurretMerge.Sdk.Ads;
 
 namespace TurretMerge.Game.Core;

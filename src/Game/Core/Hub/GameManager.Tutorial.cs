@@ -1,4 +1,5 @@
-using TurretMerge.Platform.Services.Haptics;
+using TurretMerge.Outside;
+using TurretMerge.Outside.Haptics;
 
 namespace TurretMerge.Game.Core;
 

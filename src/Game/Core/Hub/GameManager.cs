@@ -1,6 +1,6 @@
 using System.Collections;
 using TurretMerge.Game.Modes;
-using TurretMerge.Game.Services;
+using TurretMerge.Game.Support;
 using TurretMerge.Game.Ui;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;

@@ -1,7 +1,0 @@
-namespace TurretMerge.Platform.Services.Haptics;
-
-/// <summary>Haptics with no motor and no cue: impacts go nowhere.</summary>
-internal sealed class NoHaptics : IHaptics
-{
-    public void Play(HapticImpact impact) { }
-}

@@ -1,9 +1,0 @@
-namespace TurretMerge.Platform.Stores;
-
-/// <summary>The desktop systems whose folder conventions differ.</summary>
-internal enum DesktopSystem
-{
-    Linux,
-    Windows,
-    MacOS,
-}
