@@ -72,6 +72,9 @@ public static class BalanceRun
     /// <summary>How many frames go by between two reports to the progress counter.</summary>
     private const int ProgressFrames = 3600;
 
+    /// <summary>Frames a returning player waits at the start of a later session before the first move.</summary>
+    private const int ReturnFrames = 60;
+
     /// <param name="framesDone">Told every so many frames how many more have run (a progress bar).</param>
     public static RunResult Run(RunSettings settings, Action<long>? framesDone = null)
     {
@@ -234,7 +237,9 @@ public static class BalanceRun
             long reported = 0;
             AdOverlay? onScreen = null;
             using var moves = player.Play().GetEnumerator();
-            int wait = 0;
+            // A player coming back looks at the board for a second before the first move, as the app comes up;
+            // a new player's first session starts as it always has.
+            int wait = _frames == 0 ? 0 : ReturnFrames;
             long sittingFrames = 0;
             while (_frames < end)
             {

@@ -36,6 +36,9 @@ public readonly record struct Band(double Low, double Median, double High)
 /// <summary>Time series of many seeds of one player, cut to the length all of them reached, as bands at each sample.</summary>
 public sealed record SeriesBands(double[] Seconds, Band[] Values)
 {
+    /// <summary>The same bands with every mark passed through <paramref name="f"/>.</summary>
+    public SeriesBands Map(Func<double, double> f) => this with { Values = Values.Select(b => new Band(f(b.Low), f(b.Median), f(b.High))).ToArray() };
+
     public static SeriesBands Of(IReadOnlyList<RunResult> runs, Func<Sample, double> value)
     {
         int length = runs.Min(r => r.Series.Count);

@@ -190,7 +190,9 @@ public static class Report
     {
         var plot = new Plot();
         var variants = Variants(groups);
-        foreach (var group in groups) AddBands(plot, group, variants, SeriesBands.Of(group.Runs, s => s.HighestLevel), step: true);
+        // Whole levels: where two seeds' levels meet halfway, the level both reached.
+        foreach (var group in groups)
+            AddBands(plot, group, variants, SeriesBands.Of(group.Runs, s => s.HighestLevel).Map(Math.Floor), step: true);
         var ticks = new ScottPlot.TickGenerators.NumericManual();
         for (int level = 1; level <= 10; level++) ticks.AddMajor(level, level.ToString(Invariant));
         plot.Axes.Left.TickGenerator = ticks;
@@ -229,7 +231,11 @@ public static class Report
         var values = bands.Values[from..];
         if (group.Runs.Count > 1)
         {
-            var fill = plot.Add.FillY(xs, values.Select(b => Finite(b.Low)).ToArray(), values.Select(b => Finite(b.High)).ToArray());
+            var lows = values.Select(b => Finite(b.Low)).ToArray();
+            var highs = values.Select(b => Finite(b.High)).ToArray();
+            var fillXs = step ? StepXs(xs) : xs;
+            if (step) (lows, highs) = (Steps(lows), Steps(highs));
+            var fill = plot.Add.FillY(fillXs, lows, highs);
             fill.FillStyle.Color = colour.WithAlpha(0.14);
             fill.LineStyle.Width = 0;
         }
@@ -242,6 +248,30 @@ public static class Report
     }
 
     private static double Finite(double v) => double.IsFinite(v) ? v : 0;
+
+    /// <summary>The x of a band drawn in steps: every sample's x twice, the second standing for the step up at the next.</summary>
+    private static double[] StepXs(double[] xs)
+    {
+        var steps = new double[xs.Length * 2 - 1];
+        for (int i = 0; i < xs.Length; i++)
+        {
+            steps[2 * i] = xs[i];
+            if (i + 1 < xs.Length) steps[2 * i + 1] = xs[i + 1];
+        }
+        return steps;
+    }
+
+    /// <summary>The values of a band drawn in steps, each held until the next sample's x (see <see cref="StepXs"/>).</summary>
+    private static double[] Steps(double[] values)
+    {
+        var steps = new double[values.Length * 2 - 1];
+        for (int i = 0; i < values.Length; i++)
+        {
+            steps[2 * i] = values[i];
+            if (i + 1 < values.Length) steps[2 * i + 1] = values[i];
+        }
+        return steps;
+    }
 
     /// <summary>Ticks of play time on the log axis: seconds, minutes, hours, days as a person counts them.</summary>
     private static ScottPlot.TickGenerators.NumericManual TimeTicks(double maxSeconds)
@@ -264,6 +294,7 @@ public static class Report
         int seeds = groups.Max(g => g.Runs.Count);
         plot.Title(title + (seeds > 1 ? $", {seeds} seeds" : ""));
         plot.XLabel($"play time (log scale) · {provenance.Text}");
+        plot.Axes.Bottom.Label.FontSize = 14;
         plot.YLabel(yLabel);
         plot.ShowLegend(Alignment.UpperLeft);
         plot.SavePng(path, 1000, 600);
