@@ -47,6 +47,13 @@ public sealed record Milestones(string Style, double? FirstMerge, double?[] Lock
 /// <summary>Where a player stood at the end of a day of sessions: play so far, highest level (1 to 10), target (0 to 7), locks open, money earned.</summary>
 public readonly record struct DaySummary(int Day, double PlaySeconds, int HighestLevel, int TargetIndex, int LocksOpen, long LifetimeEarned, int AdvertsWatched);
 
+/// <summary>
+/// One session as the game met it: its day and number, the engine's clock when it opened and closed, and
+/// the money and turrets bought the game had from its save when it opened and when it closed.
+/// </summary>
+public readonly record struct SessionLog(int Day, int Index, DateTimeOffset Opened, DateTimeOffset Closed, long MoneyAtOpen, long MoneyAtClose,
+    int TurretsAtOpen, int TurretsAtClose);
+
 public sealed record RunResult(RunSettings Settings, List<Sample> Series, Milestones Milestones, long Frames, TimeSpan Wall)
 {
     /// <summary>Every advert that came on the screen, in order.</summary>
@@ -54,6 +61,9 @@ public sealed record RunResult(RunSettings Settings, List<Sample> Series, Milest
 
     /// <summary>The end of every day played (one for a single sitting).</summary>
     public List<DaySummary> Days { get; init; } = new();
+
+    /// <summary>Every session played, in order (one for a single sitting).</summary>
+    public List<SessionLog> Sessions { get; init; } = new();
 
     /// <summary>The player as drawn for this run.</summary>
     public PlayerProfile? Player { get; init; }
@@ -140,6 +150,10 @@ public static class BalanceRun
     public static (string Name, string Hash) BalanceIdentity(RunSettings settings) =>
         (settings.BalanceFile is { } file ? Path.GetFileNameWithoutExtension(file) : "shipped", "unknown");
 
+    /// <summary>The board's locks in the game's order, by the names the tables give them ("Column2"), and the money each costs (0: opened by an advert).</summary>
+    public static IReadOnlyList<(string Name, long MoneyPrice)> Locks { get; } =
+        BoardLayout.Locks.Select(l => (l.SaveKey.Replace("Lock_", ""), l.State == Lock.State.Money ? l.Price : 0)).ToList();
+
     /// <summary>The two full-screen formats with a 45 s interval between interstitials and no other rule.</summary>
     public static AdSettings PlainAdverts() =>
         new() { AOS_IS_AdUnitID = "IS-1", AOS_RV_AdUnitID = "RV-1", interstitialInterval = 45f };
@@ -212,6 +226,7 @@ public static class BalanceRun
         private readonly List<Sample> _series = new();
         private readonly List<AdvertShown> _adverts = new();
         private readonly List<DaySummary> _days = new();
+        private readonly List<SessionLog> _sessions = new();
         private readonly MilestoneTracker _milestones = new();
         private readonly EarningsMeter _earnings = new();
         private readonly long _sampleEvery = Math.Max(1, (long)Math.Round(settings.SampleSeconds / FrameSeconds));
@@ -232,6 +247,7 @@ public static class BalanceRun
             var player = new ScriptedPlayer(engine, network, profile, _tally, chance);
             _earnings.Start(game);
             _milestones.Start(game);
+            var opened = new SessionLog(sitting.Day, sitting.Index, engine.Time.Now, default, game.Money, 0, game.Economy.TurretsBought, 0);
             if (_frames == 0) _series.Add(Read(sitting.Day));
             long end = _frames + (long)Math.Round(sitting.Seconds / FrameSeconds);
             long reported = 0;
@@ -273,6 +289,7 @@ public static class BalanceRun
             }
             // A session that ends inside an advert closes it with the app.
             if (onScreen is not null) _adverts[^1] = _adverts[^1] with { ClosedAt = Seconds };
+            _sessions.Add(opened with { Closed = engine.Time.Now, MoneyAtClose = game.Money, TurretsAtClose = game.Economy.TurretsBought });
             framesDone?.Invoke(sittingFrames - reported);
         }
 
@@ -291,7 +308,7 @@ public static class BalanceRun
                 TurretsBought = game.Economy.TurretsBought,
                 Adverts = _tally.ByKind,
             };
-            return new RunResult(settings, _series, milestones, _frames, TimeSpan.Zero) { Adverts = _adverts, Days = _days, Player = profile };
+            return new RunResult(settings, _series, milestones, _frames, TimeSpan.Zero) { Adverts = _adverts, Days = _days, Sessions = _sessions, Player = profile };
         }
 
         private Sample Read(int day)

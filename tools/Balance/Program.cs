@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using TurretMerge.Balance;
 using TurretMerge.Composition;
-using TurretMerge.Game.Scenes;
 
 // The balance simulator: plays the game headless with scripted players and writes what they reached.
 CommandLine line;
@@ -134,7 +133,7 @@ namespace TurretMerge.Balance
             string heading = string.Create(invariant,
                 $"Milestones in play time (h:mm:ss) over {play}, {seeds}, rewarded adverts of {first.RewardedSeconds:0.#} s; '-' not reached.");
             string text = $"{heading}\n{provenance.Text}.\n\n"
-                          + Report.MilestoneTable(groups, BoardLayout.Locks.Select(l => l.SaveKey.Replace("Lock_", "")).ToList());
+                          + Report.MilestoneTable(groups, BalanceRun.Locks.Select(l => l.Name).ToList());
             if (first.Sessions is not null)
                 text += "\nWhere each player stood at the end of a day (day 0 is the install day; target 1 to 8):\n\n" + Report.SessionsTable(groups);
             return text;
