@@ -90,11 +90,16 @@ namespace TurretMerge.Balance
             run.Settings.Style.Name + (run.Settings.Variant.Length > 0 ? $" · {run.Settings.Variant}" : "")
             + (run.Settings.Spread > 0 || run.Settings.Seed != 1 ? $" · seed {run.Settings.Seed}" : "");
 
-        /// <summary>The runs by set of runs, then player, each with its seeds in order.</summary>
-        public static IReadOnlyList<RunGroup> Group(IReadOnlyList<RunResult> results, CommandLine line) =>
-            results.GroupBy(r => (r.Settings.Variant, r.Settings.Style.Name))
+        /// <summary>The runs by player, then set of runs (so that one player's balances stand side by side), each with its seeds in order.</summary>
+        public static IReadOnlyList<RunGroup> Group(IReadOnlyList<RunResult> results, CommandLine line)
+        {
+            var variants = results.Select(r => r.Settings.Variant).Distinct().ToList();
+            return results.GroupBy(r => (r.Settings.Variant, r.Settings.Style.Name))
                 .Select(g => new RunGroup(g.Key.Variant, g.First().Settings.Style, g.ToList()))
+                .OrderBy(g => line.Styles.ToList().IndexOf(g.Style))
+                .ThenBy(g => variants.IndexOf(g.Variant))
                 .ToList();
+        }
 
         public static Provenance ProvenanceOf(IReadOnlyList<RunResult> results) =>
             new(BuildInfo.Commit, results.DistinctBy(r => r.Settings.Variant)

@@ -16,8 +16,9 @@ public sealed record RunGroup(string Variant, PlayerStyle Style, IReadOnlyList<R
 /// <summary>What every output says it came from: the build, and the balance (or balances) played.</summary>
 public sealed record Provenance(string Commit, IReadOnlyList<(string Variant, string Name, string Hash)> Balances)
 {
+    /// <summary>"build v1-2-gabc, balance shipped (hash 3f2a…)"; several balances each under the name of its set of runs.</summary>
     public string Text =>
-        $"build {Commit}, " + (Balances.Count == 1
+        $"build {Commit}, " + (Balances.DistinctBy(b => (b.Name, b.Hash)).Count() == 1
             ? $"balance {Balances[0].Name} (hash {Balances[0].Hash})"
             : "balances " + string.Join(", ", Balances.Select(b => $"{b.Variant}: {b.Name} (hash {b.Hash})")));
 }
@@ -240,7 +241,7 @@ public static class Report
             fill.LineStyle.Width = 0;
         }
         var line = plot.Add.ScatterLine(xs, values.Select(b => b.Median).ToArray());
-        line.LegendText = group.Runs.Count > 1 ? group.Label + " (median, 10–90 %)" : group.Label;
+        line.LegendText = group.Label;
         line.LineWidth = 2;
         line.Color = colour;
         line.LinePattern = VariantLine(variants.IndexOf(group.Variant));
@@ -292,7 +293,7 @@ public static class Report
         plot.Axes.Bottom.TickGenerator = TimeTicks(longest);
         plot.Axes.SetLimitsX(Math.Log10(10), Math.Log10(Math.Max(20, longest)));
         int seeds = groups.Max(g => g.Runs.Count);
-        plot.Title(title + (seeds > 1 ? $", {seeds} seeds" : ""));
+        plot.Title(title + (seeds > 1 ? $": median and 10–90 % of {seeds} seeds" : ""));
         plot.XLabel($"play time (log scale) · {provenance.Text}");
         plot.Axes.Bottom.Label.FontSize = 14;
         plot.YLabel(yLabel);

@@ -136,8 +136,8 @@ public sealed class ScriptedPlayer
             else
             {
                 // A press that an advert or a panel took (it opened between the look and the press) is no miss of the
-                // drag, nor is one that the review card, coming up on its own, cut short.
-                if (!_pressTakenByUi && ReviewCard() is null) Tally.FailedMerges++;
+                // drag, nor is one that a card coming up on its own (the review card, the boss fight's result) cut short.
+                if (!_pressTakenByUi && BalanceRun.OpenPanel(Game) is null) Tally.FailedMerges++;
                 _retryAt["merge"] = Frame + RetryFrames;
             }
             yield break;
