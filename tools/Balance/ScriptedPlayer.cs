@@ -48,11 +48,6 @@ public sealed class ScriptedPlayer
         _chance = chance ?? new Random(0);
     }
 
-    public ScriptedPlayer(Engine engine, DesktopAdNetwork network, PlayerStyle style)
-        : this(engine, network, PlayerProfile.Exact(style))
-    {
-    }
-
     public PlayerTally Tally { get; }
 
     public int AdvertsWatched => Tally.AdvertsWatched;
