@@ -20,6 +20,8 @@ public sealed class AdvertMannersRunTests
         BalanceRun.Run(new RunSettings(PlayerStyle.Named(style)!, 10.0 / 60, 7)
         {
             RewardedSeconds = 3,
+            // Every offer taken at once: as many rewarded adverts for the interstitials to keep away from as a player can watch.
+            AdvertCadenceSeconds = 0,
             Adverts = shipped ? BalanceRun.ShippedAdverts(ShippedResources()) : null,
         });
 

@@ -30,28 +30,38 @@ public sealed class ScriptedPlayer
 
     private readonly Engine _engine;
     private readonly DesktopAdNetwork _network;
-    private readonly PlayerStyle _style;
+    private readonly PlayerProfile _style;
+    private readonly Random _chance;
     private readonly Dictionary<string, long> _retryAt = new();
     private bool _acted;
+    private string? _lastOffer;
+    private long? _lastRewardedFrame;
+    private AdOverlay? _lastRewarded;
 
-    public ScriptedPlayer(Engine engine, DesktopAdNetwork network, PlayerStyle style)
+    /// <param name="tally">What the player has done so far: one tally for all of a player's sessions.</param>
+    /// <param name="chance">The player's own chances (which offers it takes, how long it takes to react); never the game's.</param>
+    public ScriptedPlayer(Engine engine, DesktopAdNetwork network, PlayerProfile style, PlayerTally? tally = null, Random? chance = null)
     {
         _engine = engine;
         _network = network;
         _style = style;
+        Tally = tally ?? new PlayerTally();
+        _chance = chance ?? new Random(0);
     }
 
-    public int AdvertsWatched { get; private set; }
+    public PlayerTally Tally { get; }
 
-    public int BonusesUsed { get; private set; }
+    public int AdvertsWatched => Tally.AdvertsWatched;
+
+    public int BonusesUsed => Tally.BonusesUsed;
 
     /// <summary>Drags that should have merged two turrets and did not.</summary>
-    public int FailedMerges { get; private set; }
+    public int FailedMerges => Tally.FailedMerges;
 
-    public int Taps { get; private set; }
+    public int Taps => Tally.Taps;
 
     /// <summary>Drags that merged two turrets.</summary>
-    public int Merges { get; private set; }
+    public int Merges => Tally.Merges;
 
     private GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("the game scene is not running");
 
@@ -65,9 +75,13 @@ public sealed class ScriptedPlayer
             if (_style.AlwaysThere)
             {
                 foreach (int f in Turn()) yield return f;
-                if (_acted) continue;
+                if (_acted)
+                {
+                    if (ReactionFrames() is > 0 and var react) yield return react;
+                    continue;
+                }
                 foreach (int f in Tap(ScreenOf(GroundSpot))) yield return f;
-                Taps++;
+                Tally.Taps++;
                 yield return tapGap - 2;
                 continue;
             }
@@ -76,6 +90,7 @@ public sealed class ScriptedPlayer
             do
             {
                 foreach (int f in Turn()) yield return f;
+                if (_acted && ReactionFrames() is > 0 and var react) yield return react;
             }
             while (_acted);
             long away = (long)(_style.CheckInSeconds * FramesPerSecond) - (Frame - visitStart);
@@ -105,7 +120,7 @@ public sealed class ScriptedPlayer
         }
         if (FreeAutoBurst() is { } auto)
         {
-            BonusesUsed++;
+            Tally.BonusesUsed++;
             foreach (int f in Tap(auto)) yield return f;
             yield break;
         }
@@ -113,12 +128,12 @@ public sealed class ScriptedPlayer
         {
             int level = from.GunLv;
             foreach (int f in Drag(TurretOn(from), TurretOn(to))) yield return f;
-            if (!from.isGun && to.isGun && to.GunLv == level + 1) Merges++;
+            if (!from.isGun && to.isGun && to.GunLv == level + 1) Tally.Merges++;
             else
             {
                 // A press that an advert or a panel took (it opened between the look and the press) is no miss of the
-                // drag, nor is one that the review card, coming up on its own, cut short.
-                if (!_pressTakenByUi && ReviewCard() is null) FailedMerges++;
+                // drag, nor is one that a card coming up on its own (the review card, the boss fight's result) cut short.
+                if (!_pressTakenByUi && BalanceRun.OpenPanel(Game) is null) Tally.FailedMerges++;
                 _retryAt["merge"] = Frame + RetryFrames;
             }
             yield break;
@@ -149,14 +164,15 @@ public sealed class ScriptedPlayer
     private IEnumerable<int> SitThrough(AdOverlay overlay)
     {
         bool rewarded = overlay.Format == AdFormatKind.Rewarded;
+        if (rewarded && overlay != _lastRewarded)
+        {
+            _lastRewarded = overlay;
+            _lastRewardedFrame = Frame;
+        }
         // A rewarded advert's close button works at any time, but pays only once the countdown has run out.
         while (!overlay.IsClosed && !(rewarded ? overlay.Watched : overlay.CloseButton.IsInteractable)) yield return 6;
         if (overlay.IsClosed) yield break;
-        if (rewarded && overlay.Watched)
-        {
-            AdvertsWatched++;
-            BonusesUsed++;
-        }
+        if (rewarded && overlay.Watched) Tally.Watched(AdvertKinds.Of(_lastOffer));
         foreach (int f in Tap(UiPoint(overlay.CloseButton.Owner))) yield return f;
     }
 
@@ -171,11 +187,11 @@ public sealed class ScriptedPlayer
             if (game.TutorialList[i].ActiveSelf) return ("tutorial", ChildPoint(game.TutorialList[i], i == 0 ? "Card/Next" : "Card/Play"));
         if (ui.NewTurretPanel.ActiveSelf) return ("new turret", ChildPoint(ui.NewTurretPanel, "Card/OK"));
         if (ui.MergerRvPanel.ActiveSelf)
-            return _style.WatchesAdverts && Ready("merge offer")
+            return _style.WatchesAdverts && Wants("merge offer")
                 ? ("merge offer", ChildPoint(ui.MergerRvPanel, "Card/Accept"))
                 : ("decline", ChildPoint(ui.MergerRvPanel, "Card/Decline"));
         if (ui.BossResultPanel.ActiveSelf)
-            return _style.WatchesAdverts && Ready("boss payout")
+            return _style.WatchesAdverts && Wants("boss payout")
                 ? ("boss payout", ChildPoint(ui.BossResultPanel, "Card/BossRVBtn"))
                 : ("take", ChildPoint(ui.BossResultPanel, "Card/BossNoThanksBtn"));
         return null;
@@ -192,24 +208,42 @@ public sealed class ScriptedPlayer
             return ("gunman", ScreenOf(gunman.Transform.Position));
         foreach (var lockObject in game.LockTileList)
         {
-            if (lockObject.ActiveSelf && lockObject.GetComponent<Lock>() is { state: Lock.State.Ad } && Ready("advert lock"))
+            if (lockObject.ActiveSelf && lockObject.GetComponent<Lock>() is { state: Lock.State.Ad } && Wants("advert lock"))
                 return ("advert lock", ScreenOf(lockObject.Transform.Position + LockTop));
         }
         if (game.isBossMode) return null;
-        if (Usable(game.RV_FeverBtn) && Ready("fever")) return ("fever", UiPoint(game.RV_FeverBtn));
-        if (Usable(game.RV_AutoBtn) && !FreeBurstsLeft() && Ready("auto")) return ("auto", UiPoint(game.RV_AutoBtn));
-        if (game.GetEmptyTile() && Ready("free turret")) return ("free turret", UiPoint("Free turret button"));
-        if (Usable(game.UI.BossBtn) && Ready("boss")) return ("boss", UiPoint(game.UI.BossBtn));
+        if (Usable(game.RV_FeverBtn) && Wants("fever")) return ("fever", UiPoint(game.RV_FeverBtn));
+        if (Usable(game.RV_AutoBtn) && !FreeBurstsLeft() && Wants("auto")) return ("auto", UiPoint(game.RV_AutoBtn));
+        if (game.GetEmptyTile() && Wants("free turret")) return ("free turret", UiPoint("Free turret button"));
+        if (Usable(game.UI.BossBtn) && Wants("boss")) return ("boss", UiPoint(game.UI.BossBtn));
         return null;
     }
 
     /// <summary>A tap that may open an advert; when none comes up the offer rests a while.</summary>
     private IEnumerable<int> Offer(string name, Vector2 at)
     {
+        if (AdvertKinds.Of(name) is not null) _lastOffer = name;
         foreach (int f in Tap(at)) yield return f;
-        bool advert = name is "merge offer" or "boss payout" or "gunman" or "advert lock" or "fever" or "auto" or "free turret" or "boss";
+        bool advert = name is "gunman" || AdvertKinds.Of(name) is not null;
         if (advert && _network.CurrentOverlay is null) _retryAt[name] = Frame + RetryFrames;
     }
+
+    /// <summary>
+    /// Whether the player takes an offer that costs an advert now: not before the cadence since the last
+    /// advert began, and then only as often as it accepts offers; one it turns down rests for a cadence (a minute without one).
+    /// </summary>
+    private bool Wants(string offer)
+    {
+        if (!Ready(offer)) return false;
+        if (_style.AdvertCadenceSeconds > 0 && _lastRewardedFrame is { } last && Frame - last < _style.AdvertCadenceSeconds * FramesPerSecond) return false;
+        if (_style.AdvertAcceptance >= 1 || _chance.NextDouble() < _style.AdvertAcceptance) return true;
+        _retryAt[offer] = Frame + (long)(Math.Max(60, _style.AdvertCadenceSeconds) * FramesPerSecond);
+        return false;
+    }
+
+    /// <summary>Frames the player takes to see what to do next after a move: none for a player who reacts at once.</summary>
+    private int ReactionFrames() =>
+        _style.ReactionSeconds <= 0 ? 0 : (int)Math.Round(2 * _style.ReactionSeconds * _chance.NextDouble() * FramesPerSecond);
 
     private Vector2? FreeAutoBurst() =>
         !Game.isBossMode && FreeBurstsLeft() && Usable(Game.RV_AutoBtn) ? UiPoint(Game.RV_AutoBtn) : null;
