@@ -39,8 +39,9 @@ internal static class MainScreen
         {
             // Seven-figure prices and a thirteen-figure purse: the labels draw smaller rather than run off their buttons.
             int turretSteps = 0, incomeSteps = 0;
-            while (Core.GameManager.TurretPrice(turretSteps) < 5_000_000) turretSteps++;
-            while (Core.GameManager.IncomePrice(incomeSteps) < 5_000_000) incomeSteps++;
+            var economy = new Core.Economy();
+            while (economy.TurretPriceAfter(turretSteps) < 5_000_000) turretSteps++;
+            while (economy.IncomePriceAt(incomeSteps) < 5_000_000) incomeSteps++;
             var save = new Platform.Stores.InMemorySaveStore();
             save.Save(Core.SaveKeys.Clear0, true);
             save.Save(Core.SaveKeys.AddTurretLv, turretSteps);

@@ -93,6 +93,11 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The save store of the running game.</summary>
     private ISaveStore Store => Engine.SaveStore;
 
+    private Balance? _balance;
+
+    /// <summary>The numbers this game plays by: its engine's balance, read once at start.</summary>
+    public Balance Balance => _balance ??= Balance.Of(Engine);
+
     public static void Clear()
     {
         var instance = Instance;
@@ -123,8 +128,8 @@ public sealed partial class GameManager : Behaviour
         MapSetting();
 
         Money = SavedMoney();
-        _autoFire.Reset();
-        _fever.Reset();
+        AutoFire.Reset();
+        FeverTimer.Reset();
 
         SetMoneyText(Money);
         SetMPCText();
@@ -188,7 +193,7 @@ public sealed partial class GameManager : Behaviour
 
     private long SavedMoney()
     {
-        long money = Store.Load(SaveKeys.Money, 5L);
+        long money = Store.Load(SaveKeys.Money, Balance.StartMoney);
         if (money >= 0) return money;
         Platform.Logging.Log.Warning($"Saved money {money} is negative; the game goes on with 0");
         return 0;
