@@ -19,6 +19,7 @@ internal static class Recordings
     {
         Seed = recording.Seed,
         AdFaults = recording.AdFaults,
+        StartWallClock = recording.StartWallClock,
         SdkTest = recording.Scene == SdkTestScene,
         Joystick = recording.Scene == JoystickScene,
     };
