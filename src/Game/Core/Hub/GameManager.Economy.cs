@@ -81,11 +81,18 @@ public sealed partial class GameManager
     /// <summary>The money one volley earns now: every turret's value, times income (and fever while it runs).</summary>
     public void SetMPCText()
     {
-        long sum = 0;
-        foreach (var turret in TurretList) sum += MoneyPerTapByLevel[GetGunLv(turret.Name)];
-        long v = Economy.MoneyPerTap(sum, FeverTimer.IsOn, FeverTimer.Multiplier);
+        long v = Economy.MoneyPerTap(TurretValueSum(), FeverTimer.IsOn, FeverTimer.Multiplier);
         // "$0 / click" before the first turret: a label with no number reads as broken.
         MPCText.SetNumber(v, "$", " / click", ThousandsOrZero);
+    }
+
+    /// <summary>Every turret's pay added up, sub turrets included, as the money per tap counts them.</summary>
+    internal long TurretValueSum()
+    {
+        var pay = Balance.PayPerLevel;
+        long sum = 0;
+        foreach (var turret in TurretList) sum += pay[GetGunLv(turret.Name)];
+        return sum;
     }
 
     public void SetIncomePrice()

@@ -155,6 +155,9 @@ public sealed partial class GameManager : Behaviour
             Store.Save(SaveKeys.Clear0, true);
         }
 
+        // Before the first money save, which writes the time of this run over the last quit's.
+        WelcomeBack();
+
         StartRoutine(nameof(DefaultAutoShot));
         StartRoutine(SaveMoney());
 
@@ -166,7 +169,12 @@ public sealed partial class GameManager : Behaviour
         if (Engine.Locals.Find<GameManager>() == this) Engine.Locals.Set<GameManager>(null);
     }
 
-    protected override void OnQuit() => Store.Save(SaveKeys.Money, Money);
+    protected override void OnQuit()
+    {
+        CollectOnQuit();
+        Store.Save(SaveKeys.Money, Money);
+        SaveIdleRate();
+    }
 
     /// <summary>A player who has ever made a level-5 turret gets one of the other grounds.</summary>
     public void SetGroundMaterial()
@@ -181,12 +189,13 @@ public sealed partial class GameManager : Behaviour
         if (Engine.Time.FrameCount % 30 == 0) GC.Collect();
     }
 
-    /// <summary>Saves the money now and every 10 seconds of game time.</summary>
+    /// <summary>Saves the money now and every 10 seconds of game time (with offline earnings on, the idle rate and the time too).</summary>
     private IEnumerator SaveMoney()
     {
         while (true)
         {
             Store.Save(SaveKeys.Money, Money);
+            SaveIdleRate();
             yield return Util.WaitGet(10);
         }
     }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using TurretMerge.Game.Core;
+using TurretMerge.Platform;
+using TurretMerge.Platform.Maths;
+using static TurretMerge.Game.Scenes.UiKit;
+
+namespace TurretMerge.Game.Scenes;
+
+/// <summary>
+/// The welcome-back card of offline earnings: what the turrets earned while the game was closed, how long
+/// that was, and two buttons in the look of the boss result card: the credit doubled for a rewarded
+/// advert on top, "Collect" under it. It opens only where the balance has offline earnings on.
+/// </summary>
+internal static class WelcomeBackScreens
+{
+    public static readonly Vector2 CardSize = new(1040, 1300);
+    public static readonly Colour Amount = Colour.FromHex("#E09F00");
+
+    public static void Build(Transform root, GameManager game)
+    {
+        game.WelcomeBackPanel = Hud.Card(root, "WelcomeBackPanel", CardSize, "Welcome back!", out var card);
+        Label(card, "Text", "While you were away, your turrets earned", Centre, new(0, 360), new(900, 130), 56, Palette.CardText);
+        game.WelcomeBackAmountText = Label(card, "WelcomeBackAmountText", "$0", Centre, new(0, 210), new(940, 170), 140, Amount);
+        game.WelcomeBackAmountText.ShrinkToFit = true;
+        game.WelcomeBackAwayText = Label(card, "WelcomeBackAwayText", "", Centre, new(0, 70), new(940, 80), 44, Palette.SecondAction);
+
+        var twice = Button(card, "WelcomeBackDoubleBtn", Bottom, new(0, 270), new(820, 210), Palette.MainAction, game.WelcomeBackDoubleBtn);
+        Label(twice.Transform, "Label", "Collect x" + Hud.Times(game.Balance.OfflineAdvertMultiplier), Centre, new(-200, 0), new(400, 120), 64, Colour.White);
+        game.WelcomeBackDoubleText = Label(twice.Transform, "WelcomeBackDoubleText", "$0", Centre, new(190, 0), new(420, 130), 76, Colour.White);
+        game.WelcomeBackDoubleText.ShrinkToFit = true;
+        AdvertMark(twice.Transform, new(820, 210));
+        game.WelcomeBackDoubleButton = twice.Owner;
+
+        TextButton(card, "WelcomeBackCollectBtn", "Collect", Bottom, new(0, 60), new(820, 170), Palette.SecondAction, game.WelcomeBackCollectBtn);
+    }
+}
