@@ -78,7 +78,7 @@ internal static class BalanceReader
     public static object Leaf(BalanceKey key, Node node, string? file, int? line)
     {
         object? value = Convert(key, node);
-        if (value is null) throw new BalanceException($"'{key.Path}' needs {key.Wants}, not {What(node)}", file, line);
+        if (value is null) throw new BalanceException($"'{key.Path}' needs {key.Wants}, not {ListProblem(key, node) ?? What(node)}", file, line);
         return value;
     }
 
@@ -107,6 +107,18 @@ internal static class BalanceReader
                 }
                 return list;
         }
+    }
+
+    /// <summary>Which entry of a list is wrong, where a list was given: "-9 at entry 1 (counted from 0)".</summary>
+    private static string? ListProblem(BalanceKey key, Node node)
+    {
+        if (key.Kind != BalanceKind.WholeList || node.Items is not { Count: > 0 } items || (key.Count > 0 && items.Count != key.Count)) return null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Whole is not { } entry || !Within(key, entry)) return $"{What(items[i])} at entry {i} (counted from 0)";
+            if (key.Rising && i > 0 && entry < items[i - 1].Whole) return $"{entry} at entry {i}, below the {items[i - 1].Whole} before it";
+        }
+        return null;
     }
 
     public static bool Within(BalanceKey key, double value) =>
