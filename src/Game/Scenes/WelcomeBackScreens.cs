@@ -24,11 +24,12 @@ internal static class WelcomeBackScreens
         game.WelcomeBackAmountText.ShrinkToFit = true;
         game.WelcomeBackAwayText = Label(card, "WelcomeBackAwayText", "", Centre, new(0, 70), new(940, 80), 44, Palette.SecondAction);
 
-        var twice = Button(card, "WelcomeBackDoubleBtn", Bottom, new(0, 270), new(820, 210), Palette.MainAction, game.WelcomeBackDoubleBtn);
-        Label(twice.Transform, "Label", "Collect x" + Hud.Times(game.Balance.OfflineAdvertMultiplier), Centre, new(-200, 0), new(400, 120), 64, Colour.White);
-        game.WelcomeBackDoubleText = Label(twice.Transform, "WelcomeBackDoubleText", "$0", Centre, new(190, 0), new(420, 130), 76, Colour.White);
+        // The doubled sum under the words, the button's whole width: a long game's sums run to twenty figures.
+        var twice = Button(card, "WelcomeBackDoubleBtn", Bottom, new(0, 270), new(820, 230), Palette.MainAction, game.WelcomeBackDoubleBtn);
+        Label(twice.Transform, "Label", "Collect x" + Hud.Times(game.Balance.OfflineAdvertMultiplier), Centre, new(0, 50), new(760, 90), 62, Colour.White);
+        game.WelcomeBackDoubleText = Label(twice.Transform, "WelcomeBackDoubleText", "$0", Centre, new(0, -48), new(760, 100), 74, Colour.White);
         game.WelcomeBackDoubleText.ShrinkToFit = true;
-        AdvertMark(twice.Transform, new(820, 210));
+        AdvertMark(twice.Transform, new(820, 230));
         game.WelcomeBackDoubleButton = twice.Owner;
 
         TextButton(card, "WelcomeBackCollectBtn", "Collect", Bottom, new(0, 60), new(820, 170), Palette.SecondAction, game.WelcomeBackCollectBtn);
