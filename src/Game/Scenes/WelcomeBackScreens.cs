@@ -13,16 +13,16 @@ namespace TurretMerge.Game.Scenes;
 /// </summary>
 internal static class WelcomeBackScreens
 {
-    public static readonly Vector2 CardSize = new(1040, 1300);
+    public static readonly Vector2 CardSize = new(1040, 1180);
     public static readonly Colour Amount = Colour.FromHex("#E09F00");
 
     public static void Build(Transform root, GameManager game)
     {
         game.WelcomeBackPanel = Hud.Card(root, "WelcomeBackPanel", CardSize, "Welcome back!", out var card);
-        Label(card, "Text", "While you were away, your turrets earned", Centre, new(0, 360), new(900, 130), 56, Palette.CardText);
-        game.WelcomeBackAmountText = Label(card, "WelcomeBackAmountText", "$0", Centre, new(0, 210), new(940, 170), 140, Amount);
+        Label(card, "Text", "Your turrets earned", Centre, new(0, 320), new(900, 90), 60, Palette.CardText);
+        game.WelcomeBackAmountText = Label(card, "WelcomeBackAmountText", "$0", Centre, new(0, 175), new(940, 170), 140, Amount);
         game.WelcomeBackAmountText.ShrinkToFit = true;
-        game.WelcomeBackAwayText = Label(card, "WelcomeBackAwayText", "", Centre, new(0, 70), new(940, 80), 44, Palette.SecondAction);
+        game.WelcomeBackAwayText = Label(card, "WelcomeBackAwayText", "", Centre, new(0, 30), new(940, 80), 46, Palette.CardText);
 
         // The doubled sum under the words, the button's whole width: a long game's sums run to twenty figures.
         var twice = Button(card, "WelcomeBackDoubleBtn", Bottom, new(0, 270), new(820, 230), Palette.MainAction, game.WelcomeBackDoubleBtn);
