@@ -217,6 +217,31 @@ public class BalanceTests
     }
 
     [Theory]
+    [InlineData("", 1, "the file holds no JSON")]
+    [InlineData("// only a comment\n", 2, "the file holds no JSON")]
+    [InlineData("\n\n[1, 2]", 3, "the balance is a list of 2 entries, not an object of its parts")]
+    [InlineData("{ \"name\": \"x\" } {}", 1, "it is not valid JSON")]
+    public void A_file_that_is_no_balance_at_all_is_refused_with_its_line(string text, int line, string reason)
+    {
+        var refused = Assert.Throws<BalanceException>(() => Balance.Parse(text, "b.json"));
+        Assert.Equal((line, "b.json"), (refused.Line, refused.File));
+        Assert.Contains(reason, refused.Reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_plain_text_file_is_refused_with_its_name()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("a folder.json"));
+        File.WriteAllBytes(folder.File("binary.json"), [0xFF, 0xFE, 0x00, 0x7B]);
+        Assert.Contains("not a plain file", Assert.Throws<BalanceException>(() => Balance.Load(folder.File("a folder.json"))).Message);
+        Assert.Equal(folder.File("binary.json") + ": it is not text", Assert.Throws<BalanceException>(() => Balance.Load(folder.File("binary.json"))).Message);
+        // A byte order mark before the text is no part of it.
+        File.WriteAllBytes(folder.File("marked.json"), [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(ShippedFile)]);
+        Assert.Equal(Balance.BuiltIn, Balance.Load(folder.File("marked.json")));
+    }
+
+    [Theory]
     [InlineData("a stray comma")]
     [InlineData("an unknown key")]
     [InlineData("a negative lock price")]

@@ -50,7 +50,7 @@ public sealed class Balance : IEquatable<Balance>
         IncomeStep = Float("income.step");
         IncomePriceTable = List("income.priceTable");
         IncomePriceGrowth = Float("income.priceGrowth");
-        TargetUpgrades = List("income.targetUpgrades").Select(u => (int)u).ToArray();
+        TargetUpgrades = Array.AsReadOnly(List("income.targetUpgrades").Select(u => (int)u).ToArray());
         FeverSeconds = (int)Whole("fever.seconds");
         FeverMultiplier = Float("fever.multiplier");
         FeverBarPerLevel = Float("fever.barPerLevel");
@@ -87,17 +87,28 @@ public sealed class Balance : IEquatable<Balance>
     /// <summary>Every key a balance has, as <see cref="With"/> and the file name them ("fever.seconds").</summary>
     public static IReadOnlyList<string> Keys { get; } = BalanceKeys.All.Select(k => k.Path).ToArray();
 
+    /// <summary>A balance is a few kilobytes; a file far past this is no balance of this game.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>Reads a balance file; one that cannot be used is a <see cref="BalanceException"/> naming the file and the line.</summary>
     public static Balance Load(string path)
     {
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            // Only a plain file of a balance's size: a pipe at the name would hold the start for ever.
+            ReadOnlySpan<byte> bytes = WholeFile.Read(path, MaxFileBytes);
+            if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or DecoderFallbackException)
         {
-            throw new BalanceException(e is FileNotFoundException or DirectoryNotFoundException ? "there is no such file" : $"it cannot be read ({e.Message})", path);
+            throw new BalanceException(e switch
+            {
+                FileNotFoundException or DirectoryNotFoundException => WholeFile.NoSuchFile,
+                DecoderFallbackException => "it is not text",
+                _ => $"it cannot be read: {e.Message}",
+            }, path);
         }
         return Parse(text, path);
     }
@@ -304,7 +315,7 @@ public sealed class Balance : IEquatable<Balance>
 
     private float Float(string key) => (float)(double)_values[key];
 
-    private long[] List(string key) => (long[])((long[])_values[key]).Clone();
+    private IReadOnlyList<long> List(string key) => Array.AsReadOnly((long[])((long[])_values[key]).Clone());
 
     private static BalanceReader.Node Number(long value) => new() { Token = JsonTokenType.Number, Whole = value, Number = value, Text = value.ToString(Invariant), Line = 1 };
 

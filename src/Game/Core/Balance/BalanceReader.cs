@@ -144,11 +144,15 @@ internal static class BalanceReader
         try
         {
             var reader = new Utf8JsonReader(bytes, Options);
-            if (!reader.Read()) throw new BalanceException("the file holds no JSON", file, 1);
+            reader.Read();
             var root = ReadValue(ref reader, lineStarts);
             // Anything after the one value is no part of the balance (the reader throws for it).
             reader.Read();
             return root;
+        }
+        catch (JsonException e) when (e.Message.StartsWith("The input does not contain any JSON tokens", StringComparison.Ordinal))
+        {
+            throw new BalanceException("the file holds no JSON", file, (int)(e.LineNumber ?? 0) + 1);
         }
         catch (JsonException e)
         {
