@@ -182,7 +182,7 @@ public class BalanceTests
         { "a missing comma", "\"startMoney\": 5,", "\"startMoney\": 5", "\"payPerLevel\"", "it is not valid JSON" },
         { "a stray comma", "\"seconds\": 10,", "\"seconds\": 10,,", "\"seconds\": 10,", "it is not valid JSON" },
         { "an unknown key", "\"multiplier\": 2,", "\"multiplier\": 2, \"multiplyer\": 3,", "\"multiplier\": 2,", "'fever.multiplyer' is not a key of the balance; the fever keys are seconds, multiplier, barPerLevel" },
-        { "an unknown part", "\"gunman\": {", "\"gunmen\": {", "\"gunmen\": {", "'gunmen' is not a key of the balance" },
+        { "an unknown section", "\"gunman\": {", "\"gunmen\": {", "\"gunmen\": {", "'gunmen' is not a key of the balance" },
         { "a text for a number", "\"seconds\": 10,", "\"seconds\": \"ten\",", "\"seconds\": \"ten\",", "'fever.seconds' needs a whole number from 1 to 86400, not \"ten\"" },
         { "a negative lock price", "\"Lock_Column2\": 500,", "\"Lock_Column2\": -500,", "\"Lock_Column2\"", "'locks.Lock_Column2' needs a price in whole dollars (0 or more) or \"advert\", not -500" },
         { "a negative turret price", "[5, 9, 15,", "[5, -9, 15,", "[5, -9, 15,", "not -9 at entry 1 (counted from 0)" },
@@ -219,7 +219,7 @@ public class BalanceTests
     [Theory]
     [InlineData("", 1, "the file holds no JSON")]
     [InlineData("// only a comment\n", 2, "the file holds no JSON")]
-    [InlineData("\n\n[1, 2]", 3, "the balance is a list of 2 entries, not an object of its parts")]
+    [InlineData("\n\n[1, 2]", 3, "the balance is a list of 2 entries, not an object of keys and sections")]
     [InlineData("{ \"name\": \"x\" } {}", 1, "it is not valid JSON")]
     public void A_file_that_is_no_balance_at_all_is_refused_with_its_line(string text, int line, string reason)
     {
@@ -330,7 +330,7 @@ public class BalanceTests
 
     [Theory]
     [InlineData("fever.second", "1", "'fever.second' is not a key of the balance; the fever keys are seconds, multiplier, barPerLevel")]
-    [InlineData("fevers.seconds", "1", "'fevers.seconds' is not a key of the balance; its parts are name, economy, turretPrice")]
+    [InlineData("fevers.seconds", "1", "'fevers.seconds' is not a key of the balance; its keys and sections are name, economy, turretPrice")]
     [InlineData("fever.seconds", "ten", "'fever.seconds' needs a whole number from 1 to 86400, not \"ten\"")]
     [InlineData("fever.seconds", "0", "'fever.seconds' needs a whole number from 1 to 86400, not 0")]
     [InlineData("locks.Lock_Column2", "-5", "'locks.Lock_Column2' needs a price in whole dollars (0 or more) or \"advert\", not -5")]

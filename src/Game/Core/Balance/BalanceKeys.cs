@@ -137,6 +137,6 @@ internal static class BalanceKeys
         if (IsSection(section))
             return $"'{path}' is not a key of the balance; the {section} keys are {string.Join(", ", All.Where(k => k.Section == section).Select(k => k.Member))}";
         var top = All.Select(k => k.Section.Length > 0 ? k.Section : k.Path).Distinct();
-        return $"'{path}' is not a key of the balance; its parts are {string.Join(", ", top)}";
+        return $"'{path}' is not a key of the balance; its keys and sections are {string.Join(", ", top)}";
     }
 }

@@ -29,7 +29,7 @@ internal static class BalanceReader
     public static Dictionary<string, (object Value, int Line)> Read(string text, string? file)
     {
         var root = Parse(text, file);
-        if (root.Token != JsonTokenType.StartObject) throw new BalanceException($"the balance is {What(root)}, not an object of its parts", file, root.Line);
+        if (root.Token != JsonTokenType.StartObject) throw new BalanceException($"the balance is {What(root)}, not an object of keys and sections", file, root.Line);
 
         var values = new Dictionary<string, (object, int)>(StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
