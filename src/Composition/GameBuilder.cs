@@ -1,6 +1,7 @@
 using System.Reflection;
 using TurretMerge.Outside;
 using TurretMerge.DesktopOs;
+using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 using TurretMerge.Sdk.Core;
@@ -79,6 +80,8 @@ public static class GameBuilder
         }
 
         if (options.ResourceFolder is { } folder) AddRecords(engine, folder);
+        var balance = ChooseBalance(options, engine.FileKinds);
+        engine.Locals.Set(balance);
         if (options.SdkSettings is { } adjust)
         {
             var record = engine.Resources.Load<TidewellSettings>(SdkSettingsPath) ?? new TidewellSettings();
@@ -96,6 +99,8 @@ public static class GameBuilder
         if (options.AdFaults is not null) DesktopAdNetwork.ConfigureFaults(engine, options.AdFaults);
 
         options.BeforeStart?.Invoke(engine);
+        if (options.StartGame)
+            Log.Info($"Balance '{balance.Name}' ({balance.ShortHash}) from {balance.File ?? (options.Balance is null ? "the game's built-in values" : "the builder's options")}");
         if (options.StartGame) Boot.Start(engine, ResolveStartupOrder(), options.FirstScene, hook => Log.Info($"Start-up hook {hook.Name} ran"));
         return engine;
     }
@@ -113,6 +118,38 @@ public static class GameBuilder
         // The SDK only hears that no record was found; the player needs to know which file to put back.
         string settings = Path.Combine(folder, SdkSettingsFileName);
         if (!File.Exists(settings)) Log.Error($"The SDK settings file {settings} is missing; the SDK starts without its settings and no adverts show this run");
+    }
+
+    /// <summary>
+    /// The balance the game plays by: the one given, else the file given, else the shipped file, else the one
+    /// built in. A file that cannot be used is one error, and the game plays on the shipped balance: the
+    /// player's saves are never touched by it.
+    /// </summary>
+    private static Balance ChooseBalance(GameOptions options, IFileKindCheck kinds)
+    {
+        if (options.Balance is { } given) return given;
+        string? shipped = options.ResourceFolder is { } folder ? Path.Combine(folder, Balance.FileName) : null;
+        if (options.BalanceFile is { } file)
+        {
+            try
+            {
+                return Balance.Load(file, kinds);
+            }
+            catch (BalanceException e)
+            {
+                Log.Error($"The balance file {e.Message}; the game plays on the shipped balance");
+            }
+        }
+        if (shipped is null) return Balance.BuiltIn;
+        try
+        {
+            return Balance.Load(shipped, kinds);
+        }
+        catch (BalanceException e)
+        {
+            Log.Error($"The shipped balance file {e.Message}; the game plays on its built-in balance, which is the same");
+            return Balance.BuiltIn;
+        }
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using TurretMerge.Outside.Ads;
 using TurretMerge.Outside.Analytics;
 using TurretMerge.Outside.Attribution;
 using TurretMerge.Outside.Social;
+using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Stores;
 using TurretMerge.Sdk.Core;
@@ -44,6 +45,18 @@ public sealed record GameOptions
     /// simulator's short adverts); the record file is left as it is.
     /// </summary>
     public Action<TidewellSettings>? SdkSettings { get; init; }
+
+    /// <summary>
+    /// The balance to play by, made in code (a tool's changed copy); it goes before <see cref="BalanceFile"/>.
+    /// None: the file's, or else the shipped file in <see cref="ResourceFolder"/>, or else the built-in one.
+    /// </summary>
+    public Balance? Balance { get; init; }
+
+    /// <summary>
+    /// A balance file to play by instead of the shipped one. One that cannot be used is one error in the
+    /// log, and the game plays on the shipped balance.
+    /// </summary>
+    public string? BalanceFile { get; init; }
 
     /// <summary>No ad network: the SDK asks it to start and never hears back, so no advert ever loads.</summary>
     public static Func<Engine, IAdMediation> NoAdNetwork { get; } = _ => new NoAdMediation();

@@ -41,6 +41,12 @@ internal sealed record LaunchOptions
     /// <summary>Play this recording headless instead of a run of the player's.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>A balance file to play by instead of the shipped one.</summary>
+    public string? BalancePath { get; init; }
+
+    /// <summary>The wall clock the run starts at, when a recording says so (a replay); none reads the machine's clock.</summary>
+    public DateTimeOffset? StartWallClock { get; init; }
+
     /// <summary>Game time at which the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; init; } = DefaultScreenshotAfterSeconds;
 
@@ -61,6 +67,9 @@ internal sealed record LaunchOptions
                                    optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
           --sdk-test               open the publisher SDK's test screen (a button for every advert and stage call)
           --joystick               open the joystick and walker scene instead of the game
+          --balance FILE           play by the balance in FILE (prices, bonuses, offline earnings) instead of the
+                                   shipped Resources/Balance.json; a file that cannot be used is one error in the
+                                   log (with its line) and the game plays on the shipped balance
           --record FILE            write the run to FILE when it ends (the seed, each frame's time step, every
                                    pointer input with its frame, the save it began and ended with); without
                                    --seed a seed is chosen and recorded. With a window, frame times are
@@ -68,7 +77,8 @@ internal sealed record LaunchOptions
           --replay FILE            play a recording headless, then compare its save with the recorded one
                                    value for value (exit 10 when they differ). It plays in --data-dir DIR,
                                    which must hold no save yet, or else in a new temporary folder (printed);
-                                   the player's own saves are never touched
+                                   the player's own saves are never touched. Give it the recorded run's
+                                   --balance FILE, if it had one
           --help                   show this text
 
         Values may also be given as --option=value.
@@ -159,6 +169,10 @@ internal sealed record LaunchOptions
                         return ParseResult.Fail($"--window needs a size such as 540x1170 (from {Canvas.SmallestScreenWidth}x{Canvas.SmallestScreenHeight} to 16384x16384), not '{value}'");
                     options = options with { WindowSize = size };
                     break;
+                case "--balance":
+                    if (!TryFullPath(value, out string balance)) return ParseResult.Fail($"--balance needs a file name, not '{value}'");
+                    options = options with { BalancePath = balance };
+                    break;
                 case "--record":
                 case "--replay":
                     if (!TryFullPath(value, out string recording)) return ParseResult.Fail($"{name} needs a file name, not '{value}'");
@@ -203,7 +217,7 @@ internal sealed record LaunchOptions
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test", "--joystick",
-        "--record", "--replay",
+        "--record", "--replay", "--balance",
     };
 
     private static bool TryFullPath(string text, out string path)

@@ -85,12 +85,13 @@ public sealed class BalanceRunTests
         var run = Run(style, 8);
 
         var last = run.Series[^1];
-        long spent = Enumerable.Range(0, last.TurretsBought).Sum(Economy.TurretPriceAfter);
+        var economy = new Economy();
+        long spent = Enumerable.Range(0, last.TurretsBought).Sum(economy.TurretPriceAfter);
         float income = 1f;
         for (int i = 0; i < last.IncomeLevel; i++)
         {
-            spent += Economy.IncomePriceAt(Economy.IncomeSteps(income));
-            income += Economy.IncomeStep;
+            spent += economy.IncomePriceAt(economy.IncomeSteps(income));
+            income += economy.IncomeStep;
         }
         for (int i = 0; i < BalanceRun.Locks.Count; i++)
             if (run.Milestones.LockOpened[i] is not null) spent += BalanceRun.Locks[i].MoneyPrice;

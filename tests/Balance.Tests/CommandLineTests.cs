@@ -73,23 +73,30 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Balance_values_and_files_reach_the_runs_and_are_refused_by_name_until_the_game_has_a_balance()
+    public void Balance_values_and_files_reach_the_runs_and_a_bad_one_is_refused_by_name_before_any_run()
     {
         using var folder = new TempFolder("turretmerge-balance-");
         File.WriteAllText(folder.File("a.json"), "{}");
         File.WriteAllText(folder.File("b.json"), "{}");
 
-        var swept = CommandLine.Parse(["--sweep", "turret.growth=0.02,0.03", "--set", "boss.seconds=40"]).Runs(null);
+        var swept = CommandLine.Parse(["--sweep", "turretPrice.growth=0.02,0.03", "--set", "fever.seconds=40"]).Runs(null);
         var compared = CommandLine.Parse(["--compare", folder.File("a.json"), folder.File("b.json")]).Runs(null);
 
-        Assert.Equal([new BalanceChange("boss.seconds", "40"), new BalanceChange("turret.growth", "0.03")], swept[^1].BalanceChanges);
+        Assert.Equal([new BalanceChange("fever.seconds", "40"), new BalanceChange("turretPrice.growth", "0.03")], swept[^1].BalanceChanges);
         Assert.Equal(["a", "b"], compared.Select(r => r.Variant).Distinct());
         Assert.Equal([folder.File("a.json"), folder.File("b.json")], compared.Select(r => r.BalanceFile).Distinct());
-        var e = Assert.Throws<BalanceNotAvailableException>(() => BalanceRun.ApplyBalanceChanges(new GameOptions(), swept[^1]));
-        Assert.Contains("boss.seconds=40, turret.growth=0.03", e.Message);
-        e = Assert.Throws<BalanceNotAvailableException>(() => BalanceRun.ApplyBalanceChanges(new GameOptions(), compared[0]));
+        // The changed values are the balance the builder hands the game, named after them.
+        var balance = BalanceRun.ApplyBalanceChanges(new GameOptions(), swept[^1]).Balance!;
+        Assert.Equal(40, balance.FeverSeconds);
+        Assert.Equal(0.03f, balance.TurretPriceGrowth);
+        Assert.Contains("fever.seconds=40", BalanceRun.BalanceIdentity(swept[^1]).Name);
+        // A file that gives no keys, and a key the game does not have, are refused with what was asked.
+        var e = Assert.Throws<BalanceRefusedException>(() => BalanceRun.ApplyBalanceChanges(new GameOptions(), compared[0]));
         Assert.Contains("a.json", e.Message);
-        // The shipped balance with nothing changed goes through untouched.
+        var unknown = CommandLine.Parse(["--set", "boss.seconds=40"]).Runs(null)[0];
+        e = Assert.Throws<BalanceRefusedException>(() => BalanceRun.ApplyBalanceChanges(new GameOptions(), unknown));
+        Assert.Contains("boss.seconds=40", e.Message);
+        // The shipped balance with nothing changed goes through untouched: the builder picks it as the program does.
         var options = new GameOptions();
         Assert.Same(options, BalanceRun.ApplyBalanceChanges(options, CommandLine.Parse([]).Runs(null)[0]));
     }

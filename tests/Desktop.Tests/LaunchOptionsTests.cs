@@ -31,6 +31,24 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void A_balance_file_is_taken_as_a_full_path_and_plays_with_a_replay_as_with_a_run()
+    {
+        Assert.Equal(Path.GetFullPath("designs/cheap.json"), LaunchOptions.Parse(["--balance", "designs/cheap.json"]).Options!.BalancePath);
+        Assert.Equal(Path.GetFullPath("b.json"), LaunchOptions.Parse(["--replay", "run.rec", "--balance=b.json"]).Options!.BalancePath);
+        Assert.Null(LaunchOptions.Parse([]).Options!.BalancePath);
+        Assert.Contains("--balance FILE", LaunchOptions.Usage);
+    }
+
+    [Fact]
+    public void A_replay_starts_its_engine_at_the_recordings_wall_clock_and_an_older_recording_at_the_machines()
+    {
+        var clock = new DateTimeOffset(2026, 12, 24, 5, 40, 26, TimeSpan.Zero);
+        var given = LaunchOptions.Parse(["--replay", "run.rec"]).Options!;
+        Assert.Equal(clock, Hosting.Recordings.OptionsOf(new Platform.RunRecording { Seed = 3, StartWallClock = clock }, given).StartWallClock);
+        Assert.Null(Hosting.Recordings.OptionsOf(new Platform.RunRecording { Seed = 3 }, given).StartWallClock);
+    }
+
+    [Fact]
     public void The_joystick_option_opens_its_own_scene_and_takes_no_value()
     {
         Assert.True(LaunchOptions.Parse(["--joystick", "--headless", "--seconds", "1"]).Options!.Joystick);
@@ -100,6 +118,9 @@ public class LaunchOptionsTests
     [InlineData("--replay|run.rec|--headless|--seconds|5", "--headless, --seconds cannot be given with it")]
     [InlineData("--replay|run.rec|--record|again.rec", "--record cannot be given with it")]
     [InlineData("--record", "--record needs a value")]
+    [InlineData("--balance", "--balance needs a value")]
+    [InlineData("--balance=", "--balance needs a file name")]
+    [InlineData("--balance|a.json|--balance|b.json", "--balance is given twice")]
     [InlineData("--screenshot|a.png|--seconds|0.5", "the screenshot is due at 1 s (--after, by default) but the run ends at 0.5 s")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(string joinedArgs, string message)
     {

@@ -52,7 +52,7 @@ public class EconomyRuleTests
     [InlineData(int.MaxValue, 7)]
     [InlineData(-10, 0)]
     public void The_target_follows_the_number_of_income_upgrades_in_bands(int upgrades, int target) =>
-        Assert.Equal(target, Economy.TargetIndex(upgrades));
+        Assert.Equal(target, new Economy().TargetIndex(upgrades));
 
     [Theory]
     // damage, fever multiplier, income upgrades, earned: fever first, then income, each product truncated.
@@ -165,7 +165,7 @@ public class EconomyRuleTests
         var loaded = new Economy();
         Assert.True(loaded.SetIncomeLv(raised.IncomeLv));
         Assert.Equal(raised.IncomePrice, loaded.IncomePrice);
-        Assert.Equal(13, Economy.IncomeSteps(loaded.IncomeLv));
+        Assert.Equal(13, loaded.IncomeSteps(loaded.IncomeLv));
         // A multiplier too large for the step count stops at the top price, and the price at the largest amount.
         Assert.True(loaded.SetIncomeLv(float.MaxValue));
         Assert.Equal(long.MaxValue, loaded.IncomePrice);

@@ -8,21 +8,22 @@ public class EconomyTests
     public void Turret_prices_follow_the_falling_share_then_two_point_seven_percent()
     {
         long[] expected = [5, 9, 15, 25, 41, 65, 100, 150, 217, 303, 409, 531, 663, 795, 914, 1005, 1032, 1059, 1087, 1116, 1146];
-        Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(GameManager.TurretPrice));
+        Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(new Economy().TurretPriceAfter));
     }
 
     [Fact]
     public void Income_prices_follow_the_falling_share_then_nine_percent()
     {
         long[] expected = [500, 900, 1530, 2448, 3672, 5140, 6682, 8018, 8819, 9612, 10477, 11419, 12446, 13566];
-        Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(GameManager.IncomePrice));
+        Assert.Equal(expected, Enumerable.Range(0, expected.Length).Select(new Economy().IncomePriceAt));
     }
 
     [Fact]
     public void Prices_stop_at_the_largest_amount_instead_of_overflowing()
     {
-        Assert.Equal(long.MaxValue, GameManager.TurretPrice(int.MaxValue));
-        Assert.Equal(long.MaxValue, GameManager.IncomePrice(5_000));
+        var economy = new Economy();
+        Assert.Equal(long.MaxValue, economy.TurretPriceAfter(int.MaxValue));
+        Assert.Equal(long.MaxValue, economy.IncomePriceAt(5_000));
     }
 
     [Theory]

@@ -157,7 +157,7 @@ public class FeverAndAutoFireRuleTests
         {
             lengths.Add(autoFire.NextRewardedSeconds);
             autoFire.Finished(autoFire.Start(autoFire.NextRewardedSeconds, isFree: false, 0));
-            autoFire.Finished(autoFire.Start(AutoFire.FreeBurstSeconds, isFree: true, 0));
+            autoFire.Finished(autoFire.Start(autoFire.FreeBurstSeconds, isFree: true, 0));
         }
         Assert.Equal([30, 45, 60, 75, 90, 105, 120, 120, 120], lengths);
         Assert.Equal(9, autoFire.RewardedBurstsDone);
@@ -172,5 +172,5 @@ public class FeverAndAutoFireRuleTests
     [InlineData(2, true)]
     [InlineData(3, false)]
     [InlineData(7, false)]
-    public void The_first_three_bursts_are_free(int freeUsed, bool free) => Assert.Equal(free, AutoFire.FreeBurstLeft(freeUsed));
+    public void The_first_three_bursts_are_free(int freeUsed, bool free) => Assert.Equal(free, new AutoFire().FreeBurstLeft(freeUsed));
 }

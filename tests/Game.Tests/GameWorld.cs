@@ -32,9 +32,14 @@ internal sealed class GameWorld : IDisposable
     /// </param>
     /// <param name="adSettings">Changes to the short ad settings (implies <paramref name="adverts"/>).</param>
     /// <param name="adFaults">Faults for the desktop ad network, as the program option writes them.</param>
+    /// <param name="balance">The balance to play by instead of the shipped file's.</param>
+    /// <param name="balanceFile">A balance file to play by, as the program's --balance gives it.</param>
     public GameWorld(InMemorySaveStore? save = null, InMemoryPreferences? preferences = null, bool firstRun = false, bool autoShot = false, (int Width, int Height)? screen = null,
-                     EngineOptions? options = null, Action<Engine>? beforeScene = null, bool adverts = false, Action<AdSettings>? adSettings = null, string? adFaults = null)
+                     EngineOptions? options = null, Action<Engine>? beforeScene = null, bool adverts = false, Action<AdSettings>? adSettings = null, string? adFaults = null,
+                     Balance? balance = null, string? balanceFile = null)
     {
+        _balance = balance;
+        _balanceFile = balanceFile;
         if (adSettings is not null) adverts = true;
         Save = save ?? new InMemorySaveStore();
         Preferences = preferences ?? new InMemoryPreferences();
@@ -49,6 +54,8 @@ internal sealed class GameWorld : IDisposable
         var engine = GameBuilder.Build(Options(options, Save, Preferences, adverts ? adSettings ?? (_ => { }) : null, adFaults) with
         {
             FirstScene = GameScene.Name,
+            Balance = balance,
+            BalanceFile = balanceFile,
             BeforeStart = e =>
             {
                 e.Outside.Haptics = Haptics = new DesktopHaptics(e);
@@ -90,6 +97,9 @@ internal sealed class GameWorld : IDisposable
         return (DesktopAdNetwork)host.Engine.Outside.AdMediation;
     }
 
+    private readonly Balance? _balance;
+    private readonly string? _balanceFile;
+
     public HeadlessHost Host { get; }
 
     public Engine Engine => Host.Engine;
@@ -106,7 +116,7 @@ internal sealed class GameWorld : IDisposable
     public GameWorld Restart(bool autoShot = false)
     {
         Host.Quit();
-        return new GameWorld(Save, Preferences, autoShot: autoShot);
+        return new GameWorld(Save, Preferences, autoShot: autoShot, balance: _balance, balanceFile: _balanceFile);
     }
 
     public Tile Tile(int index) => Game.TileList[index];

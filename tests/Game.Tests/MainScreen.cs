@@ -16,9 +16,10 @@ internal static class MainScreen
     /// "playing": a returning player's board with turrets, closed locks with their tags, the gunman's badge, the
     /// fever banner, the automatic fire's advert mark and the timed offer slid in; "guide": a new player's board
     /// after the tutorial, with the first hint, and after its second turret, with the hint to merge; "late game":
-    /// long prices and money; the rest: that card open over the board.
+    /// long prices and money; "welcome back": the offline-earnings card after three hours away with a large idle
+    /// rate (thirteen-figure sums); the rest: that card open over the board.
     /// </summary>
-    public static readonly string[] States = ["playing", "late game", "guide", "merge guide", "Tutorial page 1", "NewTurretPanel", "MergerRvPanel", "SettingPanel"];
+    public static readonly string[] States = ["playing", "late game", "guide", "merge guide", "Tutorial page 1", "NewTurretPanel", "MergerRvPanel", "SettingPanel", "welcome back"];
 
     public static GameWorld Open(string state, int width, int height)
     {
@@ -39,8 +40,9 @@ internal static class MainScreen
         {
             // Seven-figure prices and a thirteen-figure purse: the labels draw smaller rather than run off their buttons.
             int turretSteps = 0, incomeSteps = 0;
-            while (Core.GameManager.TurretPrice(turretSteps) < 5_000_000) turretSteps++;
-            while (Core.GameManager.IncomePrice(incomeSteps) < 5_000_000) incomeSteps++;
+            var economy = new Core.Economy();
+            while (economy.TurretPriceAfter(turretSteps) < 5_000_000) turretSteps++;
+            while (economy.IncomePriceAt(incomeSteps) < 5_000_000) incomeSteps++;
             var save = new Platform.Stores.InMemorySaveStore();
             save.Save(Core.SaveKeys.Clear0, true);
             save.Save(Core.SaveKeys.AddTurretLv, turretSteps);
@@ -52,6 +54,22 @@ internal static class MainScreen
             late.Buy(12);
             late.Host.RunFor(1.5);
             return late;
+        }
+        if (state == "welcome back")
+        {
+            var now = new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero);
+            var save = new Platform.Stores.InMemorySaveStore();
+            save.Save(Core.SaveKeys.Clear0, true);
+            save.Save(Core.SaveKeys.IdleRate, 987_654_321_987L);
+            save.Save(Core.SaveKeys.QuitTime, now.AddHours(-3).AddMinutes(-25).ToUnixTimeMilliseconds());
+            var preferences = new Platform.Stores.InMemoryPreferences();
+            preferences.SetInt(Core.SaveKeys.Guide1, 5);
+            var offline = Core.Balance.Load(Path.Combine(Composition.GameOptions.ShippedResources, Core.Balance.OfflineFileName));
+            var back = new GameWorld(save, preferences, screen: (width, height), options: new EngineOptions { WallClock = () => now }, balance: offline);
+            back.GiveMoney(1000);
+            back.Buy(6);
+            back.Host.RunFor(1.5);
+            return back;
         }
         var world = new GameWorld(screen: (width, height));
         world.GiveMoney(1000);

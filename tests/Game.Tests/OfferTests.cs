@@ -59,7 +59,7 @@ public class OfferTests
             hidden += host.FrameSeconds;
         }
         // The pause began when the slide out did, a second before the widget came to rest.
-        Assert.InRange(hidden + 1.05, RVTimer.MinPause - 0.05, RVTimer.MaxPause + 0.05);
+        Assert.InRange(hidden + 1.05, Balance.BuiltIn.OfferPauseMinSeconds - 0.05, Balance.BuiltIn.OfferPauseMaxSeconds + 0.05);
         Assert.Equal(1f, timer.timer.FillAmount, 2);
     }
 

@@ -13,6 +13,9 @@ using TurretMerge.Services.Ads;
 using TurretMerge.Services.Review;
 using Lock = TurretMerge.Game.Core.Lock;
 
+using BalanceException = TurretMerge.Game.Core.BalanceException;
+using GameBalance = TurretMerge.Game.Core.Balance;
+
 namespace TurretMerge.Balance;
 
 /// <summary>An advert that came on the screen and when it went (seconds of play), and the game's panel it came over, if any.</summary>
@@ -135,25 +138,44 @@ public static class BalanceRun
         }, settings);
 
     /// <summary>
-    /// The run's balance file and changed values, handed to the game's builder. The game has no balance of its
-    /// own to load or change yet, so any of them is refused, before a run starts, with what was asked.
+    /// The run's balance file and changed values, handed to the game's builder. A file the game cannot use, an
+    /// unknown key or a bad value is refused, before a run starts, with what was asked. With neither, the
+    /// builder picks the shipped balance itself, as the program does.
     /// </summary>
-    public static GameOptions ApplyBalanceChanges(GameOptions options, RunSettings settings)
+    public static GameOptions ApplyBalanceChanges(GameOptions options, RunSettings settings) =>
+        settings.BalanceFile is null && settings.BalanceChanges.Count == 0 ? options : options with { Balance = BalanceOf(settings) };
+
+    /// <summary>The balance a run plays: its file (else the shipped one) with its changed values.</summary>
+    public static GameBalance BalanceOf(RunSettings settings)
     {
-        if (settings.BalanceFile is { } file)
-            throw new BalanceNotAvailableException($"the balance file {file} cannot be used: this build of the game has no balance to load (it plays its built-in values)");
-        if (settings.BalanceChanges.Count > 0)
-            throw new BalanceNotAvailableException($"{string.Join(", ", settings.BalanceChanges)} cannot be set: this build of the game has no balance values to change");
-        return options;
+        try
+        {
+            var balance = settings.BalanceFile is { } file ? GameBalance.Load(file) : Shipped();
+            foreach (var change in settings.BalanceChanges) balance = balance.With(change.Key, change.Value);
+            return balance;
+        }
+        catch (BalanceException e)
+        {
+            throw new BalanceRefusedException(settings.BalanceChanges.Count > 0 && settings.BalanceFile is null
+                ? $"{string.Join(", ", settings.BalanceChanges)} cannot be set: {e.Message}"
+                : $"the balance {e.Message}");
+        }
+    }
+
+    // The file the game ships beside the simulator, else the game's built-in values (the same numbers).
+    private static GameBalance Shipped()
+    {
+        string shipped = Path.Combine(GameOptions.ShippedResources, GameBalance.FileName);
+        return File.Exists(shipped) ? GameBalance.Load(shipped) : GameBalance.BuiltIn;
     }
 
     /// <summary>The name and hash of the balance a run plays, as the outputs carry them.</summary>
     public static (string Name, string Hash) BalanceIdentity(RunSettings settings) =>
-        (settings.BalanceFile is { } file ? Path.GetFileNameWithoutExtension(file) : "shipped", "unknown");
+        BalanceOf(settings) is var balance ? (balance.Name, balance.ShortHash) : default;
 
     /// <summary>The board's locks in the game's order, by the names the tables give them ("Column2"), and the money each costs (0: opened by an advert).</summary>
     public static IReadOnlyList<(string Name, long MoneyPrice)> Locks { get; } =
-        BoardLayout.Locks.Select(l => (l.SaveKey.Replace("Lock_", ""), l.State == Lock.State.Money ? l.Price : 0)).ToList();
+        BoardLayout.Locks.Select(l => (l.SaveKey.Replace("Lock_", ""), GameBalance.BuiltIn.LockPrice(l.SaveKey) ?? 0)).ToList();
 
     /// <summary>The two full-screen formats with a 45 s interval between interstitials and no other rule.</summary>
     public static AdSettings PlainAdverts() =>
@@ -351,7 +373,7 @@ public static class BalanceRun
         {
             var economy = game.Economy;
             long spent = 0;
-            for (int n = _bought; n < economy.TurretsBought; n++) spent = SaturatingAdd(spent, n == _bought ? _turretPrice : Economy.TurretPriceAfter(n));
+            for (int n = _bought; n < economy.TurretsBought; n++) spent = SaturatingAdd(spent, n == _bought ? _turretPrice : economy.TurretPriceAfter(n));
             if (economy.IncomeLv > _income) spent = SaturatingAdd(spent, _incomePrice);
             for (int i = _moneyLocks.Count - 1; i >= 0; i--)
             {
@@ -414,4 +436,4 @@ public static class BalanceRun
 }
 
 /// <summary>A balance file or value was asked for that this build of the game cannot use.</summary>
-public sealed class BalanceNotAvailableException(string message) : ArgumentException(message);
+public sealed class BalanceRefusedException(string message) : ArgumentException(message);

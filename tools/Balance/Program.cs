@@ -18,7 +18,7 @@ try
     // A balance the game cannot use is refused before hours of runs, not after.
     foreach (var run in runs.DistinctBy(r => r.Variant)) BalanceRun.ApplyBalanceChanges(new GameOptions(), run);
 }
-catch (BalanceNotAvailableException e)
+catch (BalanceRefusedException e)
 {
     Console.Error.WriteLine($"TurretMerge.Balance: {e.Message}");
     return 2;

@@ -248,7 +248,7 @@ public sealed class ScriptedPlayer
     private Vector2? FreeAutoBurst() =>
         !Game.isBossMode && FreeBurstsLeft() && Usable(Game.RV_AutoBtn) ? UiPoint(Game.RV_AutoBtn) : null;
 
-    private bool FreeBurstsLeft() => _engine.SaveStore.Load(SaveKeys.AutoFree, 0) < GameManager.FreeAutoBursts;
+    private bool FreeBurstsLeft() => _engine.SaveStore.Load(SaveKeys.AutoFree, 0) < Game.Balance.FreeBursts;
 
     private bool Ready(string offer) => !_retryAt.TryGetValue(offer, out long at) || Frame >= at;
 

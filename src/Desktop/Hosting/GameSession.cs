@@ -73,7 +73,7 @@ internal sealed class GameSession : IDisposable
         {
             engine = GameBuilder.Build(new GameOptions
             {
-                Engine = new EngineOptions { Seed = options.Seed, LogHandler = log, ScreenWidth = screenWidth, ScreenHeight = screenHeight },
+                Engine = new EngineOptions { Seed = options.Seed, LogHandler = log, ScreenWidth = screenWidth, ScreenHeight = screenHeight, StartWallClock = options.StartWallClock },
                 Platform = platform,
                 // A run with no window opens no browser either; its links are only logged.
                 LinkOpener = platform != RuntimePlatform.Headless ? new DesktopLinkOpener() : null,
@@ -89,6 +89,7 @@ internal sealed class GameSession : IDisposable
                 // What the game reports to analytics and attribution lands in one readable file beside the saves.
                 Reports = made => GameReports.Desktop(made, EventLog.InFolder(folders.DataFolder, hold, made.Time.WallClock)),
                 AdFaults = options.AdFaults,
+                BalanceFile = options.BalancePath,
                 BeforeStart = beforeBoot,
                 FirstScene = options.SdkTest ? TurretMerge.Sdk.TestScene.TidewellTestScene.Name
                     : options.Joystick ? TurretMerge.Game.Scenes.JoystickScene.Name

@@ -21,6 +21,7 @@ internal static class Recordings
     {
         Seed = recording.Seed,
         AdFaults = recording.AdFaults,
+        StartWallClock = recording.StartWallClock,
         SdkTest = recording.Scene == SdkTestScene,
         Joystick = recording.Scene == JoystickScene,
     };

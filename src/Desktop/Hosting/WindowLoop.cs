@@ -55,7 +55,7 @@ internal sealed class WindowLoop
         try
         {
             using var session = GameSession.Start(_options, _folders, _hold, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-                _options.RecordPath is null ? null : engine => _recorder = new RunRecorder(engine, Recordings.SceneOf(_options), _options.AdFaults));
+                _options.RecordPath is null ? null : engine => _recorder = new RunRecorder(engine, Recordings.SceneOf(_options), _options.AdFaults, keepsWallClock: true));
             // From here a display that goes away ends the run with a quit save, not with the X library's exit.
             DisplayLoss.Watch(session.LoseDisplay);
             var audio = RaylibAudioOutput.Open();

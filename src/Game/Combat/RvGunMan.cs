@@ -7,13 +7,13 @@ namespace TurretMerge.Game.Combat;
 
 /// <summary>
 /// The gunman beside the board: the first tap hires him, free, and he turns to the target and fires a shot
-/// every 0.2 s of real time for the rest of the run.
+/// every 0.2 s of real time (the balance's) for the rest of the run.
 /// </summary>
 public sealed class RvGunMan : Behaviour
 {
     public const string BulletTemplate = "GunManBullet";
 
-    private readonly WaitRealSeconds wait0_2 = new(0.2f);
+    private WaitRealSeconds? wait0_2;
     public bool isActive;
 
     /// <summary>The "HIRE" badge over the figure, shown while he waits to be hired.</summary>
@@ -37,6 +37,7 @@ public sealed class RvGunMan : Behaviour
         if (GameManager.Instance?.Target is { } target) FaceLevel(target.Transform.Position);
         isActive = true;
         HireBadge?.SetActive(false);
+        wait0_2 ??= new WaitRealSeconds(Balance.Of(Engine).GunmanShotSeconds);
         while (true)
         {
             Shot();

@@ -15,6 +15,12 @@ public static class SaveKeys
     public const string Vibration = "Vibration";
     public const string Level = "Level";
 
+    /// <summary>What the automatic fire earned a second at the last quit (a long), for offline earnings.</summary>
+    public const string IdleRate = "idlerate";
+
+    /// <summary>When the game last quit, in Unix milliseconds (a long), for offline earnings.</summary>
+    public const string QuitTime = "quittime";
+
     /// <summary>The one key of the preferences store: how far the purchase guide has got.</summary>
     public const string Guide1 = "Guide1";
 

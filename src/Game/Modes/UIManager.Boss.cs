@@ -9,9 +9,6 @@ namespace TurretMerge.Game.Modes;
 /// <summary>The boss fight on the screen: its two bars, the purse, the result panel and the payout.</summary>
 public sealed partial class UIManager
 {
-    public const float BossTimeStep = 0.033f;
-    public const float BossHpStep = 0.001f;
-
     public SceneObject BossBtn = null!;
     public SceneObject MoneyPanel = null!;
     public SceneObject BossHpPanel = null!;
@@ -41,13 +38,14 @@ public sealed partial class UIManager
         StartRoutine(BossTimer());
     }
 
-    /// <summary>The time bar: a step down each second of game time; the empty bar ends the fight (about 31 s).</summary>
+    /// <summary>The time bar: a step down each second of game time; the empty bar ends the fight (about 31 s; the balance's steps).</summary>
     public IEnumerator BossTimer()
     {
+        var balance = Game.Balance;
         while (BossTime.FillAmount > 0)
         {
-            BossTime.FillAmount -= BossTimeStep;
-            yield return Util.WaitGet(1);
+            BossTime.FillAmount -= balance.BossTimeStep;
+            yield return Util.WaitGet(balance.BossStepSeconds);
         }
         BossTime.FillAmount = 0;
         FinishBossMode();
@@ -56,7 +54,7 @@ public sealed partial class UIManager
     /// <summary>One hit on the boss: a fixed step whatever the turret; a fallen boss gives way to the next of the five.</summary>
     public void SetBossHp()
     {
-        BossHp.FillAmount -= BossHpStep;
+        BossHp.FillAmount -= Game.Balance.BossHpStep;
         if (BossHp.FillAmount > 0 || !Game.isBossMode) return;
         bossCount += 1;
         BossHp.FillAmount = 1;
@@ -83,7 +81,7 @@ public sealed partial class UIManager
 
     private long PlainPayout => GameManager.SaturatingMultiply(bossCount, Game.BossMoney);
 
-    private long DoublePayout => GameManager.SaturatingMultiply(2, PlainPayout);
+    private long DoublePayout => GameManager.SaturatingMultiply(Game.Balance.BossAdvertPayout, PlainPayout);
 
     /// <summary>The double payout, for a rewarded advert.</summary>
     public void BossRVBtn() => Game.ShowRewardedFor(BossResultPanel, BossRV);

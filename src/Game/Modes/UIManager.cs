@@ -19,8 +19,6 @@ public sealed partial class UIManager : Behaviour
     public Text GetGunDmgText = null!;
     public SceneObject NewTurretPanel = null!;
 
-    public readonly int[] gunDMG = [1, 2, 5, 12, 30, 70, 170, 400, 1000, 0];
-
     public Image MergeRvGunImg = null!;
     public Text MergeRvGunDmgText = null!;
     public SceneObject MergerRvPanel = null!;
@@ -47,11 +45,12 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Now and then after a merge into a level reached before: the offer of another turret of the level merged away.</summary>
     public void MergeRv(int gunLv)
     {
-        if (Engine.Random.Range(0, 7) != 1) return;
+        var pay = Game.Balance.PayPerLevel;
+        if (Engine.Random.Range(0, Game.Balance.MergeOfferOneIn) != 1) return;
         if (!Engine.SaveStore.Load(SaveKeys.GunReached(gunLv), false) || gunLv < 2) return;
-        if (gunLv - 1 >= GunImgList.Count || gunLv - 1 >= gunDMG.Length) return;
+        if (gunLv - 1 >= GunImgList.Count || gunLv - 1 >= pay.Count) return;
         MergeRvGunImg.Picture = GunImgList[gunLv - 1];
-        MergeRvGunDmgText.Content = gunDMG[gunLv - 1].ToString(CultureInfo.InvariantCulture);
+        MergeRvGunDmgText.Content = pay[gunLv - 1].ToString(CultureInfo.InvariantCulture);
         SetPanel(MergerRvPanel, true);
     }
 
@@ -65,7 +64,7 @@ public sealed partial class UIManager : Behaviour
         string key = SaveKeys.GunReached(gunLv);
         if (Engine.SaveStore.Load(key, false)) return;
         if (gunLv >= 0 && gunLv < GunImgList.Count) GetGunImg.Picture = GunImgList[gunLv];
-        if (gunLv is >= 1 and <= 9) GetGunDmgText.SetNumber(GameManager.MoneyPerTapByLevel[gunLv]);
+        if (gunLv is >= 1 and <= 9) GetGunDmgText.SetNumber(Game.Balance.PayPerLevel[gunLv]);
         if (gunLv == 6) CustomReviewManager.instance?.StartReviewDelay();
         SetPanel(NewTurretPanel, true);
         Engine.SaveStore.Save(key, true);

@@ -142,15 +142,15 @@ internal static class BoardLayout
 
     public static string SubTileName(int column) => "SubTile" + column.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>A lock over whole columns (their four tiles and the sub tile).</summary>
-    public readonly record struct LockRow(string SaveKey, Lock.State State, long Price, int FirstColumn, int LastColumn);
+    /// <summary>A lock over whole columns (their four tiles and the sub tile); its price, or its advert, is the balance's.</summary>
+    public readonly record struct LockRow(string SaveKey, int FirstColumn, int LastColumn);
 
     /// <summary>Two columns are open from the start; the rest open one by one, for money or for an advert.</summary>
     public static readonly LockRow[] Locks =
     [
-        new("Lock_Column2", Lock.State.Money, 500, 2, 2),
-        new("Lock_Column3", Lock.State.Ad, 0, 3, 3),
-        new("Lock_Column4", Lock.State.Money, 5_000, 4, 4),
-        new("Lock_Column5", Lock.State.Money, 50_000, 5, 5),
+        new("Lock_Column2", 2, 2),
+        new("Lock_Column3", 3, 3),
+        new("Lock_Column4", 4, 4),
+        new("Lock_Column5", 5, 5),
     ];
 }

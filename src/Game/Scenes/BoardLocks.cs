@@ -32,11 +32,12 @@ internal static class BoardLocks
     public static void Build(Engine engine, GameManager game, Canvas canvas, Transform tags, SceneObject refusedNote)
     {
         var material = new Material("Lock", Palette.LockBlock);
+        var balance = Balance.Of(engine);
         foreach (var row in BoardLayout.Locks)
         {
             var (obj, centre, size) = BuildBlock(engine, row, material);
-            var @lock = AddLock(obj, row, game);
-            var (pin, tag) = PinPriceTag(obj, row, canvas, tags, centre, size);
+            var @lock = AddLock(obj, row, game, balance.LockPrice(row.SaveKey));
+            var (pin, tag) = PinPriceTag(obj, @lock, canvas, tags, centre, size, row);
             AddFeedback(obj, @lock, pin, tag, refusedNote);
             game.LockTileList.Add(obj);
         }
@@ -63,12 +64,12 @@ internal static class BoardLocks
         return (obj, centre, size);
     }
 
-    /// <summary>The lock, with every tile of its columns and their sub tiles.</summary>
-    private static Lock AddLock(SceneObject obj, BoardLayout.LockRow row, GameManager game)
+    /// <summary>The lock, with every tile of its columns and their sub tiles; no price is a lock that opens for an advert.</summary>
+    private static Lock AddLock(SceneObject obj, BoardLayout.LockRow row, GameManager game, long? price)
     {
         var @lock = obj.AddComponent<Lock>();
-        @lock.state = row.State;
-        @lock.Price = row.Price;
+        @lock.state = price is null ? Lock.State.Ad : Lock.State.Money;
+        @lock.Price = price ?? 0;
         @lock.SaveKey = row.SaveKey;
         for (int c = row.FirstColumn; c <= row.LastColumn; c++)
         {
@@ -79,11 +80,11 @@ internal static class BoardLocks
     }
 
     /// <summary>The tag with the price ("$5K", or "▶AD" for an advert), pinned over the block's top near its front.</summary>
-    private static (WorldBadge Pin, Image Tag) PinPriceTag(SceneObject obj, BoardLayout.LockRow row, Canvas canvas, Transform tags, Vector3 centre, Vector3 size)
+    private static (WorldBadge Pin, Image Tag) PinPriceTag(SceneObject obj, Lock @lock, Canvas canvas, Transform tags, Vector3 centre, Vector3 size, BoardLayout.LockRow row)
     {
         var tag = UiKit.Panel(tags, row.SaveKey + " badge", UiKit.BottomLeft, Vector2.Zero, TagSize, Palette.LockBadge, ImageShape.RoundedRectangle, takesRays: false);
         tag.Rect!.Pivot = new Vector2(0.5f, 0.5f);
-        string caption = row.State == Lock.State.Ad ? "\u25B6AD" : "$" + ShortAmount(row.Price);
+        string caption = @lock.state == Lock.State.Ad ? "\u25B6AD" : "$" + ShortAmount(@lock.Price);
         UiKit.Label(tag.Transform, "Label", caption, UiKit.Centre, Vector2.Zero, TagSize, UiKit.SmallText, Colour.White);
         tag.Owner.SetActive(false);
         var pin = obj.AddComponent<WorldBadge>();

@@ -17,7 +17,8 @@ internal static class BossScreens
 
     public static void Build(Transform root, GameManager game, UIManager ui)
     {
-        ui.BossBtn = ModeScreens.SideOffer(root, game, "BossBtn", 0, BossButton, game.BossMoveRvBtn, "BOSS", "x2 31s", costsAdvert: true).Owner;
+        string caption = $"x{Hud.Times(game.Balance.BossAdvertPayout)} {Math.Round(game.Balance.BossFightSeconds)}s";
+        ui.BossBtn = ModeScreens.SideOffer(root, game, "BossBtn", 0, BossButton, game.BossMoveRvBtn, "BOSS", caption, costsAdvert: true).Owner;
         ui.MoneyPanel = MoneyPanel(root, game);
         BossDisplay(root, game, ui);
         ResultPanel(root, ui);

@@ -126,7 +126,8 @@ internal static class Hud
         game.RV_AutoAdMark.SetActive(false);
         game.RV_AutoBtn = auto.Owner;
 
-        var (fever, _, _) = SideColumnButton(root, "RV_FeverBtn", right: true, 1, Palette.FeverButton, game.FeverRVBtn, "FEVER", "x2 10s", "Value");
+        string feverCaption = $"x{Times(game.Balance.FeverMultiplier)} {game.Balance.FeverSeconds}s";
+        var (fever, _, _) = SideColumnButton(root, "RV_FeverBtn", right: true, 1, Palette.FeverButton, game.FeverRVBtn, "FEVER", feverCaption, "Value");
         RoundAdvertMark(fever.Transform, SideButton.X, right: true);
         game.RV_FeverBtn = fever.Owner;
 
@@ -199,6 +200,9 @@ internal static class Hud
         ui.GuideList.Add(buyHint.Owner);
         ui.GuideList.Add(mergeHint.Owner);
     }
+
+    /// <summary>A multiplier as a caption shows it after its "x": "2", "1.5".</summary>
+    internal static string Times(double multiplier) => multiplier.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
     internal static SceneObject Card(Transform root, string name, Vector2 size, string title, out Transform card)
     {

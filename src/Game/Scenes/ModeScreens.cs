@@ -8,8 +8,8 @@ using static TurretMerge.Game.Scenes.UiKit;
 namespace TurretMerge.Game.Scenes;
 
 /// <summary>
-/// The screens of the modes around play: the boss fight, the level test, the ranking, the timed offer widget
-/// and the gunman. Their buttons make the left column, a mirror of the offers on the right, under the touch
+/// The screens of the modes around play: the boss fight, the level test, the ranking, the timed offer widget,
+/// the gunman and the welcome-back card. Their buttons make the left column, a mirror of the offers on the right, under the touch
 /// blocker; their panels go on top.
 /// </summary>
 internal static class ModeScreens
@@ -22,6 +22,7 @@ internal static class ModeScreens
         BossScreens.Build(root, game, ui);
         LevelTestScreens.Build(root, game, ui);
         OfferScreens.Build(engine, root, canvas, game);
+        WelcomeBackScreens.Build(root, game);
     }
 
     /// <summary>Puts a part of the main screen just under the touch blocker, so an open panel stops its taps.</summary>

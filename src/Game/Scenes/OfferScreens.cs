@@ -26,7 +26,6 @@ internal static class OfferScreens
     public static readonly Vector2 OfferButton = new(190, 120);
 
     public static readonly Vector3 GunManSpot = new(6.2f, 0f, 19f);
-    public const int GunManDamage = 5;
     public static readonly Colour GunManBulletColour = Colour.FromHex("#FFB703");
 
     public static void Build(Engine engine, Transform root, Canvas canvas, GameManager game)
@@ -80,7 +79,7 @@ internal static class OfferScreens
     private static void GunMan(Engine engine, Canvas canvas, GameManager game)
     {
         engine.Resources.AddFactory(ResourceManager.PrefabFolder + RvGunMan.BulletTemplate,
-            () => Templates.Bullet(engine, RvGunMan.BulletTemplate, GunManDamage, "Bullet02Particle", GunManBulletColour, 0.5f));
+            () => Templates.Bullet(engine, RvGunMan.BulletTemplate, Balance.Of(engine).GunmanPay, "Bullet02Particle", GunManBulletColour, 0.5f));
 
         var man = new SceneObject("GunMan", engine);
         // His origin is the muzzle at chest height, where his shots start; the figure stands below it.

@@ -147,7 +147,7 @@ internal static class Templates
     private static SceneObject Bullet(Engine engine, int index)
     {
         var (name, particle) = Bullets[index];
-        return Bullet(engine, name, (int)GameManager.MoneyPerTapByLevel[index], particle, Palette.Levels[index], 0.55f + index * 0.04f);
+        return Bullet(engine, name, (int)Balance.Of(engine).PayPerLevel[index], particle, Palette.Levels[index], 0.55f + index * 0.04f);
     }
 
     /// <summary>A pooled bullet that flies at the bullet speed, pays its damage and sparks on a hit.</summary>

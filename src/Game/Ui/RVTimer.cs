@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using TurretMerge.Game.Support;
+using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 using TurretMerge.Sdk.Ads;
 
@@ -8,17 +9,13 @@ namespace TurretMerge.Game.Ui;
 
 /// <summary>
 /// A rewarded offer that slides onto the screen, drains its timer bar (10 s at speed 1), slides away and comes
-/// back after 30 to 89 s of game time, for ever. What it offers is whatever the scene put inside it.
+/// back after 30 to 89 s of game time, for ever (the balance's seconds). What it offers is whatever the scene put inside it.
 /// It answers the player: it comes in only onto a free screen (no tutorial step showing, no panel or
 /// full-screen advert up), its count-down stands still while a panel or an advert covers it, and an offer
 /// taken from it (pressed here, and then no longer pressable because it runs) sends it away at once.
 /// </summary>
 public sealed class RVTimer : Behaviour
 {
-    public const float SlideSeconds = 1f;
-    public const int MinPause = 30;
-    public const int MaxPause = 89;
-
     public Vector3 inActivePos;
     public Vector3 ActivePos;
     public SceneObject timerParent = null!;
@@ -37,9 +34,11 @@ public sealed class RVTimer : Behaviour
 
     // The offer pressed during this showing; once it can no longer be pressed, it has been taken.
     private Button? _chosen;
+    private Balance _balance = Balance.BuiltIn;
 
     protected override void OnCreate()
     {
+        _balance = Balance.Of(Engine);
         rect = (RectTransform)Transform;
         inActivePos = new Vector3(rect.AnchoredPosition, 0f);
         if (timerSpeed == 0) timerSpeed = 1;
@@ -82,22 +81,23 @@ public sealed class RVTimer : Behaviour
             timerParent.SetActive(true);
             timer.FillAmount = 1;
             ShowSecondsLeft();
-            rect.TweenAnchoredPosition(new Vector2(ActivePos.X, ActivePos.Y), SlideSeconds);
+            rect.TweenAnchoredPosition(new Vector2(ActivePos.X, ActivePos.Y), _balance.OfferSlideSeconds);
+            float drainPerSecond = 1f / _balance.OfferShowSeconds;
             while (timer.FillAmount > 0)
             {
                 yield return null;
                 if (_chosen is { Interactable: false } || InTutorial) break;
-                if (!IsCovered) timer.FillAmount -= Engine.Time.DeltaSeconds * 0.1f * timerSpeed;
+                if (!IsCovered) timer.FillAmount -= Engine.Time.DeltaSeconds * drainPerSecond * timerSpeed;
                 ShowSecondsLeft();
             }
             _chosen = null;
             IsUp = false;
             timerParent.SetActive(false);
-            rect.TweenAnchoredPosition(new Vector2(inActivePos.X, inActivePos.Y), SlideSeconds);
-            yield return Util.WaitGet(Engine.Random.Range(MinPause, MaxPause + 1));
+            rect.TweenAnchoredPosition(new Vector2(inActivePos.X, inActivePos.Y), _balance.OfferSlideSeconds);
+            yield return Util.WaitGet(Engine.Random.Range(_balance.OfferPauseMinSeconds, _balance.OfferPauseMaxSeconds + 1));
         }
     }
 
     private void ShowSecondsLeft() =>
-        timerText?.SetNumber((long)MathF.Ceiling(timer.FillAmount * 10f / timerSpeed), null, "s");
+        timerText?.SetNumber((long)MathF.Ceiling(timer.FillAmount * _balance.OfferShowSeconds / timerSpeed), null, "s");
 }

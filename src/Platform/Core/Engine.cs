@@ -17,7 +17,7 @@ public sealed class Engine
         Locals = new EngineLocals(this);
         LogSink = new MemoryLogHandler(Options.LogHandler);
         Logger = new Logger(LogSink);
-        Time = new EngineTime(Options.PhysicsStepSeconds, Options.MaxPhysicsStepsPerFrame, Options.MaxFrameSeconds, Options.WallClock ?? Platform.WallClock.System);
+        Time = new EngineTime(Options.PhysicsStepSeconds, Options.MaxPhysicsStepsPerFrame, Options.MaxFrameSeconds, Options.WallClock ?? Platform.WallClock.System, Options.StartWallClock);
         World = new World();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);

@@ -23,6 +23,12 @@ public sealed record EngineOptions
     /// <summary>The date and time of day the engine reads (<see cref="EngineTime.Now"/>); none is the machine's clock.</summary>
     public Func<DateTimeOffset>? WallClock { get; init; }
 
+    /// <summary>
+    /// The wall clock at the engine's start (<see cref="EngineTime.StartWallClock"/>), as a recorded run had it;
+    /// none reads <see cref="WallClock"/> once, when the engine is made.
+    /// </summary>
+    public DateTimeOffset? StartWallClock { get; init; }
+
     /// <summary>Where device-log lines go besides the engine's memory (console and file on the desktop; none in tests).</summary>
     public ILogHandler? LogHandler { get; init; }
 

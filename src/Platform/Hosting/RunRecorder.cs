@@ -22,13 +22,15 @@ public sealed class RunRecorder : IDisposable
 
     /// <param name="scene">The first scene as the front end names it.</param>
     /// <param name="adFaults">The desktop ad network's faults for the run, if any.</param>
-    public RunRecorder(Engine engine, string scene = "game", string? adFaults = null)
+    /// <param name="keepsWallClock">Whether the recording keeps the engine's start wall clock, which a game that reads the date needs to be played again.</param>
+    public RunRecorder(Engine engine, string scene = "game", string? adFaults = null, bool keepsWallClock = false)
     {
         if (engine.Options.Seed is null) throw new InvalidOperationException("a recorded run needs a seeded engine");
         if (engine.Time.FrameCount != 0) throw new InvalidOperationException("a run is recorded from before its first frame");
         _engine = engine;
         Scene = scene;
         AdFaults = adFaults;
+        StartWallClock = keepsWallClock ? engine.Time.StartWallClock : null;
         _screenWidth = engine.Input.ScreenWidth;
         _screenHeight = engine.Input.ScreenHeight;
         _startSave = LinesOf(engine.SaveStore);
@@ -42,6 +44,8 @@ public sealed class RunRecorder : IDisposable
     public string Scene { get; }
 
     public string? AdFaults { get; }
+
+    public DateTimeOffset? StartWallClock { get; }
 
     public long Frames => _frames;
 
@@ -60,6 +64,7 @@ public sealed class RunRecorder : IDisposable
             ScreenWidth = _screenWidth,
             ScreenHeight = _screenHeight,
             AdFaults = AdFaults,
+            StartWallClock = StartWallClock,
             StartSave = _startSave,
             StartPreferences = _startPreferences,
             Steps = _steps.ToArray(),

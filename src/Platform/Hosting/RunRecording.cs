@@ -35,6 +35,7 @@ public readonly record struct RecordedSteps(double Seconds, long Count);
 /// seed 1234
 /// scene game
 /// screen 540 1170
+/// clock 2026-12-24T05:40:26.5630000+00:00
 /// save b "clear0" true
 /// pref i "guide1" 5
 /// run
@@ -47,7 +48,8 @@ public readonly record struct RecordedSteps(double Seconds, long Count);
 /// result l "money" 25
 /// end 727 2 1
 /// </code>
-/// An input line starts with the frame it goes into, which must be the frame after the steps above it.
+/// The clock line, the wall clock at the start, is there when the run was recorded with it; older recordings
+/// lack it and play as before. An input line starts with the frame it goes into, which must be the frame after the steps above it.
 /// The end line counts the frames, the inputs and the result lines, so a file cut short is told from a
 /// whole one.
 /// </summary>
@@ -71,6 +73,9 @@ public sealed class RunRecording
 
     /// <summary>The desktop ad network's faults of the run, or none.</summary>
     public string? AdFaults { get; init; }
+
+    /// <summary>The wall clock at the run's start (<see cref="EngineTime.StartWallClock"/>), where the recording keeps it.</summary>
+    public DateTimeOffset? StartWallClock { get; init; }
 
     /// <summary>The save store at the start, as store-file lines.</summary>
     public IReadOnlyList<string> StartSave { get; init; } = [];
@@ -105,6 +110,7 @@ public sealed class RunRecording
         text.Append("scene ").Append(Scene).Append('\n');
         text.Append("screen ").Append(ScreenWidth.ToString(Invariant)).Append(' ').Append(ScreenHeight.ToString(Invariant)).Append('\n');
         if (AdFaults is not null) text.Append("faults ").Append(AdFaults).Append('\n');
+        if (StartWallClock is { } clock) text.Append("clock ").Append(clock.ToString("O", Invariant)).Append('\n');
         foreach (var line in StartSave) text.Append("save ").Append(line).Append('\n');
         foreach (var line in StartPreferences) text.Append("pref ").Append(line).Append('\n');
         text.Append("run\n");
@@ -190,6 +196,7 @@ public sealed class RunRecording
         private string? _scene;
         private (int, int)? _screen;
         private string? _faults;
+        private DateTimeOffset? _clock;
         private long _stepped;
         private Part _part = Part.Start;
         private int _number;
@@ -238,7 +245,7 @@ public sealed class RunRecording
                 : new RecordingFormatException(1, $"it is not a {_product.Name} recording (its first line is not \"{header} {Version}\")");
         }
 
-        /// <summary>Seed, scene, screen and faults once each, any number of stored values, then "run".</summary>
+        /// <summary>Seed, scene, screen, faults and clock once each, any number of stored values, then "run".</summary>
         private void ReadStartLine(string line, string word, string rest)
         {
             switch (word)
@@ -257,6 +264,11 @@ public sealed class RunRecording
                 case "faults" when _faults is null:
                     _faults = rest;
                     break;
+                case "clock" when _clock is null:
+                    if (!DateTimeOffset.TryParseExact(rest, "O", Invariant, DateTimeStyles.None, out var clock))
+                        throw Bad($"the clock \"{Shorten(rest)}\" is not a date and time such as 2026-12-24T05:40:26.5630000+00:00");
+                    _clock = clock;
+                    break;
                 case "save":
                 case "pref":
                     KeepStoredValue(rest, word == "save" ? _startSave : _startPrefs);
@@ -265,7 +277,7 @@ public sealed class RunRecording
                     if (_seed is null || _scene is null || _screen is null) throw Bad("the run begins before the seed, the scene and the screen are all given");
                     _part = Part.Frames;
                     break;
-                case "seed" or "scene" or "screen" or "faults":
+                case "seed" or "scene" or "screen" or "faults" or "clock":
                     throw Bad($"\"{word}\" is given twice");
                 default:
                     throw Bad($"\"{Shorten(line)}\" is not a line of a recording's start");
@@ -347,6 +359,7 @@ public sealed class RunRecording
             ScreenWidth = _screen!.Value.Item1,
             ScreenHeight = _screen.Value.Item2,
             AdFaults = _faults,
+            StartWallClock = _clock,
             StartSave = _startSave,
             StartPreferences = _startPrefs,
             Steps = _steps,

@@ -5,7 +5,8 @@ namespace TurretMerge.Platform;
 /// one frame reads the same time. Game time is scaled by <see cref="TimeScale"/>; real time is not.
 /// Both are counted in whole frames: a run of frames of the same length adds up as that length times
 /// the number of frames, so a long run of 1/60 s frames neither gains nor loses a frame to rounding.
-/// The one thing here that moves inside a frame is the wall clock (<see cref="Now"/>), which no game rule reads.
+/// The one thing here that moves inside a frame is the wall clock (<see cref="Now"/>), which no game rule reads;
+/// a rule that needs the date reads the one taken at the start (<see cref="StartWallClock"/>).
 /// </summary>
 public sealed class EngineTime
 {
@@ -18,9 +19,10 @@ public sealed class EngineTime
     private FrameRun _real;
     private FrameRun _game;
 
-    internal EngineTime(double physicsStepSeconds, int maxStepsPerFrame, double maxFrameSeconds, Func<DateTimeOffset> wallClock)
+    internal EngineTime(double physicsStepSeconds, int maxStepsPerFrame, double maxFrameSeconds, Func<DateTimeOffset> wallClock, DateTimeOffset? startWallClock = null)
     {
         WallClock = wallClock;
+        StartWallClock = startWallClock ?? wallClock();
         PhysicsStepSeconds = physicsStepSeconds;
         _maxStepsPerFrame = maxStepsPerFrame;
         _maxFrameSeconds = maxFrameSeconds;
@@ -34,6 +36,16 @@ public sealed class EngineTime
 
     /// <summary>The source of <see cref="Now"/>, for a part of this game that stamps things on its own (the event log, the stores).</summary>
     public Func<DateTimeOffset> WallClock { get; }
+
+    /// <summary>
+    /// The wall clock when the engine was made, read once. A rule that must know the date (how long the game
+    /// was closed) reads this and counts on from it in <see cref="RealSeconds"/> (<see cref="SteppedWallClock"/>),
+    /// so that a run played again from its recording, which keeps this, sees the very same times.
+    /// </summary>
+    public DateTimeOffset StartWallClock { get; }
+
+    /// <summary>The wall clock as the frames tell it: <see cref="StartWallClock"/> and the real time stepped since.</summary>
+    public DateTimeOffset SteppedWallClock => StartWallClock + TimeSpan.FromTicks((long)(RealSeconds * TimeSpan.TicksPerSecond));
 
     /// <summary>Frames begun since start; the first frame is 1.</summary>
     public int FrameCount { get; private set; }

@@ -100,4 +100,31 @@ public class ClockTests
         Assert.Equal(7, seeded.Random.Seed);
         Assert.Equal(Draws(seeded), Draws(new Platform.Engine(new EngineOptions { Seed = 7 })));
     }
+
+    [Fact]
+    public void The_start_wall_clock_is_read_once_and_the_stepped_clock_counts_on_in_real_time_only()
+    {
+        var start = new DateTimeOffset(2027, 1, 3, 8, 0, 0, TimeSpan.FromHours(1));
+        var machine = start;
+        var host = new HeadlessHost(new Platform.Engine(new EngineOptions { WallClock = () => machine }));
+        // The machine's clock jumps (a suspended laptop, a clock set by hand); the engine's start does not.
+        machine = start.AddHours(5);
+        host.Engine.Time.TimeScale = 0.5f;
+        for (int i = 0; i < 90; i++) host.Step(1 / 60.0);
+
+        Assert.Equal(start, host.Engine.Time.StartWallClock);
+        Assert.Equal(machine, host.Engine.Time.Now);
+        // 1.5 s of real time, whatever the time scale did to game time.
+        Assert.Equal(start.AddSeconds(1.5), host.Engine.Time.SteppedWallClock);
+    }
+
+    [Fact]
+    public void A_given_start_wall_clock_wins_over_the_machines_as_a_replay_needs()
+    {
+        var recorded = new DateTimeOffset(2026, 12, 24, 5, 40, 26, 563, TimeSpan.Zero).AddTicks(1234);
+        var engine = new Platform.Engine(new EngineOptions { StartWallClock = recorded });
+
+        Assert.Equal(recorded, engine.Time.StartWallClock);
+        Assert.NotEqual(recorded, engine.Time.Now);
+    }
 }

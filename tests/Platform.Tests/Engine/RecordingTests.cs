@@ -124,6 +124,42 @@ public class RecordingTests
     }
 
     [Fact]
+    public void A_recording_that_keeps_the_wall_clock_gives_the_replay_the_same_start_and_one_without_it_reads_as_before()
+    {
+        var start = new DateTimeOffset(2026, 12, 24, 5, 40, 26, 563, TimeSpan.FromHours(-5)).AddTicks(4321);
+        var engine = new Platform.Engine(new EngineOptions { Seed = 5, WallClock = () => start });
+        var recorder = new RunRecorder(engine, keepsWallClock: true);
+        for (int i = 0; i < 30; i++) engine.Step(Sixtieth);
+        string text = recorder.Finish().Write(TestProduct.Game);
+
+        Assert.Contains("\nclock 2026-12-24T05:40:26.5634321-05:00\n", text);
+        var read = RunRecording.Read(text, TestProduct.Game);
+        Assert.Equal(text, read.Write(TestProduct.Game));
+        Assert.Equal(start, read.StartWallClock);
+        Assert.Equal(start.Offset, read.StartWallClock!.Value.Offset);
+
+        // A recording made before the clock line (or without it) has none, and plays on the replay's own clock.
+        var older = RunRecording.Read(text.Replace("clock 2026-12-24T05:40:26.5634321-05:00\n", "", StringComparison.Ordinal), TestProduct.Game);
+        Assert.Null(older.StartWallClock);
+        Assert.Equal(read.FrameCount, older.FrameCount);
+        Assert.DoesNotContain("clock", Record(out _).Write(TestProduct.Game));
+    }
+
+    [Theory]
+    [InlineData("clock yesterday", "is not a date and time")]
+    [InlineData("clock 2026-12-24 05:40", "is not a date and time")]
+    [InlineData("clock 2026-12-24T05:40:26.5630000+00:00\nclock 2026-12-24T05:40:26.5630000+00:00", "\"clock\" is given twice")]
+    public void A_clock_line_that_cannot_be_read_or_comes_twice_is_refused_with_its_line(string lines, string reason)
+    {
+        string text = Record(out _).Write(TestProduct.Game).Replace("faults nofill:rewarded\n", "faults nofill:rewarded\n" + lines + "\n", StringComparison.Ordinal);
+        int line = Array.LastIndexOf(text.Split('\n'), lines.Split('\n')[^1]) + 1;
+
+        var refused = Assert.Throws<RecordingFormatException>(() => RunRecording.Read(text, TestProduct.Game));
+        Assert.Equal(line, refused.Line);
+        Assert.Contains(reason, refused.Reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unseeded_engine_or_one_already_running_cannot_be_recorded()
     {
         Assert.Throws<InvalidOperationException>(() => new RunRecorder(new Platform.Engine()));

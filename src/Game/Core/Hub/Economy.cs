@@ -5,15 +5,27 @@ namespace TurretMerge.Game.Core;
 /// upgrade cost, and which target the income level has reached. It holds no scene and no store: the hub
 /// loads the saved values into it, saves what changes and shows the figures. Every product is taken in
 /// 32-bit float and truncated toward zero when it becomes money, and sums stop at the largest amount
-/// money holds, so a long game never wraps round to a debt.
+/// money holds, so a long game never wraps round to a debt. Its numbers come from the game's balance.
 /// </summary>
 public sealed class Economy
 {
+    private readonly Balance _balance;
+
+    // Income steps in one whole of the multiplier (10 for steps of 0.1): the multiplier times this, less the
+    // same for x1, counts the upgrades as the multiplier's float sum has them.
+    private readonly float _stepsPerUnit;
+
+    public Economy(Balance? balance = null)
+    {
+        _balance = balance ?? Balance.BuiltIn;
+        _stepsPerUnit = 1f / _balance.IncomeStep;
+    }
+
     /// <summary>What one turret of each level adds to the money per tap (and what its bullet pays).</summary>
-    public static readonly long[] MoneyPerTapByLevel = [1, 2, 5, 12, 30, 70, 170, 400, 1000, 2500];
+    public IReadOnlyList<long> MoneyPerTapByLevel => _balance.PayPerLevel;
 
     /// <summary>What one income upgrade adds to the multiplier.</summary>
-    public const float IncomeStep = 0.1f;
+    public float IncomeStep => _balance.IncomeStep;
 
     public long Money { get; set; }
 
@@ -105,9 +117,9 @@ public sealed class Economy
     /// The income price's step count, read from the multiplier rather than counted: the tenths of the sum
     /// lag one behind from the 14th upgrade on, and the price with them, as saved games already show.
     /// </summary>
-    public static int IncomeSteps(float lv)
+    public int IncomeSteps(float lv)
     {
-        float steps = (lv - 1) * 10;
+        float steps = (lv - 1) * _stepsPerUnit;
         return steps >= int.MaxValue ? int.MaxValue : (int)steps;
     }
 
@@ -116,55 +128,42 @@ public sealed class Economy
     {
         get
         {
-            float tens = IncomeLv * 10f;
-            int k = (tens >= int.MaxValue ? int.MaxValue : (int)tens) - 10;
+            float tens = IncomeLv * _stepsPerUnit;
+            int k = (tens >= int.MaxValue ? int.MaxValue : (int)tens) - (int)_stepsPerUnit;
             return TargetIndex(k);
         }
     }
 
-    /// <summary>The index of the ordinary target for a number of income upgrades.</summary>
-    public static int TargetIndex(int upgrades) => upgrades switch
+    /// <summary>The index of the ordinary target for a number of income upgrades: how many thresholds it has reached.</summary>
+    public int TargetIndex(int upgrades)
     {
-        <= 2 => 0,
-        <= 4 => 1,
-        <= 9 => 2,
-        <= 19 => 3,
-        <= 34 => 4,
-        <= 49 => 5,
-        <= 69 => 6,
-        _ => 7,
-    };
-
-    /// <summary>
-    /// The price of the next turret after n bought: each step adds a falling share of the price (0.8 down to
-    /// 0.1 by 0.05), then 2.7% for good.
-    /// </summary>
-    public static long TurretPriceAfter(int bought) => StepPrice(5, bought, 0.05f, 14, 0.027f);
-
-    /// <summary>The price of the income upgrade after n steps: a share falling from 0.8 by 0.1, then 9% for good.</summary>
-    public static long IncomePriceAt(int steps) => StepPrice(500, steps, 0.1f, 7, 0.09f);
-
-    /// <summary>
-    /// Both price rules: step i adds truncate(f × price), with f = i × −fall + 0.8 in 32-bit float up to the
-    /// last falling step, then the tail share. Prices stop growing at the largest amount money can hold.
-    /// </summary>
-    private static long StepPrice(long start, int n, float fall, int lastFalling, float tail)
-    {
-        long p = start;
-        for (int i = 0; i < n && p < long.MaxValue; i++)
+        int index = 0;
+        foreach (int threshold in _balance.TargetUpgrades)
         {
-            float f;
-            if (i <= lastFalling)
-            {
-                float step = i * -fall;
-                f = step + 0.8f;
-            }
-            else
-            {
-                f = tail;
-            }
-            p = SaturatingAdd(p, Truncate(f * p));
+            if (upgrades < threshold) break;
+            index++;
         }
+        return index;
+    }
+
+    /// <summary>
+    /// The price of the next turret after n bought: the table's, then each step adds a share of the price
+    /// (2.7% in the shipped balance).
+    /// </summary>
+    public long TurretPriceAfter(int bought) => StepPrice(_balance.TurretPriceTable, bought, _balance.TurretPriceGrowth);
+
+    /// <summary>The price of the income upgrade after n steps: the table's, then each step adds a share (9% in the shipped balance).</summary>
+    public long IncomePriceAt(int steps) => StepPrice(_balance.IncomePriceTable, steps, _balance.IncomePriceGrowth);
+
+    /// <summary>
+    /// Both price rules: the table's price for the first steps, then each step adds truncate(growth × price)
+    /// in 32-bit float. Prices stop growing at the largest amount money can hold.
+    /// </summary>
+    private static long StepPrice(IReadOnlyList<long> table, int n, float growth)
+    {
+        if (n < table.Count) return table[Math.Max(0, n)];
+        long p = table[^1];
+        for (int i = table.Count - 1; i < n && p < long.MaxValue; i++) p = SaturatingAdd(p, Truncate(growth * p));
         return p;
     }
 

@@ -1,7 +1,8 @@
 namespace TurretMerge.Game.Core;
 
 /// <summary>
-/// The fever: ten seconds of real time in which every hit outside a fight pays double. The newest fever
+/// The fever: ten seconds of real time in which every hit outside a fight pays double (the balance's
+/// length and multiplier). The newest fever
 /// started is the one that runs; one that is started while another runs (or waits) takes its place, so an
 /// earlier one can neither cut a later one short nor switch it off. A fever is taken at once (the target bar
 /// starts no second one) but may begin paying later, when the screen is clear. Time comes in as the real
@@ -9,16 +10,28 @@ namespace TurretMerge.Game.Core;
 /// </summary>
 public sealed class FeverTimer
 {
-    public const float PayMultiplier = 2;
-    public const int Seconds = 10;
     private const float StepSeconds = 1f;
     private const int MostCounted = 15;
+
+    public FeverTimer(Balance? balance = null)
+    {
+        var numbers = balance ?? Balance.BuiltIn;
+        PayMultiplier = numbers.FeverMultiplier;
+        Seconds = numbers.FeverSeconds;
+        Multiplier = PayMultiplier;
+    }
+
+    /// <summary>What a fever multiplies the pay by.</summary>
+    public float PayMultiplier { get; }
+
+    /// <summary>How many seconds a fever pays.</summary>
+    public int Seconds { get; }
 
     private int _generation;
     private RealStep _step;
 
     /// <summary>The multiplier every hit outside a fight gets: 1, or 2 while a fever pays.</summary>
-    public float Multiplier { get; private set; } = PayMultiplier;
+    public float Multiplier { get; private set; }
 
     /// <summary>A fever is taken: waiting for the screen to clear or paying.</summary>
     public bool IsOn { get; private set; }

@@ -10,27 +10,32 @@ namespace TurretMerge.Game.Core;
 
 public sealed partial class GameManager
 {
-    public const float AutoShotSeconds = AutoFire.VolleySeconds;
-    public const int FreeAutoBursts = AutoFire.FreeBursts;
-    public const int FeverSeconds = FeverTimer.Seconds;
+    /// <summary>The shipped balance's seconds between volleys; a game plays by its own <see cref="Balance"/>.</summary>
+    public static float AutoShotSeconds => Balance.BuiltIn.VolleySeconds;
 
-    private readonly AutoFire _autoFire = new();
-    private readonly FeverTimer _fever = new();
+    /// <summary>The shipped balance's free bursts; a game plays by its own <see cref="Balance"/>.</summary>
+    public static int FreeAutoBursts => Balance.BuiltIn.FreeBursts;
+
+    /// <summary>The shipped balance's fever length; a game plays by its own <see cref="Balance"/>.</summary>
+    public static int FeverSeconds => Balance.BuiltIn.FeverSeconds;
+
+    private AutoFire? _autoFire;
+    private FeverTimer? _fever;
     private float _shownFeverMul = float.NaN;
     private Routine? _feverRoutine;
 
     /// <summary>The bursts of automatic fire and their count in this run.</summary>
-    public AutoFire AutoFire => _autoFire;
+    public AutoFire AutoFire => _autoFire ??= new AutoFire(Balance);
 
     /// <summary>The fever: its multiplier, whether one is on and its seconds.</summary>
-    public FeverTimer FeverTimer => _fever;
+    public FeverTimer FeverTimer => _fever ??= new FeverTimer(Balance);
 
-    /// <summary>A volley every 0.2 s of game time, for the whole run.</summary>
+    /// <summary>A volley every 0.2 s of game time (the balance's), for the whole run.</summary>
     public IEnumerator DefaultAutoShot()
     {
         while (true)
         {
-            yield return Util.WaitGet(AutoShotSeconds);
+            yield return Util.WaitGet(Balance.VolleySeconds);
             TurretShot();
         }
     }
@@ -44,18 +49,15 @@ public sealed partial class GameManager
 
     private void AutoRV()
     {
-        StartRoutine(AutoShot(_autoFire.NextRewardedSeconds, false));
+        StartRoutine(AutoShot(AutoFire.NextRewardedSeconds, false));
         RvTracker("AutoClick_RV");
         Haptic(HapticImpact.Light);
     }
 
-    /// <summary>Rewarded bursts grow by 15 s with each use in a run, from 30 s to 120 s.</summary>
-    public static int RewardedBurstSeconds(int burstsDone) => AutoFire.RewardedBurstSeconds(burstsDone);
-
     /// <summary>Extra volleys every 0.2 s of real time for the burst's length, counting the seconds down on the button.</summary>
     public IEnumerator AutoShot(float time, bool isFree)
     {
-        var burst = _autoFire.Start(time, isFree, Engine.Time.RealSeconds);
+        var burst = AutoFire.Start(time, isFree, Engine.Time.RealSeconds);
         SetInteractable(RV_AutoBtn, false);
         while (!burst.IsOver)
         {
@@ -64,16 +66,16 @@ public sealed partial class GameManager
             TurretShot();
             SetAutoClickText(burst.SecondsShown, false);
         }
-        _autoFire.Finished(burst);
+        AutoFire.Finished(burst);
         if (isFree)
         {
             int used = Store.Load(SaveKeys.AutoFree, 0) + 1;
             Store.Save(SaveKeys.AutoFree, used);
-            SetAutoClickText(AutoFire.FreeBurstSeconds, Store.Load(SaveKeys.AutoFree, 0) != FreeAutoBursts);
+            SetAutoClickText(AutoFire.FreeBurstSeconds, Store.Load(SaveKeys.AutoFree, 0) != AutoFire.FreeBursts);
         }
         else
         {
-            SetAutoClickText(_autoFire.NextRewardedSeconds, false);
+            SetAutoClickText(AutoFire.NextRewardedSeconds, false);
         }
         SetInteractable(RV_AutoBtn, true);
     }
@@ -113,25 +115,25 @@ public sealed partial class GameManager
     public IEnumerator FeverTime()
     {
         // Taken at once, so the target bar starts no second fever while this one waits for the card.
-        int mine = _fever.Take();
+        int mine = FeverTimer.Take();
         SetInteractable(RV_FeverBtn, false);
         while (UI.BossResultPanel is { ActiveSelf: true } || AdsManager.IsFullscreenAdShowing)
         {
             yield return null;
-            if (!_fever.IsCurrent(mine)) yield break;
+            if (!FeverTimer.IsCurrent(mine)) yield break;
         }
         if (Resource?.Instantiate("FeverStartParticle") is { } burst && Target is not null) burst.Transform.Position = Target.Transform.Position;
         Fever.SetActive(true);
-        _fever.Begin(Engine.Time.RealSeconds);
+        FeverTimer.Begin(Engine.Time.RealSeconds);
         SetMPCText();
-        SetFeverText(_fever.SecondsLeft);
-        while (!_fever.IsOver)
+        SetFeverText(FeverTimer.SecondsLeft);
+        while (!FeverTimer.IsOver)
         {
             yield return null;
-            if (!_fever.IsCurrent(mine)) yield break;
-            if (_fever.Tick(Engine.Time.RealSeconds)) SetFeverText(_fever.SecondsLeft);
+            if (!FeverTimer.IsCurrent(mine)) yield break;
+            if (FeverTimer.Tick(Engine.Time.RealSeconds)) SetFeverText(FeverTimer.SecondsLeft);
         }
-        _fever.End();
+        FeverTimer.End();
         _feverRoutine = null;
         SetInteractable(RV_FeverBtn, true);
         Fever.SetActive(false);
@@ -143,10 +145,10 @@ public sealed partial class GameManager
     public void SetFeverText(int fevertime)
     {
         // The multiplier hardly ever changes; its text is made once per change, not every second.
-        if (_shownFeverMul != _fever.Multiplier)
+        if (_shownFeverMul != FeverTimer.Multiplier)
         {
-            _shownFeverMul = _fever.Multiplier;
-            FeverMulText.Content = "x" + _fever.Multiplier.ToString(CultureInfo.InvariantCulture);
+            _shownFeverMul = FeverTimer.Multiplier;
+            FeverMulText.Content = "x" + FeverTimer.Multiplier.ToString(CultureInfo.InvariantCulture);
         }
         FeverTimeText.SetNumber(fevertime, null, "s");
     }
@@ -156,9 +158,9 @@ public sealed partial class GameManager
         if (buttonObject?.GetComponent<Button>() is { } button) button.Interactable = interactable;
     }
 
-    internal bool IsFever => _fever.IsOn;
+    internal bool IsFever => FeverTimer.IsOn;
 
-    internal float FeverMul => _fever.Multiplier;
+    internal float FeverMul => FeverTimer.Multiplier;
 
-    internal int AutoClickCount => _autoFire.RewardedBurstsDone;
+    internal int AutoClickCount => AutoFire.RewardedBurstsDone;
 }

@@ -7,11 +7,13 @@ namespace TurretMerge.Game.Core;
 
 public sealed partial class GameManager
 {
+    private Economy? _economy;
+
     /// <summary>Money, the prices and the income level; the hub loads and saves them and shows the figures.</summary>
-    public Economy Economy { get; } = new();
+    public Economy Economy => _economy ??= new Economy(Balance);
 
     /// <summary>What one turret of each level adds to the money per tap.</summary>
-    public static long[] MoneyPerTapByLevel => Economy.MoneyPerTapByLevel;
+    public IReadOnlyList<long> MoneyPerTapByLevel => Balance.PayPerLevel;
 
     public const string NumberFormat = "{0:#,###}";
 
@@ -43,7 +45,7 @@ public sealed partial class GameManager
     {
         if (!isBossMode)
         {
-            Economy.EarnHit(value, _fever.Multiplier);
+            Economy.EarnHit(value, FeverTimer.Multiplier);
             SetMoneyText(Money);
         }
         else
@@ -80,11 +82,18 @@ public sealed partial class GameManager
     /// <summary>The money one volley earns now: every turret's value, times income (and fever while it runs).</summary>
     public void SetMPCText()
     {
-        long sum = 0;
-        foreach (var turret in TurretList) sum += MoneyPerTapByLevel[GetGunLv(turret.Name)];
-        long v = Economy.MoneyPerTap(sum, _fever.IsOn, _fever.Multiplier);
+        long v = Economy.MoneyPerTap(TurretValueSum(), FeverTimer.IsOn, FeverTimer.Multiplier);
         // "$0 / click" before the first turret: a label with no number reads as broken.
         MPCText.SetNumber(v, "$", " / click", ThousandsOrZero);
+    }
+
+    /// <summary>Every turret's pay added up, sub turrets included, as the money per tap counts them.</summary>
+    internal long TurretValueSum()
+    {
+        var pay = Balance.PayPerLevel;
+        long sum = 0;
+        foreach (var turret in TurretList) sum += pay[GetGunLv(turret.Name)];
+        return sum;
     }
 
     public void SetIncomePrice()
@@ -144,12 +153,6 @@ public sealed partial class GameManager
         inactiveIncomeBtn.SetActive(!Economy.CanBuyIncome);
         inactiveFreeAddBtn.SetActive(!e);
     }
-
-    /// <summary>The price of the next turret after n bought.</summary>
-    public static long TurretPrice(int n) => Economy.TurretPriceAfter(n);
-
-    /// <summary>The price of the income upgrade after n steps.</summary>
-    public static long IncomePrice(int n) => Economy.IncomePriceAt(n);
 
     /// <summary>A multiplier rounded to one decimal, written as short as it goes ("1", "1.1").</summary>
     public static string MultiplierText(float lv) =>

@@ -25,7 +25,7 @@ public sealed partial class GameManager
         EventTracker.LogCustomEvent("RV", new Dictionary<string, string> { ["RvType"] = RvName });
     }
 
-    /// <summary>The free-turret offer: a rewarded advert for a level-2 turret, asked only when a tile is free.</summary>
+    /// <summary>The free-turret offer: a rewarded advert for a turret of the balance's level, asked only when a tile is free.</summary>
     public void GetFreeTurretBtn()
     {
         if (!GetEmptyTile()) return;
@@ -34,7 +34,7 @@ public sealed partial class GameManager
 
     private void GetFreeGunLv2()
     {
-        SetTurretPos(GunName(2));
+        SetTurretPos(GunName(Balance.FreeTurretLevel));
         CurrentUpgradeBtnActive();
         SetButtonMaterial();
         RvTracker("FreeGun_RV");

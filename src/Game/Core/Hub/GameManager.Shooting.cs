@@ -46,11 +46,8 @@ public sealed partial class GameManager
             return;
         }
         _hp.FillAmount = 1;
-        if (!_fever.IsOn) StartFever();
+        if (!FeverTimer.IsOn) StartFever();
     }
-
-    /// <summary>The index of the ordinary target for a number of income upgrades.</summary>
-    public static int TargetIndex(int k) => Economy.TargetIndex(k);
 
     /// <summary>After an income upgrade: the target that the income level has reached.</summary>
     public void TargetChange()

@@ -14,8 +14,6 @@ public sealed partial class GameManager
     /// <summary>A drop lands on a tile closer than this to the dragged turret.</summary>
     public const float DropDistance = 2.5f;
 
-    private const float GunLvSumPerLevel = 0.00002f;
-
     private static readonly string[] GunNames = ["Gun0", "Gun1", "Gun2", "Gun3", "Gun4", "Gun5", "Gun6", "Gun7", "Gun8", "Gun9"];
 
     public static string GunName(int level) => level is >= 0 and <= MaxGunLv ? GunNames[level] : "Gun" + level;
@@ -213,7 +211,7 @@ public sealed partial class GameManager
                 Store.Save(tile.GunLvKey, 0);
             }
         }
-        _gunLvSum *= GunLvSumPerLevel;
+        _gunLvSum *= Balance.FeverBarPerLevel;
         Store.Save(SaveKeys.Money, Money);
     }
 
@@ -235,7 +233,7 @@ public sealed partial class GameManager
             ButtonList.Add(tile.Button);
             _gunLvSum += tile.GunLv;
         }
-        _gunLvSum *= GunLvSumPerLevel;
+        _gunLvSum *= Balance.FeverBarPerLevel;
     }
 
     /// <summary>The target bar's step per hit (for tests).</summary>

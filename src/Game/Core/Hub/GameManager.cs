@@ -93,6 +93,11 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The save store of the running game.</summary>
     private ISaveStore Store => Engine.SaveStore;
 
+    private Balance? _balance;
+
+    /// <summary>The numbers this game plays by: its engine's balance, read once at start.</summary>
+    public Balance Balance => _balance ??= Balance.Of(Engine);
+
     public static void Clear()
     {
         var instance = Instance;
@@ -123,8 +128,8 @@ public sealed partial class GameManager : Behaviour
         MapSetting();
 
         Money = SavedMoney();
-        _autoFire.Reset();
-        _fever.Reset();
+        AutoFire.Reset();
+        FeverTimer.Reset();
 
         SetMoneyText(Money);
         SetMPCText();
@@ -150,6 +155,9 @@ public sealed partial class GameManager : Behaviour
             Store.Save(SaveKeys.Clear0, true);
         }
 
+        // Before the first money save, which writes the time of this run over the last quit's.
+        WelcomeBack();
+
         StartRoutine(nameof(DefaultAutoShot));
         StartRoutine(SaveMoney());
 
@@ -161,7 +169,12 @@ public sealed partial class GameManager : Behaviour
         if (Engine.Locals.Find<GameManager>() == this) Engine.Locals.Set<GameManager>(null);
     }
 
-    protected override void OnQuit() => Store.Save(SaveKeys.Money, Money);
+    protected override void OnQuit()
+    {
+        CollectOnQuit();
+        Store.Save(SaveKeys.Money, Money);
+        SaveIdleRate();
+    }
 
     /// <summary>A player who has ever made a level-5 turret gets one of the other grounds.</summary>
     public void SetGroundMaterial()
@@ -176,19 +189,20 @@ public sealed partial class GameManager : Behaviour
         if (Engine.Time.FrameCount % 30 == 0) GC.Collect();
     }
 
-    /// <summary>Saves the money now and every 10 seconds of game time.</summary>
+    /// <summary>Saves the money now and every 10 seconds of game time (with offline earnings on, the idle rate and the time too).</summary>
     private IEnumerator SaveMoney()
     {
         while (true)
         {
             Store.Save(SaveKeys.Money, Money);
+            SaveIdleRate();
             yield return Util.WaitGet(10);
         }
     }
 
     private long SavedMoney()
     {
-        long money = Store.Load(SaveKeys.Money, 5L);
+        long money = Store.Load(SaveKeys.Money, Balance.StartMoney);
         if (money >= 0) return money;
         Platform.Logging.Log.Warning($"Saved money {money} is negative; the game goes on with 0");
         return 0;
