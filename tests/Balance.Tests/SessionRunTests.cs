@@ -1,3 +1,5 @@
+using TurretMerge.TestSupport;
+
 namespace TurretMerge.Balance.Tests;
 
 /// <summary>A player's days of short sessions: the app closed between them, its save kept, the clock moved on.</summary>
@@ -59,5 +61,21 @@ public sealed class SessionRunTests
 
         Assert.Equal(sitting.Series, session.Series);
         Assert.Equal(sitting.Milestones.Key, session.Milestones.Key);
+    }
+
+    [Theory]
+    [InlineData("advert-avoider")]   // takes what the turrets earned
+    [InlineData("advert-lover")]     // doubles it with an advert
+    public void With_offline_earnings_a_returning_player_answers_the_welcome_card_and_earns_more(string style)
+    {
+        string offline = RepositoryFiles.Path("src", "Game", "Resources", "Balance.offline.json");
+        var plan = new SessionPlan(PerDay: 2, Minutes: 3, Days: 1);
+        var shipped = Run(plan, style);
+        var away = BalanceRun.Run(new RunSettings(PlayerStyle.Named(style)!, 0, 7) { RewardedSeconds = 3, Sessions = plan, BalanceFile = offline });
+
+        // A card left unanswered would hold the whole second session: nothing bought, nothing merged.
+        Assert.True(away.Sessions[1].TurretsAtClose > away.Sessions[0].TurretsAtClose, "the second session bought nothing");
+        Assert.True(away.Days[^1].LifetimeEarned > shipped.Days[^1].LifetimeEarned,
+            $"earned ${away.Days[^1].LifetimeEarned} with offline earnings, ${shipped.Days[^1].LifetimeEarned} without");
     }
 }

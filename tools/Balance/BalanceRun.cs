@@ -202,6 +202,7 @@ public static class BalanceRun
         if (game.Engine.Outside.Review is DesktopReview { CurrentCard: { IsClosed: false } }) return CustomReviewManager.PanelName;
         var ui = game.UI;
         SceneObject[] panels = [ui.NewTurretPanel, ui.MergerRvPanel, ui.BossResultPanel, ui.ClickTestPanelParents, ui.RankingPanel, game.Setting.SettingPanel, .. game.TutorialList];
+        if (game.WelcomeBackPanel is { ActiveSelf: true } back) return back.Name;
         return panels.FirstOrDefault(p => p.ActiveSelf)?.Name;
     }
 

@@ -190,6 +190,11 @@ public sealed class ScriptedPlayer
             return _style.WatchesAdverts && Wants("merge offer")
                 ? ("merge offer", ChildPoint(ui.MergerRvPanel, "Card/Accept"))
                 : ("decline", ChildPoint(ui.MergerRvPanel, "Card/Decline"));
+        // Back after the app was closed: an advert doubles what the turrets earned meanwhile.
+        if (game.WelcomeBackPanel is { ActiveSelf: true } back)
+            return _style.WatchesAdverts && Wants("welcome back")
+                ? ("welcome back x2", ChildPoint(back, "Card/WelcomeBackDoubleBtn"))
+                : ("collect", ChildPoint(back, "Card/WelcomeBackCollectBtn"));
         if (ui.BossResultPanel.ActiveSelf)
             return _style.WatchesAdverts && Wants("boss payout")
                 ? ("boss payout", ChildPoint(ui.BossResultPanel, "Card/BossRVBtn"))
