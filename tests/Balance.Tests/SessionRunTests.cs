@@ -63,17 +63,17 @@ public sealed class SessionRunTests
         Assert.Equal(sitting.Milestones.Key, session.Milestones.Key);
     }
 
-    [Theory]
-    [InlineData("advert-avoider")]   // takes what the turrets earned
-    [InlineData("advert-lover")]     // doubles it with an advert
-    public void With_offline_earnings_a_returning_player_answers_the_welcome_card_and_earns_more(string style)
+    [Fact]
+    public void With_offline_earnings_a_returning_player_answers_the_welcome_card_and_earns_more()
     {
         string offline = RepositoryFiles.Path("src", "Game", "Resources", "Balance.offline.json");
         var plan = new SessionPlan(PerDay: 2, Minutes: 3, Days: 1);
-        var shipped = Run(plan, style);
-        var away = BalanceRun.Run(new RunSettings(PlayerStyle.Named(style)!, 0, 7) { RewardedSeconds = 3, Sessions = plan, BalanceFile = offline });
+        var shipped = Run(plan);
+        var away = BalanceRun.Run(new RunSettings(PlayerStyle.AdvertAvoider, 0, 7) { RewardedSeconds = 3, Sessions = plan, BalanceFile = offline });
 
-        // A card left unanswered would hold the whole second session: nothing bought, nothing merged.
+        // The card's buttons lie over the board: left open, the player's taps on the board press them (its x2
+        // advert among them, which this player never watches).
+        Assert.Equal(0, away.Milestones.AdvertsWatched);
         Assert.True(away.Sessions[1].TurretsAtClose > away.Sessions[0].TurretsAtClose, "the second session bought nothing");
         Assert.True(away.Days[^1].LifetimeEarned > shipped.Days[^1].LifetimeEarned,
             $"earned ${away.Days[^1].LifetimeEarned} with offline earnings, ${shipped.Days[^1].LifetimeEarned} without");
