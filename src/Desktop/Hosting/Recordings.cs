@@ -14,6 +14,23 @@ internal static class Recordings
     public static string SceneOf(LaunchOptions options) =>
         options.SdkTest ? SdkTestScene : options.Joystick ? JoystickScene : GameScene;
 
+    /// <summary>The commit this program was built from (see the project file), or "unknown".</summary>
+    public static string BuildCommit { get; } =
+        typeof(Recordings).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "BuildCommit")?.Value is { Length: > 0 } commit
+            ? commit
+            : RecordingIdentity.UnknownBuild;
+
+    /// <summary>The balance a run plays with, as a recording names it.</summary>
+    public static string BalanceOf(LaunchOptions options) => "shipped";
+
+    /// <summary>Who plays a run with these options: this build, and the balance the options give.</summary>
+    public static RecordingIdentity IdentityOf(LaunchOptions options) => new(BuildCommit, BalanceOf(options));
+
+    /// <summary>The recorder of a run with these options, listening from before its first frame.</summary>
+    public static RunRecorder Recorder(Engine engine, LaunchOptions options) =>
+        new(engine, SceneOf(options), options.AdFaults, IdentityOf(options));
+
     /// <summary>The options a recorded run had, as far as they decide the game.</summary>
     public static LaunchOptions OptionsOf(RunRecording recording, LaunchOptions given) => given with
     {

@@ -5,7 +5,10 @@ namespace TurretMerge.Platform;
 
 /// <summary>
 /// Listens to an engine from before its first frame and keeps what a replay needs: each frame's step
-/// (equal steps in a row as one run) and every input the host feeds, with the frame that takes it.
+/// (equal steps in a row as one run) and every input the host feeds, with the frame that takes it; and
+/// at each frame's end what it ended with (<see cref="FrameState"/>, the save entries), kept only where
+/// that changed, so that a replay can name the first frame that goes another way. A frame where nothing
+/// changed costs two comparisons and allocates nothing.
 /// The engine must be seeded: an unseeded random source cannot be played again.
 /// </summary>
 public sealed class RunRecorder : IDisposable
@@ -13,6 +16,10 @@ public sealed class RunRecorder : IDisposable
     private readonly Engine _engine;
     private readonly List<RecordedSteps> _steps = new();
     private readonly List<RecordedEvent> _events = new();
+    private readonly List<RecordedCheck> _checks = new();
+    private readonly SaveView _save;
+    private readonly IStoreLines _saveLines;
+    private FrameState _state = FrameState.None;
     private readonly IReadOnlyList<string> _startSave;
     private readonly IReadOnlyList<string> _startPreferences;
     private readonly int _screenWidth;
@@ -22,18 +29,23 @@ public sealed class RunRecorder : IDisposable
 
     /// <param name="scene">The first scene as the front end names it.</param>
     /// <param name="adFaults">The desktop ad network's faults for the run, if any.</param>
-    public RunRecorder(Engine engine, string scene = "game", string? adFaults = null)
+    /// <param name="identity">The build and balance the run is played with, written into its header; none for a recording that does not say.</param>
+    public RunRecorder(Engine engine, string scene = "game", string? adFaults = null, RecordingIdentity? identity = null)
     {
         if (engine.Options.Seed is null) throw new InvalidOperationException("a recorded run needs a seeded engine");
         if (engine.Time.FrameCount != 0) throw new InvalidOperationException("a run is recorded from before its first frame");
         _engine = engine;
         Scene = scene;
         AdFaults = adFaults;
+        Identity = identity;
         _screenWidth = engine.Input.ScreenWidth;
         _screenHeight = engine.Input.ScreenHeight;
         _startSave = LinesOf(engine.SaveStore);
         _startPreferences = LinesOf(engine.Preferences);
+        _saveLines = (IStoreLines)engine.SaveStore;
+        _save = new SaveView(_startSave);
         engine.FrameStarting += OnFrame;
+        engine.FrameEnded += OnFrameEnded;
         engine.Input.Fed += OnFed;
         engine.Application.Notified += OnNotified;
         _attached = true;
@@ -42,6 +54,11 @@ public sealed class RunRecorder : IDisposable
     public string Scene { get; }
 
     public string? AdFaults { get; }
+
+    public RecordingIdentity? Identity { get; }
+
+    /// <summary>The frames kept with a check so far (those whose end differed from the frame before).</summary>
+    public int CheckCount => _checks.Count;
 
     public long Frames => _frames;
 
@@ -60,11 +77,15 @@ public sealed class RunRecorder : IDisposable
             ScreenWidth = _screenWidth,
             ScreenHeight = _screenHeight,
             AdFaults = AdFaults,
+            Build = Identity?.Build,
+            Balance = Identity?.Balance,
             StartSave = _startSave,
             StartPreferences = _startPreferences,
             Steps = _steps.ToArray(),
             Events = events,
             ResultSave = LinesOf(_engine.SaveStore),
+            Checked = true,
+            Checks = _checks.ToArray(),
         };
     }
 
@@ -73,6 +94,16 @@ public sealed class RunRecorder : IDisposable
         _frames++;
         if (_steps.Count > 0 && _steps[^1].Seconds.Equals(seconds)) _steps[^1] = _steps[^1] with { Count = _steps[^1].Count + 1 };
         else _steps.Add(new RecordedSteps(seconds, 1));
+    }
+
+    private void OnFrameEnded()
+    {
+        var state = FrameState.Of(_engine);
+        bool moved = state != _state;
+        var saved = _save.Look(_saveLines);
+        if (!moved && saved.Count == 0) return;
+        _state = state;
+        _checks.Add(new RecordedCheck(_frames, moved ? state : null, saved));
     }
 
     private void OnFed(PointerFeed fed)
@@ -101,6 +132,7 @@ public sealed class RunRecorder : IDisposable
         if (!_attached) return;
         _attached = false;
         _engine.FrameStarting -= OnFrame;
+        _engine.FrameEnded -= OnFrameEnded;
         _engine.Input.Fed -= OnFed;
         _engine.Application.Notified -= OnNotified;
     }
