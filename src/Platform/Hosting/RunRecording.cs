@@ -41,24 +41,23 @@ public readonly record struct RecordedSteps(double Seconds, long Count);
 /// save b "clear0" true
 /// pref i "guide1" 5
 /// run
-/// step 0.016666666666666666
+/// step 0.016666666666666666 x120
 /// check 1 draws 0 00000000 live 130
-/// step 0.016666666666666666 x119
 /// 121 down 270 494
-/// step 0.016666666666666666
+/// step 0.016666666666666666 x6
 /// check 121 draws 1 0000002a live 131
 /// check 121 save l "money" 25
-/// step 0.016666666666666666 x5
 /// 127 up 270 494
 /// step 0.016666666666666666 x600
+/// check 700 draws 1 0000002a live 130
 /// quit
 /// result l "money" 25
 /// end 727 2 1
 /// </code>
 /// An input line starts with the frame it goes into, which must be the frame after the steps above it; a
-/// check line names the frame the steps above it end with, and says what that frame ended with where it
-/// changed: the engine's state (<see cref="FrameState"/>) and the save entries that changed ("gone KEY"
-/// for a deleted one). The end line counts the frames, the inputs and the result lines, so a file cut
+/// check line follows the steps that reach its frame (they are not cut for it, so a quiet stretch stays
+/// one line) and says what that frame ended with where it changed: the engine's state
+/// (<see cref="FrameState"/>) and the save entries that changed ("gone KEY" for a deleted one). The end line counts the frames, the inputs and the result lines, so a file cut
 /// short is told from a whole one. Version 1 has no build, balance or check lines; it is still read, and
 /// its replays check only the save at the end.
 /// </summary>
@@ -164,7 +163,7 @@ public sealed class RunRecording
         text.Append("run\n");
 
         // Steps, events and checks merged in frame order: the events of frame f follow the steps up to
-        // f - 1, its checks the steps up to f.
+        // f - 1, its checks the run of steps that reaches f.
         long stepped = 0;
         int e = 0, c = 0;
         foreach (var run in Steps)
@@ -173,9 +172,8 @@ public sealed class RunRecording
             while (left > 0)
             {
                 for (; e < Events.Count && Events[e].Frame <= stepped + 1; e++) AppendEvent(text, Events[e]);
-                // The run goes on up to the next frame that takes an event or has a check.
+                // The run goes on up to the next frame that takes an event.
                 long until = e < Events.Count ? Events[e].Frame - 1 : long.MaxValue;
-                if (c < Checks.Count) until = Math.Min(until, Checks[c].Frame);
                 long take = Math.Min(left, Math.Max(1, until - stepped));
                 text.Append("step ").Append(run.Seconds.ToString("R", Invariant));
                 if (take != 1) text.Append(" x").Append(take.ToString(Invariant));
@@ -390,14 +388,19 @@ public sealed class RunRecording
             }
         }
 
-        /// <summary>"check FRAME draws N DIGEST live N", "check FRAME save ENTRY" or "check FRAME gone KEY", for the frame just stepped.</summary>
+        /// <summary>
+        /// "check FRAME draws N DIGEST live N", "check FRAME save ENTRY" or "check FRAME gone KEY", for a
+        /// frame the steps above have reached, not before the last input's, in frame order.
+        /// </summary>
         private void ReadCheck(string rest)
         {
             int space = rest.IndexOf(' ');
             if (space < 0 || !long.TryParse(rest.AsSpan(0, space), NumberStyles.None, Invariant, out long frame))
                 throw Bad($"the check \"{Shorten(rest)}\" does not begin with its frame");
-            if (frame != _stepped || frame == 0)
+            if (frame > _stepped || frame == 0)
                 throw Bad($"the check is for frame {frame}, but the steps above it end with frame {_stepped}");
+            if (_events.Count > 0 && frame < _events[^1].Frame)
+                throw Bad($"the check for frame {frame} comes after the input of frame {_events[^1].Frame}");
             string what = rest[(space + 1)..];
             var last = _checks.Count > 0 && _checks[^1].Frame == frame ? _checks[^1] : null;
             if (last is null)

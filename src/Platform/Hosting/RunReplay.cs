@@ -110,12 +110,12 @@ public sealed class RunReplay
             replayed.TryGetValue(key, out var b);
             if (a == b) continue;
             // The values alone read best; the kind letters too when the kinds differ.
-            bool sameKind = a is not null && b is not null && a[0] == b[0];
-            into.Add($"the save's {key} was {Shown(b, sameKind)}, recorded {Shown(a, sameKind)}");
+            bool kinds = a is not null && b is not null && a[0] != b[0];
+            into.Add($"the save's {key} was {Shown(b, kinds)}, recorded {Shown(a, kinds)}");
         }
 
-        static string Shown(string? line, bool valueOnly) =>
-            line is null ? "none" : valueOnly ? line[(line.LastIndexOf(' ') + 1)..] : line[0] + " " + line[(line.LastIndexOf(' ') + 1)..];
+        static string Shown(string? line, bool kind) =>
+            line is null ? "none" : (kind ? line[..2] : "") + line[(line.LastIndexOf(' ') + 1)..];
     }
 
     // Moves on by one frame and returns its step.
