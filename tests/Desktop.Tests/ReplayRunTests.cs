@@ -88,7 +88,7 @@ public sealed class ReplayRunTests : IDisposable
         // the recording's build and balance (none: this game's), what its one warning line says (none: no warning)
         { null, null, null },
         { "0123456789ab", null, "TurretMerge: the recording was made with build 0123456789ab (this game is " },
-        { null, "offline 5f3e", "TurretMerge: the recording was made with the balance \"offline 5f3e\" (this game plays \"shipped\"); it plays, but may part from the recorded run" },
+        { null, "offline 5f3e", $"TurretMerge: the recording was made with the balance \"offline 5f3e\" (this game plays \"{Recordings.BalanceOf(new LaunchOptions())}\"); it plays, but may part from the recorded run" },
     };
 
     [Theory]

@@ -21,7 +21,7 @@ internal static class Recordings
             ? commit
             : RecordingIdentity.UnknownBuild;
 
-    /// <summary>The balance a run plays with, as a recording names it.</summary>
+    /// <summary>The balance a run plays with, as a recording names it (its name and hash); the game has one balance, the shipped one.</summary>
     public static string BalanceOf(LaunchOptions options) => "shipped";
 
     /// <summary>Who plays a run with these options: this build, and the balance the options give.</summary>
