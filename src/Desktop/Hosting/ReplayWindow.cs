@@ -41,8 +41,9 @@ internal static class ReplayWindow
                 var (outcome, shotSaved) = Loop(replay, session.Engine, frame, audio as RaylibAudioOutput, options, signals);
                 if (outcome == Outcome.Shot)
                 {
+                    // The picture is of a run that had parted by then (played on with --keep-going): said, and the exit says so too.
                     session.Quit();
-                    return session.Finish(shotSaved ? signals.ExitCode : ExitCodes.Failed);
+                    return session.Finish(!shotSaved ? ExitCodes.Failed : replay.Parting is not null ? ExitCodes.ReplayDiffered : signals.ExitCode);
                 }
                 return ReplayLoop.End(session, recording, replay, signals, stoppedByPlayer: outcome == Outcome.Closed);
             }
