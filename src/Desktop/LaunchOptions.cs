@@ -196,6 +196,8 @@ internal sealed record LaunchOptions
             }
         }
 
+        if (after is not null && options.ScreenshotPath is null)
+            return ParseResult.Fail("--after is the time of a --screenshot; give --screenshot FILE.png too");
         if (after is not null && options.ScreenshotAtFrame is not null)
             return ParseResult.Fail("--after and --at-frame both say when to take the screenshot; give one of them");
         if (options.ScreenshotAtFrame is not null && options.ScreenshotPath is null)
@@ -217,8 +219,6 @@ internal sealed record LaunchOptions
             return ParseResult.Fail("--headless needs --seconds N (how much game time to run)");
         if (options.Headless && options.ScreenshotPath is not null)
             return ParseResult.Fail("--screenshot needs the window; it cannot be used with --headless");
-        if (after is not null && options.ScreenshotPath is null)
-            return ParseResult.Fail("--after is the time of a --screenshot; give --screenshot FILE.png too");
         if (after is { } a) options = options with { ScreenshotAfterSeconds = a };
         // The run would end before the picture is due and exit as if all went well, with no picture.
         if (options.ScreenshotAtFrame is { } shotFrame && options.Seconds is { } last && shotFrame > Hosting.HeadlessLoop.FramesFor(last))

@@ -119,6 +119,7 @@ public class LaunchOptionsTests
     [InlineData("--keep-going|--headless|--seconds|1", "--keep-going is for a replay")]
     [InlineData("--replay|run.rec|--watch=yes", "--watch takes no value")]
     [InlineData("--at-frame|5", "--at-frame is the frame of a --screenshot")]
+    [InlineData("--replay|run.rec|--after|5", "--after is the time of a --screenshot")]
     [InlineData("--screenshot|a.png|--at-frame|0", "--at-frame needs a frame number (1 or more)")]
     [InlineData("--screenshot|a.png|--at-frame|1.5", "--at-frame needs a frame number")]
     [InlineData("--replay|run.rec|--screenshot|a.png|--after|2|--at-frame|5", "give one of them")]
