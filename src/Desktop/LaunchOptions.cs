@@ -38,7 +38,7 @@ internal sealed record LaunchOptions
     /// <summary>Write what the run needs to be played again exactly to this file, at its end.</summary>
     public string? RecordPath { get; init; }
 
-    /// <summary>Play this recording headless instead of a run of the player's.</summary>
+    /// <summary>Play this recording instead of a run of the player's (headless unless <see cref="Watch"/> or a screenshot asks for the window).</summary>
     public string? ReplayPath { get; init; }
 
     /// <summary>A balance file to play by instead of the shipped one.</summary>
@@ -47,8 +47,17 @@ internal sealed record LaunchOptions
     /// <summary>The wall clock the run starts at, when a recording says so (a replay); none reads the machine's clock.</summary>
     public DateTimeOffset? StartWallClock { get; init; }
 
+    /// <summary>Play the replay in a window at the speed it was recorded.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>A replay that parts from its recording plays on to its end instead of stopping at that frame.</summary>
+    public bool KeepGoing { get; init; }
+
     /// <summary>Game time at which the screenshot is taken.</summary>
     public double ScreenshotAfterSeconds { get; init; } = DefaultScreenshotAfterSeconds;
+
+    /// <summary>The frame (1 is the first) after which the screenshot is taken, instead of a time.</summary>
+    public long? ScreenshotAtFrame { get; init; }
 
     public const string Usage = """
         TurretMerge: merge turrets, break targets.
@@ -61,6 +70,7 @@ internal sealed record LaunchOptions
           --seconds N              with a window: quit after N seconds of game time
           --screenshot FILE.png    save a PNG of the window, then quit
           --after SECONDS          game time at which --screenshot is taken (default 1)
+          --at-frame N             take the --screenshot after frame N instead (1 is the first frame)
           --window WxH             open the window W x H pixels large (default 540x1170, at least 360x600; never larger than the screen)
           --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
@@ -75,10 +85,16 @@ internal sealed record LaunchOptions
                                    --seed a seed is chosen and recorded. With a window, frame times are
                                    stepped in whole 1/60 s so that a quiet stretch is one line of the file
           --replay FILE            play a recording headless, then compare its save with the recorded one
-                                   value for value (exit 10 when they differ). It plays in --data-dir DIR,
-                                   which must hold no save yet, or else in a new temporary folder (printed);
-                                   the player's own saves are never touched. Give it the recorded run's
-                                   --balance FILE, if it had one
+                                   value for value (exit 10 when they differ). A recording that kept its
+                                   checks is compared frame by frame: the first frame that ends otherwise
+                                   is named with what differed, and the replay stops there (exit 10). It
+                                   plays in --data-dir DIR, which must hold no save yet, or else in a new
+                                   temporary folder (printed); the player's own saves are never touched.
+                                   Give it the recorded run's --balance FILE, if it had one
+          --watch                  with --replay: play it in a window at the speed it was recorded
+          --keep-going             with --replay: a replay that parts from its recording plays on to its end
+                                   --replay also takes --screenshot FILE.png with --at-frame N or --after S
+                                   (the time in the recording): the picture of that frame, then it quits
           --help                   show this text
 
         Values may also be given as --option=value.
@@ -118,13 +134,15 @@ internal sealed record LaunchOptions
             if (!seen.Add(name))
                 return ParseResult.Fail($"{name} is given twice");
 
-            if (name is "--headless" or "--sdk-test" or "--joystick")
+            if (name is "--headless" or "--sdk-test" or "--joystick" or "--watch" or "--keep-going")
             {
                 if (inlineValue is not null) return ParseResult.Fail($"{name} takes no value");
                 options = name switch
                 {
                     "--headless" => options with { Headless = true },
                     "--sdk-test" => options with { SdkTest = true },
+                    "--watch" => options with { Watch = true },
+                    "--keep-going" => options with { KeepGoing = true },
                     _ => options with { Joystick = true },
                 };
                 continue;
@@ -159,6 +177,11 @@ internal sealed record LaunchOptions
                         return ParseResult.Fail($"--after needs a number of seconds (0 or more), not '{value}'");
                     after = at;
                     break;
+                case "--at-frame":
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1)
+                        return ParseResult.Fail($"--at-frame needs a frame number (1 or more), not '{value}'");
+                    options = options with { ScreenshotAtFrame = frame };
+                    break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || !TryFullPath(value, out string file))
                         return ParseResult.Fail($"--screenshot needs a file name ending in .png, not '{value}'");
@@ -187,24 +210,34 @@ internal sealed record LaunchOptions
             }
         }
 
+        if (after is not null && options.ScreenshotPath is null)
+            return ParseResult.Fail("--after is the time of a --screenshot; give --screenshot FILE.png too");
+        if (after is not null && options.ScreenshotAtFrame is not null)
+            return ParseResult.Fail("--after and --at-frame both say when to take the screenshot; give one of them");
+        if (options.ScreenshotAtFrame is not null && options.ScreenshotPath is null)
+            return ParseResult.Fail("--at-frame is the frame of a --screenshot; give --screenshot FILE.png too");
         if (options.ReplayPath is not null)
         {
-            // A replay plays what the recording says; anything that would change the run is refused.
-            string[] clash = ["--record", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test", "--joystick"];
+            // A replay plays what the recording says; anything that would change the run is refused. Its
+            // window has the recorded screen's size.
+            string[] clash = ["--record", "--seed", "--headless", "--seconds", "--ad-faults", "--window", "--sdk-test", "--joystick"];
             var given = clash.Where(seen.Contains).ToArray();
             if (given.Length > 0)
-                return ParseResult.Fail($"--replay takes the run from its recording and is always headless; {string.Join(", ", given)} cannot be given with it");
+                return ParseResult.Fail($"--replay takes the run from its recording; {string.Join(", ", given)} cannot be given with it");
+            if (after is { } replayAt) options = options with { ScreenshotAfterSeconds = replayAt };
             return ParseResult.Run(options);
         }
+        foreach (string replayOnly in new[] { "--watch", "--keep-going" })
+            if (seen.Contains(replayOnly)) return ParseResult.Fail($"{replayOnly} is for a replay; give --replay FILE too");
         if (options.Headless && options.Seconds is null)
             return ParseResult.Fail("--headless needs --seconds N (how much game time to run)");
         if (options.Headless && options.ScreenshotPath is not null)
             return ParseResult.Fail("--screenshot needs the window; it cannot be used with --headless");
-        if (after is not null && options.ScreenshotPath is null)
-            return ParseResult.Fail("--after is the time of a --screenshot; give --screenshot FILE.png too");
         if (after is { } a) options = options with { ScreenshotAfterSeconds = a };
         // The run would end before the picture is due and exit as if all went well, with no picture.
-        if (options.ScreenshotPath is not null && options.Seconds is { } stop && options.ScreenshotAfterSeconds > stop + 1e-9)
+        if (options.ScreenshotAtFrame is { } shotFrame && options.Seconds is { } last && shotFrame > Hosting.HeadlessLoop.FramesFor(last))
+            return ParseResult.Fail($"the screenshot is due after frame {shotFrame} (--at-frame) but the run ends with frame {Hosting.HeadlessLoop.FramesFor(last)} (--seconds)");
+        if (options.ScreenshotPath is not null && options.ScreenshotAtFrame is null && options.Seconds is { } stop && options.ScreenshotAfterSeconds > stop + 1e-9)
         {
             string at = options.ScreenshotAfterSeconds.ToString(CultureInfo.InvariantCulture);
             string ends = stop.ToString(CultureInfo.InvariantCulture);
@@ -217,7 +250,7 @@ internal sealed record LaunchOptions
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test", "--joystick",
-        "--record", "--replay", "--balance",
+        "--record", "--replay", "--balance", "--watch", "--keep-going", "--at-frame",
     };
 
     private static bool TryFullPath(string text, out string path)

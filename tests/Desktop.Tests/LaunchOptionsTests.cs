@@ -72,6 +72,20 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void A_replay_takes_the_window_a_screenshot_at_a_frame_or_a_time_and_keep_going()
+    {
+        var watched = LaunchOptions.Parse(["--replay", "run.rec", "--watch", "--keep-going", "--screenshot", "at.png", "--at-frame", "1234"]).Options!;
+        Assert.Equal((true, true, 1234L, Path.GetFullPath("at.png")), (watched.Watch, watched.KeepGoing, watched.ScreenshotAtFrame, watched.ScreenshotPath));
+
+        var timed = LaunchOptions.Parse(["--replay", "run.rec", "--screenshot", "at.png", "--after", "20.5"]).Options!;
+        Assert.Equal((false, false, null, 20.5), (timed.Watch, timed.KeepGoing, timed.ScreenshotAtFrame, timed.ScreenshotAfterSeconds));
+
+        // Without a replay the frame form counts the run's own frames of 1/60 s.
+        Assert.Equal(180L, LaunchOptions.Parse(["--screenshot", "a.png", "--at-frame", "180", "--seconds", "3"]).Options!.ScreenshotAtFrame);
+        foreach (string option in new[] { "--watch", "--keep-going", "--at-frame" }) Assert.Contains(option, LaunchOptions.Usage);
+    }
+
+    [Fact]
     public void Help_is_printed_with_success()
     {
         foreach (var args in new[] { new[] { "--help" }, ["-h"], ["--seed", "1", "--help"] })
@@ -121,6 +135,16 @@ public class LaunchOptionsTests
     [InlineData("--balance", "--balance needs a value")]
     [InlineData("--balance=", "--balance needs a file name")]
     [InlineData("--balance|a.json|--balance|b.json", "--balance is given twice")]
+    [InlineData("--replay|run.rec|--window|400x700", "--window cannot be given with it")]
+    [InlineData("--watch", "--watch is for a replay; give --replay FILE too")]
+    [InlineData("--keep-going|--headless|--seconds|1", "--keep-going is for a replay")]
+    [InlineData("--replay|run.rec|--watch=yes", "--watch takes no value")]
+    [InlineData("--at-frame|5", "--at-frame is the frame of a --screenshot")]
+    [InlineData("--replay|run.rec|--after|5", "--after is the time of a --screenshot")]
+    [InlineData("--screenshot|a.png|--at-frame|0", "--at-frame needs a frame number (1 or more)")]
+    [InlineData("--screenshot|a.png|--at-frame|1.5", "--at-frame needs a frame number")]
+    [InlineData("--replay|run.rec|--screenshot|a.png|--after|2|--at-frame|5", "give one of them")]
+    [InlineData("--screenshot|a.png|--at-frame|181|--seconds|3", "due after frame 181 (--at-frame) but the run ends with frame 180 (--seconds)")]
     [InlineData("--screenshot|a.png|--seconds|0.5", "the screenshot is due at 1 s (--after, by default) but the run ends at 0.5 s")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(string joinedArgs, string message)
     {

@@ -15,6 +15,9 @@ public sealed class ReplayRunTests : IDisposable
 {
     private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "window-run.rec");
 
+    // The same play recorded with its checks (version 1.1), by an earlier build.
+    private static readonly string CheckedFixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "window-run-checked.rec");
+
     private readonly TempFolder _folder = new("turretmerge-replays-");
 
     public void Dispose() => _folder.Dispose();
@@ -53,6 +56,102 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(code == ExitCodes.Ok, errors);
         Assert.Contains("Replay matches the recorded run", output);
         Assert.Equal(recorded.ResultSave, SaveIn(player));
+    }
+
+    /// <summary>The checked fixture as this build would have made it (or with another build or balance), changed as asked.</summary>
+    private string CheckedCopy(string? build = null, string? balance = null, Func<string, string>? change = null)
+    {
+        var lines = File.ReadAllLines(CheckedFixture)
+            .Select(l => l.StartsWith("build ", StringComparison.Ordinal) ? "build " + (build ?? Recordings.BuildCommit)
+                       : l.StartsWith("balance ", StringComparison.Ordinal) ? "balance " + (balance ?? Recordings.BalanceOf(new LaunchOptions()))
+                       : l);
+        string text = string.Join('\n', lines) + "\n";
+        string file = In("checked.rec");
+        File.WriteAllText(file, change is null ? text : change(text));
+        return file;
+    }
+
+    [Fact]
+    public void A_version_1_recording_still_replays_comparing_its_end_with_nothing_said_on_the_way()
+    {
+        Assert.StartsWith("TurretMerge recording 1\n", File.ReadAllText(Fixture));
+        Assert.False(RunRecording.Read(File.ReadAllText(Fixture), GameBuilder.Product).Checked);
+
+        var (code, output, errors) = GameProcess.Run(["--replay", Fixture, "--data-dir", In("replay")]);
+
+        Assert.True(code == ExitCodes.Ok, errors);
+        Assert.Contains("Replay matches the recorded run", output);
+        Assert.DoesNotContain("TurretMerge:", errors);
+        Assert.DoesNotContain("parts from the recording", errors);
+    }
+
+    public static TheoryData<string?, string?, string?> Identities => new()
+    {
+        // the recording's build and balance (none: this game's), what its one warning line says (none: no warning)
+        { null, null, null },
+        { "0123456789ab", null, "TurretMerge: the recording was made with build 0123456789ab (this game is " },
+        { null, "offline 5f3e", $"TurretMerge: the recording was made with the balance \"offline 5f3e\" (this game plays \"{Recordings.BalanceOf(new LaunchOptions())}\"); it plays, but may part from the recorded run" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Identities))]
+    public void A_checked_window_run_replays_frame_by_frame_and_one_from_another_build_or_balance_warns_and_plays(string? build, string? balance, string? said)
+    {
+        string data = In("replay");
+        var (code, output, errors) = GameProcess.Run(["--replay", CheckedCopy(build, balance), "--data-dir", data]);
+
+        Assert.True(code == ExitCodes.Ok, errors);
+        Assert.Contains("Replay matches the recorded run", output);
+        Assert.Equal(RunRecording.Read(File.ReadAllText(CheckedFixture), GameBuilder.Product).ResultSave, SaveIn(data));
+        var warnings = errors.Split('\n').Where(l => l.StartsWith("TurretMerge:", StringComparison.Ordinal)).ToArray();
+        if (said is null) Assert.Empty(warnings);
+        else Assert.True(warnings.Length == 1 && warnings[0].StartsWith(said, StringComparison.Ordinal), errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_replay_that_parts_names_its_first_frame_and_what_differed_then_stops_unless_told_to_keep_going(bool keepGoing)
+    {
+        // The recording says the first money the game saves was one more than it is.
+        const string first = "check 17 save l \"money\" 5\n";
+        string file = CheckedCopy(change: text =>
+        {
+            Assert.Contains(first, text);
+            return text.Replace(first, "check 17 save l \"money\" 6\n", StringComparison.Ordinal);
+        });
+
+        var (code, output, errors) = GameProcess.Run(keepGoing ? ["--replay", file, "--keep-going"] : ["--replay", file]);
+
+        Assert.Equal(ExitCodes.ReplayDiffered, code);
+        Assert.Contains("The replay parts from the recording at frame 17 (", errors);
+        Assert.Contains("s): the save's \"money\" was 5, recorded 6", errors);
+        Assert.Single(errors.Split('\n'), l => l.Contains("parts from", StringComparison.Ordinal));
+        var recorded = RunRecording.Read(File.ReadAllText(file), GameBuilder.Product);
+        Assert.Contains(keepGoing ? $"Replay: {recorded.FrameCount} frames" : "Replay: 17 frames", output);
+        // Played on, it ends with the recorded save all the same: only the check was changed.
+        if (keepGoing) Assert.Contains("The replay ended with the recorded save all the same", output);
+        Assert.DoesNotContain("Replay matches the recorded run", output);
+    }
+
+    public static TheoryData<string, string[], int, string> RefusedBeforeStart => new()
+    {
+        // case, the options after --replay FILE --data-dir DIR, exit code, what the error says
+        { "a screenshot past the end", ["--screenshot", "shot.png", "--at-frame", "5000"], ExitCodes.BadOptions, "the recording ends with frame 864, before the screenshot is due (frame 5000, --at-frame)" },
+        { "a screenshot later than the run", ["--screenshot", "shot.png", "--after", "60"], ExitCodes.BadOptions, "before the screenshot is due (60 s, --after)" },
+        { "a window with no display", ["--watch"], ExitCodes.NoDisplay, "xvfb-run" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedBeforeStart))]
+    public void A_replay_in_the_window_that_cannot_be_played_is_refused_before_anything_starts(string refusal, string[] options, int exitCode, string said)
+    {
+        string data = In("data");
+        var (code, _, errors) = GameProcess.Run(["--replay", CheckedFixture, "--data-dir", data, .. options],
+                                                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(code == exitCode && errors.Contains(said, StringComparison.Ordinal), $"{refusal}: {code} {errors}");
+        Assert.False(Directory.Exists(data));
     }
 
     public static TheoryData<string, string> Refused => new()

@@ -74,6 +74,67 @@ public class RecordedRunTests
         Assert.Empty(Replay(read));
     }
 
+    /// <summary>A recording played into a world of the real game, the world changed as the case says (another seed, money saved before the start).</summary>
+    private static (GameWorld World, RunReplay Replay) ReplayWorld(RunRecording recording, int? seed = null, long? money = null)
+    {
+        var options = RunReplay.OptionsFor(recording);
+        if (seed is { } s) options = options with { Seed = s };
+        var world = new GameWorld(new TurretMerge.Platform.Stores.InMemorySaveStore(), new TurretMerge.Platform.Stores.InMemoryPreferences(), firstRun: true, autoShot: true,
+                                  options: options, beforeScene: e =>
+                                  {
+                                      RunReplay.Prepare(recording, e);
+                                      if (money is { } m) e.SaveStore.Save("money", m);
+                                  });
+        return (world, new RunReplay(recording, world.Engine));
+    }
+
+    /// <summary>What a frame ended with, read straight from the engine and the whole save.</summary>
+    private static string Observed(Engine engine) =>
+        $"{engine.Random.Draws} {engine.Random.Digest} {engine.Lifecycle.LiveCount}\n{string.Join("\n", ((TurretMerge.Platform.Stores.IStoreLines)engine.SaveStore).EntryLines())}";
+
+    private static RunRecording WithoutLastPress(RunRecording recorded)
+    {
+        var events = recorded.Events.ToList();
+        events.RemoveAt(events.FindLastIndex(e => e.Kind == RecordedEventKind.Down));
+        return new RunRecording
+        {
+            Seed = recorded.Seed, Scene = recorded.Scene, ScreenWidth = recorded.ScreenWidth, ScreenHeight = recorded.ScreenHeight,
+            StartSave = recorded.StartSave, StartPreferences = recorded.StartPreferences, Steps = recorded.Steps, Events = events,
+            ResultSave = recorded.ResultSave, Checked = recorded.Checked, Checks = recorded.Checks,
+        };
+    }
+
+    public static TheoryData<string, string> Partings => new()
+    {
+        // what the replay does otherwise, what the parting names
+        { "another seed", "the random source drew other numbers" },
+        { "money saved before the start", "the save's \"money\" was 1000, recorded 5" },
+        { "the drag's press dropped", "the save's \"gunlvTile00\" was 0, recorded 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Partings))]
+    public void A_replay_of_the_game_that_parts_from_its_recording_names_the_first_frame_that_ended_otherwise(string change, string said)
+    {
+        var recorded = RunRecording.Read(RecordScriptedRun().Write(TestProduct.Game), TestProduct.Game);
+        var (same, asRecorded) = ReplayWorld(recorded);
+        var (other, changed) = ReplayWorld(change == "the drag's press dropped" ? WithoutLastPress(recorded) : recorded,
+                                           seed: change == "another seed" ? recorded.Seed + 1 : null, money: change == "money saved before the start" ? 1000 : null);
+        using (same)
+        using (other)
+        {
+            // Side by side, frame by frame: the first frame whose end differs in what the engine counts or the save holds.
+            long? differs = Observed(same.Engine) != Observed(other.Engine) ? asRecorded.FramesPlayed : null;
+            while (asRecorded.StepNext() & changed.StepNext())
+                if (differs is null && Observed(same.Engine) != Observed(other.Engine)) differs = asRecorded.FramesPlayed;
+
+            Assert.Null(asRecorded.Parting);
+            Assert.NotNull(differs);
+            Assert.Equal(differs, changed.Parting?.Frame);
+            Assert.True(changed.Parting!.Line.Contains(said, StringComparison.Ordinal), changed.Parting.Line);
+        }
+    }
+
     [Fact]
     public void A_replay_that_misses_one_input_does_not_pass_for_the_recorded_run()
     {

@@ -35,7 +35,8 @@ internal sealed class FramePacer
         SleepUntil(_due);
     }
 
-    private static void SleepUntil(long due)
+    /// <summary>Sleeps until the stopwatch reads <paramref name="due"/>; a time gone by returns at once.</summary>
+    public static void SleepUntil(long due)
     {
         // Linux sleeps to the nanosecond on the same clock the stopwatch reads.
         if (OperatingSystem.IsLinux() && Stopwatch.Frequency == 1_000_000_000)

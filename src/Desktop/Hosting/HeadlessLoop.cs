@@ -28,7 +28,7 @@ internal static class HeadlessLoop
         long frameBudget = FramesFor(options.Seconds ?? 0);
         RunRecorder? recorder = null;
         using var session = GameSession.Start(options, folders, hold, RuntimePlatform.Headless, 540, 1170,
-            options.RecordPath is null ? null : engine => recorder = new RunRecorder(engine, Recordings.SceneOf(options), options.AdFaults, keepsWallClock: true));
+            options.RecordPath is null ? null : engine => recorder = Recordings.Recorder(engine, options));
         var engine = session.Engine;
         long frames = 0;
         try

@@ -48,12 +48,20 @@ internal static class Launcher
     {
         var recording = Recordings.Load(path, out string? problem);
         if (recording is null) return Refuse(problem!, ExitCodes.BadOptions);
+        bool window = options.Watch || options.ScreenshotPath is not null;
+        if (options.ScreenshotPath is not null && ReplayWindow.ShotFrame(recording, options) is null)
+            return Refuse($"the recording ends with frame {recording.FrameCount}, before the screenshot is due " +
+                          $"({(options.ScreenshotAtFrame is { } f ? $"frame {f}, --at-frame" : $"{options.ScreenshotAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s, --after")})", ExitCodes.BadOptions);
+        if (window && DisplayCheck.Problem() is { } noDisplay)
+            return Refuse($"{noDisplay}.\n{DisplayCheck.WaysOut}", ExitCodes.NoDisplay);
 
         string data = options.DataDir ?? Path.Combine(Path.GetTempPath(), "turretmerge-replay-" + Guid.NewGuid().ToString("N")[..12]);
         if (options.DataDir is not null && HeldSave(data) is { } save)
             return Refuse($"the data folder {data} holds a save already ({save}); a replay never plays over one. " +
                           "Give a folder without one with --data-dir DIR, or none for a new temporary folder.", ExitCodes.DataFolderUnusable);
         Console.WriteLine($"Replaying {path} ({recording.FrameCount} frames, {recording.Events.Count} inputs) in {data}");
+        // Said before it plays: the same inputs may lead elsewhere with another build or balance.
+        if (RecordingIdentity.Mismatch(recording, Recordings.IdentityOf(options)) is { } other) Console.Error.WriteLine($"TurretMerge: {other}");
 
         var folders = AppFolders.ForCurrentUser(GameBuilder.Product, data);
         int refused = TakeDataFolder(folders, out var hold);

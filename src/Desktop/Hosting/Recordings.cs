@@ -1,6 +1,7 @@
 using System.Text;
 using TurretMerge.Composition;
 using TurretMerge.DesktopOs;
+using TurretMerge.Game.Core;
 using TurretMerge.Platform;
 using TurretMerge.Platform.Logging;
 
@@ -15,6 +16,46 @@ internal static class Recordings
 
     public static string SceneOf(LaunchOptions options) =>
         options.SdkTest ? SdkTestScene : options.Joystick ? JoystickScene : GameScene;
+
+    /// <summary>The commit this program was built from (see the project file), or "unknown".</summary>
+    public static string BuildCommit { get; } =
+        typeof(Recordings).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "BuildCommit")?.Value is { Length: > 0 } commit
+            ? commit
+            : RecordingIdentity.UnknownBuild;
+
+    /// <summary>A balance as a recording names it: its name and its hash.</summary>
+    public static string Describe(Balance balance) => $"{balance.Name} {balance.Hash}";
+
+    /// <summary>
+    /// The balance a run with these options will play, as a recording names it, found before the game starts
+    /// (a replay warns of another one before it plays): the same choice as the game's start makes, but quiet,
+    /// because the game's start logs a file it cannot use.
+    /// </summary>
+    public static string BalanceOf(LaunchOptions options)
+    {
+        string shipped = Path.Combine(GameOptions.ShippedResources, Balance.FileName);
+        foreach (string? file in new[] { options.BalancePath, shipped })
+        {
+            if (file is null) continue;
+            try
+            {
+                return Describe(Balance.Load(file, DiskFileLayer.Instance));
+            }
+            catch (BalanceException)
+            {
+                // The game falls back the same way: to the shipped file, then to its built-in numbers.
+            }
+        }
+        return Describe(Balance.BuiltIn);
+    }
+
+    /// <summary>Who plays a run with these options: this build, and the balance the options give.</summary>
+    public static RecordingIdentity IdentityOf(LaunchOptions options) => new(BuildCommit, BalanceOf(options));
+
+    /// <summary>The recorder of a run with these options, listening from before its first frame; it names the balance the game took.</summary>
+    public static RunRecorder Recorder(Engine engine, LaunchOptions options) =>
+        new(engine, SceneOf(options), options.AdFaults, keepsWallClock: true, identity: new RecordingIdentity(BuildCommit, Describe(Balance.Of(engine))));
 
     /// <summary>The options a recorded run had, as far as they decide the game.</summary>
     public static LaunchOptions OptionsOf(RunRecording recording, LaunchOptions given) => given with

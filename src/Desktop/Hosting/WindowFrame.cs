@@ -50,6 +50,17 @@ internal sealed class WindowFrame : IDisposable
         _frontEndBytes = stepping - bytes + GC.GetAllocatedBytesForCurrentThread() - stepped;
     }
 
+    /// <summary>Plays a replay's next frame, its recorded inputs and step, with the window's own pointer left out; false at its end.</summary>
+    public bool Replay(Engine engine, RunReplay replay, RaylibAudioOutput? audio)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Input.ReadWindow();
+        bool stepped = replay.StepNext();
+        audio?.Update();
+        _update = Stopwatch.GetTimestamp() - start;
+        return stepped;
+    }
+
     /// <summary>Draws the world, then the UI and the haptics cue over it, into the frame not yet shown.</summary>
     public void Draw(Engine engine)
     {

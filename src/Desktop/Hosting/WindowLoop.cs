@@ -55,7 +55,7 @@ internal sealed class WindowLoop
         try
         {
             using var session = GameSession.Start(_options, _folders, _hold, CurrentPlatform(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
-                _options.RecordPath is null ? null : engine => _recorder = new RunRecorder(engine, Recordings.SceneOf(_options), _options.AdFaults, keepsWallClock: true));
+                _options.RecordPath is null ? null : engine => _recorder = Recordings.Recorder(engine, _options));
             // From here a display that goes away ends the run with a quit save, not with the X library's exit.
             DisplayLoss.Watch(session.LoseDisplay);
             var audio = RaylibAudioOutput.Open();
@@ -111,7 +111,7 @@ internal sealed class WindowLoop
         double? shotAt = _options.ScreenshotPath is null ? null : _options.ScreenshotAfterSeconds;
         long stopFrame = stopAt is { } s ? HeadlessLoop.FramesFor(s) : long.MaxValue;
         // The picture needs one drawn frame at least.
-        long shotFrame = shotAt is { } a ? Math.Max(1, HeadlessLoop.FramesFor(a)) : long.MaxValue;
+        long shotFrame = shotAt is null ? long.MaxValue : _options.ScreenshotAtFrame ?? Math.Max(1, HeadlessLoop.FramesFor(shotAt.Value));
         long frames = 0;
 
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested && !signals.Requested)
@@ -152,7 +152,7 @@ internal sealed class WindowLoop
         }
     }
 
-    private static bool SaveScreenshot(string path)
+    internal static bool SaveScreenshot(string path)
     {
         // Everything drawn so far must reach the frame before it is read back.
         Rlgl.DrawRenderBatchActive();

@@ -15,12 +15,18 @@ internal sealed class WindowInput
     /// <summary>Device pixels per window coordinate (1 unless the window is drawn at a higher density).</summary>
     public float RenderScale { get; private set; } = 1f;
 
-    /// <summary>Reads the window once a frame, before the engine steps.</summary>
-    public void Feed(Engine engine)
+    /// <summary>Reads the window's size and pixel density only; a replay feeds the engine its recorded input instead.</summary>
+    public void ReadWindow()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         WindowSize = new Vector2(Math.Max(1, w), Math.Max(1, h));
         RenderScale = w > 0 ? Raylib.GetRenderWidth() / (float)w : 1f;
+    }
+
+    /// <summary>Reads the window once a frame, before the engine steps.</summary>
+    public void Feed(Engine engine)
+    {
+        ReadWindow();
         var (engineWidth, engineHeight) = PointerMapping.EngineScreenSize(WindowSize, RenderScale);
         var input = engine.Input;
         if (engineWidth != input.ScreenWidth || engineHeight != input.ScreenHeight) input.SetScreenSize(engineWidth, engineHeight);

@@ -5,7 +5,10 @@ namespace TurretMerge.Platform;
 
 /// <summary>
 /// Listens to an engine from before its first frame and keeps what a replay needs: each frame's step
-/// (equal steps in a row as one run) and every input the host feeds, with the frame that takes it.
+/// (equal steps in a row as one run) and every input the host feeds, with the frame that takes it; and
+/// at each frame's end what it ended with (<see cref="FrameState"/>, the save entries), kept only where
+/// that changed, so that a replay can name the first frame that goes another way. A frame where nothing
+/// changed costs two comparisons and allocates nothing.
 /// The engine must be seeded: an unseeded random source cannot be played again.
 /// </summary>
 public sealed class RunRecorder : IDisposable
@@ -13,6 +16,10 @@ public sealed class RunRecorder : IDisposable
     private readonly Engine _engine;
     private readonly List<RecordedSteps> _steps = new();
     private readonly List<RecordedEvent> _events = new();
+    private readonly List<RecordedCheck> _checks = new();
+    private readonly SaveView _save;
+    private readonly IStoreLines _saveLines;
+    private FrameState _state = FrameState.None;
     private readonly IReadOnlyList<string> _startSave;
     private readonly IReadOnlyList<string> _startPreferences;
     private readonly int _screenWidth;
@@ -23,7 +30,8 @@ public sealed class RunRecorder : IDisposable
     /// <param name="scene">The first scene as the front end names it.</param>
     /// <param name="adFaults">The desktop ad network's faults for the run, if any.</param>
     /// <param name="keepsWallClock">Whether the recording keeps the engine's start wall clock, which a game that reads the date needs to be played again.</param>
-    public RunRecorder(Engine engine, string scene = "game", string? adFaults = null, bool keepsWallClock = false)
+    /// <param name="identity">The build and balance the run is played with, written into its header; none for a recording that does not say.</param>
+    public RunRecorder(Engine engine, string scene = "game", string? adFaults = null, bool keepsWallClock = false, RecordingIdentity? identity = null)
     {
         if (engine.Options.Seed is null) throw new InvalidOperationException("a recorded run needs a seeded engine");
         if (engine.Time.FrameCount != 0) throw new InvalidOperationException("a run is recorded from before its first frame");
@@ -31,11 +39,15 @@ public sealed class RunRecorder : IDisposable
         Scene = scene;
         AdFaults = adFaults;
         StartWallClock = keepsWallClock ? engine.Time.StartWallClock : null;
+        Identity = identity;
         _screenWidth = engine.Input.ScreenWidth;
         _screenHeight = engine.Input.ScreenHeight;
         _startSave = LinesOf(engine.SaveStore);
         _startPreferences = LinesOf(engine.Preferences);
+        _saveLines = (IStoreLines)engine.SaveStore;
+        _save = new SaveView(_startSave);
         engine.FrameStarting += OnFrame;
+        engine.FrameEnded += OnFrameEnded;
         engine.Input.Fed += OnFed;
         engine.Application.Notified += OnNotified;
         _attached = true;
@@ -46,6 +58,11 @@ public sealed class RunRecorder : IDisposable
     public string? AdFaults { get; }
 
     public DateTimeOffset? StartWallClock { get; }
+
+    public RecordingIdentity? Identity { get; }
+
+    /// <summary>The frames kept with a check so far (those whose end differed from the frame before).</summary>
+    public int CheckCount => _checks.Count;
 
     public long Frames => _frames;
 
@@ -65,11 +82,15 @@ public sealed class RunRecorder : IDisposable
             ScreenHeight = _screenHeight,
             AdFaults = AdFaults,
             StartWallClock = StartWallClock,
+            Build = Identity?.Build,
+            Balance = Identity?.Balance,
             StartSave = _startSave,
             StartPreferences = _startPreferences,
             Steps = _steps.ToArray(),
             Events = events,
             ResultSave = LinesOf(_engine.SaveStore),
+            Checked = true,
+            Checks = _checks.ToArray(),
         };
     }
 
@@ -78,6 +99,16 @@ public sealed class RunRecorder : IDisposable
         _frames++;
         if (_steps.Count > 0 && _steps[^1].Seconds.Equals(seconds)) _steps[^1] = _steps[^1] with { Count = _steps[^1].Count + 1 };
         else _steps.Add(new RecordedSteps(seconds, 1));
+    }
+
+    private void OnFrameEnded()
+    {
+        var state = FrameState.Of(_engine);
+        bool moved = state != _state;
+        var saved = _save.Look(_saveLines);
+        if (!moved && saved.Count == 0) return;
+        _state = state;
+        _checks.Add(new RecordedCheck(_frames, moved ? state : null, saved));
     }
 
     private void OnFed(PointerFeed fed)
@@ -106,6 +137,7 @@ public sealed class RunRecorder : IDisposable
         if (!_attached) return;
         _attached = false;
         _engine.FrameStarting -= OnFrame;
+        _engine.FrameEnded -= OnFrameEnded;
         _engine.Input.Fed -= OnFed;
         _engine.Application.Notified -= OnNotified;
     }

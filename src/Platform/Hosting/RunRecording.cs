@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using TurretMerge.Platform.Stores;
 
 namespace TurretMerge.Platform;
 
@@ -31,31 +32,44 @@ public readonly record struct RecordedSteps(double Seconds, long Count);
 /// it started from, each frame's time step and every input with its frame; and the save it ended with,
 /// so a replay can prove itself. As text, a line per input and per change of the frame step:
 /// <code>
-/// TurretMerge recording 1
+/// TurretMerge recording 1.1
 /// seed 1234
 /// scene game
 /// screen 540 1170
 /// clock 2026-12-24T05:40:26.5630000+00:00
+/// build 0906c36
+/// balance shipped
 /// save b "clear0" true
 /// pref i "guide1" 5
 /// run
 /// step 0.016666666666666666 x120
+/// check 1 draws 0 00000000 live 130
 /// 121 down 270 494
 /// step 0.016666666666666666 x6
+/// check 121 draws 1 0000002a live 131
+/// check 121 save l "money" 25
 /// 127 up 270 494
 /// step 0.016666666666666666 x600
+/// check 700 draws 1 0000002a live 130
 /// quit
 /// result l "money" 25
 /// end 727 2 1
 /// </code>
 /// The clock line, the wall clock at the start, is there when the run was recorded with it; older recordings
-/// lack it and play as before. An input line starts with the frame it goes into, which must be the frame after the steps above it.
-/// The end line counts the frames, the inputs and the result lines, so a file cut short is told from a
-/// whole one.
+/// lack it and play as before. An input line starts with the frame it goes into, which must be the frame
+/// after the steps above it; a check line follows the steps that reach its frame (they are not cut for it, so
+/// a quiet stretch stays one line) and says what that frame ended with where it changed: the engine's state
+/// (<see cref="FrameState"/>) and the save entries that changed ("gone KEY" for a deleted one). The end line
+/// counts the frames, the inputs and the result lines, so a file cut short is told from a whole one. Version 1
+/// has no build, balance or check lines; it is still read, and its replays check only the save at the end.
 /// </summary>
 public sealed class RunRecording
 {
-    public const int Version = 1;
+    /// <summary>The version written when the run kept its checks; it adds lines to version 1 and changes none.</summary>
+    public const string Version = "1.1";
+
+    /// <summary>The first version, with no checks: still read and replayed.</summary>
+    public const string FirstVersion = "1";
 
     /// <summary>The first line of a recording of that product, before its version ("TurretMerge recording").</summary>
     public static string HeaderOf(ProductName product) => product.Name + " recording";
@@ -77,6 +91,12 @@ public sealed class RunRecording
     /// <summary>The wall clock at the run's start (<see cref="EngineTime.StartWallClock"/>), where the recording keeps it.</summary>
     public DateTimeOffset? StartWallClock { get; init; }
 
+    /// <summary>The build that made the recording (its commit), or none in a recording that does not say.</summary>
+    public string? Build { get; init; }
+
+    /// <summary>The balance the recorded run played with (its name and hash), or none in a recording that does not say.</summary>
+    public string? Balance { get; init; }
+
     /// <summary>The save store at the start, as store-file lines.</summary>
     public IReadOnlyList<string> StartSave { get; init; } = [];
 
@@ -91,6 +111,15 @@ public sealed class RunRecording
     /// <summary>The save store at the end of the recorded run, after its quit, as store-file lines.</summary>
     public IReadOnlyList<string> ResultSave { get; init; } = [];
 
+    /// <summary>
+    /// True when the recorded run kept its checks (every recording of version 1.1): then a frame that has
+    /// none ended as the one before it, and a replay can compare each frame. False for version 1.
+    /// </summary>
+    public bool Checked { get; init; }
+
+    /// <summary>In frame order, at most one a frame; only frames whose end differs from the frame before.</summary>
+    public IReadOnlyList<RecordedCheck> Checks { get; init; } = [];
+
     public long FrameCount
     {
         get
@@ -101,23 +130,50 @@ public sealed class RunRecording
         }
     }
 
+    /// <summary>The first frame by whose end the run had played that many seconds of its steps (frame 1 for 0); none when it ends before.</summary>
+    public long? FrameAtSeconds(double seconds)
+    {
+        double played = 0;
+        long frame = 0;
+        foreach (var run in Steps)
+        {
+            // Whole runs at once; a run's frames are counted one by one only where the time falls.
+            if (run.Seconds > 0 && played + run.Seconds * run.Count < seconds - 1e-9)
+            {
+                played += run.Seconds * run.Count;
+                frame += run.Count;
+                continue;
+            }
+            for (long i = 0; i < run.Count; i++)
+            {
+                played += run.Seconds;
+                frame++;
+                if (played >= seconds - 1e-9) return frame;
+            }
+        }
+        return null;
+    }
+
     /// <summary>The recording as text, headed with the name of the product that made it.</summary>
     public string Write(ProductName product)
     {
         var text = new StringBuilder();
-        text.Append(HeaderOf(product)).Append(' ').Append(Version.ToString(Invariant)).Append('\n');
+        text.Append(HeaderOf(product)).Append(' ').Append(Checked ? Version : FirstVersion).Append('\n');
         text.Append("seed ").Append(Seed.ToString(Invariant)).Append('\n');
         text.Append("scene ").Append(Scene).Append('\n');
         text.Append("screen ").Append(ScreenWidth.ToString(Invariant)).Append(' ').Append(ScreenHeight.ToString(Invariant)).Append('\n');
         if (AdFaults is not null) text.Append("faults ").Append(AdFaults).Append('\n');
         if (StartWallClock is { } clock) text.Append("clock ").Append(clock.ToString("O", Invariant)).Append('\n');
+        if (Build is not null) text.Append("build ").Append(Build).Append('\n');
+        if (Balance is not null) text.Append("balance ").Append(Balance).Append('\n');
         foreach (var line in StartSave) text.Append("save ").Append(line).Append('\n');
         foreach (var line in StartPreferences) text.Append("pref ").Append(line).Append('\n');
         text.Append("run\n");
 
-        // Steps and events merged in frame order: the events of frame f follow the steps up to f - 1.
+        // Steps, events and checks merged in frame order: the events of frame f follow the steps up to
+        // f - 1, its checks the run of steps that reaches f.
         long stepped = 0;
-        int e = 0;
+        int e = 0, c = 0;
         foreach (var run in Steps)
         {
             long left = run.Count;
@@ -132,6 +188,7 @@ public sealed class RunRecording
                 text.Append('\n');
                 stepped += take;
                 left -= take;
+                for (; c < Checks.Count && Checks[c].Frame <= stepped; c++) AppendCheck(text, Checks[c]);
             }
         }
         text.Append("quit\n");
@@ -140,6 +197,23 @@ public sealed class RunRecording
             .Append(Events.Count.ToString(Invariant)).Append(' ')
             .Append(ResultSave.Count.ToString(Invariant)).Append('\n');
         return text.ToString();
+    }
+
+    private static void AppendCheck(StringBuilder text, RecordedCheck check)
+    {
+        string frame = check.Frame.ToString(Invariant);
+        if (check.State is { } state)
+        {
+            text.Append("check ").Append(frame).Append(" draws ").Append(state.Draws.ToString(Invariant)).Append(' ')
+                .Append(state.Digest.ToString("x8", Invariant)).Append(" live ").Append(state.Live.ToString(Invariant)).Append('\n');
+        }
+        foreach (var change in check.Save)
+        {
+            text.Append("check ").Append(frame);
+            if (change.Line is { } line) text.Append(" save ").Append(line);
+            else text.Append(" gone ").Append(change.Key);
+            text.Append('\n');
+        }
     }
 
     private static void AppendEvent(StringBuilder text, RecordedEvent e)
@@ -162,7 +236,7 @@ public sealed class RunRecording
         text.Append('\n');
     }
 
-    /// <summary>Reads a recording; a file that is not a whole recording of this version is one <see cref="RecordingFormatException"/> with its line.</summary>
+    /// <summary>Reads a recording of version 1 or 1.1; a file that is not a whole recording of these is one <see cref="RecordingFormatException"/> with its line.</summary>
     public static RunRecording Read(string text, ProductName product) => new Reader(text, product).Read();
 
     /// <summary>
@@ -190,6 +264,7 @@ public sealed class RunRecording
         private readonly List<RecordedSteps> _steps = new();
         private readonly List<RecordedEvent> _events = new();
         private readonly List<string> _result = new();
+        private readonly List<RecordedCheck> _checks = new();
         // Stored values are checked by a store taking them.
         private readonly Stores.InMemorySaveStore _scratch = new();
         private int? _seed;
@@ -197,6 +272,9 @@ public sealed class RunRecording
         private (int, int)? _screen;
         private string? _faults;
         private DateTimeOffset? _clock;
+        private string? _build;
+        private string? _balance;
+        private bool _checked;
         private long _stepped;
         private Part _part = Part.Start;
         private int _number;
@@ -239,13 +317,18 @@ public sealed class RunRecording
             string first = _lines[0];
             if (first.Length > 0 && first[^1] == '\r') throw new RecordingFormatException(1, "it has Windows line ends; a recording has plain ones");
             string header = HeaderOf(_product);
-            if (first == $"{header} {Version.ToString(Invariant)}") return;
+            if (first == $"{header} {FirstVersion}") return;
+            if (first == $"{header} {Version}")
+            {
+                _checked = true;
+                return;
+            }
             throw first.StartsWith(header + " ", StringComparison.Ordinal)
-                ? new RecordingFormatException(1, $"it is written in version \"{first[(header.Length + 1)..]}\" of the recording format; this game reads version {Version}")
-                : new RecordingFormatException(1, $"it is not a {_product.Name} recording (its first line is not \"{header} {Version}\")");
+                ? new RecordingFormatException(1, $"it is written in version \"{first[(header.Length + 1)..]}\" of the recording format; this game reads versions {FirstVersion} and {Version}")
+                : new RecordingFormatException(1, $"it is not a {_product.Name} recording (its first line is not \"{header} {FirstVersion}\" or \"{header} {Version}\")");
         }
 
-        /// <summary>Seed, scene, screen, faults and clock once each, any number of stored values, then "run".</summary>
+        /// <summary>Seed, scene, screen, faults, clock, build and balance once each, any number of stored values, then "run".</summary>
         private void ReadStartLine(string line, string word, string rest)
         {
             switch (word)
@@ -269,6 +352,14 @@ public sealed class RunRecording
                         throw Bad($"the clock \"{Shorten(rest)}\" is not a date and time such as 2026-12-24T05:40:26.5630000+00:00");
                     _clock = clock;
                     break;
+                case "build" when _build is null:
+                    if (rest.Length == 0) throw Bad("the build line names no build");
+                    _build = rest;
+                    break;
+                case "balance" when _balance is null:
+                    if (rest.Length == 0) throw Bad("the balance line names no balance");
+                    _balance = rest;
+                    break;
                 case "save":
                 case "pref":
                     KeepStoredValue(rest, word == "save" ? _startSave : _startPrefs);
@@ -277,17 +368,21 @@ public sealed class RunRecording
                     if (_seed is null || _scene is null || _screen is null) throw Bad("the run begins before the seed, the scene and the screen are all given");
                     _part = Part.Frames;
                     break;
-                case "seed" or "scene" or "screen" or "faults" or "clock":
+                case "seed" or "scene" or "screen" or "faults" or "clock" or "build" or "balance":
                     throw Bad($"\"{word}\" is given twice");
                 default:
                     throw Bad($"\"{Shorten(line)}\" is not a line of a recording's start");
             }
         }
 
-        /// <summary>Runs of steps, the inputs of the frame after them, then "quit".</summary>
+        /// <summary>Runs of steps, the checks of the frame they end with, the inputs of the frame after them, then "quit".</summary>
         private void ReadFrameLine(string line, string word, string rest)
         {
-            if (word == "step")
+            if (word == "check" && _checked)
+            {
+                ReadCheck(rest);
+            }
+            else if (word == "step")
             {
                 _steps.Add(ReadSteps(rest) ?? throw Bad($"the step \"{Shorten(rest)}\" is not seconds (0 or more) and an optional xCOUNT"));
                 _stepped += _steps[^1].Count;
@@ -308,6 +403,59 @@ public sealed class RunRecording
             {
                 throw Bad($"\"{Shorten(line)}\" is not a step, an input or the quit");
             }
+        }
+
+        /// <summary>
+        /// "check FRAME draws N DIGEST live N", "check FRAME save ENTRY" or "check FRAME gone KEY", for a
+        /// frame the steps above have reached, not before the last input's, in frame order.
+        /// </summary>
+        private void ReadCheck(string rest)
+        {
+            int space = rest.IndexOf(' ');
+            if (space < 0 || !long.TryParse(rest.AsSpan(0, space), NumberStyles.None, Invariant, out long frame))
+                throw Bad($"the check \"{Shorten(rest)}\" does not begin with its frame");
+            if (frame > _stepped || frame == 0)
+                throw Bad($"the check is for frame {frame}, but the steps above it end with frame {_stepped}");
+            if (_events.Count > 0 && frame < _events[^1].Frame)
+                throw Bad($"the check for frame {frame} comes after the input of frame {_events[^1].Frame}");
+            string what = rest[(space + 1)..];
+            var last = _checks.Count > 0 && _checks[^1].Frame == frame ? _checks[^1] : null;
+            if (last is null)
+            {
+                if (_checks.Count > 0 && _checks[^1].Frame > frame) throw Bad($"the check for frame {frame} comes after one for frame {_checks[^1].Frame}");
+                last = new RecordedCheck(frame, null, new List<SaveChange>());
+                _checks.Add(last);
+            }
+            var save = (List<SaveChange>)last.Save;
+            if (what.StartsWith("draws ", StringComparison.Ordinal))
+            {
+                if (last.State is not null || save.Count > 0) throw Bad($"frame {frame} has its state given twice, or after its save entries");
+                _checks[^1] = last with { State = ReadState(what) ?? throw Bad($"\"{Shorten(what)}\" is not \"draws N DIGEST live N\"") };
+            }
+            else if (what.StartsWith("save ", StringComparison.Ordinal))
+            {
+                string entry = what[5..];
+                if (!StoreEntryLine.TryRead(entry, out _, out _)) throw Bad($"the stored value \"{entry}\" cannot be read");
+                AddChange(save, new SaveChange(SaveChange.KeyOf(entry), entry));
+            }
+            else if (what.StartsWith("gone ", StringComparison.Ordinal))
+            {
+                string key = what[5..];
+                // A key is checked as an entry would be that holds it.
+                if (!StoreEntryLine.TryRead($"b {key} true", out _, out _)) throw Bad($"the key {Shorten(key)} is not a quoted key");
+                AddChange(save, new SaveChange(key, null));
+            }
+            else
+            {
+                throw Bad($"\"{Shorten(what)}\" is not a check (draws, save or gone)");
+            }
+        }
+
+        private void AddChange(List<SaveChange> save, SaveChange change)
+        {
+            if (save.Count > 0 && string.CompareOrdinal(save[^1].Key, change.Key) >= 0)
+                throw Bad($"the save entry {Shorten(change.Key)} is checked twice in its frame, or out of order");
+            save.Add(change);
         }
 
         /// <summary>The stored values the run ended with, then the end line that counts the whole file.</summary>
@@ -360,15 +508,29 @@ public sealed class RunRecording
             ScreenHeight = _screen.Value.Item2,
             AdFaults = _faults,
             StartWallClock = _clock,
+            Build = _build,
+            Balance = _balance,
             StartSave = _startSave,
             StartPreferences = _startPrefs,
             Steps = _steps,
             Events = _events,
             ResultSave = _result,
+            Checked = _checked,
+            Checks = _checks,
         };
     }
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    private static FrameState? ReadState(string text)
+    {
+        var parts = text.Split(' ');
+        if (parts.Length != 5 || parts[0] != "draws" || parts[3] != "live") return null;
+        if (!long.TryParse(parts[1], NumberStyles.None, Invariant, out long draws) || parts[2].Length != 8 ||
+            !uint.TryParse(parts[2], NumberStyles.AllowHexSpecifier, Invariant, out uint digest) ||
+            !int.TryParse(parts[4], NumberStyles.None, Invariant, out int live)) return null;
+        return new FrameState(draws, digest, live);
+    }
 
     private static (int, int)? ReadSize(string text)
     {

@@ -79,10 +79,12 @@ public sealed class ParticleBurst : Behaviour
     {
         if (count <= 0) return;
         if (_particles.Length < _count + count) Array.Resize(ref _particles, Math.Max(_count + count, _particles.Length * 2));
-        // One draw from the shared random source per burst seeds a small generator of its own: four shared
-        // draws per spark cost more than the rest of the burst.
-        uint state = (uint)Engine.Random.Range(1, int.MaxValue);
+        // The sparks come from a small generator of the burst's own, seeded by where and when it went off.
+        // Not from the shared random source: a burst is mostly worked out when the front end draws it,
+        // between frames, and a draw there would make the game's own numbers depend on what was on
+        // screen, so a run in the window and its replay without one would go different ways.
         Vector3 origin = Transform.Position;
+        uint state = SeedFor(origin, _startedAt + bornAt, _count);
         for (int i = 0; i < count; i++)
         {
             Vector3 dir;
@@ -102,6 +104,21 @@ public sealed class ParticleBurst : Behaviour
         }
         _allGoneAt = Math.Max(_allGoneAt, bornAt + Lifetime);
         _shownAt = -1f;
+    }
+
+    /// <summary>A nonzero xorshift seed mixed from a place, a time and a count: bursts elsewhere or later look different.</summary>
+    private static uint SeedFor(Vector3 at, double time, int count)
+    {
+        ulong h = (ulong)BitConverter.DoubleToInt64Bits(time) * 0x9E3779B97F4A7C15UL;
+        h ^= (uint)BitConverter.SingleToInt32Bits(at.X) * 0xC2B2AE3D27D4EB4FUL;
+        h ^= (uint)BitConverter.SingleToInt32Bits(at.Y) * 0x165667B19E3779F9UL;
+        h ^= (uint)BitConverter.SingleToInt32Bits(at.Z) * 0x27D4EB2F165667C5UL;
+        h ^= (ulong)(uint)count * 0x94D049BB133111EBUL;
+        h ^= h >> 31;
+        h *= 0xBF58476D1CE4E5B9UL;
+        h ^= h >> 29;
+        uint seed = (uint)(h ^ (h >> 32));
+        return seed == 0 ? 1u : seed;
     }
 
     /// <summary>A float in [min, max) from a xorshift generator.</summary>

@@ -30,6 +30,8 @@ public abstract class KeyValueStore : IStoreLines
 
     public IReadOnlyList<string> EntryLines() => Table.EntryLines();
 
+    public long Changes => Table.Changes;
+
     public bool TrySaveLine(string line) => Table.TrySaveLine(line);
 }
 

@@ -28,6 +28,12 @@ public sealed class KeyValueTable
         get { lock (_gate) return _version != _savedVersion; }
     }
 
+    /// <summary>How many times the entries have changed (a value saved that was not there, a key deleted, a fill); never goes back.</summary>
+    public long Changes
+    {
+        get { lock (_gate) return _version; }
+    }
+
     public IReadOnlyList<string> Keys
     {
         get
@@ -122,6 +128,7 @@ public sealed class KeyValueTable
         {
             _entries.Clear();
             foreach (var (key, value) in entries) _entries[key] = value;
+            _version++;
             _savedVersion = _version;
         }
     }

@@ -59,4 +59,28 @@ public class ParticleBurstTests
         Assert.Equal(0, burst.LiveCount);
         Assert.True(burst.Particles.IsEmpty);
     }
+
+    [Fact]
+    public void Looking_at_a_burst_draws_nothing_from_the_shared_random_source_and_the_same_burst_looks_the_same()
+    {
+        Vector3[] Sparks(out long drawsLooking)
+        {
+            var (host, burst) = Burst(lifetime: 0.5f, gravity: 0f, ring: false);
+            burst.Owner.SetActive(true);
+            burst.Transform.Position = new Vector3(1, 2, 3);
+            host.Step();
+            long before = host.Engine.Random.Draws;
+            // As the window's renderer looks at it, between frames: a run without a window never does.
+            Assert.Equal(8, burst.LiveCount);
+            host.RunFor(0.1);
+            drawsLooking = host.Engine.Random.Draws - before;
+            return burst.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+
+        var first = Sparks(out long draws);
+        Assert.Equal(0, draws);
+        Assert.Equal(first, Sparks(out _));
+        // Not all in one direction: the burst's own generator spreads them.
+        Assert.True(first.Distinct().Count() == first.Length, string.Join(" ", first));
+    }
 }

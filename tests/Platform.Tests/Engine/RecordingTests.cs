@@ -123,6 +123,21 @@ public class RecordingTests
         return text.Replace(from, to, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0.0, 1L)]
+    [InlineData(1 / 60.0, 1L)]
+    [InlineData(0.1, 6L)]
+    [InlineData(100 / 60.0, 100L)]
+    // Frame 101 is stepped by a sixtieth, frame 102 by two: a time inside it is that frame's.
+    [InlineData(101.5 / 60.0, 102L)]
+    [InlineData(103 / 60.0, 102L)]
+    [InlineData(153 / 60.0, 152L)]
+    [InlineData(153.5 / 60.0, null)]
+    public void The_frame_at_a_time_is_the_first_by_whose_end_the_recorded_steps_reach_it(double seconds, long? frame)
+    {
+        Assert.Equal(frame, Record(out _).FrameAtSeconds(seconds));
+    }
+
     [Fact]
     public void A_recording_that_keeps_the_wall_clock_gives_the_replay_the_same_start_and_one_without_it_reads_as_before()
     {

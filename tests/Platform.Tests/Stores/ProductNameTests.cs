@@ -58,7 +58,7 @@ public sealed class ProductNameTests : IDisposable
         Assert.True(_engine.LogSink.Contains("it is not a \"TurretMerge save\" file"));
         string recording = new RunRecording { Seed = 3 }.Write(Skyline);
         var refused = Assert.Throws<RecordingFormatException>(() => RunRecording.Read(recording, TestProduct.Game));
-        Assert.Contains("it is not a TurretMerge recording (its first line is not \"TurretMerge recording 1\")", refused.Message);
+        Assert.Contains("it is not a TurretMerge recording (its first line is not \"TurretMerge recording 1\" or \"TurretMerge recording 1.1\")", refused.Message);
         Assert.Equal(3, RunRecording.Read(recording, Skyline).Seed);
     }
 
