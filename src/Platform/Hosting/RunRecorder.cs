@@ -35,6 +35,7 @@ public sealed class RunRecorder : IDisposable
         _startPreferences = LinesOf(engine.Preferences);
         engine.FrameStarting += OnFrame;
         engine.Input.Fed += OnFed;
+        engine.Keys.Fed += OnKey;
         engine.Application.Notified += OnNotified;
         _attached = true;
     }
@@ -87,6 +88,8 @@ public sealed class RunRecorder : IDisposable
         Add(kind, fed.Position);
     }
 
+    private void OnKey(KeyPress press) => Add(RecordedEventKind.Key, new Vector2((int)press.Key, (int)press.Modifiers));
+
     private void OnNotified(bool pause, bool value) =>
         Add(pause ? RecordedEventKind.Pause : RecordedEventKind.Focus, new Vector2(value ? 1 : 0, 0));
 
@@ -102,6 +105,7 @@ public sealed class RunRecorder : IDisposable
         _attached = false;
         _engine.FrameStarting -= OnFrame;
         _engine.Input.Fed -= OnFed;
+        _engine.Keys.Fed -= OnKey;
         _engine.Application.Notified -= OnNotified;
     }
 }
