@@ -18,7 +18,7 @@ internal static class MainScreen
     /// after the tutorial, with the first hint, and after its second turret, with the hint to merge; "late game":
     /// long prices and money; the rest: that card open over the board.
     /// </summary>
-    public static readonly string[] States = ["playing", "late game", "guide", "merge guide", "Tutorial page 1", "NewTurretPanel", "MergerRvPanel", "SettingPanel"];
+    public static readonly string[] States = ["playing", "late game", "guide", "merge guide", "Tutorial page 1", "NewTurretPanel", "MergerRvPanel", "SettingPanel", "KeysPanel"];
 
     public static GameWorld Open(string state, int width, int height)
     {
