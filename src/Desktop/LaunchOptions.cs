@@ -56,6 +56,7 @@ internal sealed record LaunchOptions
           --screenshot FILE.png    save a PNG of the window, then quit
           --after SECONDS          game time at which --screenshot is taken (default 1)
           --window WxH             open the window W x H pixels large (default 540x1170, at least 360x600; never larger than the screen)
+                                   instead of where and as it was left, which this run then leaves alone
           --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
                                    optional count; quirks reward:before-close|after-close|twice, callbacks:worker)

@@ -25,7 +25,7 @@ internal static class KeysCard
     private const float WordsLeft = 40f;
     private const float WordsWidth = 440f;
     private const float CapGap = 16f;
-    private static readonly Colour CapColour = Colour.FromHex("#EEF2F6");
+    private static readonly Colour CapColour = Colour.FromHex("#DCE3EB");
 
     /// <summary>
     /// Each card of the game by its path under the screen, in drawing order, and the button under it that is
@@ -85,7 +85,7 @@ internal static class KeysCard
     }
 
     /// <summary>Wide enough for its name at the small text size, and never narrower than a square.</summary>
-    internal static float CapWidth(string caption) => MathF.Max(96f, 48f + 30f * caption.Length);
+    internal static float CapWidth(string caption) => MathF.Max(96f, 44f + 26f * caption.Length);
 
     /// <summary>What still works over a card, from the table: the first key of each row that acts there.</summary>
     internal static string OverCardsNote()
