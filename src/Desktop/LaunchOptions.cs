@@ -72,6 +72,7 @@ internal sealed record LaunchOptions
           --after SECONDS          game time at which --screenshot is taken (default 1)
           --at-frame N             take the --screenshot after frame N instead (1 is the first frame)
           --window WxH             open the window W x H pixels large (default 540x1170, at least 360x600; never larger than the screen)
+                                   instead of where and as it was left, which this run then leaves alone
           --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
                                    optional count; quirks reward:before-close|after-close|twice, callbacks:worker)

@@ -19,7 +19,7 @@ internal static class MainScreen
     /// long prices and money; "welcome back": the offline-earnings card after three hours away with a large idle
     /// rate (thirteen-figure sums); the rest: that card open over the board.
     /// </summary>
-    public static readonly string[] States = ["playing", "late game", "guide", "merge guide", "Tutorial page 1", "NewTurretPanel", "MergerRvPanel", "SettingPanel", "welcome back"];
+    public static readonly string[] States = ["playing", "late game", "guide", "merge guide", "Tutorial page 1", "NewTurretPanel", "MergerRvPanel", "SettingPanel", "welcome back", "KeysPanel"];
 
     public static GameWorld Open(string state, int width, int height)
     {

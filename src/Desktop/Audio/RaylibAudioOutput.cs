@@ -8,7 +8,8 @@ namespace TurretMerge.Desktop.Audio;
 /// <summary>
 /// Sound through Raylib's audio device. A clip plays its file from Resources/Sounds (wav, ogg or mp3,
 /// named like the clip) or else a sound made for it. Each clip has a few voices so that quick repeats
-/// overlap; a looping clip is restarted whenever it ends. While paused (an advert is up) nothing is heard.
+/// overlap; a looping clip is restarted whenever it ends. While paused (an advert is up) or while the
+/// window is minimised nothing is heard.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -18,7 +19,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<string, Voice[]> _clips = new(StringComparer.Ordinal);
     private readonly List<Sound> _sources = new();
     private int _nextHandle;
-    private bool _paused;
+    private SoundHold _hold;
 
     private RaylibAudioOutput()
     {
@@ -42,19 +43,33 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool Paused
     {
-        get => _paused;
+        get => _hold.ByGame;
         set
         {
-            if (_paused == value) return;
-            _paused = value;
-            foreach (var voices in _clips.Values)
+            if (_hold.SetByGame(value)) ApplyHold();
+        }
+    }
+
+    /// <summary>The window is minimised: the game's sound waits until it is shown again.</summary>
+    public bool WindowHidden
+    {
+        get => _hold.ByWindow;
+        set
+        {
+            if (_hold.SetByWindow(value)) ApplyHold();
+        }
+    }
+
+    private void ApplyHold()
+    {
+        bool held = _hold.Held;
+        foreach (var voices in _clips.Values)
+        {
+            foreach (var v in voices)
             {
-                foreach (var v in voices)
-                {
-                    if (v.Handle == 0 || !v.Loaded) continue;
-                    if (value) Raylib.PauseSound(v.Sound);
-                    else Raylib.ResumeSound(v.Sound);
-                }
+                if (v.Handle == 0 || !v.Loaded) continue;
+                if (held) Raylib.PauseSound(v.Sound);
+                else Raylib.ResumeSound(v.Sound);
             }
         }
     }
@@ -84,7 +99,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         voice.Loop = loop;
         Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(voice.Sound);
-        if (_paused) Raylib.PauseSound(voice.Sound);
+        if (_hold.Held) Raylib.PauseSound(voice.Sound);
         return voice.Handle;
     }
 
@@ -106,7 +121,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Once a frame: restarts looping clips that reached their end.</summary>
     public void Update()
     {
-        if (_paused) return;
+        if (_hold.Held) return;
         foreach (var voices in _clips.Values)
             foreach (var v in voices)
                 if (v.Handle != 0 && v.Loop && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);

@@ -11,7 +11,8 @@ namespace TurretMerge.Desktop.Hosting;
 
 /// <summary>
 /// The game in a window: each frame reads the window into the engine, steps it by the frame's time,
-/// then draws the world and the UI over it. Closing the window is a quit; Escape does nothing.
+/// then draws the world and the UI over it. Closing the window is a quit; Escape never closes it. The
+/// window opens where the player left it (see <see cref="WindowPlacement"/>) and is remembered at the end.
 /// </summary>
 internal sealed class WindowLoop
 {
@@ -20,7 +21,7 @@ internal sealed class WindowLoop
     public const int DefaultHeight = 1170;
 
     // Room left on the monitor for title bars and panels when the default window would not fit.
-    private const int MonitorMargin = 100;
+    internal const int MonitorMargin = 100;
 
     private readonly LaunchOptions _options;
     private readonly AppFolders _folders;
@@ -29,6 +30,7 @@ internal sealed class WindowLoop
     private readonly QuitSignals _signals;
     private readonly NoticeBar _notice = new();
     private int _appliedVSync = -1;
+    private bool _minimised;
     private RunRecorder? _recorder;
     private readonly SixtiethsClock _sixtieths = new();
 
@@ -46,7 +48,8 @@ internal sealed class WindowLoop
     private int Run()
     {
         var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        if (!OpenWindow(width, height))
+        // Hidden until it stands where the player left it.
+        if (!OpenWindow(width, height, hidden: true))
         {
             Console.Error.WriteLine($"TurretMerge: the window could not be opened.\n{DisplayCheck.WaysOut}");
             return ExitCodes.NoDisplay;
@@ -58,13 +61,14 @@ internal sealed class WindowLoop
                 _options.RecordPath is null ? null : engine => _recorder = Recordings.Recorder(engine, _options));
             // From here a display that goes away ends the run with a quit save, not with the X library's exit.
             DisplayLoss.Watch(session.LoseDisplay);
+            var window = ShowWindow(session.Engine);
             var audio = RaylibAudioOutput.Open();
             try
             {
                 session.Engine.Audio = audio;
                 using var frame = new WindowFrame();
                 session.Engine.Resources.UnusedAssetsUnloaded += frame.Ui.UnloadUnusedPictures;
-                int exitCode = Loop(session, frame, audio as RaylibAudioOutput);
+                int exitCode = Loop(session, frame, window, audio as RaylibAudioOutput);
                 session.Quit();
                 return Recordings.Finish(_recorder, _options.RecordPath, session.Finish(exitCode));
             }
@@ -85,12 +89,17 @@ internal sealed class WindowLoop
     }
 
     /// <summary>Opens the game's window at that size, made to fit the monitor; false when there is none.</summary>
-    internal static bool OpenWindow(int width = DefaultWidth, int height = DefaultHeight)
+    /// <param name="hidden">Opened unseen, to be shown once it is placed.</param>
+    internal static bool OpenWindow(int width = DefaultWidth, int height = DefaultHeight, bool hidden = false)
     {
         SoftwareRenderer.ChooseThreads();
         SoftwareRenderer.KeepHeap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(MultisampleTarget.WindowIsMultisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // Always run: Raylib would otherwise stop the loop while the window is minimised, and with it the game's
+        // saves and its answer to a signal to quit.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (MultisampleTarget.WindowIsMultisampled) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -100,7 +109,28 @@ internal sealed class WindowLoop
         return true;
     }
 
-    private int Loop(GameSession session, WindowFrame frame, RaylibAudioOutput? audio)
+    /// <summary>A run that asked for a size or a picture neither takes the remembered window nor leaves one for the next run.</summary>
+    private bool RemembersWindow => _options.WindowSize is null && _options.ScreenshotPath is null;
+
+    /// <summary>The window put where the player left it, shown, and offered to the game, which asks it for full screen and sizes.</summary>
+    private WindowState ShowWindow(Engine engine)
+    {
+        var system = new RaylibWindow();
+        var window = new WindowState(system, MonitorMargin);
+        var saved = RemembersWindow ? WindowMemory.Read(engine.Preferences) : null;
+        var placement = saved is null ? (Placement?)null
+            : WindowPlacement.Restore(saved, system.Monitors, new PixelSize(DefaultWidth, DefaultHeight), MonitorMargin);
+        if (placement is { } place) window.Place(place.Windowed);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (placement is { FullScreen: true }) window.SetFullScreen(true);
+        if (placement is { } shown) Log.Info($"Window as it was left: {shown.Windowed}{(shown.FullScreen ? ", full screen" : "")}");
+        engine.Application.Window = window;
+        // The quit writes the window as it is then, whatever ends the run.
+        if (RemembersWindow) engine.Application.Quitting += () => window.Remember(engine.Preferences, now: true);
+        return window;
+    }
+
+    private int Loop(GameSession session, WindowFrame frame, WindowState window, RaylibAudioOutput? audio)
     {
         var engine = session.Engine;
         var signals = _signals;
@@ -117,15 +147,26 @@ internal sealed class WindowLoop
         while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested && !signals.Requested)
         {
             ApplyFrameSettings(engine.Time);
+            window.Track();
+            if (RemembersWindow) window.Remember(engine.Preferences);
+            FollowMinimising(audio);
             double step = fixedFrames ? HeadlessLoop.FrameSeconds
                 : _recorder is not null ? _sixtieths.Next(Raylib.GetFrameTime())
                 : Raylib.GetFrameTime();
             frame.Update(engine, step, audio);
             frames++;
 
-            frame.Draw(engine);
-            _notice.Draw(session.Notice, (int)frame.Input.WindowSize.X, (int)frame.Input.WindowSize.Y);
             bool shotDue = frames >= shotFrame;
+            // A minimised window shows nothing: the game goes on undrawn, and the frame only reads the window's events.
+            if (_minimised && !shotDue)
+            {
+                Raylib.BeginDrawing();
+            }
+            else
+            {
+                frame.Draw(engine);
+                _notice.Draw(session.Notice, (int)frame.Input.WindowSize.X, (int)frame.Input.WindowSize.Y);
+            }
             bool saved = shotDue && SaveScreenshot(_options.ScreenshotPath!);
             frame.Present();
 
@@ -135,6 +176,18 @@ internal sealed class WindowLoop
             _pacer.Wait(FrameRate(engine.Time));
         }
         return signals.ExitCode;
+    }
+
+    /// <summary>A minimised game is not heard; its sound goes on where it stopped when the window is shown again.</summary>
+    private void FollowMinimising(RaylibAudioOutput? audio)
+    {
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            Log.Info(minimised ? "Window minimised: the sound waits until it is shown again" : "Window shown again: the sound goes on");
+        }
+        if (audio is not null) audio.WindowHidden = minimised;
     }
 
     /// <summary>The game's frame rate; 0 for as fast as the machine goes.</summary>

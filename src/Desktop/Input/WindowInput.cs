@@ -4,7 +4,7 @@ using TurretMerge.Platform;
 
 namespace TurretMerge.Desktop.Input;
 
-/// <summary>Turns the window's mouse, size and focus into the engine's pointer, screen size and focus notifications.</summary>
+/// <summary>Turns the window's mouse, keys, size and focus into the engine's pointer, keys, screen size and focus notifications.</summary>
 internal sealed class WindowInput
 {
     private Vector2 _lastPointer = new(float.NaN);
@@ -48,5 +48,50 @@ internal sealed class WindowInput
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(pointer);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(pointer);
+        FeedKeys(engine.Keys);
     }
+
+    /// <summary>
+    /// The keys that went down since the last frame, and the "?" by the character it types, whichever keys
+    /// the layout types it with. A character comes again while its key is held (the system's repeat), so it
+    /// counts only in a frame where a key went down.
+    /// </summary>
+    private static void FeedKeys(KeyboardInput keys)
+    {
+        var held = Modifiers();
+        bool wentDown = false;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            wentDown = true;
+            var key = KeyOf((KeyboardKey)code);
+            if (key != Key.None) keys.Press(key, held);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c == '?' && wentDown) keys.Press(Key.Question, held);
+        }
+    }
+
+    private static KeyModifiers Modifiers()
+    {
+        var held = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) held |= KeyModifiers.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) held |= KeyModifiers.Control;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) held |= KeyModifiers.Alt;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)) held |= KeyModifiers.Super;
+        return held;
+    }
+
+    /// <summary>The engine's name of a key, or none for a key the engine does not know (the modifiers themselves among them).</summary>
+    internal static Key KeyOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Backspace => Key.Backspace,
+        >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (key - KeyboardKey.A),
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => Key.F1 + (key - KeyboardKey.F1),
+        _ => Key.None,
+    };
 }

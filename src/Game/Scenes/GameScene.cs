@@ -44,6 +44,7 @@ public static class GameScene
         BoardLocks.Build(engine, game, canvas, Hud.LockBadges, Hud.RefusedNote);
         ModeScreens.Build(engine, game, ui, canvas);
         AdvertSpots.Build(canvas.Transform, canvas, game);
+        KeysCard.Build(canvas.Transform, game);
         FitViews(engine, game, canvas);
 
         hub.SetActive(true);

@@ -253,10 +253,29 @@ internal static class Hud
 
     private static void SettingsPanel(Transform root, SettingManager settings)
     {
-        settings.SettingPanel = Card(root, "SettingPanel", new(1000, 900), "Settings", out var card);
-        settings.SoundOnImg = Switch(card, "Sound", new(0, 150), settings.OnClickSoundBtn);
-        settings.VibrationOnImg = Switch(card, "Vibration", new(0, -50), settings.OnClickVibrationBtn);
+        settings.SettingPanel = Card(root, "SettingPanel", new(1000, 1400), "Settings", out var card);
+        settings.SoundOnImg = Switch(card, "Sound", new(0, 380), settings.OnClickSoundBtn);
+        settings.VibrationOnImg = Switch(card, "Vibration", new(0, 200), settings.OnClickVibrationBtn);
+        settings.FullScreenOnImg = Switch(card, "Full screen", new(0, 20), settings.OnClickFullScreenBtn);
+        WindowSizeRow(card, settings, -130);
         TextButton(card, "Close", "Close", Bottom, new(0, 60), new(460, 150), Palette.MainAction, settings.InActiveSetting);
+    }
+
+    /// <summary>A title and three buttons for the window's size; the panel names and sizes them from the screen when it opens.</summary>
+    private static void WindowSizeRow(Transform card, SettingManager settings, float top)
+    {
+        Label(card, "Window size title", "Window size", Centre, new(0, top), new(800, 70), 54, Palette.SecondAction);
+        settings.SizeOtherColour = Colour.FromHex("#EEF2F6");
+        settings.SizeChosenColour = Colour.FromHex("#BFE8C8");
+        for (int i = 0; i < 3; i++)
+        {
+            int choice = i;
+            var button = Button(card, "Window size " + (i + 1), Centre, new((i - 1) * 310, top - 150), new(300, 190), settings.SizeOtherColour,
+                () => settings.OnClickWindowSize(choice));
+            settings.WindowSizeButtons.Add(button);
+            settings.WindowSizeNames.Add(Label(button.Transform, "Name", "", Centre, new(0, 38), new(290, 80), 58, Palette.CardText));
+            settings.WindowSizeLabels.Add(Label(button.Transform, "Size", "", Centre, new(0, -42), new(290, 70), SmallText, Palette.SecondAction));
+        }
     }
 
     /// <summary>A row with a name and a box that shows a tick while the switch is on; returns the tick.</summary>

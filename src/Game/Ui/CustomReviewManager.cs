@@ -24,6 +24,12 @@ public sealed class CustomReviewManager : Behaviour
         if (Engine.Locals.Find<CustomReviewManager>() is not { IsDestroyed: false }) Engine.Locals.Set(this);
     }
 
+    // Two requests close to each other each launch a prompt; the second waits for the first to close.
+    private int _promptsLaunched;
+
+    /// <summary>The store's prompt is on the screen, or another waits to follow it.</summary>
+    public bool IsPromptUp => _promptsLaunched > 0;
+
     public void StoreReview() => StartReviewDelay();
 
     /// <summary>Starts the delayed request; each call runs its own delay and request.</summary>
@@ -50,17 +56,24 @@ public sealed class CustomReviewManager : Behaviour
         while (!request.IsCompleted) yield return null;
         if (request.Status != TaskStatus.RanToCompletion) yield break;
         Task launch;
-        AdsManager.PanelOpened(PanelName);
+        PromptShown(true);
         try
         {
             launch = review.LaunchReviewFlowAsync(request.Result);
         }
         catch (Exception)
         {
-            AdsManager.PanelClosed(PanelName);
+            PromptShown(false);
             yield break;
         }
         while (!launch.IsCompleted) yield return null;
-        AdsManager.PanelClosed(PanelName);
+        PromptShown(false);
+    }
+
+    private void PromptShown(bool up)
+    {
+        _promptsLaunched += up ? 1 : -1;
+        if (up) AdsManager.PanelOpened(PanelName);
+        else AdsManager.PanelClosed(PanelName);
     }
 }

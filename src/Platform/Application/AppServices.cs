@@ -43,6 +43,60 @@ public sealed class AppServices
 
     public ILinkOpener? LinkOpener { get; set; }
 
+    /// <summary>The window the game is shown in, which the front end puts here; none in a run without one.</summary>
+    public IAppWindow? Window { get; set; }
+
+    private bool _noWindowLogged;
+
+    /// <summary>Whether the window fills its screen; false where there is no window.</summary>
+    public bool IsFullScreen => Window?.IsFullScreen ?? false;
+
+    /// <summary>Asks the window to fill its screen or to leave it. Without a window it is ignored, and said once.</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (WindowOrSay() is { } window) Ask(() => window.SetFullScreen(fullScreen));
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (WindowOrSay() is { } window) Ask(() => window.SetFullScreen(!window.IsFullScreen));
+    }
+
+    /// <summary>Asks the window for that size, out of full screen. Without a window it is ignored, and said once.</summary>
+    public void SetWindowedSize(PixelSize size)
+    {
+        if (size.Width <= 0 || size.Height <= 0)
+        {
+            Log.Warning($"Window size {size} refused: a window needs a width and a height");
+            return;
+        }
+        if (WindowOrSay() is { } window) Ask(() => window.SetWindowedSize(size));
+    }
+
+    private IAppWindow? WindowOrSay()
+    {
+        if (Window is { } window) return window;
+        if (!_noWindowLogged)
+        {
+            _noWindowLogged = true;
+            Log.Info("There is no window in this run: window size and full-screen requests are ignored");
+        }
+        return null;
+    }
+
+    // The window belongs to the front end: a failure there is its own, and the game goes on.
+    private static void Ask(Action request)
+    {
+        try
+        {
+            request();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
     /// <summary>Links asked for, in order (the desktop and tests can show or check them).</summary>
     public List<string> OpenedLinks { get; } = new();
 

@@ -25,6 +25,7 @@ public sealed class Engine
         MainThread = new MainThreadQueue();
         Physics = new Physics();
         Input = new PointerInput(Options.ScreenWidth, Options.ScreenHeight);
+        Keys = new KeyboardInput();
         Ui = new UiSystem(this);
         Pointer = new PointerRouter(this);
         Tweens = new Tweens(this);
@@ -77,6 +78,9 @@ public sealed class Engine
 
     public PointerInput Input { get; }
 
+    /// <summary>The keys that went down, fed by the host like the pointer.</summary>
+    public KeyboardInput Keys { get; }
+
     public UiSystem Ui { get; }
 
     /// <summary>Hands the pointer to the UI, else to the scene object under it.</summary>
@@ -125,7 +129,7 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// One frame: clock, input, starts, physics steps, the pointer to the UI and then the scene, starts and
+    /// One frame: clock, input (pointer and keys), starts, physics steps, the pointer to the UI and then the scene, starts and
     /// updates, routines, object lifetimes and posted work, tweens and late updates, destructions, then the
     /// frame-end listeners.
     /// </summary>
@@ -152,6 +156,7 @@ public sealed class Engine
         int steps = Time.BeginFrame(realSeconds);
 
         Input.BeginFrame();
+        Keys.BeginFrame();
 
         // What came alive since the last frame starts before its first physics step, as it does before its
         // first update: a bullet made in a volley moves in the next step like one taken from a pool.

@@ -49,6 +49,7 @@ public sealed class RunRecorder : IDisposable
         engine.FrameStarting += OnFrame;
         engine.FrameEnded += OnFrameEnded;
         engine.Input.Fed += OnFed;
+        engine.Keys.Fed += OnKey;
         engine.Application.Notified += OnNotified;
         _attached = true;
     }
@@ -123,6 +124,8 @@ public sealed class RunRecorder : IDisposable
         Add(kind, fed.Position);
     }
 
+    private void OnKey(KeyPress press) => Add(RecordedEventKind.Key, new Vector2((int)press.Key, (int)press.Modifiers));
+
     private void OnNotified(bool pause, bool value) =>
         Add(pause ? RecordedEventKind.Pause : RecordedEventKind.Focus, new Vector2(value ? 1 : 0, 0));
 
@@ -139,6 +142,7 @@ public sealed class RunRecorder : IDisposable
         _engine.FrameStarting -= OnFrame;
         _engine.FrameEnded -= OnFrameEnded;
         _engine.Input.Fed -= OnFed;
+        _engine.Keys.Fed -= OnKey;
         _engine.Application.Notified -= OnNotified;
     }
 }

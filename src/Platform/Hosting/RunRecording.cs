@@ -22,6 +22,8 @@ public enum RecordedEventKind
     Focus,
     /// <summary>The pause notification: X is 1 for paused, 0 for resumed.</summary>
     Pause,
+    /// <summary>A key went down: X is the <see cref="Platform.Key"/>, Y the <see cref="KeyModifiers"/> held with it.</summary>
+    Key,
 }
 
 /// <summary>A run of frames stepped by the same time.</summary>
@@ -57,7 +59,8 @@ public readonly record struct RecordedSteps(double Seconds, long Count);
 /// </code>
 /// The clock line, the wall clock at the start, is there when the run was recorded with it; older recordings
 /// lack it and play as before. An input line starts with the frame it goes into, which must be the frame
-/// after the steps above it; a check line follows the steps that reach its frame (they are not cut for it, so
+/// after the steps above it; a key that went down is written by its name and the modifiers held with it
+/// (<c>130 key B</c>, <c>131 key Enter alt</c>); a check line follows the steps that reach its frame (they are not cut for it, so
 /// a quiet stretch stays one line) and says what that frame ended with where it changed: the engine's state
 /// (<see cref="FrameState"/>) and the save entries that changed ("gone KEY" for a deleted one). The end line
 /// counts the frames, the inputs and the result lines, so a file cut short is told from a whole one. Version 1
@@ -228,6 +231,11 @@ public sealed class RunRecording
             case RecordedEventKind.Pause:
                 text.Append(e.Kind == RecordedEventKind.Focus ? "focus " : "pause ").Append(e.X != 0 ? '1' : '0');
                 break;
+            case RecordedEventKind.Key:
+                text.Append("key ").Append(((Key)(int)e.X).ToString());
+                var modifiers = (KeyModifiers)(int)e.Y;
+                if (modifiers != KeyModifiers.None) text.Append(' ').Append(ModifierWords(modifiers));
+                break;
             default:
                 text.Append(e.Kind switch { RecordedEventKind.Move => "move", RecordedEventKind.Down => "down", _ => "up" });
                 if (e.HasPosition) text.Append(' ').Append(e.X.ToString("R", Invariant)).Append(' ').Append(e.Y.ToString("R", Invariant));
@@ -397,7 +405,7 @@ public sealed class RunRecording
             {
                 if (frame != _stepped + 1)
                     throw Bad($"the input is for frame {frame}, but the steps above it lead to frame {_stepped + 1}");
-                _events.Add(ReadEvent(frame, rest) ?? throw Bad($"\"{Shorten(rest)}\" is not an input (move X Y, down X Y, up [X Y], screen W H, focus 0|1, pause 0|1)"));
+                _events.Add(ReadEvent(frame, rest) ?? throw Bad($"\"{Shorten(rest)}\" is not an input (move X Y, down X Y, up [X Y], screen W H, focus 0|1, pause 0|1, key NAME [shift+control+alt+super])"));
             }
             else
             {
@@ -567,9 +575,36 @@ public sealed class RunRecording
             case "focus" or "pause":
                 if (parts.Length != 2 || parts[1] is not ("0" or "1")) return null;
                 return new RecordedEvent(frame, parts[0] == "focus" ? RecordedEventKind.Focus : RecordedEventKind.Pause, parts[1] == "1" ? 1 : 0, 0);
+            case "key":
+                if (parts.Length is < 2 or > 3 || !TryKey(parts[1], out var key)) return null;
+                var held = KeyModifiers.None;
+                if (parts.Length == 3 && !TryModifiers(parts[2], out held)) return null;
+                return new RecordedEvent(frame, RecordedEventKind.Key, (int)key, (int)held);
             default:
                 return null;
         }
+    }
+
+    private static readonly (KeyModifiers Modifier, string Word)[] ModifierNames =
+        [(KeyModifiers.Shift, "shift"), (KeyModifiers.Control, "control"), (KeyModifiers.Alt, "alt"), (KeyModifiers.Super, "super")];
+
+    private static string ModifierWords(KeyModifiers modifiers) =>
+        string.Join('+', ModifierNames.Where(m => modifiers.HasFlag(m.Modifier)).Select(m => m.Word));
+
+    // Names only, as written: a number or an unknown name is no key.
+    private static bool TryKey(string text, out Key key) =>
+        Enum.TryParse(text, ignoreCase: false, out key) && key != Key.None && Enum.IsDefined(key) && key.ToString() == text;
+
+    private static bool TryModifiers(string text, out KeyModifiers modifiers)
+    {
+        modifiers = KeyModifiers.None;
+        foreach (var word in text.Split('+'))
+        {
+            int at = Array.FindIndex(ModifierNames, m => m.Word == word);
+            if (at < 0 || modifiers.HasFlag(ModifierNames[at].Modifier)) return false;
+            modifiers |= ModifierNames[at].Modifier;
+        }
+        return modifiers != KeyModifiers.None;
     }
 
     private static bool TryFloat(string text, out float value) =>
@@ -589,6 +624,7 @@ public sealed class RunRecording
             case RecordedEventKind.Screen: engine.Input.SetScreenSize((int)e.X, (int)e.Y); break;
             case RecordedEventKind.Focus: engine.Application.NotifyFocus(e.X != 0); break;
             case RecordedEventKind.Pause: engine.Application.NotifyPause(e.X != 0); break;
+            case RecordedEventKind.Key: engine.Keys.Press((Key)(int)e.X, (KeyModifiers)(int)e.Y); break;
         }
     }
 }

@@ -93,6 +93,10 @@ public class RecordingTests
         { "more after the end", "append:step 1\n", 22, "more after the end line" },
         { "a damaged stored value", "replace:save l \"money\" 12:save l \"money\" twelve", 6, "cannot be read" },
         { "a seed given twice", "replace:scene game:seed 3", 3, "given twice" },
+        { "a key of no such name", "replace:101 down 10.5 20.25:101 key Spacebar", 11, "is not an input" },
+        { "a key given by its number", "replace:101 down 10.5 20.25:101 key 2", 11, "is not an input" },
+        { "a key held with a made-up modifier", "replace:101 down 10.5 20.25:101 key B hyper", 11, "is not an input" },
+        { "a key with a modifier given twice", "replace:101 down 10.5 20.25:101 key B alt+alt", 11, "is not an input" },
     };
 
     [Theory]
