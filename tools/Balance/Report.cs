@@ -294,7 +294,9 @@ public static class Report
         plot.Axes.SetLimitsX(Math.Log10(10), Math.Log10(Math.Max(20, longest)));
         int seeds = groups.Max(g => g.Runs.Count);
         plot.Title(title + (seeds > 1 ? $": median and 10–90 % of {seeds} seeds" : ""));
-        plot.XLabel($"play time (log scale) · {provenance.Text}");
+        // Two balances' names and hashes run past the chart's width on one line with the axis name.
+        string source = provenance.Text;
+        plot.XLabel(source.Length > 80 ? $"play time (log scale)\n{source}" : $"play time (log scale) · {source}");
         plot.Axes.Bottom.Label.FontSize = 14;
         plot.YLabel(yLabel);
         plot.ShowLegend(Alignment.UpperLeft);
