@@ -78,4 +78,14 @@ public sealed class SessionRunTests
         Assert.True(away.Days[^1].LifetimeEarned > shipped.Days[^1].LifetimeEarned,
             $"earned ${away.Days[^1].LifetimeEarned} with offline earnings, ${shipped.Days[^1].LifetimeEarned} without");
     }
+
+    [Fact]
+    public void A_doubled_welcome_back_is_counted_as_its_own_kind_of_advert()
+    {
+        string offline = RepositoryFiles.Path("src", "Game", "Resources", "Balance.offline.json");
+        var plan = new SessionPlan(PerDay: 2, Minutes: 3, Days: 1);
+        var run = BalanceRun.Run(new RunSettings(PlayerStyle.AdvertLover, 0, 7) { RewardedSeconds = 3, Sessions = plan, BalanceFile = offline, AdvertCadenceSeconds = 0 });
+
+        Assert.Equal(1, run.Milestones.Adverts.WelcomeBack);
+    }
 }

@@ -10,6 +10,7 @@ public enum AdvertKind
     Boss,
     BossPayout,
     Lock,
+    WelcomeBack,
 }
 
 public static class AdvertKinds
@@ -26,6 +27,7 @@ public static class AdvertKinds
         AdvertKind.Boss => "adverts_boss",
         AdvertKind.BossPayout => "adverts_boss_payout",
         AdvertKind.Lock => "adverts_lock",
+        AdvertKind.WelcomeBack => "adverts_welcome_back",
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -39,12 +41,13 @@ public static class AdvertKinds
         "boss" => AdvertKind.Boss,
         "boss payout" => AdvertKind.BossPayout,
         "advert lock" => AdvertKind.Lock,
+        "welcome back x2" => AdvertKind.WelcomeBack,
         _ => null,
     };
 }
 
 /// <summary>Rewarded adverts watched, by the offer they were watched for.</summary>
-public readonly record struct AdvertCounts(int Fever, int Auto, int FreeTurret, int MergeOffer, int Boss, int BossPayout, int Lock)
+public readonly record struct AdvertCounts(int Fever, int Auto, int FreeTurret, int MergeOffer, int Boss, int BossPayout, int Lock, int WelcomeBack)
 {
     public int this[AdvertKind kind] => kind switch
     {
@@ -55,6 +58,7 @@ public readonly record struct AdvertCounts(int Fever, int Auto, int FreeTurret, 
         AdvertKind.Boss => Boss,
         AdvertKind.BossPayout => BossPayout,
         AdvertKind.Lock => Lock,
+        AdvertKind.WelcomeBack => WelcomeBack,
         _ => 0,
     };
 }
@@ -82,5 +86,5 @@ public sealed class PlayerTally
         if (kind is { } k) _byKind[(int)k]++;
     }
 
-    public AdvertCounts ByKind => new(_byKind[0], _byKind[1], _byKind[2], _byKind[3], _byKind[4], _byKind[5], _byKind[6]);
+    public AdvertCounts ByKind => new(_byKind[0], _byKind[1], _byKind[2], _byKind[3], _byKind[4], _byKind[5], _byKind[6], _byKind[7]);
 }
