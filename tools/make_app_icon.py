@@ -14,10 +14,11 @@ icon theme names them (hicolor/48x48/apps/com.turretmerge.game.png, hicolor/scal
 
 import math
 import os
-import struct
 import sys
-import zlib
 from multiprocessing import Pool
+
+# The turret pictures' tool writes the PNGs of both: the same averaging of samples and the same file.
+from make_turret_icons import png_rows, write_png
 
 ICON_NAME = "com.turretmerge.game"
 SIZES = [16, 32, 48, 64, 128, 256, 512]
@@ -292,39 +293,7 @@ def render(size):
             box = (max(a[0], b[0]), max(a[1], b[1]), min(a[2], b[2]), min(a[3], b[3]))
             paint(lambda x, y, s=s, c=extra: max(s.sdf(x, y), c.sdf(x, y)), fill, box)
 
-    out = bytearray()
-    count = supersample * supersample
-    for y in range(size):
-        out.append(0)  # filter: none
-        for x in range(size):
-            r = g = b = a = 0.0
-            for sy in range(supersample):
-                base = ((y * supersample + sy) * n + x * supersample) * 4
-                for sx in range(supersample):
-                    k = base + sx * 4
-                    r += px[k]
-                    g += px[k + 1]
-                    b += px[k + 2]
-                    a += px[k + 3]
-            a /= count
-            if a <= 1e-6:
-                out += b"\0\0\0\0"
-                continue
-            inv = 1.0 / (a * count)
-            out += bytes((min(255, int(r * inv * 255 + 0.5)), min(255, int(g * inv * 255 + 0.5)),
-                          min(255, int(b * inv * 255 + 0.5)), min(255, int(a * 255 + 0.5))))
-    return bytes(out)
-
-
-def write_png(path, size, raw_rows):
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    header = struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0)
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw_rows, 9)) + chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
+    return png_rows(px, n, size, supersample)
 
 
 # ---- the SVG ----

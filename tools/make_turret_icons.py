@@ -213,34 +213,38 @@ class Canvas:
         self.paint(sdf, fill, box)
 
     def rgba_bytes(self, size, supersample):
-        n, px = self.n, self.px
-        out = bytearray()
-        count = supersample * supersample
-        for y in range(size):
-            out.append(0)  # filter: none
-            for x in range(size):
-                r = g = b = a = 0.0
-                for sy in range(supersample):
-                    base = ((y * supersample + sy) * n + x * supersample) * 4
-                    for sx in range(supersample):
-                        k = base + sx * 4
-                        r += px[k]
-                        g += px[k + 1]
-                        b += px[k + 2]
-                        a += px[k + 3]
-                a /= count
-                if a <= 1e-6:
-                    out += b"\0\0\0\0"
-                    continue
-                # Averaged premultiplied colour, back to straight alpha for the PNG.
-                inv = 1.0 / (a * count)
-                out += bytes((
-                    min(255, int(r * inv * 255 + 0.5)),
-                    min(255, int(g * inv * 255 + 0.5)),
-                    min(255, int(b * inv * 255 + 0.5)),
-                    min(255, int(a * 255 + 0.5)),
-                ))
-        return bytes(out)
+        return png_rows(self.px, self.n, size, supersample)
+
+
+def png_rows(px, n, size, supersample):
+    """PNG rows (filter byte, then RGBA) of a premultiplied sample grid n wide, averaging supersample x supersample samples a pixel."""
+    out = bytearray()
+    count = supersample * supersample
+    for y in range(size):
+        out.append(0)  # filter: none
+        for x in range(size):
+            r = g = b = a = 0.0
+            for sy in range(supersample):
+                base = ((y * supersample + sy) * n + x * supersample) * 4
+                for sx in range(supersample):
+                    k = base + sx * 4
+                    r += px[k]
+                    g += px[k + 1]
+                    b += px[k + 2]
+                    a += px[k + 3]
+            a /= count
+            if a <= 1e-6:
+                out += b"\0\0\0\0"
+                continue
+            # Averaged premultiplied colour, back to straight alpha for the PNG.
+            inv = 1.0 / (a * count)
+            out += bytes((
+                min(255, int(r * inv * 255 + 0.5)),
+                min(255, int(g * inv * 255 + 0.5)),
+                min(255, int(b * inv * 255 + 0.5)),
+                min(255, int(a * 255 + 0.5)),
+            ))
+    return bytes(out)
 
 
 def write_png(path, size, raw_rows):
