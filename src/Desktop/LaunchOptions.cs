@@ -78,7 +78,7 @@ internal sealed record LaunchOptions
                                    instead of where and as it was left, which this run then leaves alone
           --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
-                                   optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
+                                   optional count; quirks reward:before-close|after-close|twice, callbacks:worker|slow)
           --sdk-test               open the publisher SDK's test screen (a button for every advert and stage call)
           --sdk-debug              open the SDK's debugger over the game at start (F12 opens and closes it any time)
           --joystick               open the joystick and walker scene instead of the game
