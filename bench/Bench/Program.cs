@@ -1,7 +1,7 @@
 using TurretMerge.Bench;
 
 // dotnet run -c Release --project bench/Bench -- [engine|store|game|window|all] [args]; window needs a display.
-// game [warm-up seconds] [rows]: rows out of plain, burst, burst-taps, boss, level (all when none is named).
+// game [warm-up seconds] [rows]: rows out of plain, burst, burst-taps, boss, level, debugger (all when none is named).
 string which = args.Length > 0 ? args[0] : "all";
 string[] rest = args.Skip(1).ToArray();
 if (which is "engine" or "all") EngineBenchmark.Run(rest);
@@ -10,5 +10,6 @@ if (which is "game" or "all")
 {
     GameBenchmark.Run(rest);
     ModeBenchmark.Run(rest);
+    DebuggerBenchmark.Run(rest);
 }
 if (which == "window") WindowBenchmark.Run(rest);

@@ -102,6 +102,7 @@ public static class GameBuilder
         if (options.StartGame)
             Log.Info($"Balance '{balance.Name}' ({balance.ShortHash}) from {balance.File ?? (options.Balance is null ? "the game's built-in values" : "the builder's options")}");
         if (options.StartGame) Boot.Start(engine, ResolveStartupOrder(), options.FirstScene, hook => Log.Info($"Start-up hook {hook.Name} ran"));
+        if (options.OpenSdkDebugger) TurretMerge.Sdk.Debugger.SdkDebugger.In(engine).Open();
         return engine;
     }
 

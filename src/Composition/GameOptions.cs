@@ -67,6 +67,9 @@ public sealed record GameOptions
     /// <summary>Faults and quirks for the desktop ad network, as the program option writes them ("nofill:rewarded,loadfail:inter:3").</summary>
     public string? AdFaults { get; init; }
 
+    /// <summary>Open the SDK's debugger over the game from the start (F12 closes it).</summary>
+    public bool OpenSdkDebugger { get; init; }
+
     /// <summary>The game's analytics, attribution and social services; none: the desktop ones, keeping their events in memory.</summary>
     public Func<Engine, GameReports>? Reports { get; init; }
 

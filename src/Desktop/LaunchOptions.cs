@@ -29,6 +29,9 @@ internal sealed record LaunchOptions
     /// <summary>Open the publisher SDK's test screen instead of the game.</summary>
     public bool SdkTest { get; init; }
 
+    /// <summary>Open the SDK's debugger over the game from the start.</summary>
+    public bool SdkDebug { get; init; }
+
     /// <summary>Size of the window at start, in pixels, instead of the default; still no larger than the screen.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -75,8 +78,9 @@ internal sealed record LaunchOptions
                                    instead of where and as it was left, which this run then leaves alone
           --ad-faults LIST         make the desktop ad network fail on purpose, e.g. nofill:rewarded,loadfail:inter:3
                                    (faults nofill, loadfail, displayfail on inter, rewarded, banner or all, with an
-                                   optional count; quirks reward:before-close|after-close|twice, callbacks:worker)
+                                   optional count; quirks reward:before-close|after-close|twice, callbacks:worker|slow)
           --sdk-test               open the publisher SDK's test screen (a button for every advert and stage call)
+          --sdk-debug              open the SDK's debugger over the game at start (F12 opens and closes it any time)
           --joystick               open the joystick and walker scene instead of the game
           --balance FILE           play by the balance in FILE (prices, bonuses, offline earnings) instead of the
                                    shipped Resources/Balance.json; a file that cannot be used is one error in the
@@ -135,13 +139,14 @@ internal sealed record LaunchOptions
             if (!seen.Add(name))
                 return ParseResult.Fail($"{name} is given twice");
 
-            if (name is "--headless" or "--sdk-test" or "--joystick" or "--watch" or "--keep-going")
+            if (name is "--headless" or "--sdk-test" or "--sdk-debug" or "--joystick" or "--watch" or "--keep-going")
             {
                 if (inlineValue is not null) return ParseResult.Fail($"{name} takes no value");
                 options = name switch
                 {
                     "--headless" => options with { Headless = true },
                     "--sdk-test" => options with { SdkTest = true },
+                    "--sdk-debug" => options with { SdkDebug = true },
                     "--watch" => options with { Watch = true },
                     "--keep-going" => options with { KeepGoing = true },
                     _ => options with { Joystick = true },
@@ -221,7 +226,7 @@ internal sealed record LaunchOptions
         {
             // A replay plays what the recording says; anything that would change the run is refused. Its
             // window has the recorded screen's size.
-            string[] clash = ["--record", "--seed", "--headless", "--seconds", "--ad-faults", "--window", "--sdk-test", "--joystick"];
+            string[] clash = ["--record", "--seed", "--headless", "--seconds", "--ad-faults", "--window", "--sdk-test", "--sdk-debug", "--joystick"];
             var given = clash.Where(seen.Contains).ToArray();
             if (given.Length > 0)
                 return ParseResult.Fail($"--replay takes the run from its recording; {string.Join(", ", given)} cannot be given with it");
@@ -230,6 +235,9 @@ internal sealed record LaunchOptions
         }
         foreach (string replayOnly in new[] { "--watch", "--keep-going" })
             if (seen.Contains(replayOnly)) return ParseResult.Fail($"{replayOnly} is for a replay; give --replay FILE too");
+        // Opened at the start the panel is part of the run, yet the recording keeps only keys: its replay would part from it.
+        if (options.SdkDebug && options.RecordPath is not null)
+            return ParseResult.Fail("--sdk-debug cannot be recorded; open the debugger with F12 during a --record run instead");
         if (options.Headless && options.Seconds is null)
             return ParseResult.Fail("--headless needs --seconds N (how much game time to run)");
         if (options.Headless && options.ScreenshotPath is not null)
@@ -250,7 +258,7 @@ internal sealed record LaunchOptions
 
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test", "--joystick",
+        "--data-dir", "--seed", "--headless", "--seconds", "--screenshot", "--after", "--ad-faults", "--window", "--sdk-test", "--sdk-debug", "--joystick",
         "--record", "--replay", "--balance", "--watch", "--keep-going", "--at-frame",
     };
 

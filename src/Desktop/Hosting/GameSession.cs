@@ -89,6 +89,7 @@ internal sealed class GameSession : IDisposable
                 // What the game reports to analytics and attribution lands in one readable file beside the saves.
                 Reports = made => GameReports.Desktop(made, EventLog.InFolder(folders.DataFolder, hold, made.Time.WallClock)),
                 AdFaults = options.AdFaults,
+                OpenSdkDebugger = options.SdkDebug,
                 BalanceFile = options.BalancePath,
                 BeforeStart = beforeBoot,
                 FirstScene = options.SdkTest ? TurretMerge.Sdk.TestScene.TidewellTestScene.Name

@@ -41,6 +41,20 @@ internal sealed class AdsManagerCore
     // An Initialize that came before the settings; PrepareManager picks it up.
     private bool _initializePending;
 
+    /// <summary>Each format's state and counts, for the debugger; they live as long as the game.</summary>
+    public AdFormatStatus InterstitialStatus { get; } = new("Interstitial");
+
+    public AdFormatStatus RewardedStatus { get; } = new("Rewarded");
+
+    public AdFormatStatus BannerStatus { get; } = new("Banner");
+
+    public AdFormatStatus AudioStatus { get; } = new("Audio");
+
+    public AdFormatStatus InGameStatus { get; } = new("In-game");
+
+    /// <summary>The do-not-sell choice start-up handed to the ad-mediation SDK.</summary>
+    public bool DoNotSell { get; set; }
+
     // The game's panels that are up now, by name.
     private readonly HashSet<string> _openPanels = new(StringComparer.Ordinal);
 
@@ -391,6 +405,7 @@ internal sealed class AdsManagerCore
         if (_settings?.initializeInGameAdsOnAwake == true) CreateInGameAds(_engine?.Cameras.Main);
 
         _isInitialized = true;
+        Core.SdkTimeline.In(_engine?.Locals ?? Engine.ProcessLocals).Step("ad formats created");
         _onInitialized.RunAndClear();
     }
 
@@ -418,7 +433,7 @@ internal sealed class AdsManagerCore
         var settings = _settings;
         if ((_activeAdTypes & AdType.Banner) != 0 && settings is not null && settings.HasBannerAdUnitID())
         {
-            _banner = new Banner(settings);
+            _banner = new Banner(settings, BannerStatus);
             return true;
         }
         Log.Info("[TIDEWELL] Skipping banner initialization");

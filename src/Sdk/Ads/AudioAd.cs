@@ -21,6 +21,7 @@ public sealed class AudioAd : AdTypeBase
     {
         _ads = ads;
         _sdk = OutsideServices.AudioAds;
+        ads.AudioStatus.Requested();
         _adUnit = _sdk.CreateAdUnit(AudioAdUnitType.AudioLogo);
         var legacy = _settings.legacyAudioAd;
         if (legacy is not null && legacy.useLegacyAudioAdPositioning)
@@ -46,6 +47,7 @@ public sealed class AudioAd : AdTypeBase
             return false;
         }
         Log.Info("[TIDEWELL] Show AudioAd");
+        _ads.AudioStatus.Shown();
         _adUnit.ShowAd();
         return true;
     }
@@ -70,11 +72,13 @@ public sealed class AudioAd : AdTypeBase
     {
         _adUnit?.Dispose();
         _adUnit = null;
+        _ads.AudioStatus.Disposed();
     }
 
     private void OnInitialized()
     {
         _sdk.InitializationFinished -= OnInitialized;
+        _ads.AudioStatus.Filled();
         var dispatcher = _sdk.DispatcherObject;
         if (dispatcher is null || dispatcher.IsDestroyed)
             Log.Warning("[TIDEWELL] AudioAd has no dispatcher object; application pauses will not reach the audio-ad service");

@@ -23,12 +23,17 @@ public abstract class FullscreenAdType : AdTypeBase
 
     protected int _retryAttempt;
 
-    private protected FullscreenAdType(AdsManagerCore ads, AdSettings settings)
+    private protected FullscreenAdType(AdsManagerCore ads, AdSettings settings, AdFormatStatus status)
         : base(settings)
     {
         _ads = ads;
         _mediation = OutsideServices.AdMediation;
+        Status = status;
+        status.Created();
     }
+
+    /// <summary>This format's state and counts in its game.</summary>
+    internal AdFormatStatus Status { get; }
 
     public static event Action? OnBeforeShow
     {
@@ -95,6 +100,7 @@ public abstract class FullscreenAdType : AdTypeBase
         events.LoadFailed += OnAdLoadFailedEvent;
         events.DisplayFailed += OnAdDisplayFailedEvent;
         events.Hidden += OnAdHiddenEvent;
+        events.RevenuePaid += OnAdRevenuePaidEvent;
     }
 
     /// <summary>Stops listening to the events <see cref="BindEvents"/> bound.</summary>
@@ -106,14 +112,28 @@ public abstract class FullscreenAdType : AdTypeBase
         events.LoadFailed -= OnAdLoadFailedEvent;
         events.DisplayFailed -= OnAdDisplayFailedEvent;
         events.Hidden -= OnAdHiddenEvent;
+        events.RevenuePaid -= OnAdRevenuePaidEvent;
+        Status.Disposed();
     }
 
-    private void OnAdLoadedEvent(string adUnitId, AdInfo adInfo) => _retryAttempt = 0;
+    private void OnAdLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+        _retryAttempt = 0;
+        Status.Filled();
+    }
 
-    private void OnAdLoadFailedEvent(string adUnitId, AdError error) => TryLoadingAfterDelay(NextRetryDelay());
+    private void OnAdLoadFailedEvent(string adUnitId, AdError error)
+    {
+        int delay = NextRetryDelay();
+        Status.LoadFailed(error?.Message ?? "", (_ads.Engine?.Time.RealSeconds ?? 0) + delay);
+        TryLoadingAfterDelay(delay);
+    }
+
+    private void OnAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => Status.Paid(adInfo?.Revenue ?? 0);
 
     private void OnAdDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
     {
+        Status.ShowFailed(error?.Message ?? "");
         OnDisplayFailed();
         CallOnAfterShow();
         Load();
@@ -121,6 +141,7 @@ public abstract class FullscreenAdType : AdTypeBase
 
     private void OnAdHiddenEvent(string adUnitId, AdInfo adInfo)
     {
+        Status.Closed();
         CallOnAfterShow();
         Load();
         OnClosed();

@@ -10,12 +10,15 @@ public sealed class InGameAds : IDisposable
 {
     private readonly AdSettings _settings;
     private readonly IInGameAds _sdk;
+    private readonly AdFormatStatus _status;
 
     internal InGameAds(AdsManagerCore ads, AdSettings settings, Camera? camera)
     {
         Log.Info("[TIDEWELL] Initializing InGameAds");
         _settings = settings;
         _sdk = OutsideServices.InGameAds;
+        _status = ads.InGameStatus;
+        _status.Requested();
         // Nothing is known of the player: age and gender stay undisclosed.
         var userData = new InGameUserData(InGameAgeSegment.Undisclosed, InGameGender.Undisclosed);
         _sdk.Initialize(_settings.inGameAdsApiKey_Android, InGamePlatformMode.Mobile, !ads.HasUserConsent, userData, null);
@@ -23,11 +26,13 @@ public sealed class InGameAds : IDisposable
             Log.Warning("[TIDEWELL] InGameAds has no main camera yet; set one with ChangeInGameAdsCamera");
         else
             _sdk.SetMainCamera(camera);
+        _status.Note(AdFormatState.Showing, "session started");
     }
 
     public void Dispose()
     {
         Log.Info("[TIDEWELL] Terminating InGameAds");
         _sdk.Terminate();
+        _status.Disposed();
     }
 }

@@ -21,7 +21,7 @@ public sealed class Interstitial : FullscreenAdType
     private bool _held;
 
     internal Interstitial(AdsManagerCore ads, AdSettings settings)
-        : base(ads, settings)
+        : base(ads, settings, ads.InterstitialStatus)
     {
         Log.Info("[TIDEWELL] Createing Interstitial Ad");
         _resetTimerOnHidden = (_, _) => ResetTimer();
@@ -49,6 +49,15 @@ public sealed class Interstitial : FullscreenAdType
     /// it must fit a line of small text.
     /// </summary>
     public string LastRefusal { get; private set; } = "";
+
+    /// <summary>Seconds between two interstitials.</summary>
+    internal float Interval => _interval;
+
+    /// <summary>Seconds until the interval lets the next one show; 0 when it may show now.</summary>
+    internal float SecondsUntilNext => MathF.Max(0f, _lastInterstitialTimestamp + _interval - RealTime());
+
+    /// <summary>Seconds of the new player's grace period still to play; 0 when there is none or it is over.</summary>
+    internal float GraceSecondsLeft => _playTime is { } playTime ? MathF.Max(0f, GracePeriod - (float)playTime.Seconds) : 0f;
 
     // A value that is not a positive number of seconds means no grace period.
     private float GracePeriod => _settings.interstitialGracePeriod is > 0f and var s && float.IsFinite(s) ? s : 0f;
@@ -86,6 +95,7 @@ public sealed class Interstitial : FullscreenAdType
             }
             CallOnBeforeShow();
             Log.Info("[TIDEWELL] Show Interstitial");
+            Status.Shown();
             _mediation.ShowInterstitial(_adUnitID);
             return true;
         }
@@ -106,7 +116,9 @@ public sealed class Interstitial : FullscreenAdType
 
     public void LoadInterstitialAd()
     {
-        if (!IsReady()) _mediation.LoadInterstitial(_adUnitID);
+        if (IsReady()) return;
+        Status.Requested();
+        _mediation.LoadInterstitial(_adUnitID);
     }
 
     private protected override void Load() => LoadInterstitialAd();

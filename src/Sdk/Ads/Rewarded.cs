@@ -18,7 +18,7 @@ public sealed class Rewarded : FullscreenAdType
     private bool _rewardPending;
 
     internal Rewarded(AdsManagerCore ads, AdSettings settings)
-        : base(ads, settings)
+        : base(ads, settings, ads.RewardedStatus)
     {
         Log.Info("[TIDEWELL] Createing Rewarded Ad");
         BindEvents(_mediation.RewardedEvents);
@@ -46,6 +46,7 @@ public sealed class Rewarded : FullscreenAdType
         CallOnBeforeShow();
         Log.Info("[TIDEWELL] Show Rewarded");
         _rewardPending = true;
+        Status.Shown();
         _mediation.ShowRewardedAd(_adUnitID);
         return true;
     }
@@ -59,7 +60,9 @@ public sealed class Rewarded : FullscreenAdType
 
     public void LoadRewardedAd()
     {
-        if (!IsReady()) _mediation.LoadRewardedAd(_adUnitID);
+        if (IsReady()) return;
+        Status.Requested();
+        _mediation.LoadRewardedAd(_adUnitID);
     }
 
     private protected override void Load() => LoadRewardedAd();
@@ -74,6 +77,7 @@ public sealed class Rewarded : FullscreenAdType
         // arrives while the callback is still running, finds nothing to grant.
         if (!_rewardPending) return;
         _rewardPending = false;
+        Status.Rewarded();
         var callback = _onRewarded;
         _onRewarded = null;
         if (callback is null) return;

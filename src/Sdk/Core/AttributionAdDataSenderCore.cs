@@ -47,7 +47,11 @@ internal sealed class AttributionAdDataSenderCore
         }
     }
 
-    private static void ReportMilestone(string eventName) => Report(a => a.ReportEvent(eventName), eventName);
+    private static void ReportMilestone(string eventName)
+    {
+        SdkTimeline.Current.Sent("attribution", eventName, "");
+        Report(a => a.ReportEvent(eventName), eventName);
+    }
 
     private static void Report(Action<IAttributionService> report, string what)
     {

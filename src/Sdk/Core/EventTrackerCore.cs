@@ -132,10 +132,12 @@ internal sealed class EventTrackerCore
             if (status != DependencyStatus.Available)
             {
                 log.Log(LogLevel.Error, EventTracker.DEPENDENCY_ERROR + ": " + status);
+                Timeline.Step("analytics", false);
                 return;
             }
             _app = analytics.DefaultApp;
             _checkSucceeded = true;
+            Timeline.Step("analytics");
             OnAnalyticsInitialized(analytics, log);
         }
         catch (Exception e)
@@ -167,8 +169,11 @@ internal sealed class EventTrackerCore
         LogAnalytics(analytics, Log.Logger, eventName, parameters);
     }
 
-    private static void LogAnalytics(IAnalyticsService analytics, ILogger log, string eventName, AnalyticsParameter[]? parameters)
+    private SdkTimeline Timeline => SdkTimeline.In(_engine?.Locals ?? Engine.ProcessLocals);
+
+    private void LogAnalytics(IAnalyticsService analytics, ILogger log, string eventName, AnalyticsParameter[]? parameters)
     {
+        Timeline.Sent("analytics", eventName, Describe(parameters));
         try
         {
             if (parameters is null) analytics.LogEvent(eventName);
@@ -180,6 +185,15 @@ internal sealed class EventTrackerCore
         }
     }
 
+    /// <summary>The parameters as one short line, "name=value, ...".</summary>
+    internal static string Describe(AnalyticsParameter[]? parameters)
+    {
+        if (parameters is null || parameters.Length == 0) return "";
+        var parts = new string[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++) parts[i] = parameters[i].Name + "=" + parameters[i].Value;
+        return string.Join(", ", parts);
+    }
+
     private void ReportAttribution(string eventName)
     {
         var attribution = OutsideServices.Attribution;
@@ -189,6 +203,7 @@ internal sealed class EventTrackerCore
                 Log.Warning("[TIDEWELL] No attribution SDK is set up; attribution events are dropped");
             return;
         }
+        Timeline.Sent("attribution", eventName, "");
         try
         {
             attribution.ReportEvent(eventName);

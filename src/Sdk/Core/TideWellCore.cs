@@ -50,10 +50,16 @@ internal sealed class TideWellCore
         settings.verboseLogging = isVerbose;
     }
 
+    /// <summary>The start-up steps and sent events of this game's SDK.</summary>
+    public SdkTimeline Timeline => SdkTimeline.In(_locals);
+
     public void AfterAssembliesLoaded()
     {
         LoadTidewellSettings();
+        Timeline.Step("settings record", Settings is not null);
         PrepareLogger();
+        Timeline.Step("gate logger");
+        if (_engine is { } engine) Debugger.SdkDebugger.In(engine).Install();
     }
 
     public void AfterSceneLoad()
@@ -120,6 +126,7 @@ internal sealed class TideWellCore
     public void Initialize()
     {
         Log.Info(TideWell.MEDIATION_START_LINE);
+        Timeline.Step("ad mediation asked");
         try
         {
             var mediation = OutsideServices.AdMediation;
@@ -151,6 +158,7 @@ internal sealed class TideWellCore
     /// <summary>The ad-mediation SDK is ready: privacy, social SDK, attribution, revenue routing, ads, event tracking.</summary>
     private void OnMediationSdkInitialized(AdSdkConfiguration configuration)
     {
+        Timeline.Step("ad mediation ready");
         // Each step stands alone: one that fails is logged and the ones after it still run.
         Step("privacy choices", () => PrepareSettings(configuration));
         Step("social SDK", SocialSdkInitializer.Initialize);
@@ -178,6 +186,7 @@ internal sealed class TideWellCore
         var ads = Ads;
         ads.UsPrivacyString = "1---";
         ads.HasUserConsent = true;
+        ads.DoNotSell = false;
     }
 
     private void EnsureAttributionObject()
@@ -217,14 +226,16 @@ internal sealed class TideWellCore
         if (adSettings.initializeOnLoad) ads.Initialize(AdType.All);
     }
 
-    private static void Step(string name, Action step)
+    private void Step(string name, Action step)
     {
         try
         {
             step();
+            Timeline.Step(name);
         }
         catch (Exception e)
         {
+            Timeline.Step(name, false);
             Log.Error($"[TIDEWELL] Start-up step '{name}' failed; start-up goes on: {e.GetType().Name}: {e.Message}");
         }
     }

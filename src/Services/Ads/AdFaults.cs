@@ -40,12 +40,15 @@ public enum RewardTiming
 /// The faults and delivery quirks of the desktop ad network, for tests and for the program option. The text
 /// form is a comma-separated list: "nofill:rewarded", "loadfail:inter:3" (the next three loads only),
 /// "displayfail:all", and the quirks "reward:watched", "reward:before-close", "reward:after-close",
-/// "reward:twice" and "callbacks:worker".
+/// "reward:twice", "callbacks:worker" and "callbacks:slow".
 /// </summary>
 public sealed class AdFaults
 {
     public const string Usage =
-        "nofill|loadfail|displayfail:inter|rewarded|banner|all[:count], reward:watched|before-close|after-close|twice, callbacks:worker";
+        "nofill|loadfail|displayfail:inter|rewarded|banner|all[:count], reward:watched|before-close|after-close|twice, callbacks:worker|slow";
+
+    /// <summary>How late a slow network delivers each notification, in real seconds.</summary>
+    public const double SlowCallbackSeconds = 3;
 
     private readonly object _gate = new();
 
@@ -55,6 +58,7 @@ public sealed class AdFaults
     private RewardTiming _rewardTiming = RewardTiming.WhenWatched;
     private bool _duplicateReward;
     private bool _workerThreadCallbacks;
+    private bool _slowCallbacks;
 
     public RewardTiming RewardTiming
     {
@@ -74,6 +78,13 @@ public sealed class AdFaults
     {
         get { lock (_gate) return _workerThreadCallbacks; }
         set { lock (_gate) _workerThreadCallbacks = value; }
+    }
+
+    /// <summary>Every notification comes <see cref="SlowCallbackSeconds"/> late, as from a slow network.</summary>
+    public bool SlowCallbacks
+    {
+        get { lock (_gate) return _slowCallbacks; }
+        set { lock (_gate) _slowCallbacks = value; }
     }
 
     /// <summary>Makes a fault strike every time (<paramref name="times"/> none) or only that many times.</summary>
@@ -100,6 +111,7 @@ public sealed class AdFaults
             _rewardTiming = RewardTiming.WhenWatched;
             _duplicateReward = false;
             _workerThreadCallbacks = false;
+            _slowCallbacks = false;
         }
     }
 
@@ -157,8 +169,9 @@ public sealed class AdFaults
                     default: return "expected reward:watched, before-close, after-close or twice";
                 }
             case "callbacks":
-                if (parts.Length != 2 || parts[1] != "worker") return "expected callbacks:worker";
-                WorkerThreadCallbacks = true;
+                if (parts.Length != 2 || parts[1] is not ("worker" or "slow")) return "expected callbacks:worker or callbacks:slow";
+                if (parts[1] == "slow") SlowCallbacks = true;
+                else WorkerThreadCallbacks = true;
                 return null;
         }
 

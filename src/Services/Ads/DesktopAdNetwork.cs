@@ -15,7 +15,7 @@ namespace TurretMerge.Services.Ads;
 /// Every notification is delivered inside the frame loop, on the main thread. The SDK key is checked for its
 /// form and never logged or kept in the call log.
 /// </summary>
-public sealed class DesktopAdNetwork : IAdMediation
+public sealed class DesktopAdNetwork : IAdMediation, IAdFaultSwitches
 {
     public const int SdkKeyLength = 86;
     public const string NetworkName = "Desktop";
@@ -221,12 +221,13 @@ public sealed class DesktopAdNetwork : IAdMediation
     /// <summary>Fills a banner after the load time; a failed load is tried again after <see cref="BannerRetrySeconds"/>.</summary>
     private void LoadBanner(BannerStrip banner)
     {
+        // The faults in force when the load is asked for decide it, so a switch changes the next request, not one under way.
+        AdError? error = null;
+        if (NetworkFaults.Strikes(AdFaultKind.NoFill, AdFormatKind.Banner)) error = new AdError(AdError.NoFill, "no banner to show (injected)");
+        else if (NetworkFaults.Strikes(AdFaultKind.LoadFail, AdFormatKind.Banner)) error = new AdError(AdError.NetworkError, "network error (injected)");
         After(LoadSeconds, () =>
         {
             if (banner.Destroyed) return;
-            AdError? error = null;
-            if (NetworkFaults.Strikes(AdFaultKind.NoFill, AdFormatKind.Banner)) error = new AdError(AdError.NoFill, "no banner to show (injected)");
-            else if (NetworkFaults.Strikes(AdFaultKind.LoadFail, AdFormatKind.Banner)) error = new AdError(AdError.NetworkError, "network error (injected)");
             if (error is not null)
             {
                 banner.Filled = false;
@@ -328,12 +329,12 @@ public sealed class DesktopAdNetwork : IAdMediation
         // One load at a time per unit, and a loaded advert stays until it is shown.
         if (State(format, adUnitId) != UnitState.None) return;
         _units[key] = UnitState.Loading;
+        AdError? error = null;
+        if (NetworkFaults.Strikes(AdFaultKind.NoFill, format)) error = new AdError(AdError.NoFill, "no fill (injected)");
+        else if (NetworkFaults.Strikes(AdFaultKind.LoadFail, format)) error = new AdError(AdError.NetworkError, "network error (injected)");
         After(LoadSeconds, () =>
         {
             if (State(format, adUnitId) != UnitState.Loading) return;
-            AdError? error = null;
-            if (NetworkFaults.Strikes(AdFaultKind.NoFill, format)) error = new AdError(AdError.NoFill, "no fill (injected)");
-            else if (NetworkFaults.Strikes(AdFaultKind.LoadFail, format)) error = new AdError(AdError.NetworkError, "network error (injected)");
             if (error is not null)
             {
                 _units[key] = UnitState.None;
@@ -516,6 +517,11 @@ public sealed class DesktopAdNetwork : IAdMediation
             notify();
             return;
         }
+        if (NetworkFaults.SlowCallbacks)
+        {
+            After(AdFaults.SlowCallbackSeconds, () => engine.MainThread.Post(notify));
+            return;
+        }
         if (NetworkFaults.WorkerThreadCallbacks)
         {
             // Joined at once so that the frame that caused the notification still delivers it.
@@ -523,6 +529,59 @@ public sealed class DesktopAdNetwork : IAdMediation
             return;
         }
         engine.MainThread.Post(notify);
+    }
+
+    // The switches a developer can flip while the game runs: the three failures per format, then the quirks.
+    private static readonly (string Format, string Fault, AdFaultKind? Kind, AdFormatKind Of)[] Switches =
+    [
+        ("interstitial", "no fill", AdFaultKind.NoFill, AdFormatKind.Interstitial),
+        ("interstitial", "load fail", AdFaultKind.LoadFail, AdFormatKind.Interstitial),
+        ("interstitial", "show fail", AdFaultKind.DisplayFail, AdFormatKind.Interstitial),
+        ("rewarded", "no fill", AdFaultKind.NoFill, AdFormatKind.Rewarded),
+        ("rewarded", "load fail", AdFaultKind.LoadFail, AdFormatKind.Rewarded),
+        ("rewarded", "show fail", AdFaultKind.DisplayFail, AdFormatKind.Rewarded),
+        ("rewarded", "2x reward", null, AdFormatKind.Rewarded),
+        ("banner", "no fill", AdFaultKind.NoFill, AdFormatKind.Banner),
+        ("banner", "load fail", AdFaultKind.LoadFail, AdFormatKind.Banner),
+        ("banner", "show fail", AdFaultKind.DisplayFail, AdFormatKind.Banner),
+        ("", "slow callbacks", null, AdFormatKind.Interstitial),
+        ("", "off main thread", null, AdFormatKind.Interstitial),
+    ];
+
+    public int FaultSwitchCount => Switches.Length;
+
+    public AdFaultSwitch FaultSwitchAt(int index)
+    {
+        if ((uint)index >= (uint)Switches.Length) return default;
+        var (format, fault, kind, of) = Switches[index];
+        var faults = NetworkFaults;
+        bool on = kind is { } k ? faults.IsSet(k, of)
+            : fault switch
+            {
+                "2x reward" => faults.DuplicateReward,
+                "slow callbacks" => faults.SlowCallbacks,
+                _ => faults.WorkerThreadCallbacks,
+            };
+        return new AdFaultSwitch(format, fault, on);
+    }
+
+    public void SetFaultSwitch(int index, bool on)
+    {
+        if ((uint)index >= (uint)Switches.Length) return;
+        var (_, fault, kind, of) = Switches[index];
+        var faults = NetworkFaults;
+        if (kind is { } k)
+        {
+            if (on) faults.Set(k, of);
+            else faults.Remove(k, of);
+            return;
+        }
+        switch (fault)
+        {
+            case "2x reward": faults.DuplicateReward = on; break;
+            case "slow callbacks": faults.SlowCallbacks = on; break;
+            default: faults.WorkerThreadCallbacks = on; break;
+        }
     }
 
     private void Record(string call)
