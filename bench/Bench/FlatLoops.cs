@@ -212,7 +212,9 @@ public static class FlatLoops
                 _rects[i] = new Vector4(200f + (i % 3) * 420f, 300f + (i / 3 % 5) * 200f, 380f, 160f);
                 _rectOn[i] = i < 45;
             }
-            for (int i = 0; i < _taps.Length; i++) _taps[i] = new Vector2(390f + i * 420f, 380f);
+            // Three buttons, then three turrets (x -5, -1 and 3 on the front row), as the engine's scene taps them.
+            for (int i = 0; i < 3; i++) _taps[i] = new Vector2(200f + i * 420f, 300f);
+            for (int i = 0; i < 3; i++) _taps[3 + i] = new Vector2(400f * ((i * 2 % 6) * 2f), 0f);
         }
 
         public void RunFrame()
