@@ -7,7 +7,8 @@ namespace TurretMerge.Bench;
 /// <summary>
 /// <c>engine</c>: the game's heaviest moment (<see cref="HeavyMoment"/>) after a warm-up of at least 3 s of
 /// wall time: mean, p99 and max microseconds per frame, bytes per frame, collections and the speed against
-/// real time at 60 frames a second. <c>engine scale [frames] [name]</c>: how the cost of a frame grows with colliders, idle
+/// real time at 60 frames a second; then that row, moving triggers, bullets in flight and an absent name's
+/// look-up, each beside the same work as flat loops (<see cref="EngineRows"/>). <c>engine scale [frames] [name]</c>: how the cost of a frame grows with colliders, idle
 /// triggers and bullets in flight (only the rows whose name holds the given word).
 /// </summary>
 public static class EngineBenchmark
@@ -50,6 +51,7 @@ public static class EngineBenchmark
         Console.WriteLine($"  work per second:  {(scene.Hits - hitsBefore) / seconds:0} hits, {(scene.Clicks - clicksBefore) / seconds:0.0} clicks, " +
                           $"{(scene.BoardPresses - pressesBefore) / seconds:0.0} board presses, {host.Engine.Tweens.RunningCount} tweens running");
         Console.WriteLine($"  pools made:       {scene.Bullets.Made} bullets, {scene.Sparks.Made} sparks, {scene.Popups.Made} pop-ups");
+        EngineRows.Compare(meter, frames, WarmUpSeconds);
     }
 
     private sealed record Scenario(string Name, int Objects, Action<Engine, int> Add);

@@ -1,0 +1,148 @@
+using System.Numerics;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Bench;
+
+/// <summary>
+/// The <c>engine</c> rows beside the same work as flat loops (<see cref="FlatLoops"/>), both measured in this
+/// run with the same warm-up: the heaviest moment, moving triggers, bullets in flight and a name looked for
+/// that is not there. The layouts are shared here so both sides build the same board.
+/// </summary>
+public static class EngineRows
+{
+    public const int MovingTriggers = 10_000;
+    public const int BulletsInFlight = 2_000;
+    public const int Roots = 10_000;
+    public const float TurnSeconds = 1f;
+    public const string AbsentName = "Nobody";
+
+    // Columns 1.2 apart of 1-wide boxes, each column moving in step: no two triggers meet, and the row
+    // nearest the wall crosses it back and forth.
+    public static Vector3 MovingTriggerStart(int i) => new((i % 100) * 1.2f - 60f, 0f, (i / 100) * 2f - 100f + 0.5f);
+
+    public static float MovingTriggerSpeed(int i) => 1f + (i % 100) % 7 * 0.1f;
+
+    public static Vector3 BulletStart(int i) => new((i % 100) * 1.2f - 60f, (i / 100) * 0.3f - 1.5f, (i * 7 % 80) - 40f);
+
+    public static float BulletSpeed(int i) => 10f + (i % 7);
+
+    public static string RootName(int i) => "Root " + i;
+
+    private sealed record Row(string Name, int Objects, FrameMeter Engine, FrameMeter Flat);
+
+    /// <summary>Measures each row on both sides and prints the table; the heaviest moment's engine side is measured already.</summary>
+    public static void Compare(FrameMeter heavyEngine, int frames, double warmUpSeconds)
+    {
+        var rows = new List<Row>();
+        var heavy = new FlatLoops.HeavyMomentLoops();
+        var heavyFlat = FrameMeter.Run(heavy.RunFrame, warmUpSeconds, frames);
+        rows.Add(new Row("heaviest moment", 1, heavyEngine, heavyFlat));
+
+        var host = BareBoard();
+        for (int i = 0; i < MovingTriggers; i++) AddMovingTrigger(host.Engine, i);
+        var triggers = FrameMeter.Run(host.Step, warmUpSeconds, frames);
+        rows.Add(new Row("moving triggers", MovingTriggers, triggers, FrameMeter.Run(new FlatLoops.MovingTriggers(MovingTriggers).RunFrame, warmUpSeconds, frames)));
+
+        host = BareBoard();
+        for (int i = 0; i < BulletsInFlight; i++) AddBullet(host.Engine, i);
+        var bullets = FrameMeter.Run(host.Step, warmUpSeconds, frames);
+        rows.Add(new Row("bullets in flight", BulletsInFlight, bullets, FrameMeter.Run(new FlatLoops.Bullets(BulletsInFlight).RunFrame, warmUpSeconds, frames)));
+
+        host = BareBoard();
+        var e = host.Engine;
+        for (int i = 0; i < Roots; i++) _ = new SceneObject(RootName(i), e);
+        int found = 0;
+        var lookup = FrameMeter.Run(() => { if (e.Find(AbsentName) is not null) found++; }, warmUpSeconds, frames);
+        rows.Add(new Row("name among roots, absent", Roots, lookup, FrameMeter.Run(new FlatLoops.NameLookup(Roots).RunFrame, warmUpSeconds, frames)));
+
+        Console.WriteLine();
+        Console.WriteLine($"beside the same work as flat loops over arrays (each side after >= {warmUpSeconds:0} s of warm-up, {frames} frames measured, one process);");
+        Console.WriteLine("per frame for the heaviest moment, per object for the rest; the name row is one look-up a frame");
+        Console.WriteLine($"  {"what",-25} {"objects",7} | {"engine mean",11} {"p99",8} {"bytes",6} {"x real",7} {"per obj",9} | {"flat mean",9} {"p99",8} {"bytes",6} {"per obj",9} | {"engine/flat",11}");
+        foreach (var r in rows)
+        {
+            Console.WriteLine($"  {r.Name,-25} {r.Objects,7:N0} | {r.Engine.MeanMicroseconds,8:0.0} us {r.Engine.P99Microseconds,8:0.0} {r.Engine.BytesPerFrame,6:0.0} {r.Engine.TimesRealTime,7:0} {PerObject(r.Engine, r.Objects),9} | " +
+                              $"{r.Flat.MeanMicroseconds,6:0.00} us {r.Flat.P99Microseconds,8:0.00} {r.Flat.BytesPerFrame,6:0.0} {PerObject(r.Flat, r.Objects),9} | {r.Engine.MeanMicroseconds / r.Flat.MeanMicroseconds,10:0.0}x");
+        }
+        double played = (heavyFlat.WarmUpFrames + heavyFlat.Frames) * FrameMeter.FrameSeconds;
+        Console.WriteLine($"  flat heaviest moment's work per second: {heavy.Hits / played:0} hits, {heavy.Clicks / played:0.0} clicks, " +
+                          $"{heavy.BoardPresses / played:0.0} board presses, {heavy.RunningTweens} tweens running");
+        GC.KeepAlive(found);
+    }
+
+    private static string PerObject(FrameMeter m, int objects) => objects == 1 ? "" : $"{m.MeanMicroseconds * 1000 / objects:0.00} ns";
+
+    /// <summary>The scale rows' bare board: a camera and one trigger wall across the lanes.</summary>
+    private static HeadlessHost BareBoard()
+    {
+        var host = new HeadlessHost(new EngineOptions()) { FrameSeconds = FrameMeter.FrameSeconds };
+        var e = host.Engine;
+        new SceneObject("Main Camera", e).AddComponent<Camera>().Transform.Position = new Vector3(0, 20, -60);
+        var wall = new SceneObject("Wall", e);
+        var box = wall.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(120f, 4f, 0.2f);
+        wall.AddComponent<Enters>();
+        return host;
+    }
+
+    private static void AddMovingTrigger(Engine e, int i)
+    {
+        var o = new SceneObject("Sweeper", e);
+        o.Transform.Position = MovingTriggerStart(i);
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = Vector3.One;
+        o.AddComponent<Sway>().Speed = MovingTriggerSpeed(i);
+    }
+
+    private static void AddBullet(Engine e, int i)
+    {
+        var o = new SceneObject("Bullet", e);
+        o.Transform.Position = BulletStart(i);
+        o.AddComponent<SphereCollider>().Radius = 0.1f;
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        o.AddComponent<Shuttle>().Speed = BulletSpeed(i);
+    }
+
+    private sealed class Enters : Behaviour
+    {
+        public int Count;
+
+        protected internal override void OnTriggerEnter(Collider other) => Count++;
+    }
+
+    /// <summary>Moves its trigger every frame, turning back every second.</summary>
+    private sealed class Sway : Behaviour
+    {
+        public float Speed;
+        private float _turnLeft = TurnSeconds;
+
+        protected internal override void OnUpdate()
+        {
+            float dt = Engine.Time.DeltaSeconds;
+            var p = Transform.Position;
+            p.Z += Speed * dt;
+            Transform.Position = p;
+            if ((_turnLeft -= dt) > 0f) return;
+            _turnLeft += TurnSeconds;
+            Speed = -Speed;
+        }
+    }
+
+    private sealed class Shuttle : Behaviour
+    {
+        public float Speed;
+        private Rigidbody? _body;
+
+        protected internal override void OnCreate() => _body = GetComponent<Rigidbody>();
+
+        protected internal override void OnPhysicsStep()
+        {
+            var p = Transform.Position;
+            p.Z += Speed * Engine.Time.DeltaSeconds;
+            if (p.Z > 40f || p.Z < -40f) Speed = -Speed;
+            _body!.MovePosition(p);
+        }
+    }
+}

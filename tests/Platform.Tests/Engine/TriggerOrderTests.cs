@@ -1,0 +1,132 @@
+using System.Numerics;
+using TurretMerge.Platform;
+
+namespace TurretMerge.Platform.Tests.Engine;
+
+/// <summary>
+/// The order in which a step's trigger reports reach the game. A bullet that crosses two targets in one
+/// step must hit them in the same order every run, whatever the broad phase does inside.
+/// </summary>
+public class TriggerOrderTests
+{
+    /// <summary>Writes every report it hears into a journal shared by the whole board, as "hearer&lt;other".</summary>
+    private sealed class Ear : Behaviour
+    {
+        public List<string>? Journal;
+
+        protected internal override void OnTriggerEnter(Collider other) => Journal!.Add($"{Owner.Name}<{other.Owner.Name}");
+
+        protected internal override void OnTriggerExit(Collider other) => Journal!.Add($"{Owner.Name}>{other.Owner.Name}");
+    }
+
+    private sealed class Flight : Behaviour
+    {
+        public Vector3 StepMove;
+
+        protected internal override void OnPhysicsStep() => Transform.Position += StepMove;
+    }
+
+    private static void Gate(Platform.Engine e, List<string> journal, string name, Vector3 at)
+    {
+        var o = new SceneObject(name, e);
+        o.Transform.Position = at;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 2f, 0.1f);
+        o.AddComponent<Ear>().Journal = journal;
+    }
+
+    private static void Bullet(Platform.Engine e, List<string> journal, string name, Vector3 at, float stepMove)
+    {
+        var o = new SceneObject(name, e);
+        o.Transform.Position = at;
+        o.AddComponent<SphereCollider>().Radius = 0.1f;
+        o.AddComponent<Flight>().StepMove = new Vector3(0f, 0f, stepMove);
+        o.AddComponent<Ear>().Journal = journal;
+    }
+
+    /// <summary>
+    /// One board: two gates a bullet crosses in its first step (one a cell further along than the other, so
+    /// the grid holds them apart when it is in use), with idle triggers elsewhere to switch the broad phase
+    /// from testing every trigger to looking up cells.
+    /// </summary>
+    private static List<string> Fly(int idleTriggers, bool nearGateFirst)
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost { FrameSeconds = 0.02 };
+        var e = host.Engine;
+        for (int i = 0; i < idleTriggers; i++) Gate(e, journal, "Idle" + i, new Vector3(40f + i * 3f, 0f, 10f));
+        if (nearGateFirst)
+        {
+            Gate(e, journal, "Near", new Vector3(0f, 0f, 3f));
+            Gate(e, journal, "Far", new Vector3(0f, 0f, 5f));
+        }
+        else
+        {
+            Gate(e, journal, "Far", new Vector3(0f, 0f, 5f));
+            Gate(e, journal, "Near", new Vector3(0f, 0f, 3f));
+        }
+        host.Step();
+        Bullet(e, journal, "Bullet", new Vector3(0f, 0f, 1f), 6f);
+        host.Step();
+        return journal;
+    }
+
+    [Theory]
+    [InlineData(0, true)] // a handful of triggers: the bullet tests each one
+    [InlineData(0, false)]
+    [InlineData(20, true)] // many triggers: the bullet looks them up in the cells along its path
+    [InlineData(20, false)]
+    public void A_bullet_crossing_two_gates_in_one_step_hears_them_in_the_same_order_every_run_each_contact_told_to_the_gate_then_the_bullet(int idleTriggers, bool nearGateFirst)
+    {
+        var first = Fly(idleTriggers, nearGateFirst);
+        var second = Fly(idleTriggers, nearGateFirst);
+
+        Assert.Equal(first, second);
+        Assert.Equal(4, first.Count);
+        Assert.Equal(new[] { "Far<Bullet", "Near<Bullet" }, first.Where(r => !r.StartsWith("Bullet")).OrderBy(r => r));
+        // Both sides of one contact are told before the next contact: the gate, then the bullet.
+        for (int i = 0; i < 4; i += 2)
+        {
+            string gate = first[i].Split('<')[0];
+            Assert.Equal($"{gate}<Bullet", first[i]);
+            Assert.Equal($"Bullet<{gate}", first[i + 1]);
+        }
+    }
+
+    [Fact]
+    public void Movers_report_in_the_order_they_were_queued_and_every_enter_of_a_step_comes_before_its_exits()
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost { FrameSeconds = 0.02 };
+        var e = host.Engine;
+        // The gates are made in the opposite order to their bullets: the bullets' queue decides, not the gates.
+        Gate(e, journal, "GateB", new Vector3(-20f, 0f, 3f));
+        Gate(e, journal, "GateA", new Vector3(20f, 0f, 3f));
+        // A thick gate the first bullet sits in: it leaves in the same step the others enter theirs.
+        var o = new SceneObject("Hold", e);
+        var hold = o.AddComponent<BoxCollider>();
+        hold.IsTrigger = true;
+        hold.Size = new Vector3(2f, 2f, 2f);
+        o.AddComponent<Ear>().Journal = journal;
+        Bullet(e, journal, "Leaver", new Vector3(0f, 0f, 0f), 0f);
+        Bullet(e, journal, "BulletA", new Vector3(20f, 0f, -10f), 0f);
+        Bullet(e, journal, "BulletB", new Vector3(-20f, 0f, -10f), 0f);
+        host.Step();
+        Assert.Equal(new[] { "Hold<Leaver", "Leaver<Hold" }, journal);
+        journal.Clear();
+
+        // Queued in this order: the leaver jumps out (its path still crosses the gate it sits in), the two
+        // bullets jump to just before their gates. In the next step the leaver, looked at first, finds its
+        // contact over, and the bullets cross their gates.
+        e.Find("Leaver")!.Transform.Position = new Vector3(0f, 0f, 6f);
+        e.Find("BulletA")!.Transform.Position = new Vector3(20f, 0f, 1f);
+        e.Find("BulletB")!.Transform.Position = new Vector3(-20f, 0f, 1f);
+        host.Step();
+        Assert.Empty(journal);
+        foreach (var name in new[] { "BulletA", "BulletB" }) e.Find(name)!.GetComponent<Flight>()!.StepMove = new Vector3(0f, 0f, 4f);
+        host.Step();
+
+        Assert.Equal(new[] { "GateA<BulletA", "BulletA<GateA", "GateB<BulletB", "BulletB<GateB", "Hold>Leaver", "Leaver>Hold" }, journal);
+    }
+}
