@@ -58,12 +58,6 @@ public sealed class RectTransform : Transform
             return new Rect(0f, 0f, size.X, size.Y);
         }
 
-        return Within(parentRect, parentScale, out scale);
-    }
-
-    /// <summary>The rectangle inside a parent rectangle already known, for a walk down the tree that meets every parent first.</summary>
-    internal Rect Within(in Rect parentRect, Vector2 parentScale, out Vector2 scale)
-    {
         Vector2 pMin = new(parentRect.X, parentRect.Y);
         Vector2 pSize = new(parentRect.Width, parentRect.Height);
         Vector2 anchorLo = pMin + AnchorMin * pSize;

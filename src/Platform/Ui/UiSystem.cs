@@ -35,7 +35,7 @@ public sealed class UiSystem
         {
             var canvas = _order[i];
             Vector2 point = canvas.PixelsToCanvas(pixels);
-            var hit = HitIn(canvas.Transform, point, false, default, default);
+            var hit = HitIn(canvas.Transform, point);
             if (hit is not null) return hit;
         }
         return null;
@@ -79,11 +79,7 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++) AddCovered(t.GetChild(i), scale, into);
     }
 
-    /// <summary>
-    /// The top graphic under the point in this subtree. Each rectangle is placed once, inside its parent's
-    /// (handed down the walk), rather than from the canvas again for every graphic asked.
-    /// </summary>
-    private static Graphic? HitIn(Transform t, Vector2 point, bool parentKnown, Rect parentRect, Vector2 parentScale)
+    private static Graphic? HitIn(Transform t, Vector2 point)
     {
         var obj = t.Owner;
         if (!obj.ActiveInHierarchy) return null;
@@ -104,25 +100,13 @@ public sealed class UiSystem
                 takesRays = true;
             }
         }
-        var rect = t as RectTransform;
-        int childCount = t.ChildCount;
-        if (rect is null ? childCount == 0 : !takesRays && childCount == 0) return null;
-        bool known = false;
-        Rect area = default;
-        Vector2 scale = default;
-        if (rect is not null)
-        {
-            // Under a parent that is not a rectangle, a rectangle stands on its own canvas.
-            area = parentKnown && rect.Parent is RectTransform ? rect.Within(parentRect, parentScale, out scale) : rect.Compute(out scale);
-            known = true;
-        }
         // Later children draw on top, so they are asked first.
-        for (int i = childCount - 1; i >= 0; i--)
+        for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitIn(t.GetChild(i), point, known, area, scale);
+            var hit = HitIn(t.GetChild(i), point);
             if (hit is not null) return hit;
         }
-        if (!takesRays || rect is null || !area.Contains(point)) return null;
+        if (!takesRays || t is not RectTransform rect || !rect.CanvasRect.Contains(point)) return null;
         for (int i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g) return g;
