@@ -253,11 +253,15 @@ public sealed class Engine
     }
 
     /// <summary>The first active object with that name, searched from the roots depth first.</summary>
-    public SceneObject? Find(string name)
+    public SceneObject? Find(string name) =>
+        // By index over both root lists: the game asks for names at run time, and a lookup must not allocate.
+        FindAmong(World.SceneRoots, name) ?? FindAmong(World.KeptRoots, name);
+
+    private static SceneObject? FindAmong(TransformList list, string name)
     {
-        foreach (var root in World.AllRoots())
+        for (int i = 0; i < list.Count; i++)
         {
-            var found = FindIn(root, name);
+            var found = FindIn(list[i], name);
             if (found is not null) return found;
         }
         return null;
@@ -265,11 +269,13 @@ public sealed class Engine
 
     private static SceneObject? FindIn(Transform t, string name)
     {
-        if (!t.Owner.ActiveInHierarchy) return null;
-        if (t.Owner.Name == name) return t.Owner;
-        foreach (var c in t.Children)
+        var obj = t.Owner;
+        if (!obj.ActiveInHierarchy) return null;
+        if (string.Equals(obj.Name, name)) return obj;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindIn(c, name);
+            var found = FindIn(children[i], name);
             if (found is not null) return found;
         }
         return null;

@@ -119,9 +119,11 @@ public sealed class Lifecycle
     private void RemoveFromUpdates(Behaviour b)
     {
         _live.Remove(b);
-        _updates.Remove(b);
-        _lateUpdates.Remove(b);
-        _physicsSteps.Remove(b);
+        // Only the lists its type is on: a pooled copy goes off many times a second.
+        var phases = b.Phases;
+        if ((phases & BehaviourPhases.Update) != 0) _updates.Remove(b);
+        if ((phases & BehaviourPhases.LateUpdate) != 0) _lateUpdates.Remove(b);
+        if ((phases & BehaviourPhases.PhysicsStep) != 0) _physicsSteps.Remove(b);
     }
 
     internal void RunStarts()

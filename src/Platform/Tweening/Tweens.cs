@@ -10,7 +10,12 @@ namespace TurretMerge.Platform;
 public sealed class Tweens
 {
     private readonly Engine _engine;
-    private readonly RefList<Tween> _running = new();
+    // Running animations in the order they joined, with holes where some ended: a hole is closed in a batch
+    // once there are enough of them, so a frame does not move every animation that is still running.
+    private Tween?[] _running = new Tween?[64];
+    private int _end;
+    private int _holes;
+    private bool _advancing;
     private long _serial;
 
     internal Tweens(Engine engine)
@@ -23,7 +28,7 @@ public sealed class Tweens
         get
         {
             int n = 0;
-            for (int i = 0; i < _running.Count; i++)
+            for (int i = 0; i < _end; i++)
                 if (_running[i] is { IsActive: true, Parent: null }) n++;
             return n;
         }
@@ -36,7 +41,13 @@ public sealed class Tweens
         if (!tween.Listed)
         {
             tween.Listed = true;
-            _running.Add(tween);
+            if (_end == _running.Length)
+            {
+                // Holes are not closed in the middle of a pass: the pass walks by slot.
+                if (_holes > 0 && !_advancing) CloseHoles();
+                if (_end == _running.Length) Array.Resize(ref _running, _running.Length * 2);
+            }
+            _running[_end++] = tween;
         }
         return tween;
     }
@@ -106,19 +117,42 @@ public sealed class Tweens
     {
         double game = _engine.Time.GameSeconds;
         double real = _engine.Time.RealSeconds;
-        // One pass: run each, keep those still running. Animations made during the pass wait for the next
-        // frame and are kept after the others.
-        int count = _running.Count;
-        int write = 0;
-        for (int i = 0; i < count; i++)
+        // One pass in joining order; one that is over leaves a hole. Animations made during the pass are
+        // appended past its end and wait for the next frame.
+        int end = _end;
+        var running = _running;
+        _advancing = true;
+        for (int i = 0; i < end; i++)
         {
-            var t = _running[i];
-            if (t.IsActive && t.Parent is null) t.AdvanceToNow(t.UsesRealTime ? real : game);
-            if (t.IsActive && t.Parent is null) _running[write++] = t;
-            else t.Listed = false;
+            var t = running[i];
+            if (t is null) continue;
+            if (t.IsActive && t.Parent is null)
+            {
+                t.AdvanceToNow(t.UsesRealTime ? real : game);
+                if (t.IsActive && t.Parent is null) continue;
+            }
+            running[i] = null;
+            t.Listed = false;
+            _holes++;
         }
-        for (int i = count; i < _running.Count; i++) _running[write++] = _running[i];
-        _running.Truncate(write);
+        _advancing = false;
+        if (_holes > 0 && (_holes >= 64 || _holes * 4 >= _end)) CloseHoles();
+    }
+
+    private void CloseHoles()
+    {
+        var running = _running;
+        int write = 0;
+        for (int read = 0; read < _end; read++)
+        {
+            var t = running[read];
+            if (t is null) continue;
+            if (write != read) running[write] = t;
+            write++;
+        }
+        Array.Clear(running, write, _end - write);
+        _end = write;
+        _holes = 0;
     }
 }
 

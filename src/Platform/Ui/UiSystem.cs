@@ -84,7 +84,8 @@ public sealed class UiSystem
         var obj = t.Owner;
         if (!obj.ActiveInHierarchy) return null;
         // One look at the components: a group that lets rays through, and whether any graphic takes them.
-        var components = obj.Components;
+        // The list itself, not the read-only view: no interface call per component on a walk of hundreds.
+        var components = obj.ComponentList;
         bool takesRays = false;
         for (int i = 0; i < components.Count; i++)
         {
@@ -114,7 +115,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Whether this is the object's first live group (the one a component lookup would find).</summary>
-    private static bool FirstGroup(IReadOnlyList<Component> components, CanvasGroup group)
+    private static bool FirstGroup(List<Component> components, CanvasGroup group)
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is CanvasGroup g && !g.IsDestroyed) return g == group;

@@ -8,6 +8,36 @@ public class TweenTests
     private readonly HeadlessHost _host = new() { FrameSeconds = 0.05 };
 
     [Fact]
+    public void Among_hundreds_of_tweens_ending_and_starting_the_later_of_two_on_one_value_wins_every_frame_exactly()
+    {
+        var e = _host.Engine;
+        var contested = new SceneObject("Contested", e).Transform;
+        var alone = new SceneObject("Alone", e).Transform;
+        // The earlier one waits a little, so both start from rest; from then on both set the value every frame.
+        contested.TweenPositionX(10f, 2f).SetEase(Ease.Linear).SetDelay(0.2f);
+        // Short tweens that end at different frames and are followed by new ones from their completions: the
+        // table of running tweens fills with holes and closes them in batches between the two contested ones.
+        for (int i = 0; i < 300; i++) Restart(new SceneObject("Churn " + i, e), 0.05f + i % 7 * 0.05f);
+        contested.TweenPositionX(-10f, 1.5f).SetEase(Ease.OutCubic);
+        alone.TweenPositionX(-10f, 1.5f).SetEase(Ease.OutCubic);
+
+        for (int frame = 0; frame < 28; frame++)
+        {
+            _host.Step();
+            // Bit for bit the value of the same tween running on its own.
+            Assert.Equal(alone.Position.X, contested.Position.X);
+        }
+        Assert.Equal(303, e.Tweens.RunningCount);
+
+        // A new animation object each time, so an ended one leaves its slot.
+        void Restart(SceneObject o, float seconds)
+        {
+            float value = 0f;
+            e.Tweens.Add(new ValueTween<float>(o, () => value, v => value = v, 1f, seconds, float.Lerp)).OnComplete(() => Restart(o, seconds));
+        }
+    }
+
+    [Fact]
     public void A_scale_pulse_goes_there_and_back_in_two_loops_and_completes_once()
     {
         var t = new SceneObject("Turret", _host.Engine).Transform;
