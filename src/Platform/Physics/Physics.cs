@@ -35,6 +35,8 @@ public sealed class Physics
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<(Collider A, Collider B)> _entered = new();
     private readonly List<(Collider A, Collider B)> _exited = new();
+    // One mover's new and ended contacts with their partners' numbers, told in the partners' creation order.
+    private readonly List<(int Partner, Collider A, Collider B)> _moverReports = new();
     private readonly Stack<Contact> _spareContacts = new();
     // Triggers and solids apart: a moving solid needs only the triggers near it.
     private readonly CellGrid _triggers = new();
@@ -163,9 +165,11 @@ public sealed class Physics
         {
             var c = _moving[i];
             FindContacts(c);
+            TakeMoverReports(_entered);
             // Its contacts are all known now: those with movers before it were found from them, the rest
             // from itself; the movers after it do not look at it again.
             EndContactsNotSeen(c);
+            TakeMoverReports(_exited);
             c.PreviousCenter = c.StepCenter;
             c.HasPrevious = true;
             // One more look from where it stopped, so a contact it only passed through ends in the next step.
@@ -337,7 +341,26 @@ public sealed class Physics
         (m.Contacts ??= new List<Contact>()).Add(contact);
         (o.Contacts ??= new List<Contact>()).Add(contact);
         ContactCount++;
-        _entered.Add((contact.A, contact.B));
+        _moverReports.Add((o.Id, contact.A, contact.B));
+    }
+
+    /// <summary>
+    /// Appends the mover's reports in its partners' creation order, whatever order the broad phase found
+    /// them in: a bullet crossing two gates in one step hears the older gate first.
+    /// </summary>
+    private void TakeMoverReports(List<(Collider A, Collider B)> into)
+    {
+        var reports = _moverReports;
+        if (reports.Count == 0) return;
+        for (int i = 1; i < reports.Count; i++)
+        {
+            var r = reports[i];
+            int j = i - 1;
+            for (; j >= 0 && reports[j].Partner > r.Partner; j--) reports[j + 1] = reports[j];
+            reports[j + 1] = r;
+        }
+        for (int i = 0; i < reports.Count; i++) into.Add((reports[i].A, reports[i].B));
+        reports.Clear();
     }
 
     private void EndContactsNotSeen(Collider c)
@@ -350,7 +373,7 @@ public sealed class Physics
             if (contact.SeenStep == _step) continue;
             var (a, b) = (contact.A!, contact.B!);
             Drop(contact, i, c);
-            if (a.TakesPart && b.TakesPart) _exited.Add((a, b));
+            if (a.TakesPart && b.TakesPart) _moverReports.Add((a == c ? b.Id : a.Id, a, b));
         }
     }
 

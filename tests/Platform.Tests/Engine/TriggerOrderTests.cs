@@ -77,12 +77,15 @@ public class TriggerOrderTests
     [InlineData(0, false)]
     [InlineData(20, true)] // many triggers: the bullet looks them up in the cells along its path
     [InlineData(20, false)]
-    public void A_bullet_crossing_two_gates_in_one_step_hears_them_in_the_same_order_every_run_each_contact_told_to_the_gate_then_the_bullet(int idleTriggers, bool nearGateFirst)
+    public void A_bullet_crossing_two_gates_in_one_step_hears_the_older_gate_first_every_run_each_contact_told_to_the_gate_then_the_bullet(int idleTriggers, bool nearGateFirst)
     {
         var first = Fly(idleTriggers, nearGateFirst);
         var second = Fly(idleTriggers, nearGateFirst);
 
         Assert.Equal(first, second);
+        // The gate made first is heard first, whichever the bullet reaches first and however the gates lie in cells.
+        var (older, younger) = nearGateFirst ? ("Near", "Far") : ("Far", "Near");
+        Assert.Equal(new[] { $"{older}<Bullet", $"Bullet<{older}", $"{younger}<Bullet", $"Bullet<{younger}" }, first);
         Assert.Equal(4, first.Count);
         Assert.Equal(new[] { "Far<Bullet", "Near<Bullet" }, first.Where(r => !r.StartsWith("Bullet")).OrderBy(r => r));
         // Both sides of one contact are told before the next contact: the gate, then the bullet.
