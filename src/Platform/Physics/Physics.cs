@@ -23,6 +23,9 @@ public sealed class Physics
     // With this few triggers in the grid, a moving solid tests each of them instead of looking up its cells:
     // the game has one trigger (the target) and hundreds of bullets in flight.
     private const int FewTriggers = 8;
+    // A collider stands in the grid with its path's box grown by this much on every side, and knows the
+    // colliders whose grown boxes meet its own: while its path stays inside, a move costs no cell search.
+    private const float Margin = 0.5f;
 
     private readonly RefList<Collider> _all = new();
     private readonly RefList<Collider> _queued = new();
@@ -210,11 +213,14 @@ public sealed class Physics
     /// <summary>Puts the collider in the cells of the box that holds its path in this step.</summary>
     private void Place(Collider c)
     {
-        Vector3 min = c.SweptMin, max = c.SweptMax;
+        if (c.InGrid && c.PlacedAsTrigger == c.IsTrigger && Inside(c.SweptMin, c.SweptMax, c.GrownMin, c.GrownMax)) return;
+        Unplace(c);
+        var grow = new Vector3(Margin);
+        Vector3 min = c.SweptMin - grow, max = c.SweptMax + grow;
+        c.GrownMin = min;
+        c.GrownMax = max;
         int x0 = Cell(min.X), z0 = Cell(min.Z);
         int x1 = Cell(max.X), z1 = Cell(max.Z);
-        if (c.InGrid && c.PlacedAsTrigger == c.IsTrigger && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1) return;
-        Unplace(c);
         c.CellX0 = x0; c.CellZ0 = z0;
         c.CellX1 = x1; c.CellZ1 = z1;
         c.InGrid = true;
@@ -235,6 +241,37 @@ public sealed class Physics
             c.GridTriggerSlot = _gridTriggers.Count;
             _gridTriggers.Add(c);
         }
+        int mark = ++_queryMark;
+        c.QueryMark = mark;
+        // Only a trigger has business with solids.
+        Gather(_triggers, c, mark);
+        if (c.IsTrigger) Gather(_solids, c, mark);
+    }
+
+    private static bool Inside(Vector3 min, Vector3 max, Vector3 outerMin, Vector3 outerMax) =>
+        min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
+
+    /// <summary>Makes neighbours of the collider and those in its cells whose grown boxes meet its own.</summary>
+    private static void Gather(CellGrid grid, Collider c, int mark)
+    {
+        if (grid.IsEmpty) return;
+        Vector3 min = c.GrownMin, max = c.GrownMax;
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+            {
+                var cell = grid.Find(x, z);
+                if (cell is null) continue;
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    var o = cell.Items[i];
+                    if (o.QueryMark == mark) continue;
+                    o.QueryMark = mark;
+                    if (max.X < o.GrownMin.X || min.X > o.GrownMax.X || max.Y < o.GrownMin.Y || min.Y > o.GrownMax.Y
+                        || max.Z < o.GrownMin.Z || min.Z > o.GrownMax.Z) continue;
+                    (c.Near ??= new RefList<Collider>()).Add(o);
+                    (o.Near ??= new RefList<Collider>()).Add(c);
+                }
+            }
     }
 
     private void Unplace(Collider c)
@@ -257,6 +294,19 @@ public sealed class Physics
         for (int x = c.CellX0; x <= c.CellX1; x++)
             for (int z = c.CellZ0; z <= c.CellZ1; z++)
                 grid.Remove(x, z, c);
+        var near = c.Near;
+        if (near is null) return;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var theirs = near[i].Near!;
+            for (int k = 0; k < theirs.Count; k++)
+                if (theirs[k] == c)
+                {
+                    theirs.RemoveBySwap(k);
+                    break;
+                }
+        }
+        near.Clear();
     }
 
     private static int Cell(float v)
@@ -271,7 +321,13 @@ public sealed class Physics
         m.QueryMark = mark;
         // Only a trigger has business with solids: those standing in the grid and those moving now.
         bool searchSolids = m.IsTrigger && !_solids.IsEmpty;
-        if (!m.IsTrigger && _gridTriggers.Count <= FewTriggers)
+        if (m.InGrid && !m.Oversize)
+        {
+            var near = m.Near;
+            if (near is not null)
+                for (int i = 0; i < near.Count; i++) Consider(m, near[i], mark);
+        }
+        else if (!m.IsTrigger && _gridTriggers.Count <= FewTriggers)
         {
             for (int i = 0; i < _gridTriggers.Count; i++) Consider(m, _gridTriggers[i], mark);
         }
