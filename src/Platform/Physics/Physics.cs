@@ -25,10 +25,12 @@ public sealed class Physics
     private const int FewTriggers = 8;
     // A collider stands in the grid with its path's box grown by this much on every side, and knows the
     // colliders whose grown boxes meet its own: while its path stays inside, a move costs no cell search.
-    private const float Margin = 0.5f;
+    private const float Margin = 0.25f;
 
     private readonly RefList<Collider> _all = new();
-    private readonly RefList<Collider> _queued = new();
+    private RefList<Collider> _queued = new();
+    // The queue being worked through in a step, while the movers queue their look after it into the other.
+    private RefList<Collider> _stepQueue = new();
     private readonly RefList<Collider> _fresh = new();
     private readonly RefList<Collider> _moving = new();
     private readonly RefList<Collider> _movingSolids = new();
@@ -93,7 +95,8 @@ public sealed class Physics
     /// <summary>The collider's object moved (or its shape changed): it is looked at in the next step.</summary>
     internal void Moved(Collider c)
     {
-        if (c.MeetsOthers) Queue(c);
+        // Moved again before its step: it is looked at once, from where it stands then.
+        if (!c.Queued && c.MeetsOthers) Queue(c);
     }
 
     private void Queue(Collider c)
@@ -135,9 +138,12 @@ public sealed class Physics
     {
         ApplyMoves();
         _step++;
-        for (int i = 0; i < _queued.Count; i++)
+        var queue = _queued;
+        _queued = _stepQueue;
+        _stepQueue = queue;
+        for (int i = 0; i < queue.Count; i++)
         {
-            var c = _queued[i];
+            var c = queue[i];
             c.Queued = false;
             if (!c.MeetsOthers) continue;
             Vector3 center = c.WorldCenter;
@@ -150,6 +156,11 @@ public sealed class Physics
             c.StepNumber = _step;
             c.StepOrder = _moving.Count;
             _moving.Add(c);
+            // Its path in this step is known: the next starts where this one ends.
+            c.PreviousCenter = center;
+            c.HasPrevious = true;
+            // One more look from where it stopped, so a contact it only passed through ends in the next step.
+            if (c.StepStart != center) Queue(c);
             if (c.IsTrigger || c.StepStart == center)
             {
                 Place(c);
@@ -162,7 +173,7 @@ public sealed class Physics
                 _movingSolids.Add(c);
             }
         }
-        _queued.Clear();
+        queue.Clear();
 
         for (int i = 0; i < _moving.Count; i++)
         {
@@ -173,10 +184,6 @@ public sealed class Physics
             // from itself; the movers after it do not look at it again.
             EndContactsNotSeen(c);
             TakeMoverReports(_exited);
-            c.PreviousCenter = c.StepCenter;
-            c.HasPrevious = true;
-            // One more look from where it stopped, so a contact it only passed through ends in the next step.
-            if (c.StepStart != c.StepCenter) Queue(c);
         }
         _moving.Clear();
         _movingSolids.Clear();
