@@ -25,7 +25,9 @@ public sealed class Physics
     private const int FewTriggers = 8;
     // A collider stands in the grid with its path's box grown by this much on every side, and knows the
     // colliders whose grown boxes meet its own: while its path stays inside, a move costs no cell search.
-    private const float Margin = 0.25f;
+    private const float Margin = 0.1f;
+    // ...and ahead along its step's move by this many such steps, so a steady mover stays inside for a while.
+    private const float Lookahead = 10f;
 
     private readonly RefList<Collider> _all = new();
     private RefList<Collider> _queued = new();
@@ -223,7 +225,9 @@ public sealed class Physics
         if (c.InGrid && c.PlacedAsTrigger == c.IsTrigger && Inside(c.SweptMin, c.SweptMax, c.GrownMin, c.GrownMax)) return;
         Unplace(c);
         var grow = new Vector3(Margin);
-        Vector3 min = c.SweptMin - grow, max = c.SweptMax + grow;
+        // Never more than a cell ahead: a fast mover is better placed again than met by everyone as oversize.
+        Vector3 ahead = Vector3.Clamp((c.StepCenter - c.StepStart) * Lookahead, new Vector3(-CellSize), new Vector3(CellSize));
+        Vector3 min = c.SweptMin - grow + Vector3.Min(ahead, Vector3.Zero), max = c.SweptMax + grow + Vector3.Max(ahead, Vector3.Zero);
         c.GrownMin = min;
         c.GrownMax = max;
         int x0 = Cell(min.X), z0 = Cell(min.Z);

@@ -97,6 +97,50 @@ public class TriggerOrderTests
         }
     }
 
+    /// <summary>Goes back and forth along z between two ends, a fixed distance a step.</summary>
+    private sealed class Shuttle : Behaviour
+    {
+        public float StepMove;
+        public int Turns;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var p = Transform.Position;
+            p.Z += StepMove;
+            Transform.Position = p;
+            if ((p.Z >= 10f && StepMove > 0f) || (p.Z <= 0f && StepMove < 0f))
+            {
+                StepMove = -StepMove;
+                Turns++;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.03f)] // creeps: many steps inside the box the broad phase keeps around it
+    [InlineData(0.3f)]
+    [InlineData(3f)] // jumps over the thin gate between two steps
+    public void A_trigger_going_through_a_gate_and_back_hears_one_enter_and_one_exit_each_way_however_fast(float stepMove)
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost { FrameSeconds = 0.02 };
+        var e = host.Engine;
+        Gate(e, journal, "Gate", new Vector3(0f, 0f, 5f));
+        // Neighbours that never meet it, beside its lane: they share its cells and its broad-phase box.
+        for (int i = 0; i < 6; i++) Gate(e, journal, "Beside" + i, new Vector3(i % 2 == 0 ? -1.7f : 1.7f, 0f, i * 2f));
+        var o = new SceneObject("Creeper", e);
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1f, 1f, 1f);
+        o.AddComponent<Ear>().Journal = journal;
+        var shuttle = o.AddComponent<Shuttle>();
+        shuttle.StepMove = stepMove;
+        while (shuttle.Turns < 2) host.Step();
+
+        var oneWay = new[] { "Gate<Creeper", "Creeper<Gate", "Gate>Creeper", "Creeper>Gate" };
+        Assert.Equal(oneWay.Concat(oneWay), journal);
+    }
+
     [Fact]
     public void Movers_report_in_the_order_they_were_queued_and_every_enter_of_a_step_comes_before_its_exits()
     {
