@@ -222,16 +222,28 @@ public sealed class Physics
     /// <summary>Puts the collider in the cells of the box that holds its path in this step.</summary>
     private void Place(Collider c)
     {
-        if (c.InGrid && c.PlacedAsTrigger == c.IsTrigger && Inside(c.SweptMin, c.SweptMax, c.GrownMin, c.GrownMax)) return;
-        Unplace(c);
+        bool placed = c.InGrid && c.PlacedAsTrigger == c.IsTrigger;
+        if (placed && Inside(c.SweptMin, c.SweptMax, c.GrownMin, c.GrownMax)) return;
         var grow = new Vector3(Margin);
         // Never more than a cell ahead: a fast mover is better placed again than met by everyone as oversize.
         Vector3 ahead = Vector3.Clamp((c.StepCenter - c.StepStart) * Lookahead, new Vector3(-CellSize), new Vector3(CellSize));
         Vector3 min = c.SweptMin - grow + Vector3.Min(ahead, Vector3.Zero), max = c.SweptMax + grow + Vector3.Max(ahead, Vector3.Zero);
-        c.GrownMin = min;
-        c.GrownMax = max;
         int x0 = Cell(min.X), z0 = Cell(min.Z);
         int x1 = Cell(max.X), z1 = Cell(max.Z);
+        c.GrownMin = min;
+        c.GrownMax = max;
+        int mark;
+        if (placed && !c.Oversize && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1)
+        {
+            // Still in the same cells: only its neighbours change.
+            LeaveNeighbours(c);
+            mark = ++_queryMark;
+            c.QueryMark = mark;
+            Gather(_triggers, c, mark);
+            if (c.IsTrigger) Gather(_solids, c, mark);
+            return;
+        }
+        Unplace(c);
         c.CellX0 = x0; c.CellZ0 = z0;
         c.CellX1 = x1; c.CellZ1 = z1;
         c.InGrid = true;
@@ -252,7 +264,7 @@ public sealed class Physics
             c.GridTriggerSlot = _gridTriggers.Count;
             _gridTriggers.Add(c);
         }
-        int mark = ++_queryMark;
+        mark = ++_queryMark;
         c.QueryMark = mark;
         // Only a trigger has business with solids.
         Gather(_triggers, c, mark);
@@ -305,6 +317,11 @@ public sealed class Physics
         for (int x = c.CellX0; x <= c.CellX1; x++)
             for (int z = c.CellZ0; z <= c.CellZ1; z++)
                 grid.Remove(x, z, c);
+        LeaveNeighbours(c);
+    }
+
+    private static void LeaveNeighbours(Collider c)
+    {
         var near = c.Near;
         if (near is null) return;
         for (int i = 0; i < near.Count; i++)
