@@ -353,7 +353,7 @@ public sealed class Physics
         {
             var near = m.Near;
             if (near is not null)
-                for (int i = 0; i < near.Count; i++) Consider(m, near[i], mark);
+                for (int i = 0; i < near.Count; i++) Meet(m, near[i]);
         }
         else if (!m.IsTrigger && _gridTriggers.Count <= FewTriggers)
         {
@@ -393,6 +393,12 @@ public sealed class Physics
     {
         if (o.QueryMark == mark) return;
         o.QueryMark = mark;
+        Meet(m, o);
+    }
+
+    /// <summary>Tests a pair met once in this mover's search (its neighbours are each listed once).</summary>
+    private void Meet(Collider m, Collider o)
+    {
         // Two movers meet once, from the one looked at first.
         bool oMoved = o.StepNumber == _step;
         if (oMoved && o.StepOrder < m.StepOrder) return;
