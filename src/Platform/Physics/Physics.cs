@@ -211,8 +211,9 @@ public sealed class Physics
             }
             body.MoveQueued = false;
             // A body switched on during this step's updates starts its path where it was put.
-            var colliders = body.Owner.OwnColliders;
-            if (colliders is not null)
+            var owner = body.Owner;
+            if (owner.SoleCollider is { } sole) TakeStart(sole);
+            else if (owner.OwnColliders is { } colliders)
                 for (int k = 0; k < colliders.Count; k++) TakeStart(colliders[k]);
             body.ApplyPendingMove();
         }
