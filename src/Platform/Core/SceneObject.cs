@@ -16,6 +16,9 @@ public sealed class SceneObject
 
     /// <summary>The colliders on this object, which physics hears about when the object moves.</summary>
     internal List<Collider>? OwnColliders;
+    // The one collider when it has exactly one, as nearly every object on the board does: a move tells it
+    // without walking the list.
+    internal Collider? SoleCollider;
 
     /// <summary>Counts every switch of <see cref="ActiveInHierarchy"/>; a lifetime holds only for the activation it was set in.</summary>
     internal int ActiveChanges;

@@ -160,9 +160,10 @@ public class Transform : Component
         _worldStale = true;
         if (IsAttached)
         {
-            var colliders = Owner.OwnColliders;
-            if (colliders is not null)
-                for (int i = 0; i < colliders.Count; i++) Owner.Engine.Physics.Moved(colliders[i]);
+            var owner = Owner;
+            if (owner.SoleCollider is { } sole) owner.Engine.Physics.Moved(sole);
+            else if (owner.OwnColliders is { } colliders)
+                for (int i = 0; i < colliders.Count; i++) owner.Engine.Physics.Moved(colliders[i]);
         }
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].Moved();

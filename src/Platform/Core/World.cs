@@ -59,7 +59,9 @@ public sealed class World
         switch (component)
         {
             case Collider c:
-                (c.Owner.OwnColliders ??= new List<Collider>()).Add(c);
+                var own = c.Owner.OwnColliders ??= new List<Collider>();
+                own.Add(c);
+                c.Owner.SoleCollider = own.Count == 1 ? c : null;
                 c.Engine.Physics.Register(c);
                 break;
             case Canvas c: Canvases.Add(c); break;
@@ -73,7 +75,11 @@ public sealed class World
         switch (component)
         {
             case Collider c:
-                c.Owner.OwnColliders?.Remove(c);
+                if (c.Owner.OwnColliders is { } left)
+                {
+                    left.Remove(c);
+                    c.Owner.SoleCollider = left.Count == 1 ? left[0] : null;
+                }
                 c.Engine.Physics.Unregister(c);
                 break;
             case Canvas c: Canvases.Remove(c); break;

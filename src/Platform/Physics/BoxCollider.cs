@@ -26,7 +26,9 @@ public sealed class BoxCollider : Collider
         {
             // The box turned by the object's rotation, held in an axis-aligned box.
             Vector3 half = Size * 0.5f * Vector3.Abs(Transform.LossyScale);
-            var m = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
+            Quaternion rotation = Transform.Rotation;
+            if (rotation.IsIdentity) return half;
+            var m = Matrix4x4.CreateFromQuaternion(rotation);
             return new Vector3(
                 MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
                 MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,

@@ -32,6 +32,9 @@ public abstract class Collider : Component
     internal bool Oversize;
     internal bool PlacedAsTrigger;
     internal int CellX0, CellZ0, CellX1, CellZ1;
+    internal Vector3 GrownMin;
+    internal Vector3 GrownMax;
+    internal RefList<Collider>? Near;
     internal List<Contact>? Contacts;
     private bool _enabled = true;
     private bool _isTrigger;
@@ -124,6 +127,7 @@ public abstract class Collider : Component
         InGrid = false;
         GridTriggerSlot = -1;
         Oversize = false;
+        Near = null;
         Contacts = null;
     }
 }

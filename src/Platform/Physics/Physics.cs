@@ -23,9 +23,16 @@ public sealed class Physics
     // With this few triggers in the grid, a moving solid tests each of them instead of looking up its cells:
     // the game has one trigger (the target) and hundreds of bullets in flight.
     private const int FewTriggers = 8;
+    // A collider stands in the grid with its path's box grown by this much on every side, and knows the
+    // colliders whose grown boxes meet its own: while its path stays inside, a move costs no cell search.
+    private const float Margin = 0.1f;
+    // ...and ahead along its step's move by this many such steps, so a steady mover stays inside for a while.
+    private const float Lookahead = 10f;
 
     private readonly RefList<Collider> _all = new();
-    private readonly RefList<Collider> _queued = new();
+    private RefList<Collider> _queued = new();
+    // The queue being worked through in a step, while the movers queue their look after it into the other.
+    private RefList<Collider> _stepQueue = new();
     private readonly RefList<Collider> _fresh = new();
     private readonly RefList<Collider> _moving = new();
     private readonly RefList<Collider> _movingSolids = new();
@@ -35,6 +42,8 @@ public sealed class Physics
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<(Collider A, Collider B)> _entered = new();
     private readonly List<(Collider A, Collider B)> _exited = new();
+    // One mover's new and ended contacts with their partners' numbers, told in the partners' creation order.
+    private readonly List<(int Partner, Collider A, Collider B)> _moverReports = new();
     private readonly Stack<Contact> _spareContacts = new();
     // Triggers and solids apart: a moving solid needs only the triggers near it.
     private readonly CellGrid _triggers = new();
@@ -88,7 +97,8 @@ public sealed class Physics
     /// <summary>The collider's object moved (or its shape changed): it is looked at in the next step.</summary>
     internal void Moved(Collider c)
     {
-        if (c.MeetsOthers) Queue(c);
+        // Moved again before its step: it is looked at once, from where it stands then.
+        if (!c.Queued && c.MeetsOthers) Queue(c);
     }
 
     private void Queue(Collider c)
@@ -130,9 +140,12 @@ public sealed class Physics
     {
         ApplyMoves();
         _step++;
-        for (int i = 0; i < _queued.Count; i++)
+        var queue = _queued;
+        _queued = _stepQueue;
+        _stepQueue = queue;
+        for (int i = 0; i < queue.Count; i++)
         {
-            var c = _queued[i];
+            var c = queue[i];
             c.Queued = false;
             if (!c.MeetsOthers) continue;
             Vector3 center = c.WorldCenter;
@@ -145,6 +158,11 @@ public sealed class Physics
             c.StepNumber = _step;
             c.StepOrder = _moving.Count;
             _moving.Add(c);
+            // Its path in this step is known: the next starts where this one ends.
+            c.PreviousCenter = center;
+            c.HasPrevious = true;
+            // One more look from where it stopped, so a contact it only passed through ends in the next step.
+            if (c.StepStart != center) Queue(c);
             if (c.IsTrigger || c.StepStart == center)
             {
                 Place(c);
@@ -157,19 +175,17 @@ public sealed class Physics
                 _movingSolids.Add(c);
             }
         }
-        _queued.Clear();
+        queue.Clear();
 
         for (int i = 0; i < _moving.Count; i++)
         {
             var c = _moving[i];
             FindContacts(c);
+            TakeMoverReports(_entered);
             // Its contacts are all known now: those with movers before it were found from them, the rest
             // from itself; the movers after it do not look at it again.
             EndContactsNotSeen(c);
-            c.PreviousCenter = c.StepCenter;
-            c.HasPrevious = true;
-            // One more look from where it stopped, so a contact it only passed through ends in the next step.
-            if (c.StepStart != c.StepCenter) Queue(c);
+            TakeMoverReports(_exited);
         }
         _moving.Clear();
         _movingSolids.Clear();
@@ -195,8 +211,9 @@ public sealed class Physics
             }
             body.MoveQueued = false;
             // A body switched on during this step's updates starts its path where it was put.
-            var colliders = body.Owner.OwnColliders;
-            if (colliders is not null)
+            var owner = body.Owner;
+            if (owner.SoleCollider is { } sole) TakeStart(sole);
+            else if (owner.OwnColliders is { } colliders)
                 for (int k = 0; k < colliders.Count; k++) TakeStart(colliders[k]);
             body.ApplyPendingMove();
         }
@@ -206,10 +223,27 @@ public sealed class Physics
     /// <summary>Puts the collider in the cells of the box that holds its path in this step.</summary>
     private void Place(Collider c)
     {
-        Vector3 min = c.SweptMin, max = c.SweptMax;
+        bool placed = c.InGrid && c.PlacedAsTrigger == c.IsTrigger;
+        if (placed && Inside(c.SweptMin, c.SweptMax, c.GrownMin, c.GrownMax)) return;
+        var grow = new Vector3(Margin);
+        // Never more than a cell ahead: a fast mover is better placed again than met by everyone as oversize.
+        Vector3 ahead = Vector3.Clamp((c.StepCenter - c.StepStart) * Lookahead, new Vector3(-CellSize), new Vector3(CellSize));
+        Vector3 min = c.SweptMin - grow + Vector3.Min(ahead, Vector3.Zero), max = c.SweptMax + grow + Vector3.Max(ahead, Vector3.Zero);
         int x0 = Cell(min.X), z0 = Cell(min.Z);
         int x1 = Cell(max.X), z1 = Cell(max.Z);
-        if (c.InGrid && c.PlacedAsTrigger == c.IsTrigger && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1) return;
+        c.GrownMin = min;
+        c.GrownMax = max;
+        int mark;
+        if (placed && !c.Oversize && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1)
+        {
+            // Still in the same cells: only its neighbours change.
+            LeaveNeighbours(c);
+            mark = ++_queryMark;
+            c.QueryMark = mark;
+            Gather(_triggers, c, mark);
+            if (c.IsTrigger) Gather(_solids, c, mark);
+            return;
+        }
         Unplace(c);
         c.CellX0 = x0; c.CellZ0 = z0;
         c.CellX1 = x1; c.CellZ1 = z1;
@@ -231,6 +265,37 @@ public sealed class Physics
             c.GridTriggerSlot = _gridTriggers.Count;
             _gridTriggers.Add(c);
         }
+        mark = ++_queryMark;
+        c.QueryMark = mark;
+        // Only a trigger has business with solids.
+        Gather(_triggers, c, mark);
+        if (c.IsTrigger) Gather(_solids, c, mark);
+    }
+
+    private static bool Inside(Vector3 min, Vector3 max, Vector3 outerMin, Vector3 outerMax) =>
+        min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
+
+    /// <summary>Makes neighbours of the collider and those in its cells whose grown boxes meet its own.</summary>
+    private static void Gather(CellGrid grid, Collider c, int mark)
+    {
+        if (grid.IsEmpty) return;
+        Vector3 min = c.GrownMin, max = c.GrownMax;
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+            {
+                var cell = grid.Find(x, z);
+                if (cell is null) continue;
+                for (int i = 0; i < cell.Count; i++)
+                {
+                    var o = cell.Items[i];
+                    if (o.QueryMark == mark) continue;
+                    o.QueryMark = mark;
+                    if (max.X < o.GrownMin.X || min.X > o.GrownMax.X || max.Y < o.GrownMin.Y || min.Y > o.GrownMax.Y
+                        || max.Z < o.GrownMin.Z || min.Z > o.GrownMax.Z) continue;
+                    (c.Near ??= new RefList<Collider>()).Add(o);
+                    (o.Near ??= new RefList<Collider>()).Add(c);
+                }
+            }
     }
 
     private void Unplace(Collider c)
@@ -253,6 +318,24 @@ public sealed class Physics
         for (int x = c.CellX0; x <= c.CellX1; x++)
             for (int z = c.CellZ0; z <= c.CellZ1; z++)
                 grid.Remove(x, z, c);
+        LeaveNeighbours(c);
+    }
+
+    private static void LeaveNeighbours(Collider c)
+    {
+        var near = c.Near;
+        if (near is null) return;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var theirs = near[i].Near!;
+            for (int k = 0; k < theirs.Count; k++)
+                if (theirs[k] == c)
+                {
+                    theirs.RemoveBySwap(k);
+                    break;
+                }
+        }
+        near.Clear();
     }
 
     private static int Cell(float v)
@@ -267,7 +350,13 @@ public sealed class Physics
         m.QueryMark = mark;
         // Only a trigger has business with solids: those standing in the grid and those moving now.
         bool searchSolids = m.IsTrigger && !_solids.IsEmpty;
-        if (!m.IsTrigger && _gridTriggers.Count <= FewTriggers)
+        if (m.InGrid && !m.Oversize)
+        {
+            var near = m.Near;
+            if (near is not null)
+                for (int i = 0; i < near.Count; i++) Meet(m, near[i]);
+        }
+        else if (!m.IsTrigger && _gridTriggers.Count <= FewTriggers)
         {
             for (int i = 0; i < _gridTriggers.Count; i++) Consider(m, _gridTriggers[i], mark);
         }
@@ -305,6 +394,12 @@ public sealed class Physics
     {
         if (o.QueryMark == mark) return;
         o.QueryMark = mark;
+        Meet(m, o);
+    }
+
+    /// <summary>Tests a pair met once in this mover's search (its neighbours are each listed once).</summary>
+    private void Meet(Collider m, Collider o)
+    {
         // Two movers meet once, from the one looked at first.
         bool oMoved = o.StepNumber == _step;
         if (oMoved && o.StepOrder < m.StepOrder) return;
@@ -337,7 +432,26 @@ public sealed class Physics
         (m.Contacts ??= new List<Contact>()).Add(contact);
         (o.Contacts ??= new List<Contact>()).Add(contact);
         ContactCount++;
-        _entered.Add((contact.A, contact.B));
+        _moverReports.Add((o.Id, contact.A, contact.B));
+    }
+
+    /// <summary>
+    /// Appends the mover's reports in its partners' creation order, whatever order the broad phase found
+    /// them in: a bullet crossing two gates in one step hears the older gate first.
+    /// </summary>
+    private void TakeMoverReports(List<(Collider A, Collider B)> into)
+    {
+        var reports = _moverReports;
+        if (reports.Count == 0) return;
+        for (int i = 1; i < reports.Count; i++)
+        {
+            var r = reports[i];
+            int j = i - 1;
+            for (; j >= 0 && reports[j].Partner > r.Partner; j--) reports[j + 1] = reports[j];
+            reports[j + 1] = r;
+        }
+        for (int i = 0; i < reports.Count; i++) into.Add((reports[i].A, reports[i].B));
+        reports.Clear();
     }
 
     private void EndContactsNotSeen(Collider c)
@@ -350,7 +464,7 @@ public sealed class Physics
             if (contact.SeenStep == _step) continue;
             var (a, b) = (contact.A!, contact.B!);
             Drop(contact, i, c);
-            if (a.TakesPart && b.TakesPart) _exited.Add((a, b));
+            if (a.TakesPart && b.TakesPart) _moverReports.Add((a == c ? b.Id : a.Id, a, b));
         }
     }
 

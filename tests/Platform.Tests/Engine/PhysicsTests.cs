@@ -83,6 +83,29 @@ public class PhysicsTests
         Assert.Empty(gates[2].Probe.Contacts);
     }
 
+    [Theory]
+    [InlineData(false)] // two colliders on the bullet: each move tells both
+    [InlineData(true)] // the first destroyed: the one left still hears of every move
+    public void Every_collider_on_a_moving_object_is_looked_at_however_many_it_has_had(bool destroyFirst)
+    {
+        var (target, _) = Target();
+        var (_, mover) = Bullet(new Vector3(0, 0, 0), Vector3.Zero);
+        var bullet = mover.Owner;
+        var first = bullet.GetComponent<SphereCollider>()!;
+        var second = bullet.AddComponent<BoxCollider>();
+        second.Size = new Vector3(0.2f, 0.2f, 0.2f);
+        second.Center = new Vector3(0, 0, -20);
+        _host.Step();
+        if (destroyFirst) _host.Engine.Destroy(first);
+        _host.Step();
+        mover.StepMove = new Vector3(0, 0, 3f);
+
+        _host.RunFor(3.0);
+
+        // The sphere leads at the object's place, the box trails 20 behind: each crosses the target once.
+        Assert.Equal(destroyFirst ? new[] { "Bullet" } : new[] { "Bullet", "Bullet" }, target.Contacts);
+    }
+
     [Fact]
     public void A_mover_that_passes_beside_the_trigger_is_not_seen()
     {

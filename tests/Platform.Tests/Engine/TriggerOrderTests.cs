@@ -77,12 +77,15 @@ public class TriggerOrderTests
     [InlineData(0, false)]
     [InlineData(20, true)] // many triggers: the bullet looks them up in the cells along its path
     [InlineData(20, false)]
-    public void A_bullet_crossing_two_gates_in_one_step_hears_them_in_the_same_order_every_run_each_contact_told_to_the_gate_then_the_bullet(int idleTriggers, bool nearGateFirst)
+    public void A_bullet_crossing_two_gates_in_one_step_hears_the_older_gate_first_every_run_each_contact_told_to_the_gate_then_the_bullet(int idleTriggers, bool nearGateFirst)
     {
         var first = Fly(idleTriggers, nearGateFirst);
         var second = Fly(idleTriggers, nearGateFirst);
 
         Assert.Equal(first, second);
+        // The gate made first is heard first, whichever the bullet reaches first and however the gates lie in cells.
+        var (older, younger) = nearGateFirst ? ("Near", "Far") : ("Far", "Near");
+        Assert.Equal(new[] { $"{older}<Bullet", $"Bullet<{older}", $"{younger}<Bullet", $"Bullet<{younger}" }, first);
         Assert.Equal(4, first.Count);
         Assert.Equal(new[] { "Far<Bullet", "Near<Bullet" }, first.Where(r => !r.StartsWith("Bullet")).OrderBy(r => r));
         // Both sides of one contact are told before the next contact: the gate, then the bullet.
@@ -92,6 +95,50 @@ public class TriggerOrderTests
             Assert.Equal($"{gate}<Bullet", first[i]);
             Assert.Equal($"Bullet<{gate}", first[i + 1]);
         }
+    }
+
+    /// <summary>Goes back and forth along z between two ends, a fixed distance a step.</summary>
+    private sealed class Shuttle : Behaviour
+    {
+        public float StepMove;
+        public int Turns;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var p = Transform.Position;
+            p.Z += StepMove;
+            Transform.Position = p;
+            if ((p.Z >= 10f && StepMove > 0f) || (p.Z <= 0f && StepMove < 0f))
+            {
+                StepMove = -StepMove;
+                Turns++;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.03f)] // creeps: many steps inside the box the broad phase keeps around it
+    [InlineData(0.3f)]
+    [InlineData(3f)] // jumps over the thin gate between two steps
+    public void A_trigger_going_through_a_gate_and_back_hears_one_enter_and_one_exit_each_way_however_fast(float stepMove)
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost { FrameSeconds = 0.02 };
+        var e = host.Engine;
+        Gate(e, journal, "Gate", new Vector3(0f, 0f, 5f));
+        // Neighbours that never meet it, beside its lane: they share its cells and its broad-phase box.
+        for (int i = 0; i < 6; i++) Gate(e, journal, "Beside" + i, new Vector3(i % 2 == 0 ? -1.7f : 1.7f, 0f, i * 2f));
+        var o = new SceneObject("Creeper", e);
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1f, 1f, 1f);
+        o.AddComponent<Ear>().Journal = journal;
+        var shuttle = o.AddComponent<Shuttle>();
+        shuttle.StepMove = stepMove;
+        while (shuttle.Turns < 2) host.Step();
+
+        var oneWay = new[] { "Gate<Creeper", "Creeper<Gate", "Gate>Creeper", "Creeper>Gate" };
+        Assert.Equal(oneWay.Concat(oneWay), journal);
     }
 
     [Fact]
