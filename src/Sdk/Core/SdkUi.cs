@@ -19,4 +19,19 @@ internal static class SdkUi
         text.RaycastTarget = false;
         return text;
     }
+
+    /// <summary>A rounded button named and captioned alike, its caption in white across the whole button.</summary>
+    public static (Image Image, Button Button, Text Caption) Button(Transform parent, string caption, Vector2 anchor, Vector2 at, Vector2 size, Colour colour, float fontSize, Action onClick)
+    {
+        var obj = SceneObject.CreateUi(caption, parent);
+        obj.Rect!.Place(anchor, at, size);
+        var image = obj.AddComponent<Image>();
+        image.Colour = colour;
+        image.Shape = ImageShape.RoundedRectangle;
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.AddListener(onClick);
+        var text = Label(obj.Transform, "Label", caption, new(0.5f, 0.5f), Vector2.Zero, size, fontSize, Colour.White);
+        return (image, button, text);
+    }
 }

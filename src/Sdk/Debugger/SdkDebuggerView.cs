@@ -154,15 +154,7 @@ internal sealed class SdkDebuggerView
 
     private static (Image Image, Button Button) MakeButton(Transform parent, string caption, Vector2 anchor, Vector2 at, Vector2 size, Colour colour, Action onClick)
     {
-        var obj = SceneObject.CreateUi(caption, parent);
-        obj.Rect!.Place(anchor, at, size);
-        var image = obj.AddComponent<Image>();
-        image.Colour = colour;
-        image.Shape = ImageShape.RoundedRectangle;
-        var button = obj.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.AddListener(onClick);
-        var label = SdkUi.Label(obj.Transform, "Label", caption, new(0.5f, 0.5f), Vector2.Zero, size, LineText, Colour.White);
+        var (image, button, label) = SdkUi.Button(parent, caption, anchor, at, size, colour, LineText, onClick);
         label.ShrinkToFit = true;
         return (image, button);
     }

@@ -156,18 +156,8 @@ public static class TidewellTestScene
         script._bigBadCanvas = overlay;
     }
 
-    private static void MakeButton(Transform parent, string caption, Colour colour, Vector2 at, Action onClick)
-    {
-        var obj = SceneObject.CreateUi(caption, parent);
-        obj.Rect!.Place(Top, at, ButtonSize);
-        var image = obj.AddComponent<Image>();
-        image.Colour = colour;
-        image.Shape = ImageShape.RoundedRectangle;
-        var button = obj.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.AddListener(onClick);
-        Label(obj.Transform, "Label", caption, new(0.5f, 0.5f), Vector2.Zero, ButtonSize, SmallText);
-    }
+    private static void MakeButton(Transform parent, string caption, Colour colour, Vector2 at, Action onClick) =>
+        SdkUi.Button(parent, caption, Top, at, ButtonSize, colour, SmallText, onClick);
 
     private static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 at, Vector2 size, float fontSize) =>
         SdkUi.Label(parent, name, content, anchor, at, size, fontSize, Colour.White);
