@@ -167,14 +167,16 @@ public static class EngineBenchmark
         }
     }
 
-    private sealed class Counter : Behaviour
+    /// <summary>Counts the contacts its trigger hears (the rows beside flat loops use it too).</summary>
+    internal sealed class Counter : Behaviour
     {
         public int Enters;
 
         protected internal override void OnTriggerEnter(Collider other) => Enters++;
     }
 
-    private sealed class Shuttle : Behaviour
+    /// <summary>A kinematic bullet going to and fro along z through the physics steps.</summary>
+    internal sealed class Shuttle : Behaviour
     {
         public float Speed;
         private Rigidbody? _body;

@@ -82,7 +82,7 @@ public static class EngineRows
         var box = wall.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(120f, 4f, 0.2f);
-        wall.AddComponent<Enters>();
+        wall.AddComponent<EngineBenchmark.Counter>();
         return host;
     }
 
@@ -102,14 +102,7 @@ public static class EngineRows
         o.Transform.Position = BulletStart(i);
         o.AddComponent<SphereCollider>().Radius = 0.1f;
         o.AddComponent<Rigidbody>().IsKinematic = true;
-        o.AddComponent<Shuttle>().Speed = BulletSpeed(i);
-    }
-
-    private sealed class Enters : Behaviour
-    {
-        public int Count;
-
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
+        o.AddComponent<EngineBenchmark.Shuttle>().Speed = BulletSpeed(i);
     }
 
     /// <summary>Moves its trigger every frame, turning back every second.</summary>
@@ -127,22 +120,6 @@ public static class EngineRows
             if ((_turnLeft -= dt) > 0f) return;
             _turnLeft += TurnSeconds;
             Speed = -Speed;
-        }
-    }
-
-    private sealed class Shuttle : Behaviour
-    {
-        public float Speed;
-        private Rigidbody? _body;
-
-        protected internal override void OnCreate() => _body = GetComponent<Rigidbody>();
-
-        protected internal override void OnPhysicsStep()
-        {
-            var p = Transform.Position;
-            p.Z += Speed * Engine.Time.DeltaSeconds;
-            if (p.Z > 40f || p.Z < -40f) Speed = -Speed;
-            _body!.MovePosition(p);
         }
     }
 }
