@@ -8,7 +8,8 @@ namespace TurretMerge.Bench;
 /// <c>engine</c>: the game's heaviest moment (<see cref="HeavyMoment"/>) after a warm-up of at least 3 s of
 /// wall time: mean, p99 and max microseconds per frame, bytes per frame, collections and the speed against
 /// real time at 60 frames a second; then that row, moving triggers, bullets in flight and an absent name's
-/// look-up, each beside the same work as flat loops (<see cref="EngineRows"/>). <c>engine scale [frames] [name]</c>: how the cost of a frame grows with colliders, idle
+/// look-up, each beside the same work as flat loops (<see cref="EngineRows"/>). <c>engine profile ROW [seconds]</c>:
+/// one row stepped without measuring, for a profiler (<see cref="EngineRows.Profile"/>). <c>engine scale [frames] [name]</c>: how the cost of a frame grows with colliders, idle
 /// triggers and bullets in flight (only the rows whose name holds the given word).
 /// </summary>
 public static class EngineBenchmark
@@ -17,6 +18,12 @@ public static class EngineBenchmark
 
     public static void Run(string[] args)
     {
+        if (args.Length > 1 && args[0] == "profile")
+        {
+            double seconds = args.Length > 2 && double.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 20;
+            if (!EngineRows.Profile(args[1], seconds)) Environment.ExitCode = 2;
+            return;
+        }
         bool scale = args.Length > 0 && args[0] == "scale";
         string? count = args.Length > (scale ? 1 : 0) ? args[scale ? 1 : 0] : null;
         int frames = count is not null && int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f > 0 ? f : scale ? 1200 : 6000;

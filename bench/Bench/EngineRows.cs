@@ -70,6 +70,51 @@ public static class EngineRows
         GC.KeepAlive(found);
     }
 
+    /// <summary>
+    /// <c>engine profile ROW [seconds]</c>: only one row's engine side, stepped for the given wall time (20 s
+    /// when none is given) with no measuring, for a sampling profiler to watch. Rows: heavy, triggers,
+    /// bullets, name.
+    /// </summary>
+    public static bool Profile(string row, double seconds)
+    {
+        Action step;
+        switch (row)
+        {
+            case "heavy":
+                var heavyHost = new HeadlessHost(new EngineOptions()) { FrameSeconds = FrameMeter.FrameSeconds };
+                _ = new HeavyMoment(heavyHost);
+                step = heavyHost.Step;
+                break;
+            case "triggers":
+                var triggerHost = BareBoard();
+                for (int i = 0; i < MovingTriggers; i++) AddMovingTrigger(triggerHost.Engine, i);
+                step = triggerHost.Step;
+                break;
+            case "bullets":
+                var bulletHost = BareBoard();
+                for (int i = 0; i < BulletsInFlight; i++) AddBullet(bulletHost.Engine, i);
+                step = bulletHost.Step;
+                break;
+            case "name":
+                var e = BareBoard().Engine;
+                for (int i = 0; i < Roots; i++) _ = new SceneObject(RootName(i), e);
+                step = () => e.Find(AbsentName);
+                break;
+            default:
+                Console.Error.WriteLine($"engine profile: no row '{row}' (heavy, triggers, bullets, name)");
+                return false;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            for (int i = 0; i < 60; i++) step();
+            frames += 60;
+        }
+        Console.WriteLine($"engine profile {row}: {frames} frames in {clock.Elapsed.TotalSeconds:0.0} s, {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} us a frame");
+        return true;
+    }
+
     private static string PerObject(FrameMeter m, int objects) => objects == 1 ? "" : $"{m.MeanMicroseconds * 1000 / objects:0.00} ns";
 
     /// <summary>The scale rows' bare board: a camera and one trigger wall across the lanes.</summary>
