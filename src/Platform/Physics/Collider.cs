@@ -14,28 +14,11 @@ public abstract class Collider : Component
     internal int Id;
     internal Vector3 PreviousCenter;
     internal bool HasPrevious;
-    // Physics' bookkeeping: the registry slot, the queue of colliders to look at in the next step, where the
-    // shape stood in its last step (bounds recomputed only when it moved), its cells and its contacts.
+    // Physics' bookkeeping: the registry slot (its entry in physics' per-collider state), the queue of
+    // colliders to look at in the next step.
     internal int Slot = -1;
     internal bool Queued;
     internal bool Fresh;
-    internal int StepNumber = -1;
-    internal int StepOrder;
-    internal Vector3 StepStart;
-    internal Vector3 StepCenter;
-    internal Vector3 StepHalf;
-    internal Vector3 SweptMin;
-    internal Vector3 SweptMax;
-    internal int QueryMark;
-    internal bool InGrid;
-    internal int GridTriggerSlot = -1;
-    internal bool Oversize;
-    internal bool PlacedAsTrigger;
-    internal int CellX0, CellZ0, CellX1, CellZ1;
-    internal Vector3 GrownMin;
-    internal Vector3 GrownMax;
-    internal RefList<Collider>? Near;
-    internal List<Contact>? Contacts;
     private bool _enabled = true;
     private bool _isTrigger;
     private Vector3 _center;
@@ -122,12 +105,5 @@ public abstract class Collider : Component
         Slot = -1;
         Queued = false;
         Fresh = false;
-        StepNumber = -1;
-        QueryMark = 0;
-        InGrid = false;
-        GridTriggerSlot = -1;
-        Oversize = false;
-        Near = null;
-        Contacts = null;
     }
 }

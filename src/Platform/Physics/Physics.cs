@@ -30,11 +30,13 @@ public sealed class Physics
     private const float Lookahead = 10f;
 
     private readonly RefList<Collider> _all = new();
+    // Each registered collider's state, at its registry slot.
+    private ShapeState[] _state = new ShapeState[64];
     private RefList<Collider> _queued = new();
     // The queue being worked through in a step, while the movers queue their look after it into the other.
     private RefList<Collider> _stepQueue = new();
     private readonly RefList<Collider> _fresh = new();
-    private readonly RefList<Collider> _moving = new();
+    private readonly SlotList _moving = new();
     private readonly RefList<Collider> _movingSolids = new();
     private readonly RefList<Collider> _oversizeTriggers = new();
     private readonly RefList<Collider> _oversizeSolids = new();
@@ -67,8 +69,11 @@ public sealed class Physics
     internal void Register(Collider c)
     {
         if (c.Slot >= 0) return;
-        c.Slot = _all.Count;
+        int slot = _all.Count;
+        c.Slot = slot;
         _all.Add(c);
+        if (slot == _state.Length) Array.Resize(ref _state, slot * 2);
+        _state[slot] = new ShapeState { Collider = c, StepNumber = -1, GridTriggerSlot = -1 };
         Wake(c);
     }
 
@@ -77,7 +82,16 @@ public sealed class Physics
         Forget(c);
         int slot = c.Slot;
         if (slot < 0) return;
-        if (_all.RemoveBySwap(slot) is { } moved) moved.Slot = slot;
+        int last = _all.Count - 1;
+        if (_all.RemoveBySwap(slot) is { } moved)
+        {
+            // The last collider takes the freed slot: its state comes along, its neighbours learn its new slot.
+            moved.Slot = slot;
+            _state[slot] = _state[last];
+            if (_state[slot].Near is { } near)
+                for (int i = 0; i < near.Count; i++) _state[near.Items[i]].Near!.Replace(last, slot);
+        }
+        _state[last] = default;
         c.Slot = -1;
     }
 
@@ -143,51 +157,60 @@ public sealed class Physics
         var queue = _queued;
         _queued = _stepQueue;
         _stepQueue = queue;
+        var state = _state;
         for (int i = 0; i < queue.Count; i++)
         {
             var c = queue[i];
             c.Queued = false;
             if (!c.MeetsOthers) continue;
+            int slot = c.Slot;
+            ref var s = ref state[slot];
             Vector3 center = c.WorldCenter;
-            c.StepStart = c.HasPrevious ? c.PreviousCenter : center;
-            c.StepCenter = center;
+            Vector3 start = c.HasPrevious ? c.PreviousCenter : center;
             Vector3 half = c.WorldHalfExtents;
-            c.StepHalf = half;
-            c.SweptMin = Vector3.Min(c.StepStart, center) - half;
-            c.SweptMax = Vector3.Max(c.StepStart, center) + half;
-            c.StepNumber = _step;
-            c.StepOrder = _moving.Count;
-            _moving.Add(c);
+            s.StepStart = start;
+            s.StepCenter = center;
+            s.StepHalf = half;
+            s.SweptMin = Vector3.Min(start, center) - half;
+            s.SweptMax = Vector3.Max(start, center) + half;
+            s.StepNumber = _step;
+            s.StepOrder = _moving.Count;
+            s.Trigger = c.IsTrigger;
+            _moving.Add(slot);
             // Its path in this step is known: the next starts where this one ends.
             c.PreviousCenter = center;
             c.HasPrevious = true;
             // One more look from where it stopped, so a contact it only passed through ends in the next step.
-            if (c.StepStart != center) Queue(c);
-            if (c.IsTrigger || c.StepStart == center)
+            if (start != center) Queue(c);
+            if (s.Trigger || start == center)
             {
-                Place(c);
+                Place(ref s, slot);
             }
             else
             {
                 // A moving solid is met only by triggers (through the list of movers), so it stays out of
                 // the grid until it stands still: a bullet in flight costs no cell updates.
-                Unplace(c);
+                Unplace(ref s, slot);
                 _movingSolids.Add(c);
             }
         }
         queue.Clear();
 
-        for (int i = 0; i < _moving.Count; i++)
+        var moving = _moving;
+        for (int i = 0; i < moving.Count; i++)
         {
-            var c = _moving[i];
-            FindContacts(c);
-            TakeMoverReports(_entered);
+            int slot = moving.Items[i];
+            FindContacts(slot);
+            if (_moverReports.Count > 0) TakeMoverReports(_entered);
             // Its contacts are all known now: those with movers before it were found from them, the rest
             // from itself; the movers after it do not look at it again.
-            EndContactsNotSeen(c);
-            TakeMoverReports(_exited);
+            if (state[slot].Contacts is { Count: > 0 })
+            {
+                EndContactsNotSeen(slot);
+                if (_moverReports.Count > 0) TakeMoverReports(_exited);
+            }
         }
-        _moving.Clear();
+        moving.Clear();
         _movingSolids.Clear();
         Deliver();
     }
@@ -221,120 +244,115 @@ public sealed class Physics
     }
 
     /// <summary>Puts the collider in the cells of the box that holds its path in this step.</summary>
-    private void Place(Collider c)
+    private void Place(ref ShapeState s, int slot)
     {
-        bool placed = c.InGrid && c.PlacedAsTrigger == c.IsTrigger;
-        if (placed && Inside(c.SweptMin, c.SweptMax, c.GrownMin, c.GrownMax)) return;
+        bool placed = s.InGrid && s.PlacedAsTrigger == s.Trigger;
+        if (placed && Inside(s.SweptMin, s.SweptMax, s.GrownMin, s.GrownMax)) return;
         var grow = new Vector3(Margin);
         // Never more than a cell ahead: a fast mover is better placed again than met by everyone as oversize.
-        Vector3 ahead = Vector3.Clamp((c.StepCenter - c.StepStart) * Lookahead, new Vector3(-CellSize), new Vector3(CellSize));
-        Vector3 min = c.SweptMin - grow + Vector3.Min(ahead, Vector3.Zero), max = c.SweptMax + grow + Vector3.Max(ahead, Vector3.Zero);
+        Vector3 ahead = Vector3.Clamp((s.StepCenter - s.StepStart) * Lookahead, new Vector3(-CellSize), new Vector3(CellSize));
+        Vector3 min = s.SweptMin - grow + Vector3.Min(ahead, Vector3.Zero), max = s.SweptMax + grow + Vector3.Max(ahead, Vector3.Zero);
         int x0 = Cell(min.X), z0 = Cell(min.Z);
         int x1 = Cell(max.X), z1 = Cell(max.Z);
-        c.GrownMin = min;
-        c.GrownMax = max;
+        s.GrownMin = min;
+        s.GrownMax = max;
         int mark;
-        if (placed && !c.Oversize && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1)
+        if (placed && !s.Oversize && x0 == s.CellX0 && z0 == s.CellZ0 && x1 == s.CellX1 && z1 == s.CellZ1)
         {
             // Still in the same cells: only its neighbours change.
-            LeaveNeighbours(c);
+            LeaveNeighbours(ref s, slot);
             mark = ++_queryMark;
-            c.QueryMark = mark;
-            Gather(_triggers, c, mark);
-            if (c.IsTrigger) Gather(_solids, c, mark);
+            s.QueryMark = mark;
+            Gather(_triggers, ref s, slot, mark);
+            if (s.Trigger) Gather(_solids, ref s, slot, mark);
             return;
         }
-        Unplace(c);
-        c.CellX0 = x0; c.CellZ0 = z0;
-        c.CellX1 = x1; c.CellZ1 = z1;
-        c.InGrid = true;
-        c.PlacedAsTrigger = c.IsTrigger;
+        Unplace(ref s, slot);
+        s.CellX0 = x0; s.CellZ0 = z0;
+        s.CellX1 = x1; s.CellZ1 = z1;
+        s.InGrid = true;
+        s.PlacedAsTrigger = s.Trigger;
+        var c = s.Collider;
         long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
         if (cells > MaxCellsPerShape)
         {
-            c.Oversize = true;
-            (c.IsTrigger ? _oversizeTriggers : _oversizeSolids).Add(c);
+            s.Oversize = true;
+            (s.Trigger ? _oversizeTriggers : _oversizeSolids).Add(c);
             return;
         }
-        var grid = c.IsTrigger ? _triggers : _solids;
+        var grid = s.Trigger ? _triggers : _solids;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 grid.Add(x, z, c);
-        if (c.IsTrigger)
+        if (s.Trigger)
         {
-            c.GridTriggerSlot = _gridTriggers.Count;
+            s.GridTriggerSlot = _gridTriggers.Count;
             _gridTriggers.Add(c);
         }
         mark = ++_queryMark;
-        c.QueryMark = mark;
+        s.QueryMark = mark;
         // Only a trigger has business with solids.
-        Gather(_triggers, c, mark);
-        if (c.IsTrigger) Gather(_solids, c, mark);
+        Gather(_triggers, ref s, slot, mark);
+        if (s.Trigger) Gather(_solids, ref s, slot, mark);
     }
 
     private static bool Inside(Vector3 min, Vector3 max, Vector3 outerMin, Vector3 outerMax) =>
         min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
 
     /// <summary>Makes neighbours of the collider and those in its cells whose grown boxes meet its own.</summary>
-    private static void Gather(CellGrid grid, Collider c, int mark)
+    private void Gather(CellGrid grid, ref ShapeState s, int slot, int mark)
     {
         if (grid.IsEmpty) return;
-        Vector3 min = c.GrownMin, max = c.GrownMax;
-        for (int x = c.CellX0; x <= c.CellX1; x++)
-            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+        var state = _state;
+        Vector3 min = s.GrownMin, max = s.GrownMax;
+        for (int x = s.CellX0; x <= s.CellX1; x++)
+            for (int z = s.CellZ0; z <= s.CellZ1; z++)
             {
                 var cell = grid.Find(x, z);
                 if (cell is null) continue;
                 for (int i = 0; i < cell.Count; i++)
                 {
-                    var o = cell.Items[i];
+                    int other = cell.Items[i].Slot;
+                    ref var o = ref state[other];
                     if (o.QueryMark == mark) continue;
                     o.QueryMark = mark;
                     if (max.X < o.GrownMin.X || min.X > o.GrownMax.X || max.Y < o.GrownMin.Y || min.Y > o.GrownMax.Y
                         || max.Z < o.GrownMin.Z || min.Z > o.GrownMax.Z) continue;
-                    (c.Near ??= new RefList<Collider>()).Add(o);
-                    (o.Near ??= new RefList<Collider>()).Add(c);
+                    (s.Near ??= new SlotList()).Add(other);
+                    (o.Near ??= new SlotList()).Add(slot);
                 }
             }
     }
 
-    private void Unplace(Collider c)
+    private void Unplace(ref ShapeState s, int slot)
     {
-        if (!c.InGrid) return;
-        c.InGrid = false;
-        if (c.Oversize)
+        if (!s.InGrid) return;
+        s.InGrid = false;
+        var c = s.Collider;
+        if (s.Oversize)
         {
-            c.Oversize = false;
-            (c.PlacedAsTrigger ? _oversizeTriggers : _oversizeSolids).Remove(c);
+            s.Oversize = false;
+            (s.PlacedAsTrigger ? _oversizeTriggers : _oversizeSolids).Remove(c);
             return;
         }
-        if (c.GridTriggerSlot >= 0)
+        if (s.GridTriggerSlot >= 0)
         {
-            int slot = c.GridTriggerSlot;
-            if (_gridTriggers.RemoveBySwap(slot) is { } moved) moved.GridTriggerSlot = slot;
-            c.GridTriggerSlot = -1;
+            int at = s.GridTriggerSlot;
+            if (_gridTriggers.RemoveBySwap(at) is { } moved) _state[moved.Slot].GridTriggerSlot = at;
+            s.GridTriggerSlot = -1;
         }
-        var grid = c.PlacedAsTrigger ? _triggers : _solids;
-        for (int x = c.CellX0; x <= c.CellX1; x++)
-            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+        var grid = s.PlacedAsTrigger ? _triggers : _solids;
+        for (int x = s.CellX0; x <= s.CellX1; x++)
+            for (int z = s.CellZ0; z <= s.CellZ1; z++)
                 grid.Remove(x, z, c);
-        LeaveNeighbours(c);
+        LeaveNeighbours(ref s, slot);
     }
 
-    private static void LeaveNeighbours(Collider c)
+    private void LeaveNeighbours(ref ShapeState s, int slot)
     {
-        var near = c.Near;
+        var near = s.Near;
         if (near is null) return;
-        for (int i = 0; i < near.Count; i++)
-        {
-            var theirs = near[i].Near!;
-            for (int k = 0; k < theirs.Count; k++)
-                if (theirs[k] == c)
-                {
-                    theirs.RemoveBySwap(k);
-                    break;
-                }
-        }
+        for (int i = 0; i < near.Count; i++) _state[near.Items[i]].Near!.Remove(slot);
         near.Clear();
     }
 
@@ -344,21 +362,23 @@ public sealed class Physics
         return (int)Math.Clamp(cell, -CellGrid.Limit, CellGrid.Limit);
     }
 
-    private void FindContacts(Collider m)
+    private void FindContacts(int slot)
     {
+        ref var m = ref _state[slot];
         int mark = ++_queryMark;
         m.QueryMark = mark;
+        bool trigger = m.Trigger;
         // Only a trigger has business with solids: those standing in the grid and those moving now.
-        bool searchSolids = m.IsTrigger && !_solids.IsEmpty;
+        bool searchSolids = trigger && !_solids.IsEmpty;
         if (m.InGrid && !m.Oversize)
         {
             var near = m.Near;
             if (near is not null)
-                for (int i = 0; i < near.Count; i++) Meet(m, near[i]);
+                for (int i = 0; i < near.Count; i++) Meet(slot, near.Items[i]);
         }
-        else if (!m.IsTrigger && _gridTriggers.Count <= FewTriggers)
+        else if (!trigger && _gridTriggers.Count <= FewTriggers)
         {
-            for (int i = 0; i < _gridTriggers.Count; i++) Consider(m, _gridTriggers[i], mark);
+            for (int i = 0; i < _gridTriggers.Count; i++) Consider(slot, _gridTriggers[i].Slot, mark);
         }
         else if (!_triggers.IsEmpty || searchSolids)
         {
@@ -366,19 +386,19 @@ public sealed class Physics
             if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > MaxCellsPerShape)
             {
                 // It shares cells with nearly everything: meet every collider once.
-                for (int i = 0; i < _all.Count; i++) Consider(m, _all[i], mark);
+                for (int i = 0; i < _all.Count; i++) Consider(slot, i, mark);
                 return;
             }
-            Search(_triggers, m, mark, x0, z0, x1, z1);
-            if (searchSolids) Search(_solids, m, mark, x0, z0, x1, z1);
+            Search(_triggers, slot, mark, x0, z0, x1, z1);
+            if (searchSolids) Search(_solids, slot, mark, x0, z0, x1, z1);
         }
-        for (int i = 0; i < _oversizeTriggers.Count; i++) Consider(m, _oversizeTriggers[i], mark);
-        if (!m.IsTrigger) return;
-        for (int i = 0; i < _oversizeSolids.Count; i++) Consider(m, _oversizeSolids[i], mark);
-        for (int i = 0; i < _movingSolids.Count; i++) Consider(m, _movingSolids[i], mark);
+        for (int i = 0; i < _oversizeTriggers.Count; i++) Consider(slot, _oversizeTriggers[i].Slot, mark);
+        if (!trigger) return;
+        for (int i = 0; i < _oversizeSolids.Count; i++) Consider(slot, _oversizeSolids[i].Slot, mark);
+        for (int i = 0; i < _movingSolids.Count; i++) Consider(slot, _movingSolids[i].Slot, mark);
     }
 
-    private void Search(CellGrid grid, Collider m, int mark, int x0, int z0, int x1, int z1)
+    private void Search(CellGrid grid, int slot, int mark, int x0, int z0, int x1, int z1)
     {
         if (grid.IsEmpty) return;
         for (int x = x0; x <= x1; x++)
@@ -386,20 +406,24 @@ public sealed class Physics
             {
                 var cell = grid.Find(x, z);
                 if (cell is null) continue;
-                for (int i = 0; i < cell.Count; i++) Consider(m, cell.Items[i], mark);
+                for (int i = 0; i < cell.Count; i++) Consider(slot, cell.Items[i].Slot, mark);
             }
     }
 
-    private void Consider(Collider m, Collider o, int mark)
+    private void Consider(int slot, int other, int mark)
     {
+        ref var o = ref _state[other];
         if (o.QueryMark == mark) return;
         o.QueryMark = mark;
-        Meet(m, o);
+        Meet(slot, other);
     }
 
     /// <summary>Tests a pair met once in this mover's search (its neighbours are each listed once).</summary>
-    private void Meet(Collider m, Collider o)
+    private void Meet(int slot, int other)
     {
+        var state = _state;
+        ref var m = ref state[slot];
+        ref var o = ref state[other];
         // Two movers meet once, from the one looked at first.
         bool oMoved = o.StepNumber == _step;
         if (oMoved && o.StepOrder < m.StepOrder) return;
@@ -408,15 +432,18 @@ public sealed class Physics
         Vector3 oMax = oMoved ? o.SweptMax : o.StepCenter + o.StepHalf;
         if (m.SweptMax.X < oMin.X || m.SweptMin.X > oMax.X || m.SweptMax.Y < oMin.Y || m.SweptMin.Y > oMax.Y
             || m.SweptMax.Z < oMin.Z || m.SweptMin.Z > oMax.Z) return;
-        if ((!m.IsTrigger && !o.IsTrigger) || o.Owner == m.Owner || !o.MeetsOthers) return;
-        if (!Touching(m, o)) return;
+        var mc = m.Collider;
+        var oc = o.Collider;
+        bool oTrigger = oc.IsTrigger;
+        if ((!m.Trigger && !oTrigger) || oc.Owner == mc.Owner || !oc.MeetsOthers) return;
+        if (!Touching(ref m, ref o)) return;
         var contacts = m.Contacts;
         if (contacts is not null)
         {
             for (int i = 0; i < contacts.Count; i++)
             {
                 var c = contacts[i];
-                if (c.A == o || c.B == o)
+                if (c.A == oc || c.B == oc)
                 {
                     c.SeenStep = _step;
                     return;
@@ -424,15 +451,15 @@ public sealed class Physics
             }
         }
         // The trigger speaks first; of two triggers, the one made first.
-        bool mFirst = m.IsTrigger && (!o.IsTrigger || m.Id < o.Id);
+        bool mFirst = m.Trigger && (!oTrigger || mc.Id < oc.Id);
         var contact = _spareContacts.Count > 0 ? _spareContacts.Pop() : new Contact();
-        contact.A = mFirst ? m : o;
-        contact.B = mFirst ? o : m;
+        contact.A = mFirst ? mc : oc;
+        contact.B = mFirst ? oc : mc;
         contact.SeenStep = _step;
         (m.Contacts ??= new List<Contact>()).Add(contact);
         (o.Contacts ??= new List<Contact>()).Add(contact);
         ContactCount++;
-        _moverReports.Add((o.Id, contact.A, contact.B));
+        _moverReports.Add((oc.Id, contact.A, contact.B));
     }
 
     /// <summary>
@@ -442,7 +469,6 @@ public sealed class Physics
     private void TakeMoverReports(List<(Collider A, Collider B)> into)
     {
         var reports = _moverReports;
-        if (reports.Count == 0) return;
         for (int i = 1; i < reports.Count; i++)
         {
             var r = reports[i];
@@ -454,10 +480,10 @@ public sealed class Physics
         reports.Clear();
     }
 
-    private void EndContactsNotSeen(Collider c)
+    private void EndContactsNotSeen(int slot)
     {
-        var contacts = c.Contacts;
-        if (contacts is null) return;
+        var contacts = _state[slot].Contacts!;
+        var c = _state[slot].Collider;
         for (int i = contacts.Count - 1; i >= 0; i--)
         {
             var contact = contacts[i];
@@ -471,11 +497,11 @@ public sealed class Physics
     /// <summary>Takes a contact out of both colliders' lists and keeps it for reuse.</summary>
     private void Drop(Contact contact, int index, Collider from)
     {
-        var list = from.Contacts!;
+        var list = _state[from.Slot].Contacts!;
         list[index] = list[^1];
         list.RemoveAt(list.Count - 1);
         var other = contact.A == from ? contact.B! : contact.A!;
-        var otherList = other.Contacts!;
+        var otherList = _state[other.Slot].Contacts!;
         int at = otherList.IndexOf(contact);
         if (at >= 0)
         {
@@ -489,7 +515,7 @@ public sealed class Physics
     }
 
     /// <summary>Moves <paramref name="a"/> along its path relative to <paramref name="b"/> and tests the swept shapes.</summary>
-    private bool Touching(Collider a, Collider b)
+    private bool Touching(ref ShapeState a, ref ShapeState b)
     {
         Vector3 aStart = a.StepNumber == _step ? a.StepStart : a.StepCenter;
         Vector3 bStart = b.StepNumber == _step ? b.StepStart : b.StepCenter;
@@ -497,7 +523,7 @@ public sealed class Physics
         // The swept boxes that hold both paths must meet first.
         Vector3 from = aStart + (bEnd - bStart);
         if (!Shapes.SweptBoxes(from, aEnd, a.StepHalf, bEnd, b.StepHalf)) return false;
-        switch (a, b)
+        switch (a.Collider, b.Collider)
         {
             case (SphereCollider sa, SphereCollider sb):
                 return Shapes.SweptSpheres(from, aEnd, sa.WorldRadius, bEnd, sb.WorldRadius);
@@ -518,8 +544,11 @@ public sealed class Physics
     internal void Forget(Collider c)
     {
         c.HasPrevious = false;
-        Unplace(c);
-        var contacts = c.Contacts;
+        int slot = c.Slot;
+        if (slot < 0) return;
+        ref var s = ref _state[slot];
+        Unplace(ref s, slot);
+        var contacts = s.Contacts;
         if (contacts is null) return;
         for (int i = contacts.Count - 1; i >= 0; i--) Drop(contacts[i], i, c);
     }
