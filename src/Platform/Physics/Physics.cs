@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using TurretMerge.Platform.Maths;
 
 namespace TurretMerge.Platform;
@@ -88,8 +89,8 @@ public sealed class Physics
             // The last collider takes the freed slot: its state comes along, its neighbours learn its new slot.
             moved.Slot = slot;
             _state[slot] = _state[last];
-            if (_state[slot].Near is { } near)
-                for (int i = 0; i < near.Count; i++) _state[near.Items[i]].Near!.Replace(last, slot);
+            ref var s = ref _state[slot];
+            for (int i = 0; i < s.NearCount; i++) _state[s.NearAt(i)].ReplaceNear(last, slot);
         }
         _state[last] = default;
         c.Slot = -1;
@@ -157,6 +158,16 @@ public sealed class Physics
         var queue = _queued;
         _queued = _stepQueue;
         _stepQueue = queue;
+        LookAtQueued(queue);
+        queue.Clear();
+        FindMoversContacts();
+        Deliver();
+    }
+
+    /// <summary>Works out where each queued collider went in this step and places it among its neighbours.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void LookAtQueued(RefList<Collider> queue)
+    {
         var state = _state;
         for (int i = 0; i < queue.Count; i++)
         {
@@ -165,20 +176,21 @@ public sealed class Physics
             if (!c.MeetsOthers) continue;
             int slot = c.Slot;
             ref var s = ref state[slot];
-            Vector3 center = c.WorldCenter;
-            Vector3 start = c.HasPrevious ? c.PreviousCenter : center;
-            Vector3 half = c.WorldHalfExtents;
+            Vector3 center3 = c.WorldCenter;
+            Vector4 center = new(center3, 0f);
+            Vector4 start = c.HasPrevious ? new Vector4(c.PreviousCenter, 0f) : center;
+            Vector4 half = new(c.WorldHalfExtents, 0f);
             s.StepStart = start;
             s.StepCenter = center;
             s.StepHalf = half;
-            s.SweptMin = Vector3.Min(start, center) - half;
-            s.SweptMax = Vector3.Max(start, center) + half;
+            s.SweptMin = Vector4.Min(start, center) - half;
+            s.SweptMax = Vector4.Max(start, center) + half;
             s.StepNumber = _step;
             s.StepOrder = _moving.Count;
             s.Trigger = c.IsTrigger;
             _moving.Add(slot);
             // Its path in this step is known: the next starts where this one ends.
-            c.PreviousCenter = center;
+            c.PreviousCenter = center3;
             c.HasPrevious = true;
             // One more look from where it stopped, so a contact it only passed through ends in the next step.
             if (start != center) Queue(c);
@@ -194,8 +206,13 @@ public sealed class Physics
                 _movingSolids.Add(c);
             }
         }
-        queue.Clear();
+    }
 
+    /// <summary>Each mover in queue order: its new contacts, then those it no longer has.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void FindMoversContacts()
+    {
+        var state = _state;
         var moving = _moving;
         for (int i = 0; i < moving.Count; i++)
         {
@@ -212,7 +229,6 @@ public sealed class Physics
         }
         moving.Clear();
         _movingSolids.Clear();
-        Deliver();
     }
 
     private void ApplyMoves()
@@ -248,10 +264,10 @@ public sealed class Physics
     {
         bool placed = s.InGrid && s.PlacedAsTrigger == s.Trigger;
         if (placed && Inside(s.SweptMin, s.SweptMax, s.GrownMin, s.GrownMax)) return;
-        var grow = new Vector3(Margin);
+        var grow = new Vector4(Margin, Margin, Margin, 0f);
         // Never more than a cell ahead: a fast mover is better placed again than met by everyone as oversize.
-        Vector3 ahead = Vector3.Clamp((s.StepCenter - s.StepStart) * Lookahead, new Vector3(-CellSize), new Vector3(CellSize));
-        Vector3 min = s.SweptMin - grow + Vector3.Min(ahead, Vector3.Zero), max = s.SweptMax + grow + Vector3.Max(ahead, Vector3.Zero);
+        Vector4 ahead = Vector4.Clamp((s.StepCenter - s.StepStart) * Lookahead, new Vector4(-CellSize), new Vector4(CellSize));
+        Vector4 min = s.SweptMin - grow + Vector4.Min(ahead, Vector4.Zero), max = s.SweptMax + grow + Vector4.Max(ahead, Vector4.Zero);
         int x0 = Cell(min.X), z0 = Cell(min.Z);
         int x1 = Cell(max.X), z1 = Cell(max.Z);
         s.GrownMin = min;
@@ -296,15 +312,19 @@ public sealed class Physics
         if (s.Trigger) Gather(_solids, ref s, slot, mark);
     }
 
-    private static bool Inside(Vector3 min, Vector3 max, Vector3 outerMin, Vector3 outerMax) =>
-        min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
+    private static bool Inside(Vector4 min, Vector4 max, Vector4 outerMin, Vector4 outerMax) =>
+        Vector128.GreaterThanOrEqualAll(min.AsVector128(), outerMin.AsVector128()) && Vector128.LessThanOrEqualAll(max.AsVector128(), outerMax.AsVector128());
+
+    /// <summary>Whether two boxes miss each other (touching faces meet).</summary>
+    private static bool Apart(Vector4 aMin, Vector4 aMax, Vector4 bMin, Vector4 bMax) =>
+        Vector128.LessThanAny(aMax.AsVector128(), bMin.AsVector128()) || Vector128.LessThanAny(bMax.AsVector128(), aMin.AsVector128());
 
     /// <summary>Makes neighbours of the collider and those in its cells whose grown boxes meet its own.</summary>
     private void Gather(CellGrid grid, ref ShapeState s, int slot, int mark)
     {
         if (grid.IsEmpty) return;
         var state = _state;
-        Vector3 min = s.GrownMin, max = s.GrownMax;
+        Vector4 min = s.GrownMin, max = s.GrownMax;
         for (int x = s.CellX0; x <= s.CellX1; x++)
             for (int z = s.CellZ0; z <= s.CellZ1; z++)
             {
@@ -316,10 +336,9 @@ public sealed class Physics
                     ref var o = ref state[other];
                     if (o.QueryMark == mark) continue;
                     o.QueryMark = mark;
-                    if (max.X < o.GrownMin.X || min.X > o.GrownMax.X || max.Y < o.GrownMin.Y || min.Y > o.GrownMax.Y
-                        || max.Z < o.GrownMin.Z || min.Z > o.GrownMax.Z) continue;
-                    (s.Near ??= new SlotList()).Add(other);
-                    (o.Near ??= new SlotList()).Add(slot);
+                    if (Apart(min, max, o.GrownMin, o.GrownMax)) continue;
+                    s.AddNear(other);
+                    o.AddNear(slot);
                 }
             }
     }
@@ -350,10 +369,8 @@ public sealed class Physics
 
     private void LeaveNeighbours(ref ShapeState s, int slot)
     {
-        var near = s.Near;
-        if (near is null) return;
-        for (int i = 0; i < near.Count; i++) _state[near.Items[i]].Near!.Remove(slot);
-        near.Clear();
+        for (int i = 0; i < s.NearCount; i++) _state[s.NearAt(i)].RemoveNear(slot);
+        s.ClearNear();
     }
 
     private static int Cell(float v)
@@ -372,9 +389,7 @@ public sealed class Physics
         bool searchSolids = trigger && !_solids.IsEmpty;
         if (m.InGrid && !m.Oversize)
         {
-            var near = m.Near;
-            if (near is not null)
-                for (int i = 0; i < near.Count; i++) Meet(slot, near.Items[i]);
+            for (int i = 0; i < m.NearCount; i++) Meet(slot, m.NearAt(i));
         }
         else if (!trigger && _gridTriggers.Count <= FewTriggers)
         {
@@ -428,10 +443,9 @@ public sealed class Physics
         bool oMoved = o.StepNumber == _step;
         if (oMoved && o.StepOrder < m.StepOrder) return;
         // Boxes that hold both paths must overlap before anything else is worth asking.
-        Vector3 oMin = oMoved ? o.SweptMin : o.StepCenter - o.StepHalf;
-        Vector3 oMax = oMoved ? o.SweptMax : o.StepCenter + o.StepHalf;
-        if (m.SweptMax.X < oMin.X || m.SweptMin.X > oMax.X || m.SweptMax.Y < oMin.Y || m.SweptMin.Y > oMax.Y
-            || m.SweptMax.Z < oMin.Z || m.SweptMin.Z > oMax.Z) return;
+        Vector4 oMin = oMoved ? o.SweptMin : o.StepCenter - o.StepHalf;
+        Vector4 oMax = oMoved ? o.SweptMax : o.StepCenter + o.StepHalf;
+        if (Apart(m.SweptMin, m.SweptMax, oMin, oMax)) return;
         var mc = m.Collider;
         var oc = o.Collider;
         bool oTrigger = oc.IsTrigger;
@@ -517,12 +531,12 @@ public sealed class Physics
     /// <summary>Moves <paramref name="a"/> along its path relative to <paramref name="b"/> and tests the swept shapes.</summary>
     private bool Touching(ref ShapeState a, ref ShapeState b)
     {
-        Vector3 aStart = a.StepNumber == _step ? a.StepStart : a.StepCenter;
-        Vector3 bStart = b.StepNumber == _step ? b.StepStart : b.StepCenter;
-        Vector3 aEnd = a.StepCenter, bEnd = b.StepCenter;
+        Vector3 aStart = Point(a.StepNumber == _step ? a.StepStart : a.StepCenter);
+        Vector3 bStart = Point(b.StepNumber == _step ? b.StepStart : b.StepCenter);
+        Vector3 aEnd = Point(a.StepCenter), bEnd = Point(b.StepCenter);
         // The swept boxes that hold both paths must meet first.
         Vector3 from = aStart + (bEnd - bStart);
-        if (!Shapes.SweptBoxes(from, aEnd, a.StepHalf, bEnd, b.StepHalf)) return false;
+        if (!Shapes.SweptBoxes(from, aEnd, Point(a.StepHalf), bEnd, Point(b.StepHalf))) return false;
         switch (a.Collider, b.Collider)
         {
             case (SphereCollider sa, SphereCollider sb):
@@ -536,6 +550,8 @@ public sealed class Physics
                 return true;
         }
     }
+
+    private static Vector3 Point(Vector4 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>
     /// A collider that stops taking part (its object switched off or pooled, itself disabled or destroyed)
