@@ -176,4 +176,77 @@ public class TriggerOrderTests
 
         Assert.Equal(new[] { "GateA<BulletA", "BulletA<GateA", "GateB<BulletB", "BulletB<GateB", "Hold>Leaver", "Leaver>Hold" }, journal);
     }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("a prop made first")] // the last collider made takes its place among the rest
+    [InlineData("the first gate")] // it leaves with a bullet inside it
+    public void Colliders_leaving_mid_flight_take_nothing_from_those_still_flying(string leaves)
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost { FrameSeconds = 0.02 };
+        var e = host.Engine;
+        var prop = new SceneObject("Prop", e);
+        prop.Transform.Position = new Vector3(50f, 0f, 0f);
+        prop.AddComponent<BoxCollider>();
+        // Two gates close enough to be each other's neighbours, and two trigger bullets flying through both:
+        // the one made last is mid-flight and waiting for its next look when the prop leaves.
+        Gate(e, journal, "GateA", new Vector3(0f, 0f, 5f));
+        Gate(e, journal, "GateB", new Vector3(0f, 0f, 5.3f));
+        foreach (var name in new[] { "Early", "Late" })
+        {
+            var o = new SceneObject(name, e);
+            o.Transform.Position = new Vector3(name == "Early" ? -0.5f : 0.5f, 0f, 0f);
+            var ball = o.AddComponent<SphereCollider>();
+            ball.IsTrigger = true;
+            ball.Radius = 0.1f;
+            o.AddComponent<Flight>().StepMove = new Vector3(0f, 0f, 0.2f);
+            o.AddComponent<Ear>().Journal = journal;
+        }
+        for (int i = 0; i < 5; i++) host.Step();
+        if (leaves == "a prop made first") e.Destroy(prop);
+        for (int i = 0; i < 20; i++) host.Step();
+        if (leaves == "the first gate") e.Destroy(e.Find("GateA")!);
+        for (int i = 0; i < 20; i++) host.Step();
+
+        string Heard(string who) => string.Join(" ", journal.Where(r => r.StartsWith(who, StringComparison.Ordinal)));
+        // Each bullet crosses both gates: in at the first face, out past the second. A gate that leaves the
+        // game while a bullet is inside ends that contact unheard.
+        string exitA = leaves == "the first gate" ? "" : " {0}>GateA";
+        Assert.Equal("Early<GateA Early<GateB" + string.Format(exitA, "Early") + " Early>GateB", Heard("Early"));
+        Assert.Equal("Late<GateA Late<GateB" + string.Format(exitA, "Late") + " Late>GateB", Heard("Late"));
+        Assert.Equal("GateB<Early GateB<Late GateB>Early GateB>Late", Heard("GateB"));
+        Assert.Equal(0, e.Physics.ContactCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // an older collider leaves first: the ball made last takes its place among the rest
+    public void A_gate_creeping_onto_a_still_ball_meets_it_whoever_left_the_game_before(bool propLeaves)
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost { FrameSeconds = 0.02 };
+        var e = host.Engine;
+        var prop = new SceneObject("Prop", e);
+        prop.Transform.Position = new Vector3(50f, 0f, 0f);
+        prop.AddComponent<BoxCollider>();
+        Gate(e, journal, "Gate", new Vector3(0f, 0f, 5f));
+        // Just clear of the gate's face, close enough to be looked at whenever the gate moves a little.
+        var ball = new SceneObject("Ball", e);
+        ball.Transform.Position = new Vector3(0f, 0f, 5.2f);
+        ball.AddComponent<SphereCollider>().Radius = 0.1f;
+        ball.AddComponent<Ear>().Journal = journal;
+        host.Step();
+        if (propLeaves) e.Destroy(prop);
+        host.Step();
+        Assert.Empty(journal);
+
+        e.Find("Gate")!.AddComponent<Flight>().StepMove = new Vector3(0f, 0f, 0.04f);
+        host.Step();
+        Assert.Empty(journal);
+        // Its face reaches the ball in the second step.
+        host.Step();
+
+        Assert.Equal(new[] { "Gate<Ball", "Ball<Gate" }, journal);
+    }
 }
