@@ -43,7 +43,7 @@ public sealed class Physics
     private readonly RefList<Collider> _oversizeTriggers = new();
     private readonly RefList<Collider> _oversizeSolids = new();
     private readonly RefList<Collider> _gridTriggers = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly RefList<Rigidbody> _bodies = new();
     private readonly List<(Collider A, Collider B)> _entered = new();
     private readonly List<(Collider A, Collider B)> _exited = new();
     // One mover's new and ended contacts with their partners' numbers, told in the partners' creation order.
@@ -244,30 +244,36 @@ public sealed class Physics
 
     private void ApplyMoves()
     {
+        var bodies = _bodies;
         int write = 0;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var body = _bodies[i];
+            var body = bodies[i];
             if (body.IsDestroyed)
             {
                 body.MoveQueued = false;
                 continue;
             }
-            if (!body.Owner.ActiveInHierarchy)
+            var owner = body.Owner;
+            if (!owner.ActiveInHierarchy)
             {
                 // Its move waits until its object is switched on again.
-                _bodies[write++] = body;
+                bodies[write++] = body;
                 continue;
             }
             body.MoveQueued = false;
             // A body switched on during this step's updates starts its path where it was put.
-            var owner = body.Owner;
-            if (owner.SoleCollider is { } sole) TakeStart(sole);
+            if (owner.SoleCollider is { } sole)
+            {
+                if (!sole.HasPrevious) TakeStart(sole);
+            }
             else if (owner.OwnColliders is { } colliders)
+            {
                 for (int k = 0; k < colliders.Count; k++) TakeStart(colliders[k]);
+            }
             body.ApplyPendingMove();
         }
-        _bodies.RemoveRange(write, _bodies.Count - write);
+        bodies.Truncate(write);
     }
 
     /// <summary>Puts the collider in the cells of the box that holds its path in this step.</summary>

@@ -5,8 +5,10 @@ namespace TurretMerge.Platform;
 /// <summary>A body moved by code: a move asked for now is applied at the next physics step.</summary>
 public sealed class Rigidbody : Component
 {
-    private Vector3? _pendingPosition;
-    private Quaternion? _pendingRotation;
+    private Vector3 _pendingPosition;
+    private Quaternion _pendingRotation;
+    private bool _movePending;
+    private bool _turnPending;
 
     public bool IsKinematic { get; set; } = true;
 
@@ -19,28 +21,36 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position)
     {
         _pendingPosition = position;
-        Engine.Physics.QueueMove(this);
+        _movePending = true;
+        if (!MoveQueued) Engine.Physics.QueueMove(this);
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         _pendingRotation = rotation;
-        Engine.Physics.QueueMove(this);
+        _turnPending = true;
+        if (!MoveQueued) Engine.Physics.QueueMove(this);
     }
 
     internal void ApplyPendingMove()
     {
-        if (_pendingPosition is { } p) Transform.Position = p;
-        if (_pendingRotation is { } r) Transform.Rotation = r;
-        _pendingPosition = null;
-        _pendingRotation = null;
+        if (_movePending)
+        {
+            _movePending = false;
+            Transform.Position = _pendingPosition;
+        }
+        if (_turnPending)
+        {
+            _turnPending = false;
+            Transform.Rotation = _pendingRotation;
+        }
     }
 
     internal override void ResetForCopy()
     {
         base.ResetForCopy();
-        _pendingPosition = null;
-        _pendingRotation = null;
+        _movePending = false;
+        _turnPending = false;
         MoveQueued = false;
     }
 }
