@@ -13,6 +13,7 @@ namespace TurretMerge.Platform.Tests.Engine;
 ///     Item    image                         (the top target at the start)
 ///   Popup     group + label, no target      (drawn over Front, as money pop-ups are)
 ///     Badge   image that takes no rays
+///   Cover     holder
 ///     Lurker  image, switched off
 ///   Shelf     holder, switched off
 ///     Mover   image
@@ -39,7 +40,7 @@ public class UiHitChangeTests
         popup.Owner.AddComponent<CanvasGroup>();
         popup.Owner.AddComponent<Text>().Content = "+25";
         Part("Badge", popup, image: true).Owner.GetComponent<Image>()!.RaycastTarget = false;
-        Part("Lurker", popup, image: true).Owner.SetActive(false);
+        Part("Lurker", Part("Cover", root, image: false, fill: true), image: true).Owner.SetActive(false);
         var shelf = Part("Shelf", root, image: false, fill: true);
         Part("Mover", shelf, image: true);
         Part("Deep", Part("Stack", shelf, image: false, fill: true), image: true);
@@ -81,6 +82,10 @@ public class UiHitChangeTests
         ["a ray target switched on and off"] = [
             new(f => f.ImageOf("Badge").RaycastTarget = true, "Badge"),
             new(f => f.ImageOf("Badge").RaycastTarget = false, "Item"),
+        ],
+        ["a label made a ray target and back"] = [
+            new(f => f["Popup"].GetComponent<Text>()!.RaycastTarget = true, "Popup"),
+            new(f => f["Popup"].GetComponent<Text>()!.RaycastTarget = false, "Item"),
         ],
         ["the top target stops taking rays, then the one under it"] = [
             new(f => f.ImageOf("Item").RaycastTarget = false, "Back"),
