@@ -25,6 +25,9 @@ public sealed class SceneObject
 
     internal long LifetimeTicket;
 
+    /// <summary>What the UI's hit test needs of this object, kept by its graphics and groups.</summary>
+    internal UiFacts Ui;
+
     /// <summary>The animations made for this object, running and finished (kept for reuse).</summary>
     internal List<Tween>? Tweens;
 

@@ -237,6 +237,7 @@ public class Transform : Component
         else _parent._children.Remove(this);
         if (!stays) Moved();
 
+        UiFacts.Reparent(Owner, _parent, parent);
         _parent = parent;
         if (parent is null)
         {
@@ -302,6 +303,7 @@ public class Transform : Component
 
     internal void AddChildForCopy(Transform child)
     {
+        UiFacts.Reparent(child.Owner, child._parent, this);
         child._parent = this;
         _children.Add(child);
         child.Moved();
@@ -310,6 +312,7 @@ public class Transform : Component
     internal void DetachFromParentForDestroy()
     {
         if (_parent is not null) _parent._children.Remove(this);
+        UiFacts.Reparent(Owner, _parent, null);
         _parent = null;
         Moved();
     }

@@ -85,6 +85,8 @@ public sealed class World
             case Canvas c: Canvases.Remove(c); break;
             case Camera c: Cameras.Remove(c); break;
             case VirtualCamera c: VirtualCameras.Remove(c); break;
+            case Graphic g: g.Recount(); break;
+            case CanvasGroup g: g.Removed(); break;
         }
     }
 

@@ -44,20 +44,23 @@ public sealed class RectTransform : Transform
 
     internal Rect Compute(out Vector2 scale)
     {
-        Rect parentRect;
-        Vector2 parentScale;
         if (Parent is RectTransform parent)
         {
-            parentRect = parent.Compute(out parentScale);
+            var parentRect = parent.Compute(out var parentScale);
+            return PlaceIn(parentRect, parentScale, out scale);
         }
-        else
-        {
-            var canvas = Owner.GetComponent<Canvas>();
-            Vector2 size = canvas?.Size ?? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-            scale = new Vector2(LocalScale.X, LocalScale.Y);
-            return new Rect(0f, 0f, size.X, size.Y);
-        }
+        var canvas = Owner.GetComponent<Canvas>();
+        Vector2 size = canvas?.Size ?? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        scale = new Vector2(LocalScale.X, LocalScale.Y);
+        return new Rect(0f, 0f, size.X, size.Y);
+    }
 
+    /// <summary>
+    /// The rectangle and scale under a parent rectangle whose own are known: a walk down the tree places each
+    /// child from its parent's instead of climbing to the canvas for every one.
+    /// </summary>
+    internal Rect PlaceIn(Rect parentRect, Vector2 parentScale, out Vector2 scale)
+    {
         Vector2 pMin = new(parentRect.X, parentRect.Y);
         Vector2 pSize = new(parentRect.Width, parentRect.Height);
         Vector2 anchorLo = pMin + AnchorMin * pSize;

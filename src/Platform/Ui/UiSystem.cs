@@ -5,7 +5,8 @@ namespace TurretMerge.Platform;
 
 /// <summary>
 /// The UI's canvases as they are drawn, and what lies under a point of the screen: the top graphic that
-/// takes rays (the pointer's routing asks it before the scene), and the areas the UI covers.
+/// takes rays (the pointer's routing asks it before the scene), and the areas the UI covers. A press reads
+/// what each object's graphics and groups keep on it (<see cref="UiFacts"/>) rather than its components.
 /// </summary>
 public sealed class UiSystem
 {
@@ -34,8 +35,9 @@ public sealed class UiSystem
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var canvas = _order[i];
+            if (canvas.Owner.Ui.TargetsBelow == 0) continue;
             Vector2 point = canvas.PixelsToCanvas(pixels);
-            var hit = HitIn(canvas.Transform, point);
+            var hit = HitIn(canvas.Transform, point, default, default, false);
             if (hit is not null) return hit;
         }
         return null;
@@ -79,47 +81,37 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++) AddCovered(t.GetChild(i), scale, into);
     }
 
-    private static Graphic? HitIn(Transform t, Vector2 point)
+    /// <summary>
+    /// The top graphic that takes rays at a point under this transform. Later children draw on top, so they are
+    /// asked first, and later components before earlier ones; a subtree with no ray target in it is passed over
+    /// whole. Each rectangle is placed from its parent's, handed down (<paramref name="placed"/>) when the parent
+    /// is a rectangle too.
+    /// </summary>
+    private static Graphic? HitIn(Transform t, Vector2 point, in Rect parentRect, in Vector2 parentScale, bool placed)
     {
         var obj = t.Owner;
         if (!obj.ActiveInHierarchy) return null;
-        // One look at the components: a group that lets rays through, and whether any graphic takes them.
-        // The list itself, not the read-only view: no interface call per component on a walk of hundreds.
-        var components = obj.ComponentList;
-        bool takesRays = false;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            if (c is CanvasGroup group)
-            {
-                if (!group.BlocksRaycasts && FirstGroup(components, group)) return null;
-            }
-            else if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true })
-            {
-                takesRays = true;
-            }
-        }
-        // Later children draw on top, so they are asked first.
+        // The object's first group decides: one that lets rays through hides the whole subtree.
+        if (obj.Ui.FirstGroup is { BlocksRaycasts: false }) return null;
+        Rect rect = default;
+        Vector2 scale = default;
+        var rectTransform = t as RectTransform;
+        if (rectTransform is not null) rect = placed ? rectTransform.PlaceIn(parentRect, parentScale, out scale) : rectTransform.Compute(out scale);
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitIn(t.GetChild(i), point);
+            // Asked here, not in the call: most children of a busy canvas (labels, pop-ups) hold no target.
+            var child = t.GetChild(i);
+            if (child.Owner.Ui.TargetsBelow == 0) continue;
+            var hit = HitIn(child, point, rect, scale, rectTransform is not null);
             if (hit is not null) return hit;
         }
-        if (!takesRays || t is not RectTransform rect || !rect.CanvasRect.Contains(point)) return null;
+        if (obj.Ui.TargetsHere == 0 || rectTransform is null || !rect.Contains(point)) return null;
+        var components = obj.ComponentList;
         for (int i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g) return g;
         }
         return null;
-    }
-
-    /// <summary>Whether this is the object's first live group (the one a component lookup would find).</summary>
-    private static bool FirstGroup(List<Component> components, CanvasGroup group)
-    {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is CanvasGroup g && !g.IsDestroyed) return g == group;
-        return false;
     }
 
     private void SortCanvases()
