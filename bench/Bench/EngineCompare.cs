@@ -7,8 +7,16 @@ namespace TurretMerge.Bench;
 /// output folder, or <c>self</c> for this build loaded once more) against this build (B), in one process so
 /// that what else the machine does and its clock boost fall on both sides alike. Rounds take turns: every row
 /// on A then B, on B then A in odd rounds, each measurement after its own warm-up. Prints per row each side's
-/// mean of the rounds' means and p99s, the most bytes a frame of any round, and B/A with the least and the
-/// most of the rounds' own B/A.
+/// mean of the rounds' means and p99s, the least and the most bytes a frame of the rounds, and B/A with the
+/// least and the most of the rounds' own B/A.
+/// <para>
+/// Each turn measures its row's scene built afresh and lets it go before the other side runs, rather than
+/// keeping both sides' scenes for the whole run: with kept scenes this build against itself read B/A 0.89 on
+/// the name row round after round with a tight spread, whatever one side's scene happened to get (where its
+/// objects lie) staying with it; built afresh, the rounds scatter around 1 and the spread shows how far. The
+/// price: a scene warmed 1 s may still grow a list (a few bytes a frame in some rounds), so bytes are shown
+/// as the rounds' least and most.
+/// </para>
 /// </summary>
 public static class EngineCompare
 {
@@ -18,7 +26,7 @@ public static class EngineCompare
     /// <summary>The first time a side runs a row: long enough for the runtime to compile its hot code at the final tier.</summary>
     public const double FirstWarmUpSeconds = 3.0;
 
-    /// <summary>Later turns: the code is compiled already; this only brings the new scene's data back into the caches.</summary>
+    /// <summary>Later turns: the code is compiled already; this plays the fresh scene in and brings its data into the caches.</summary>
     public const double RewarmSeconds = 1.0;
 
     public const string Usage = "engine compare OTHER [rounds] [row...]: OTHER is the output folder of another build of bench/Bench " +
@@ -150,20 +158,19 @@ public static class EngineCompare
         {
             if (build.IsDebugBuild) Console.WriteLine($"  warning: {side} is a Debug build; compare Release builds (dotnet build -c Release)");
         }
-        if (!options.Self && a.Engine.ManifestModule.ModuleVersionId == b.Engine.ManifestModule.ModuleVersionId)
-            Console.WriteLine($"  note: A's and B's {BenchBuild.EngineFile} are the same compiled engine: B/A shows only the noise");
     }
 
     private static void PrintTable(RowFigures[] figures)
     {
         Console.WriteLine();
-        Console.WriteLine("  mean and p99: means of the rounds' figures, us a frame; bytes: the most of any round; B/A below 1: B is faster");
-        Console.WriteLine($"  {"row",-9} | {"A mean",9} {"p99",9} {"bytes",6} | {"B mean",9} {"p99",9} {"bytes",6} | {"B/A",6} {"rounds' B/A",13}");
+        Console.WriteLine("  mean and p99: means of the rounds' figures, us a frame; bytes a frame: least-most of the rounds (an allocation");
+        Console.WriteLine("  every frame raises the least; a list still growing in a scene only 1 s old, the most); B/A below 1: B is faster");
+        Console.WriteLine($"  {"row",-9} | {"A mean",9} {"p99",9} {"bytes",9} | {"B mean",9} {"p99",9} {"bytes",9} | {"B/A",6} {"rounds' B/A",13}");
         foreach (var f in figures)
         {
             double meanA = f.Mean(0, 0), meanB = f.Mean(1, 0);
-            Console.WriteLine($"  {f.Row,-9} | {meanA,9:0.00} {f.Mean(0, 1),9:0.00} {f.MostBytes(0),6:0.0} | " +
-                              $"{meanB,9:0.00} {f.Mean(1, 1),9:0.00} {f.MostBytes(1),6:0.0} | {meanB / meanA,6:0.000} {f.Ratios.Min(),6:0.000}-{f.Ratios.Max():0.000}");
+            Console.WriteLine($"  {f.Row,-9} | {meanA,9:0.00} {f.Mean(0, 1),9:0.00} {f.Bytes(0),9} | " +
+                              $"{meanB,9:0.00} {f.Mean(1, 1),9:0.00} {f.Bytes(1),9} | {meanB / meanA,6:0.000} {f.Ratios.Min(),6:0.000}-{f.Ratios.Max():0.000}");
         }
     }
 
@@ -185,6 +192,10 @@ public static class EngineCompare
 
         public double Mean(int side, int figure) => _sides[side].Average(m => m[figure]);
 
-        public double MostBytes(int side) => _sides[side].Max(m => m[2]);
+        public string Bytes(int side)
+        {
+            double least = _sides[side].Min(m => m[2]), most = _sides[side].Max(m => m[2]);
+            return $"{least:0.0}-{most:0.0}";
+        }
     }
 }

@@ -100,8 +100,9 @@ public static class EngineRows
     /// <summary>
     /// One row's engine side built afresh, warmed for <paramref name="warmUpSeconds"/> of wall time and
     /// measured for <paramref name="frames"/> frames: { mean us, p99 us, bytes a frame }, or null for a row
-    /// this build does not know. <c>engine compare</c> calls it by reflection in another build of this
-    /// benchmark, so its shape stays as it is; later builds may add figures after the first three.
+    /// this build does not know. The scene is let go on return. <c>engine compare</c> calls it by reflection
+    /// in another build of this benchmark, so its shape stays as it is; later builds may add figures after
+    /// the first three.
     /// </summary>
     public static double[]? MeasureRow(string row, double warmUpSeconds, int frames)
     {
