@@ -9,7 +9,8 @@ namespace TurretMerge.Bench;
 /// wall time: mean, p99 and max microseconds per frame, bytes per frame, collections and the speed against
 /// real time at 60 frames a second; then that row, moving triggers, bullets in flight and an absent name's
 /// look-up, each beside the same work as flat loops (<see cref="EngineRows"/>). <c>engine profile ROW [seconds]</c>:
-/// one row stepped without measuring, for a profiler (<see cref="EngineRows.Profile"/>). <c>engine scale [frames] [name]</c>: how the cost of a frame grows with colliders, idle
+/// one row stepped without measuring, for a profiler (<see cref="EngineRows.Profile"/>). <c>engine compare OTHER [rounds] [row...]</c>:
+/// those rows in another build against this one, in turns in one process (<see cref="EngineCompare"/>). <c>engine scale [frames] [name]</c>: how the cost of a frame grows with colliders, idle
 /// triggers and bullets in flight (only the rows whose name holds the given word).
 /// </summary>
 public static class EngineBenchmark
@@ -18,6 +19,11 @@ public static class EngineBenchmark
 
     public static void Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "compare")
+        {
+            Environment.ExitCode = EngineCompare.Run(args[1..]);
+            return;
+        }
         if (args.Length > 1 && args[0] == "profile")
         {
             double seconds = args.Length > 2 && double.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 20;

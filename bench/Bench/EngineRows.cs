@@ -70,6 +70,9 @@ public static class EngineRows
         GC.KeepAlive(found);
     }
 
+    /// <summary>The rows that <see cref="Profile"/> and <see cref="MeasureRow"/> know, by the names they are asked for.</summary>
+    public static readonly string[] RowNames = ["heavy", "triggers", "bullets", "name"];
+
     /// <summary>
     /// <c>engine profile ROW [seconds]</c>: only one row's engine side, stepped for the given wall time (20 s
     /// when none is given) with no measuring, for a sampling profiler to watch. Rows: heavy, triggers,
@@ -77,32 +80,11 @@ public static class EngineRows
     /// </summary>
     public static bool Profile(string row, double seconds)
     {
-        Action step;
-        switch (row)
+        var step = BuildRow(row);
+        if (step is null)
         {
-            case "heavy":
-                var heavyHost = new HeadlessHost(new EngineOptions()) { FrameSeconds = FrameMeter.FrameSeconds };
-                _ = new HeavyMoment(heavyHost);
-                step = heavyHost.Step;
-                break;
-            case "triggers":
-                var triggerHost = BareBoard();
-                for (int i = 0; i < MovingTriggers; i++) AddMovingTrigger(triggerHost.Engine, i);
-                step = triggerHost.Step;
-                break;
-            case "bullets":
-                var bulletHost = BareBoard();
-                for (int i = 0; i < BulletsInFlight; i++) AddBullet(bulletHost.Engine, i);
-                step = bulletHost.Step;
-                break;
-            case "name":
-                var e = BareBoard().Engine;
-                for (int i = 0; i < Roots; i++) _ = new SceneObject(RootName(i), e);
-                step = () => e.Find(AbsentName);
-                break;
-            default:
-                Console.Error.WriteLine($"engine profile: no row '{row}' (heavy, triggers, bullets, name)");
-                return false;
+            Console.Error.WriteLine($"engine profile: no row '{row}' ({string.Join(", ", RowNames)})");
+            return false;
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long frames = 0;
@@ -113,6 +95,50 @@ public static class EngineRows
         }
         Console.WriteLine($"engine profile {row}: {frames} frames in {clock.Elapsed.TotalSeconds:0.0} s, {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} us a frame");
         return true;
+    }
+
+    /// <summary>
+    /// One row's engine side built afresh, warmed for <paramref name="warmUpSeconds"/> of wall time and
+    /// measured for <paramref name="frames"/> frames: { mean us, p99 us, bytes a frame }, or null for a row
+    /// this build does not know. The scene is let go on return. <c>engine compare</c> calls it by reflection
+    /// in another build of this benchmark, so its shape stays as it is; later builds may add figures after
+    /// the first three.
+    /// </summary>
+    public static double[]? MeasureRow(string row, double warmUpSeconds, int frames)
+    {
+        var step = BuildRow(row);
+        if (step is null) return null;
+        var meter = FrameMeter.Run(step, warmUpSeconds, frames);
+        // The engine keeps its newest engine for the static facades: a bare one in its place lets the row's
+        // scene go, so the other side measures with nothing of it left alive.
+        _ = new Engine(new EngineOptions());
+        return [meter.MeanMicroseconds, meter.P99Microseconds, meter.BytesPerFrame];
+    }
+
+    /// <summary>The step of one row's scene, built on a new engine; null for an unknown row.</summary>
+    private static Action? BuildRow(string row)
+    {
+        switch (row)
+        {
+            case "heavy":
+                var heavyHost = new HeadlessHost(new EngineOptions()) { FrameSeconds = FrameMeter.FrameSeconds };
+                _ = new HeavyMoment(heavyHost);
+                return heavyHost.Step;
+            case "triggers":
+                var triggerHost = BareBoard();
+                for (int i = 0; i < MovingTriggers; i++) AddMovingTrigger(triggerHost.Engine, i);
+                return triggerHost.Step;
+            case "bullets":
+                var bulletHost = BareBoard();
+                for (int i = 0; i < BulletsInFlight; i++) AddBullet(bulletHost.Engine, i);
+                return bulletHost.Step;
+            case "name":
+                var e = BareBoard().Engine;
+                for (int i = 0; i < Roots; i++) _ = new SceneObject(RootName(i), e);
+                return () => e.Find(AbsentName);
+            default:
+                return null;
+        }
     }
 
     private static string PerObject(FrameMeter m, int objects) => objects == 1 ? "" : $"{m.MeanMicroseconds * 1000 / objects:0.00} ns";

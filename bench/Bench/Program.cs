@@ -1,6 +1,7 @@
 using TurretMerge.Bench;
 
 // dotnet run -c Release --project bench/Bench -- [engine|store|game|window|all] [args]; window needs a display.
+// engine compare OTHER [rounds] [row...]: this build's engine rows against another build's (its output folder, or self).
 // game [warm-up seconds] [rows]: rows out of plain, burst, burst-taps, boss, level, debugger (all when none is named).
 string which = args.Length > 0 ? args[0] : "all";
 string[] rest = args.Skip(1).ToArray();
