@@ -18,7 +18,6 @@ public abstract class Collider : Component
     // colliders to look at in the next step.
     internal int Slot = -1;
     internal bool Queued;
-    internal int QueuedAt;
     internal bool Fresh;
     private bool _enabled = true;
     private bool _isTrigger;

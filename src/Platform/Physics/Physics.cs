@@ -33,13 +33,12 @@ public sealed class Physics
     private readonly RefList<Collider> _all = new();
     // Each registered collider's state, at its registry slot.
     private ShapeState[] _state = new ShapeState[64];
-    // The registry slots of the colliders to look at in the next step (-1: one that left the game since).
-    private SlotList _queued = new();
+    private RefList<Collider> _queued = new();
     // The queue being worked through in a step, while the movers queue their look after it into the other.
-    private SlotList _stepQueue = new();
+    private RefList<Collider> _stepQueue = new();
     private readonly RefList<Collider> _fresh = new();
     private readonly SlotList _moving = new();
-    private readonly SlotList _movingSolids = new();
+    private readonly RefList<Collider> _movingSolids = new();
     private readonly RefList<Collider> _oversizeTriggers = new();
     private readonly RefList<Collider> _oversizeSolids = new();
     private readonly RefList<Collider> _gridTriggers = new();
@@ -85,17 +84,10 @@ public sealed class Physics
         int slot = c.Slot;
         if (slot < 0) return;
         int last = _all.Count - 1;
-        if (c.Queued)
-        {
-            _queued.Items[c.QueuedAt] = -1;
-            c.Queued = false;
-        }
         if (_all.RemoveBySwap(slot) is { } moved)
         {
-            // The last collider takes the freed slot: its state comes along, its queue entry and its
-            // neighbours learn its new slot.
+            // The last collider takes the freed slot: its state comes along, its neighbours learn its new slot.
             moved.Slot = slot;
-            if (moved.Queued) _queued.Items[moved.QueuedAt] = slot;
             _state[slot] = _state[last];
             ref var s = ref _state[slot];
             for (int i = 0; i < s.NearCount; i++) _state[s.NearAt(i)].ReplaceNear(last, slot);
@@ -126,10 +118,9 @@ public sealed class Physics
 
     private void Queue(Collider c)
     {
-        if (c.Queued || c.Slot < 0) return;
+        if (c.Queued) return;
         c.Queued = true;
-        c.QueuedAt = _queued.Count;
-        _queued.Add(c.Slot);
+        _queued.Add(c);
     }
 
     internal void QueueMove(Rigidbody body)
@@ -175,17 +166,15 @@ public sealed class Physics
 
     /// <summary>Works out where each queued collider went in this step and places it among its neighbours.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private void LookAtQueued(SlotList queue)
+    private void LookAtQueued(RefList<Collider> queue)
     {
         var state = _state;
-        var all = _all;
         for (int i = 0; i < queue.Count; i++)
         {
-            int slot = queue.Items[i];
-            if (slot < 0) continue;
-            var c = all[slot];
+            var c = queue[i];
             c.Queued = false;
             if (!c.MeetsOthers) continue;
+            int slot = c.Slot;
             ref var s = ref state[slot];
             Vector3 center3 = c.WorldCenter;
             Vector4 center = new(center3, 0f);
@@ -214,7 +203,7 @@ public sealed class Physics
                 // A moving solid is met only by triggers (through the list of movers), so it stays out of
                 // the grid until it stands still: a bullet in flight costs no cell updates.
                 Unplace(ref s, slot);
-                _movingSolids.Add(slot);
+                _movingSolids.Add(c);
             }
         }
     }
@@ -427,7 +416,7 @@ public sealed class Physics
         for (int i = 0; i < _oversizeTriggers.Count; i++) Consider(slot, _oversizeTriggers[i].Slot, mark);
         if (!trigger) return;
         for (int i = 0; i < _oversizeSolids.Count; i++) Consider(slot, _oversizeSolids[i].Slot, mark);
-        for (int i = 0; i < _movingSolids.Count; i++) Consider(slot, _movingSolids.Items[i], mark);
+        for (int i = 0; i < _movingSolids.Count; i++) Consider(slot, _movingSolids[i].Slot, mark);
     }
 
     private void Search(CellGrid grid, int slot, int mark, int x0, int z0, int x1, int z1)
