@@ -173,10 +173,10 @@ public abstract class Tween
     }
 
     /// <summary>
-    /// The tween pass's quick step: for a begun plain animation well inside its first loop, the eased progress
-    /// at <paramref name="nowSeconds"/>, by the same sums as <see cref="AdvanceTo"/> takes there (within the
-    /// loop there is nothing to clamp, nothing to turn, no end to reach). NaN anywhere else: then the pass
-    /// takes the full step.
+    /// The tween pass's quick step: for a begun plain animation inside its first loop (short of the scheduler's
+    /// tolerance before its end), the eased progress at <paramref name="nowSeconds"/>, by the same sums in the
+    /// same order as <see cref="AdvanceTo"/> there, where it has nothing to clamp, no loop to turn and no end to
+    /// reach. NaN anywhere else: then the pass takes the full step.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal float QuickStep(double nowSeconds)
