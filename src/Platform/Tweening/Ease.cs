@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TurretMerge.Platform;
 
 public enum Ease
@@ -27,12 +29,19 @@ public enum LoopType
     Yoyo,
 }
 
-/// <summary>The easing curves: each maps 0..1 to 0..1 (some overshoot on the way). Whole powers are plain products: tweens run by the hundred every frame.</summary>
+/// <summary>
+/// The easing curves: each maps 0..1 to 0..1 (some overshoot on the way). Whole powers are plain products, and
+/// the curves are inlined where they are used: tweens run by the hundred every frame.
+/// </summary>
 public static class Easing
 {
-    public static float Evaluate(Ease ease, float t)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Evaluate(Ease ease, float t) => Curve(ease, Math.Clamp(t, 0f, 1f));
+
+    /// <summary>The curve at <paramref name="t"/>, which must be within 0..1 already.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Curve(Ease ease, float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
         const float back = 1.70158f;
         switch (ease)
         {

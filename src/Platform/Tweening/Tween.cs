@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using TurretMerge.Platform.Logging;
 
 namespace TurretMerge.Platform;
@@ -17,13 +18,28 @@ public abstract class Tween
     private double _delaySeconds;
     private double _startSeconds;
     private long _loopsDone;
-    private bool _begun;
+    private Hold _hold = Hold.NotBegun;
+    private Sequence? _parent;
     private EngineTime? _clock;
 
     protected Tween(SceneObject? target, float durationSeconds)
     {
         Target = target;
         Duration = Math.Max(0f, durationSeconds);
+        if (this is Sequence) _hold |= Hold.Timeline;
+    }
+
+    /// <summary>What keeps an animation from the tween pass's quick step: none for a begun plain one running at the top level.</summary>
+    [Flags]
+    private enum Hold : byte
+    {
+        NotBegun = 1,
+        Timeline = 2,
+        Complete = 4,
+        Killed = 8,
+        InSequence = 16,
+        // Not run by the pass at all.
+        Stopped = Complete | Killed | InSequence,
     }
 
     /// <summary>The object this animation belongs to (stopping that object's animations stops it).</summary>
@@ -40,13 +56,40 @@ public abstract class Tween
 
     public bool UsesRealTime { get; private set; }
 
-    public bool IsComplete { get; private set; }
+    public bool IsComplete
+    {
+        get => (_hold & Hold.Complete) != 0;
+        private set => Mark(Hold.Complete, value);
+    }
 
-    public bool IsKilled { get; private set; }
+    public bool IsKilled
+    {
+        get => (_hold & Hold.Killed) != 0;
+        private set => Mark(Hold.Killed, value);
+    }
 
-    public bool IsActive => !IsComplete && !IsKilled;
+    public bool IsActive => (_hold & (Hold.Complete | Hold.Killed)) == 0;
 
-    internal Sequence? Parent { get; set; }
+    internal Sequence? Parent
+    {
+        get => _parent;
+        set
+        {
+            _parent = value;
+            Mark(Hold.InSequence, value is not null);
+        }
+    }
+
+    /// <summary>Active and not a step of a sequence: the tween pass runs it.</summary>
+    internal bool RunsInPass => (_hold & Hold.Stopped) == 0;
+
+    private bool Begun
+    {
+        get => (_hold & Hold.NotBegun) == 0;
+        set => Mark(Hold.NotBegun, !value);
+    }
+
+    private void Mark(Hold bit, bool on) => _hold = on ? _hold | bit : _hold & ~bit;
 
     /// <summary>In the engine's list of running animations (it may have ended since the last tween phase).</summary>
     internal bool Listed;
@@ -109,9 +152,9 @@ public abstract class Tween
         if (!IsActive) return;
         if (complete)
         {
-            if (!_begun)
+            if (!Begun)
             {
-                _begun = true;
+                Begun = true;
                 BeginSafely();
             }
             ApplySafely(FinalProgress());
@@ -129,27 +172,87 @@ public abstract class Tween
         _startSeconds = UsesRealTime ? clock.RealSeconds : clock.GameSeconds;
     }
 
-    /// <summary>Runs a top-level animation to the clock's present time; true once it is over.</summary>
-    internal bool AdvanceToNow(double nowSeconds) => AdvanceTo(nowSeconds - _startSeconds);
+    /// <summary>
+    /// The tween pass's quick step: for a begun plain animation inside its first loop (short of the scheduler's
+    /// tolerance before its end), the eased progress at <paramref name="nowSeconds"/>, by the same sums in the
+    /// same order as <see cref="AdvanceTo"/> there, where it has nothing to clamp, no loop to turn and no end to
+    /// reach. NaN anywhere else: then the pass takes the full step.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal float QuickStep(double nowSeconds)
+    {
+        if (_hold != 0) return float.NaN;
+        double elapsedSeconds = nowSeconds - _startSeconds;
+        double t = elapsedSeconds - _delaySeconds;
+        double duration = Duration;
+        if (!(t >= 0) || !(t + Scheduler.Slack < duration)) return float.NaN;
+        // Within 0..1 already (a quotient just under 1 may round up to it), as the clamp of the curve would leave it.
+        return Easing.Curve(Ease, (float)(t / duration));
+    }
+
+    /// <summary>
+    /// The tween pass's full step of a top-level animation: brings it to the clock's present time and gives the
+    /// eased progress to set, or false when there is none (waiting, over, or a sequence, which sets its steps
+    /// itself). The pass sets the value, with one guard around all animations instead of one each.
+    /// </summary>
+    internal bool StepInPass(double nowSeconds, out float eased)
+    {
+        double elapsedSeconds = nowSeconds - _startSeconds;
+        if ((_hold & Hold.Timeline) != 0)
+        {
+            eased = 0f;
+            AdvanceTo(elapsedSeconds);
+            return false;
+        }
+        return Step(elapsedSeconds, out eased) == Stage.Running;
+    }
+
+    /// <summary>Sets the value for an eased progress the pass has worked out; a failure is the pass's to catch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void SetInPass(float eased)
+    {
+        // The engine's own kinds, which are most of what runs, are set without a virtual call.
+        if (this is AnchoredPositionTween position) position.Apply(eased);
+        else if (this is AlphaTween alpha) alpha.Apply(eased);
+        else if (this is TransformTween transform) transform.Apply(eased);
+        else Apply(eased);
+    }
 
     /// <summary>Sets the animation to where it is <paramref name="elapsedSeconds"/> after its start; true once it is over.</summary>
     internal virtual bool AdvanceTo(double elapsedSeconds)
     {
+        var stage = Step(elapsedSeconds, out float eased);
+        if (stage != Stage.Running) return stage == Stage.Over;
+        ApplySafely(eased);
+        return !IsActive;
+    }
+
+    private enum Stage
+    {
+        Waiting,
+        Running,
+        Over,
+    }
+
+    /// <summary>Brings the animation to <paramref name="elapsedSeconds"/> after its start; while it runs, gives the eased progress to set.</summary>
+    private Stage Step(double elapsedSeconds, out float eased)
+    {
+        eased = 0f;
         // A destroyed target has had its animations stopped already (they are listed on it).
-        if (!IsActive) return true;
+        if (!IsActive) return Stage.Over;
         double t = elapsedSeconds - _delaySeconds;
-        if (t + Scheduler.Slack < 0) return false;
-        if (!_begun)
+        if (t + Scheduler.Slack < 0) return Stage.Waiting;
+        if (!Begun)
         {
-            _begun = true;
-            if (!BeginSafely()) return true;
+            Begun = true;
+            if (!BeginSafely()) return Stage.Over;
         }
         // An animation of no length (even one set to loop for ever) is over at once.
         if (Duration <= 0f || (Loops > 0 && t + Scheduler.Slack >= (double)Duration * Loops))
         {
             ApplySafely(FinalProgress());
             Finish();
-            return true;
+            return Stage.Over;
         }
         double duration = Duration;
         // Most animations run once: within the first loop there is nothing to divide out.
@@ -162,15 +265,15 @@ public abstract class Tween
         double within = Math.Clamp(t - loop * duration, 0, duration);
         float progress = (float)(within / duration);
         bool backwards = LoopType == LoopType.Yoyo && loop % 2 == 1;
-        ApplySafely(Easing.Evaluate(Ease, backwards ? 1f - progress : progress));
-        return !IsActive;
+        eased = Easing.Evaluate(Ease, backwards ? 1f - progress : progress);
+        return Stage.Running;
     }
 
     /// <summary>Takes the start values if that has not happened yet; false when that failed.</summary>
     private protected bool EnsureBegun()
     {
-        if (_begun) return IsActive;
-        _begun = true;
+        if (Begun) return IsActive;
+        Begun = true;
         return BeginSafely();
     }
 
@@ -215,9 +318,15 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            Log.Exception(e);
-            IsKilled = true;
+            Failed(e);
         }
+    }
+
+    /// <summary>Setting its value failed: logged, and the animation stops there.</summary>
+    internal void Failed(Exception e)
+    {
+        Log.Exception(e);
+        IsKilled = true;
     }
 
     /// <summary>Whether a finished animation object may be taken for a new animation of its kind.</summary>
@@ -233,7 +342,7 @@ public abstract class Tween
         _delaySeconds = 0;
         _startSeconds = 0;
         _loopsDone = 0;
-        _begun = false;
+        Begun = false;
         Duration = Math.Max(0f, durationSeconds);
         Ease = Ease.OutQuad;
         Loops = 1;

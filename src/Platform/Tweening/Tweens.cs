@@ -122,21 +122,63 @@ public sealed class Tweens
         int end = _end;
         var running = _running;
         _advancing = true;
-        for (int i = 0; i < end; i++)
-        {
-            var t = running[i];
-            if (t is null) continue;
-            if (t.IsActive && t.Parent is null)
-            {
-                t.AdvanceToNow(t.UsesRealTime ? real : game);
-                if (t.IsActive && t.Parent is null) continue;
-            }
-            running[i] = null;
-            t.Listed = false;
-            _holes++;
-        }
+        for (int from = 0; from < end;) from = AdvanceFrom(running, from, end, game, real);
         _advancing = false;
         if (_holes > 0 && (_holes >= 64 || _holes * 4 >= _end)) CloseHoles();
+    }
+
+    /// <summary>
+    /// The pass from slot <paramref name="from"/> on, under one guard: a value that fails to be set stops its
+    /// animation alone (logged), and the pass goes on after it. Returns the slot to go on from.
+    /// </summary>
+    private int AdvanceFrom(Tween?[] running, int from, int end, double game, double real)
+    {
+        var passing = running.AsSpan(0, end);
+        // The slot whose value is being set, for the guard; -1 between settings.
+        int setting = -1;
+        try
+        {
+            for (int i = from; i < passing.Length; i++)
+            {
+                var t = passing[i];
+                if (t is null) continue;
+                if (t.RunsInPass)
+                {
+                    double now = t.UsesRealTime ? real : game;
+                    float eased = t.QuickStep(now);
+                    bool set = true;
+                    if (float.IsNaN(eased))
+                    {
+                        set = t.StepInPass(now, out float stepped);
+                        eased = stepped;
+                    }
+                    if (set)
+                    {
+                        setting = i;
+                        t.SetInPass(eased);
+                        setting = -1;
+                    }
+                    if (t.RunsInPass) continue;
+                }
+                Vacate(running, i, t);
+            }
+            return end;
+        }
+        catch (Exception e) when (setting >= 0)
+        {
+            var failed = running[setting]!;
+            failed.Failed(e);
+            Vacate(running, setting, failed);
+            return setting + 1;
+        }
+    }
+
+    /// <summary>An animation that is over leaves a hole.</summary>
+    private void Vacate(Tween?[] running, int i, Tween t)
+    {
+        running[i] = null;
+        t.Listed = false;
+        _holes++;
     }
 
     private void CloseHoles()

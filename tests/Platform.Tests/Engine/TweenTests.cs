@@ -37,6 +37,60 @@ public class TweenTests
         }
     }
 
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 5 })]
+    [InlineData(new[] { 9 })]
+    [InlineData(new[] { 3, 4 })]
+    [InlineData(new[] { 0, 2, 4, 6, 8, 9 })]
+    public void A_value_that_fails_to_be_set_stops_its_own_tween_where_it_was_and_is_logged_once_while_the_others_run_on(int[] faulty)
+    {
+        var e = _host.Engine;
+        float reference = 0f;
+        e.Tweens.Add(new ValueTween<float>(new SceneObject("Reference", e), () => reference, v => reference = v, 1f, 0.5f, float.Lerp)).SetEase(Ease.Linear);
+        var values = new float[10];
+        var tweens = new Tween[10];
+        for (int i = 0; i < values.Length; i++)
+        {
+            int k = i;
+            bool fails = faulty.Contains(k);
+            void Set(float v)
+            {
+                if (fails && v > 0.3f) throw new InvalidOperationException("bad value " + k);
+                values[k] = v;
+            }
+            tweens[k] = e.Tweens.Add(new ValueTween<float>(new SceneObject("Value " + k, e), () => values[k], Set, 1f, 0.5f, float.Lerp)).SetEase(Ease.Linear);
+        }
+        var after = new SceneObject("After", e).Transform;
+        after.TweenPositionX(2f, 0.5f).SetEase(Ease.Linear);
+
+        for (int frame = 0; frame < 20; frame++)
+        {
+            _host.Step();
+            // The rest of the pass goes on after a failure in the same frame: no other tween falls behind.
+            for (int i = 0; i < values.Length; i++)
+                if (!faulty.Contains(i)) Assert.Equal(reference, values[i]);
+            Assert.Equal(reference * 2f, after.Position.X);
+        }
+
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (faulty.Contains(i))
+            {
+                Assert.True(tweens[i].IsKilled);
+                Assert.InRange(values[i], 0.2f, 0.3f);
+            }
+            else
+            {
+                Assert.True(tweens[i].IsComplete);
+                Assert.Equal(1f, values[i]);
+            }
+        }
+        Assert.Equal(2f, after.Position.X);
+        Assert.Equal(faulty.Length, _host.Log.Count(l => l.Level == Logging.LogLevel.Exception && l.Text.Contains("bad value")));
+        Assert.Equal(0, e.Tweens.RunningCount);
+    }
+
     [Fact]
     public void A_scale_pulse_goes_there_and_back_in_two_loops_and_completes_once()
     {
