@@ -160,7 +160,7 @@ public sealed class Tweens
                     }
                     if (t.RunsInPass) continue;
                 }
-                Vacate(running, i, t);
+                Vacate(i, t);
             }
             return end;
         }
@@ -168,15 +168,18 @@ public sealed class Tweens
         {
             var failed = running[setting]!;
             failed.Failed(e);
-            Vacate(running, setting, failed);
+            Vacate(setting, failed);
             return setting + 1;
         }
     }
 
-    /// <summary>An animation that is over leaves a hole.</summary>
-    private void Vacate(Tween?[] running, int i, Tween t)
+    /// <summary>
+    /// An animation that is over leaves a hole, in the table as it is now: one made during the pass may have
+    /// grown it, and an ended animation left in the new table would run twice once it is taken again.
+    /// </summary>
+    private void Vacate(int i, Tween t)
     {
-        running[i] = null;
+        _running[i] = null;
         t.Listed = false;
         _holes++;
     }

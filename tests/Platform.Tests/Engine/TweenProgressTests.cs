@@ -1,5 +1,6 @@
 using System.Numerics;
 using TurretMerge.Platform;
+using TurretMerge.TestSupport;
 
 namespace TurretMerge.Platform.Tests.Engine;
 
@@ -61,7 +62,7 @@ public class TweenProgressTests
         [("uneven", "changes")] = 0xDECFC2EDE02951C9UL,
     };
 
-    [Theory]
+    [TheoryWhen(Need.FusedMultiplyAdd, Because = "the other animation tests still run there")]
     [MemberData(nameof(Cases))]
     public void Every_frame_of_every_kind_of_animation_matches_the_known_good_digest(string frames, string group, ulong expected)
     {

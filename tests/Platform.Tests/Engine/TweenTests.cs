@@ -163,4 +163,34 @@ public class TweenTests
         Assert.Equal(0f, game.Position.X);
         Assert.Equal(1f, menu.Position.X);
     }
+
+    [Fact]
+    public void An_animation_that_ends_in_the_pass_where_the_table_grows_leaves_it_and_runs_once_when_taken_again()
+    {
+        var e = _host.Engine;
+        float filler = 0f;
+        for (int i = 0; i < 60; i++) e.Tweens.Add(new ValueTween<float>(new SceneObject("Filler " + i, e), () => filler, v => filler = v, 1f, 10f, float.Lerp));
+        // The first to end starts enough new ones to outgrow the table in the middle of the pass...
+        var grower = new SceneObject("Grower", e).Transform;
+        grower.TweenPositionX(1f, 0.1f).OnComplete(() =>
+        {
+            for (int i = 0; i < 10; i++) e.Tweens.Add(new ValueTween<float>(new SceneObject("Late " + i, e), () => filler, v => filler = v, 1f, 10f, float.Lerp));
+        });
+        // ...and the next ends in that same pass, after the table grew.
+        var reused = new SceneObject("Reused", e).Transform;
+        reused.TweenPositionX(1f, 0.1f);
+        _host.Step();
+        _host.Step();
+        Assert.Equal(70, e.Tweens.RunningCount);
+
+        // Its animation object is taken again for the next move of the same kind: it must run once, not twice.
+        int completions = 0;
+        reused.TweenPositionX(5f, 0.5f).OnComplete(() => completions++);
+        Assert.Equal(71, e.Tweens.RunningCount);
+        for (int i = 0; i < 12; i++) _host.Step();
+
+        Assert.Equal(1, completions);
+        Assert.Equal(5f, reused.Position.X);
+        Assert.Equal(70, e.Tweens.RunningCount);
+    }
 }

@@ -20,6 +20,9 @@ public enum Need
 
     /// <summary>SIGHUP not inherited as ignored: a child started from here hears it.</summary>
     HangUpHeard,
+
+    /// <summary>A processor that fuses multiply and add, as the vector blends round on the machines digests were taken on.</summary>
+    FusedMultiplyAdd,
 }
 
 public static class Needs
@@ -45,6 +48,9 @@ public static class Needs
         Need.HangUpHeard => OperatingSystem.IsLinux() && Posix.InSignalSet("self", "SigIgn", Posix.HangUp)
             ? "SIGHUP is ignored by this process (SigIgn in /proc/self/status, as under nohup) and so by the game it starts"
             : null,
+        Need.FusedMultiplyAdd => System.Runtime.Intrinsics.X86.Fma.IsSupported || System.Runtime.Intrinsics.Arm.AdvSimd.IsSupported
+            ? null
+            : "the processor has no fused multiply-add, with which the vector blends of the digests were taken",
         _ => throw new ArgumentOutOfRangeException(nameof(need), need, null),
     };
 
