@@ -22,6 +22,7 @@ public class Transform : Component
     private Vector3 _lossyScale = Vector3.One;
     internal TransformList? ListIn;
     internal int ListSlot = -1;
+    private LastLook? _lastLook;
 
     public Transform? Parent => _parent;
 
@@ -211,7 +212,35 @@ public class Transform : Component
     /// <summary>Turns the forward axis towards a point, keeping up as close to world up as it can.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
-    public void LookAt(Vector3 worldPoint, Vector3 up) => Rotation = Rotations.LookRotation(worldPoint - Position, up);
+    public void LookAt(Vector3 worldPoint, Vector3 up)
+    {
+        Vector3 forward = worldPoint - Position;
+        // A turret aims at a still target every frame: the same direction, to the bit, gives the same turn,
+        // worked out once.
+        var last = _lastLook ??= new LastLook();
+        if (!last.Known || !SameBits(forward, last.Forward) || !SameBits(up, last.Up))
+        {
+            last.Turn = Rotations.LookRotation(forward, up);
+            last.Forward = forward;
+            last.Up = up;
+            last.Known = true;
+        }
+        Rotation = last.Turn;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    /// <summary>The last direction this transform was turned to look along, and the turn it gave.</summary>
+    private sealed class LastLook
+    {
+        public bool Known;
+        public Vector3 Forward;
+        public Vector3 Up;
+        public Quaternion Turn;
+    }
 
     public void LookAt(Transform target) => LookAt(target.Position);
 
@@ -326,5 +355,6 @@ public class Transform : Component
         ListIn = null;
         ListSlot = -1;
         _worldStale = true;
+        _lastLook = null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TurretMerge.DesktopOs;
 using TurretMerge.Platform;
+using TurretMerge.Platform.Maths;
 
 namespace TurretMerge.Platform.Tests.Engine;
 
@@ -231,5 +232,44 @@ public class ObjectTests
         _host.StepFrames(2);
 
         Assert.Equal([(url, Environment.CurrentManagedThreadId)], answers);
+    }
+
+    [Fact]
+    public void Looking_at_a_point_turns_exactly_as_the_look_rotation_however_often_the_same_point_is_looked_at()
+    {
+        var e = _host.Engine;
+        var turret = new SceneObject("Turret", e).Transform;
+        // Turned by the look rotation itself every time, as a turret with nothing remembered would be.
+        var plain = new SceneObject("Plain", e).Transform;
+        turret.Position = plain.Position = new Vector3(1f, 0.5f, 2f);
+        var copy = e.Instantiate(turret.Owner).Transform;
+        var plainCopy = e.Instantiate(plain.Owner).Transform;
+        // Still, moved, back again, straight up (the fallback axis), a signed zero, then the first point again.
+        var points = new[]
+        {
+            new Vector3(0f, 1f, 16f), new Vector3(0f, 1f, 16f), new Vector3(3f, 1f, 16f), new Vector3(0f, 1f, 16f),
+            new Vector3(1f, 9f, 2f), new Vector3(1f, 0.5f, 9f), new Vector3(1f, 0.5f, 9f) with { X = 1f },
+            new Vector3(0f, 1f, 16f),
+        };
+        foreach (var point in points)
+        {
+            foreach (var (aimed, reference, at) in new[] { (turret, plain, point), (copy, plainCopy, point + new Vector3(5f, 0f, 0f)) })
+            {
+                aimed.LookAt(at);
+                reference.Rotation = Rotations.LookRotation(at - reference.Position, Vector3.UnitY);
+                Assert.Equal(Bits(reference.Rotation), Bits(aimed.Rotation));
+            }
+        }
+        // A forward of -0 rather than +0 in x is another direction to the bit: turned anew, not taken from the last.
+        turret.Position = plain.Position = Vector3.Zero;
+        foreach (var x in new[] { 0f, -0f, 0f })
+        {
+            turret.LookAt(new Vector3(x, 0f, 5f), Vector3.UnitX);
+            plain.Rotation = Rotations.LookRotation(new Vector3(x, 0f, 5f), Vector3.UnitX);
+            Assert.Equal(Bits(plain.Rotation), Bits(turret.Rotation));
+        }
+
+        static (int, int, int, int) Bits(Quaternion q) =>
+            (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
     }
 }
