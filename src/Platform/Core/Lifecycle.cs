@@ -62,9 +62,9 @@ public sealed class Lifecycle
     private void RefreshBehaviours(SceneObject obj)
     {
         // By index and counted each time: a call may add components to the object.
-        var components = obj.ComponentList;
-        for (int k = 0; k < components.Count; k++)
-            if (components[k].AsBehaviour is { } b) Refresh(b);
+        var behaviours = obj.OwnBehaviours;
+        if (behaviours is null) return;
+        for (int k = 0; k < behaviours.Count; k++) Refresh(behaviours[k]);
     }
 
     private void Mark(SceneObject obj, bool parentActive)
