@@ -166,6 +166,7 @@ public sealed class Lifecycle
     // One loop per call, each calling its method directly: these run for every live behaviour every frame or
     // step. The walk stays inside one guarded region and comes back into it past a behaviour that threw, so a
     // faulty one is logged and the rest still run in order. Those that come alive during a walk wait for the next.
+    // Written out for each call: one generic walk shared by the three measured slower.
 
     internal void RunUpdates()
     {
