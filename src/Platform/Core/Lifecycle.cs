@@ -163,32 +163,32 @@ public sealed class Lifecycle
         _toStart.Clear();
     }
 
-    // One loop per call, each calling its method directly: these run for every live behaviour every frame or
-    // step. The walk stays inside one guarded region and comes back into it past a behaviour that threw, so a
-    // faulty one is logged and the rest still run in order. Those that come alive during a walk wait for the next.
-    // Written out for each call: one generic walk shared by the three measured slower.
+    // One walk for each per-frame call, and for each a small guarded call of its own: these run for every live
+    // behaviour every frame or step, so none goes through a choice of call, and the runtime shapes each guarded
+    // call for the behaviours it sees most. A faulty behaviour is logged and the rest still run in order. Those
+    // that come alive during a walk wait for the next. (One guarded region around the whole walk, entered again
+    // past a behaviour that threw, measured slower; so did one generic walk shared by the three.)
 
     internal void RunUpdates()
     {
         var list = _updates;
         int count = list.End;
-        int i = 0;
-        Behaviour? b = null;
-        while (i < count)
+        for (int i = 0; i < count; i++)
         {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    b = list[i];
-                    if (b is not null && b.Started) b.OnUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-                i++;
-            }
+            var b = list[i];
+            if (b is not null && b.Started) GuardedOnUpdate(b);
+        }
+    }
+
+    private static void GuardedOnUpdate(Behaviour b)
+    {
+        try
+        {
+            b.OnUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
         }
     }
 
@@ -196,23 +196,22 @@ public sealed class Lifecycle
     {
         var list = _lateUpdates;
         int count = list.End;
-        int i = 0;
-        Behaviour? b = null;
-        while (i < count)
+        for (int i = 0; i < count; i++)
         {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    b = list[i];
-                    if (b is not null && b.Started) b.OnLateUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-                i++;
-            }
+            var b = list[i];
+            if (b is not null && b.Started) GuardedOnLateUpdate(b);
+        }
+    }
+
+    private static void GuardedOnLateUpdate(Behaviour b)
+    {
+        try
+        {
+            b.OnLateUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
         }
     }
 
@@ -220,23 +219,22 @@ public sealed class Lifecycle
     {
         var list = _physicsSteps;
         int count = list.End;
-        int i = 0;
-        Behaviour? b = null;
-        while (i < count)
+        for (int i = 0; i < count; i++)
         {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    b = list[i];
-                    if (b is not null && b.Started) b.OnPhysicsStep();
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, b);
-                i++;
-            }
+            var b = list[i];
+            if (b is not null && b.Started) GuardedOnPhysicsStep(b);
+        }
+    }
+
+    private static void GuardedOnPhysicsStep(Behaviour b)
+    {
+        try
+        {
+            b.OnPhysicsStep();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
         }
     }
 
