@@ -24,13 +24,14 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal int LiveSlot = -1;
+    internal long LiveStamp;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int PhysicsStepSlot = -1;
     internal List<Routine>? Routines;
     private BehaviourPhases? _phases;
 
-    internal BehaviourPhases Phases => _phases ??= BehaviourList.Find(GetType());
+    internal BehaviourPhases Phases => _phases ??= BehaviourTypes.Find(GetType());
 
     /// <summary>Whether this behaviour wants to run. It runs only while its object is active too.</summary>
     public bool Enabled
@@ -142,6 +143,7 @@ public abstract class Behaviour : Component
         Started = false;
         StartQueued = false;
         LiveSlot = -1;
+        LiveStamp = 0;
         UpdateSlot = -1;
         LateUpdateSlot = -1;
         PhysicsStepSlot = -1;

@@ -1,9 +1,13 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace TurretMerge.Platform;
 
-/// <summary>The per-frame and per-step calls a behaviour's type defines; the engine calls only those.</summary>
+/// <summary>
+/// The calls a behaviour's type defines; the engine makes only those. The per-frame and per-step ones decide
+/// which lists it joins, the others spare a pooled object's switch the calls its parts leave empty.
+/// </summary>
 [Flags]
 internal enum BehaviourPhases
 {
@@ -11,6 +15,32 @@ internal enum BehaviourPhases
     Update = 1,
     LateUpdate = 2,
     PhysicsStep = 4,
+    Create = 8,
+    Enable = 16,
+    Start = 32,
+    Disable = 64,
+    Destroy = 128,
+}
+
+/// <summary>Which of a behaviour's slots a list keeps its place in; a struct, so each list's code is its own.</summary>
+internal interface ISlotOf
+{
+    static abstract ref int Of(Behaviour b);
+}
+
+internal struct UpdateSlotOf : ISlotOf
+{
+    public static ref int Of(Behaviour b) => ref b.UpdateSlot;
+}
+
+internal struct LateUpdateSlotOf : ISlotOf
+{
+    public static ref int Of(Behaviour b) => ref b.LateUpdateSlot;
+}
+
+internal struct PhysicsStepSlotOf : ISlotOf
+{
+    public static ref int Of(Behaviour b) => ref b.PhysicsStepSlot;
 }
 
 /// <summary>
@@ -18,7 +48,8 @@ internal enum BehaviourPhases
 /// cleared and walks skip it. Gaps are closed at the frame boundary once they make up a quarter of the list,
 /// so a pool switching objects off every frame does not rewrite the list every frame.
 /// </summary>
-internal sealed class BehaviourList(BehaviourList.Kind kind)
+internal sealed class BehaviourList<TSlot>
+    where TSlot : struct, ISlotOf
 {
     private Slot<Behaviour?>[] _items = new Slot<Behaviour?>[16];
     private int _end;
@@ -27,20 +58,22 @@ internal sealed class BehaviourList(BehaviourList.Kind kind)
     /// <summary>One past the last slot used, gaps included: the bound of a walk.</summary>
     public int End => _end;
 
-    public int LiveCount => _end - _holes;
-
-    public Behaviour? this[int slot] => _items[slot].Item;
+    public Behaviour? this[int slot]
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _items[slot].Item;
+    }
 
     public void Add(Behaviour b)
     {
         if (_end == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        SlotOf(b) = _end;
+        TSlot.Of(b) = _end;
         _items[_end++].Item = b;
     }
 
     public void Remove(Behaviour b)
     {
-        ref int slot = ref SlotOf(b);
+        ref int slot = ref TSlot.Of(b);
         if (slot >= 0 && slot < _end && _items[slot].Item == b)
         {
             // Always a gap, never a shorter list: a behaviour that comes alive during a walk must land past
@@ -59,49 +92,96 @@ internal sealed class BehaviourList(BehaviourList.Kind kind)
         {
             var b = _items[read].Item;
             if (b is null) continue;
-            SlotOf(b) = write;
+            TSlot.Of(b) = write;
             _items[write++].Item = b;
         }
         Array.Clear(_items, write, _end - write);
         _end = write;
         _holes = 0;
     }
+}
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private ref int SlotOf(Behaviour b)
+/// <summary>
+/// Every live behaviour, in no order: a pooled object's parts join and leave it at each switch, so leaving
+/// moves the last one into the gap. Each keeps the number it came alive with, which gives the order back for
+/// the rare walks that need it (application notifications).
+/// </summary>
+internal sealed class LiveBehaviours
+{
+    private Slot<Behaviour>[] _items = new Slot<Behaviour>[16];
+    private int _count;
+    private long _lastStamp;
+
+    public int Count => _count;
+
+    public void Add(Behaviour b)
     {
-        switch (kind)
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        b.LiveSlot = _count;
+        b.LiveStamp = ++_lastStamp;
+        _items[_count++].Item = b;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int slot = b.LiveSlot;
+        if (slot < 0) return;
+        b.LiveSlot = -1;
+        int last = --_count;
+        var moved = _items[last].Item;
+        _items[last].Item = null!;
+        if (slot == last) return;
+        moved.LiveSlot = slot;
+        _items[slot].Item = moved;
+    }
+
+    /// <summary>Those live now in the order they came alive, with the number each came alive with.</summary>
+    public int InOrder(ref Behaviour[] behaviours, ref long[] stamps)
+    {
+        int n = _count;
+        if (behaviours.Length < n)
         {
-            case Kind.Update: return ref b.UpdateSlot;
-            case Kind.LateUpdate: return ref b.LateUpdateSlot;
-            case Kind.PhysicsStep: return ref b.PhysicsStepSlot;
-            default: return ref b.LiveSlot;
+            behaviours = new Behaviour[_items.Length];
+            stamps = new long[_items.Length];
         }
+        for (int i = 0; i < n; i++)
+        {
+            var b = _items[i].Item;
+            behaviours[i] = b;
+            stamps[i] = b.LiveStamp;
+        }
+        Array.Sort(stamps, behaviours, 0, n);
+        return n;
     }
+}
 
-    public enum Kind
-    {
-        Live,
-        Update,
-        LateUpdate,
-        PhysicsStep,
-    }
-
+internal static class BehaviourTypes
+{
     private static readonly ConcurrentDictionary<Type, BehaviourPhases> PhasesOf = new();
 
-    /// <summary>Which of the per-frame and per-step calls the type overrides, found once per type.</summary>
+    /// <summary>Which of the lifecycle calls the type overrides, found once per type.</summary>
     public static BehaviourPhases Find(Type type) => PhasesOf.GetOrAdd(type, static t =>
     {
         var phases = BehaviourPhases.None;
         if (Overrides(t, nameof(Behaviour.OnUpdate))) phases |= BehaviourPhases.Update;
         if (Overrides(t, nameof(Behaviour.OnLateUpdate))) phases |= BehaviourPhases.LateUpdate;
         if (Overrides(t, nameof(Behaviour.OnPhysicsStep))) phases |= BehaviourPhases.PhysicsStep;
+        if (Overrides(t, nameof(Behaviour.OnCreate))) phases |= BehaviourPhases.Create;
+        if (Overrides(t, nameof(Behaviour.OnEnable))) phases |= BehaviourPhases.Enable;
+        if (Overrides(t, nameof(Behaviour.OnStart))) phases |= BehaviourPhases.Start;
+        if (Overrides(t, nameof(Behaviour.OnDisable))) phases |= BehaviourPhases.Disable;
+        if (Overrides(t, nameof(Behaviour.OnDestroy))) phases |= BehaviourPhases.Destroy;
         return phases;
     });
 
+    // An override anywhere between the type and the base; a method that only hides the base one is not called.
     private static bool Overrides(Type type, string name)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (method is not null && method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
     }
 }

@@ -11,14 +11,17 @@ namespace TurretMerge.Platform;
 public sealed class Lifecycle
 {
     private readonly Engine _engine;
-    private readonly BehaviourList _live = new(BehaviourList.Kind.Live);
-    private readonly BehaviourList _updates = new(BehaviourList.Kind.Update);
-    private readonly BehaviourList _lateUpdates = new(BehaviourList.Kind.LateUpdate);
-    private readonly BehaviourList _physicsSteps = new(BehaviourList.Kind.PhysicsStep);
+    private readonly LiveBehaviours _live = new();
+    private readonly BehaviourList<UpdateSlotOf> _updates = new();
+    private readonly BehaviourList<LateUpdateSlotOf> _lateUpdates = new();
+    private readonly BehaviourList<PhysicsStepSlotOf> _physicsSteps = new();
     private readonly List<Behaviour> _toStart = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<SceneObject> _switched = new();
+    // Kept between application notifications; one sent from inside another makes its own.
+    private Behaviour[]? _notified = [];
+    private long[]? _notifiedStamps = [];
 
     internal Lifecycle(Engine engine)
     {
@@ -26,7 +29,7 @@ public sealed class Lifecycle
     }
 
     /// <summary>Behaviours that are live now (enabled on active objects).</summary>
-    public int LiveCount => _live.LiveCount;
+    public int LiveCount => _live.Count;
 
     /// <summary>Recomputes whether the object and its subtree are active in the world and runs the calls that follow.</summary>
     internal void RefreshActive(SceneObject obj)
@@ -38,18 +41,30 @@ public sealed class Lifecycle
 
     private void Apply(SceneObject obj, bool parentActive)
     {
+        if (obj.Transform.Children.Count == 0)
+        {
+            // A leaf, as nearly every pooled object is: nothing below it to bring in step first.
+            bool active = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
+            if (active == obj.ActiveInHierarchy) return;
+            Switch(obj, active);
+            RefreshBehaviours(obj);
+            return;
+        }
         // First the flags of the whole subtree, then the calls: a behaviour sees its children as they now
         // are, and one that switches objects or moves them in its call cannot leave a part out of step.
         int from = _switched.Count;
         Mark(obj, parentActive);
         int to = _switched.Count;
-        for (int i = from; i < to; i++)
-        {
-            var components = _switched[i].ComponentList;
-            for (int k = 0; k < components.Count; k++)
-                if (components[k].AsBehaviour is { } b) Refresh(b);
-        }
+        for (int i = from; i < to; i++) RefreshBehaviours(_switched[i]);
         _switched.RemoveRange(from, to - from);
+    }
+
+    private void RefreshBehaviours(SceneObject obj)
+    {
+        // By index and counted each time: a call may add components to the object.
+        var behaviours = obj.OwnBehaviours;
+        if (behaviours is null) return;
+        for (int k = 0; k < behaviours.Count; k++) Refresh(behaviours[k]);
     }
 
     private void Mark(SceneObject obj, bool parentActive)
@@ -57,9 +72,16 @@ public sealed class Lifecycle
         bool active = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
         // Children's activity depends only on this one's, so nothing below changes when this does not.
         if (active == obj.ActiveInHierarchy) return;
+        _switched.Add(obj);
+        Switch(obj, active);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Mark(children[i].Owner, active);
+    }
+
+    private void Switch(SceneObject obj, bool active)
+    {
         obj.ActiveInHierarchy = active;
         obj.ActiveChanges++;
-        _switched.Add(obj);
         var colliders = obj.OwnColliders;
         if (colliders is not null)
         {
@@ -69,58 +91,59 @@ public sealed class Lifecycle
                 else _engine.Physics.Forget(colliders[i]);
             }
         }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Mark(children[i].Owner, active);
     }
 
     /// <summary>Brings one behaviour in line with its enabled flag and its object's activity.</summary>
     internal void Refresh(Behaviour b)
     {
         if (b.IsDestroyed) return;
-        bool shouldRun = b.Owner.ActiveInHierarchy;
+        var owner = b.Owner;
+        var phases = b.Phases;
+        bool shouldRun = owner.ActiveInHierarchy;
         if (shouldRun && !b.Created)
         {
             b.Created = true;
-            Call(b, Phase.Create);
-            // Creation may have switched the object off or the behaviour itself.
-            shouldRun = b.Owner.ActiveInHierarchy && !b.IsDestroyed;
+            if ((phases & BehaviourPhases.Create) != 0)
+            {
+                Call(b, Phase.Create);
+                // Creation may have switched the object off or the behaviour itself.
+                shouldRun = owner.ActiveInHierarchy && !b.IsDestroyed;
+            }
         }
         shouldRun &= b.Enabled;
         if (shouldRun && !b.Live)
         {
             b.Live = true;
-            AddToUpdates(b);
+            AddToUpdates(b, phases);
             if (!b.Started && !b.StartQueued)
             {
                 b.StartQueued = true;
                 _toStart.Add(b);
             }
-            Call(b, Phase.Enable);
+            if ((phases & BehaviourPhases.Enable) != 0) Call(b, Phase.Enable);
         }
         else if (!shouldRun && b.Live)
         {
             b.Live = false;
-            RemoveFromUpdates(b);
-            Call(b, Phase.Disable);
+            RemoveFromUpdates(b, phases);
+            if ((phases & BehaviourPhases.Disable) != 0) Call(b, Phase.Disable);
         }
         // A switched-off object ends its routines, also those of a behaviour that was only disabled.
-        if (!b.Owner.ActiveInHierarchy && b.Routines is { Count: > 0 }) b.StopAllRoutines();
+        if (b.Routines is { Count: > 0 } && !owner.ActiveInHierarchy) b.StopAllRoutines();
     }
 
-    private void AddToUpdates(Behaviour b)
+    private void AddToUpdates(Behaviour b, BehaviourPhases phases)
     {
         _live.Add(b);
-        var phases = b.Phases;
         if ((phases & BehaviourPhases.Update) != 0) _updates.Add(b);
         if ((phases & BehaviourPhases.LateUpdate) != 0) _lateUpdates.Add(b);
         if ((phases & BehaviourPhases.PhysicsStep) != 0) _physicsSteps.Add(b);
     }
 
-    private void RemoveFromUpdates(Behaviour b)
+    private void RemoveFromUpdates(Behaviour b, BehaviourPhases phases)
     {
         _live.Remove(b);
         // Only the lists its type is on: a pooled copy goes off many times a second.
-        var phases = b.Phases;
         if ((phases & BehaviourPhases.Update) != 0) _updates.Remove(b);
         if ((phases & BehaviourPhases.LateUpdate) != 0) _lateUpdates.Remove(b);
         if ((phases & BehaviourPhases.PhysicsStep) != 0) _physicsSteps.Remove(b);
@@ -135,36 +158,100 @@ public sealed class Lifecycle
             b.StartQueued = false;
             if (!b.Live || b.Started) continue;
             b.Started = true;
-            Call(b, Phase.Start);
+            if ((b.Phases & BehaviourPhases.Start) != 0) Call(b, Phase.Start);
         }
         _toStart.Clear();
     }
 
-    internal void RunUpdates() => Run(_updates, Phase.Update);
+    // One walk for each per-frame call, and for each a small guarded call of its own: these run for every live
+    // behaviour every frame or step, so none goes through a choice of call, and the runtime shapes each guarded
+    // call for the behaviours it sees most. A faulty behaviour is logged and the rest still run in order. Those
+    // that come alive during a walk wait for the next. (One guarded region around the whole walk, entered again
+    // past a behaviour that threw, measured slower; so did one generic walk shared by the three.)
 
-    internal void RunLateUpdates() => Run(_lateUpdates, Phase.LateUpdate);
-
-    internal void RunPhysicsSteps() => Run(_physicsSteps, Phase.PhysicsStep);
-
-    private void Run(BehaviourList list, Phase phase)
+    internal void RunUpdates()
     {
-        // Those that come alive during the walk wait for the next one.
+        var list = _updates;
         int count = list.End;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b is not null && b.Started) Call(b, phase);
+            if (b is not null && b.Started) GuardedOnUpdate(b);
+        }
+    }
+
+    private static void GuardedOnUpdate(Behaviour b)
+    {
+        try
+        {
+            b.OnUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var list = _lateUpdates;
+        int count = list.End;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is not null && b.Started) GuardedOnLateUpdate(b);
+        }
+    }
+
+    private static void GuardedOnLateUpdate(Behaviour b)
+    {
+        try
+        {
+            b.OnLateUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
+        }
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        var list = _physicsSteps;
+        int count = list.End;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is not null && b.Started) GuardedOnPhysicsStep(b);
+        }
+    }
+
+    private static void GuardedOnPhysicsStep(Behaviour b)
+    {
+        try
+        {
+            b.OnPhysicsStep();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b);
         }
     }
 
     /// <summary>Sends an application notification to every live behaviour.</summary>
     internal void Broadcast(Phase phase, bool flag = false)
     {
-        int count = _live.End;
+        var behaviours = _notified ?? [];
+        var stamps = _notifiedStamps ?? [];
+        _notified = null;
+        _notifiedStamps = null;
+        int count = _live.InOrder(ref behaviours, ref stamps);
         for (int i = 0; i < count; i++)
         {
-            var b = _live[i];
-            if (b is null) continue;
+            var b = behaviours[i];
+            // Gone since the walk began, or gone and back (it came alive again after it): as those that come
+            // alive during the walk, it hears the next one.
+            if (b.LiveSlot < 0 || b.LiveStamp != stamps[i]) continue;
             try
             {
                 switch (phase)
@@ -179,6 +266,9 @@ public sealed class Lifecycle
                 Log.Exception(e, b);
             }
         }
+        Array.Clear(behaviours, 0, count);
+        _notified = behaviours;
+        _notifiedStamps = stamps;
     }
 
     internal void Call(Behaviour b, Phase phase)
@@ -190,9 +280,6 @@ public sealed class Lifecycle
                 case Phase.Create: b.OnCreate(); break;
                 case Phase.Enable: b.OnEnable(); break;
                 case Phase.Start: b.OnStart(); break;
-                case Phase.Update: b.OnUpdate(); break;
-                case Phase.LateUpdate: b.OnLateUpdate(); break;
-                case Phase.PhysicsStep: b.OnPhysicsStep(); break;
                 case Phase.Disable: b.OnDisable(); break;
                 case Phase.Destroy: b.OnDestroy(); break;
             }
@@ -259,8 +346,8 @@ public sealed class Lifecycle
         if (c is Behaviour b && b.Live)
         {
             b.Live = false;
-            RemoveFromUpdates(b);
-            Call(b, Phase.Disable);
+            RemoveFromUpdates(b, b.Phases);
+            if ((b.Phases & BehaviourPhases.Disable) != 0) Call(b, Phase.Disable);
         }
         FinishComponent(c);
         c.Owner.DetachComponent(c);
@@ -274,10 +361,10 @@ public sealed class Lifecycle
             if (b.Live)
             {
                 b.Live = false;
-                RemoveFromUpdates(b);
+                RemoveFromUpdates(b, b.Phases);
             }
             b.StopAllRoutines();
-            if (b.Created) Call(b, Phase.Destroy);
+            if (b.Created && (b.Phases & BehaviourPhases.Destroy) != 0) Call(b, Phase.Destroy);
         }
         if (c is Collider collider) _engine.Physics.Forget(collider);
         c.IsDestroyed = true;
@@ -286,7 +373,6 @@ public sealed class Lifecycle
 
     private void Compact()
     {
-        _live.CloseGapsIfMany();
         _updates.CloseGapsIfMany();
         _lateUpdates.CloseGapsIfMany();
         _physicsSteps.CloseGapsIfMany();
@@ -297,9 +383,6 @@ public sealed class Lifecycle
         Create,
         Enable,
         Start,
-        Update,
-        LateUpdate,
-        PhysicsStep,
         Disable,
         Destroy,
         Quit,

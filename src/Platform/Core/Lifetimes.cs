@@ -38,7 +38,7 @@ internal sealed class Lifetimes
         var time = _engine.Time;
         double due = (realTime ? time.RealSeconds : time.GameSeconds) + seconds;
         long ticket = ++obj.LifetimeTicket;
-        line.Queue.Enqueue(new Entry(obj, ticket, obj.ActiveChanges, due));
+        line.Add(new Entry(obj, ticket, obj.ActiveChanges, due));
     }
 
     public void Advance()
@@ -49,27 +49,65 @@ internal sealed class Lifetimes
         {
             var line = _lines[i];
             double now = line.RealTime ? real : game;
-            var queue = line.Queue;
-            while (queue.Count > 0 && queue.Peek().DueSeconds <= now)
+            while (line.Count > 0)
             {
-                var entry = queue.Dequeue();
-                var obj = entry.Object;
+                ref var front = ref line.Front;
+                if (front.DueSeconds > now) break;
+                var obj = front.Object;
+                bool holds = !obj.IsDestroyed && obj.LifetimeTicket == front.Ticket && obj.ActiveChanges == front.ActiveChanges;
+                line.DropFront();
                 // Switched off (or given a new lifetime) since: this one no longer holds.
-                if (obj.IsDestroyed || obj.LifetimeTicket != entry.Ticket || obj.ActiveChanges != entry.ActiveChanges) continue;
+                if (!holds) continue;
                 obj.LifetimeTicket++;
                 obj.SetActive(false);
             }
         }
     }
 
+    /// <summary>The lifetimes of one length on one clock, due in the order they were set: a ring of entries.</summary>
     private sealed class Line(float seconds, bool realTime)
     {
+        private Entry[] _entries = new Entry[16];
+        private int _head;
+
         public float Seconds { get; } = seconds;
 
         public bool RealTime { get; } = realTime;
 
-        public Queue<Entry> Queue { get; } = new();
+        public int Count;
+
+        public ref Entry Front => ref _entries[_head];
+
+        public void Add(in Entry entry)
+        {
+            if (Count == _entries.Length) Grow();
+            int at = _head + Count;
+            if (at >= _entries.Length) at -= _entries.Length;
+            _entries[at] = entry;
+            Count++;
+        }
+
+        public void DropFront()
+        {
+            _entries[_head].Object = null!;
+            if (++_head == _entries.Length) _head = 0;
+            Count--;
+        }
+
+        private void Grow()
+        {
+            var grown = new Entry[_entries.Length * 2];
+            for (int i = 0; i < Count; i++) grown[i] = _entries[(_head + i) % _entries.Length];
+            _entries = grown;
+            _head = 0;
+        }
     }
 
-    private readonly record struct Entry(SceneObject Object, long Ticket, int ActiveChanges, double DueSeconds);
+    private struct Entry(SceneObject obj, long ticket, int activeChanges, double dueSeconds)
+    {
+        public SceneObject Object = obj;
+        public readonly long Ticket = ticket;
+        public readonly int ActiveChanges = activeChanges;
+        public readonly double DueSeconds = dueSeconds;
+    }
 }

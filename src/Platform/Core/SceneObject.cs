@@ -89,6 +89,9 @@ public sealed class SceneObject
     // The list itself for the engine's own walks, which run for every object switched on or off.
     internal List<Component> ComponentList => _components;
 
+    /// <summary>The behaviours among the components, in the same order: what a switch on or off walks.</summary>
+    internal RefList<Behaviour>? OwnBehaviours;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself, under active parents, and part of the world (not a template).</summary>
@@ -155,9 +158,14 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (component.AsBehaviour is { } b) (OwnBehaviours ??= new RefList<Behaviour>()).Add(b);
     }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        _components.Remove(component);
+        if (component.AsBehaviour is { } b) OwnBehaviours?.Remove(b);
+    }
 
     private bool HasComponent(Type type)
     {
@@ -194,6 +202,18 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
+        if (SealedType<T>.Is)
+        {
+            // Game code asks for its own sealed behaviours many times a frame: the component's own type is all
+            // there is to compare, with no walk up the class tree of every component passed on the way.
+            var components = _components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.GetType() == typeof(T) && !c.IsDestroyed) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+            }
+            return null;
+        }
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
@@ -259,4 +279,10 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Name;
+}
+
+/// <summary>Whether a type is a sealed class, found once per type.</summary>
+internal static class SealedType<T>
+{
+    public static readonly bool Is = typeof(T).IsSealed && !typeof(T).IsValueType;
 }

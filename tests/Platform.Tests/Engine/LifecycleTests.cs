@@ -281,4 +281,114 @@ public class LifecycleTests
     {
         protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
     }
+
+    /// <summary>Notes each per-frame call in a shared journal, and fails in the one it is told to.</summary>
+    private sealed class Caller : Behaviour
+    {
+        public List<string> Journal = new();
+        public string? FailIn;
+
+        private void Note(string call)
+        {
+            if (call == FailIn) throw new InvalidOperationException($"{Owner.Name} broke in {call}");
+            Journal.Add($"{Owner.Name}:{call}");
+        }
+
+        protected internal override void OnPhysicsStep() => Note("step");
+
+        protected internal override void OnUpdate() => Note("update");
+
+        protected internal override void OnLateUpdate() => Note("late");
+    }
+
+    /// <summary>Keeps what each logged exception was said to come from.</summary>
+    private sealed class ExceptionSources : Logging.ILogHandler
+    {
+        public readonly List<object?> Sources = new();
+
+        public void LogFormat(Logging.LogLevel level, object? context, string format, params object?[] args)
+        {
+        }
+
+        public void LogException(Exception exception, object? context) => Sources.Add(context);
+    }
+
+    [Theory]
+    [InlineData("step")]
+    [InlineData("update")]
+    [InlineData("late")]
+    public void Faulty_behaviours_in_a_per_frame_call_are_each_logged_as_theirs_and_the_others_still_run_in_order(string call)
+    {
+        var sources = new ExceptionSources();
+        var host = new HeadlessHost(new EngineOptions { LogHandler = sources });
+        var journal = new List<string>();
+        var callers = Enumerable.Range(0, 6).Select(i =>
+        {
+            var c = new SceneObject("C" + i, host.Engine).AddComponent<Caller>();
+            c.Journal = journal;
+            return c;
+        }).ToList();
+        // Two side by side in the middle and the last: the walk goes on past each of them to the end.
+        foreach (int i in new[] { 2, 3, 5 }) callers[i].FailIn = call;
+        host.Step();
+        journal.Clear();
+        sources.Sources.Clear();
+        int logged = host.Log.Count;
+
+        host.Step(0.05);
+
+        var ran = journal.Where(l => l.EndsWith(":" + call)).ToList();
+        int times = ran.Count(l => l == $"C0:{call}");
+        Assert.True(times >= 1);
+        Assert.Equal(Enumerable.Repeat(new[] { "C0", "C1", "C4" }, times).SelectMany(n => n).Select(n => $"{n}:{call}"), ran);
+        Assert.Equal(Enumerable.Repeat(new object[] { callers[2], callers[3], callers[5] }, times).SelectMany(c => c), sources.Sources);
+        Assert.Equal(
+            Enumerable.Repeat(new[] { 2, 3, 5 }, times).SelectMany(i => i).Select(i => $"InvalidOperationException: C{i} broke in {call}"),
+            host.Log.Skip(logged).Where(l => l.Level == Logging.LogLevel.Exception).Select(l => l.Text));
+    }
+
+    /// <summary>Runs a piece of test code when the application quits.</summary>
+    private sealed class QuitHook : Behaviour
+    {
+        public List<string> Journal = new();
+        public Action? OnQuitting;
+
+        protected internal override void OnQuit()
+        {
+            Journal.Add(Owner.Name);
+            OnQuitting?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void The_quit_notification_goes_in_the_order_behaviours_came_alive_and_skips_those_that_leave_or_come_back_meanwhile()
+    {
+        var journal = new List<string>();
+        var hooks = Enumerable.Range(0, 7).Select(i =>
+        {
+            var h = new SceneObject("O" + i, _host.Engine).AddComponent<QuitHook>();
+            h.Journal = journal;
+            return h;
+        }).ToList();
+        _host.Step();
+        // Back from the pool within one frame, and over a frame: both now came alive after the rest.
+        hooks[1].Owner.SetActive(false);
+        hooks[1].Owner.SetActive(true);
+        hooks[0].Owner.SetActive(false);
+        _host.Step();
+        hooks[0].Owner.SetActive(true);
+        hooks[3].Owner.SetActive(false);
+        // The first to hear it puts one away and takes another out and back: neither hears it this time.
+        hooks[2].OnQuitting = () =>
+        {
+            hooks[4].Owner.SetActive(false);
+            hooks[5].Owner.SetActive(false);
+            hooks[5].Owner.SetActive(true);
+        };
+
+        _host.Quit();
+
+        Assert.Equal(new[] { "O2", "O6", "O1", "O0" }, journal);
+        Assert.Equal(5, _host.Engine.Lifecycle.LiveCount);
+    }
 }

@@ -37,6 +37,33 @@ public class ObjectTests
     }
 
     [Fact]
+    public void An_object_hands_out_its_first_live_component_of_a_type_or_of_a_type_derived_from_it()
+    {
+        var obj = new SceneObject("Turret", _host.Engine);
+        var first = obj.AddComponent<Marker>();
+        var box = obj.AddComponent<BoxCollider>();
+        var second = obj.AddComponent<Marker>();
+        var child = new SceneObject("Barrel", obj.Transform);
+        child.AddComponent<Marker>();
+
+        _host.Engine.Destroy(first);
+        Assert.Same(first, obj.GetComponent<Marker>());
+        _host.Step();
+
+        Assert.Same(second, obj.GetComponent<Marker>());
+        Assert.Same(second, obj.GetComponent<Behaviour>());
+        Assert.Same(box, obj.GetComponent<Collider>());
+        Assert.Same(obj.Transform, obj.GetComponent<Component>());
+        Assert.Null(obj.GetComponent<SphereCollider>());
+        Assert.Null(obj.GetComponent<RectTransform>());
+
+        _host.Engine.Destroy(obj);
+        _host.Step();
+        Assert.Null(obj.GetComponent<Marker>());
+        Assert.Null(child.GetComponent<Marker>());
+    }
+
+    [Fact]
     public void Destroying_one_component_leaves_its_object_and_ends_its_life_at_the_end_of_the_frame()
     {
         var obj = new SceneObject("Turret", _host.Engine);

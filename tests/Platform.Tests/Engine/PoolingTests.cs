@@ -176,6 +176,56 @@ public class PoolingTests
         }
     }
 
+    /// <summary>In its update, puts an object back in its pool and takes it straight out again.</summary>
+    private sealed class Recycler : Behaviour
+    {
+        public SceneObject? Target;
+
+        protected internal override void OnUpdate()
+        {
+            Ordered.Order.Add(Owner.Name);
+            if (Target is null) return;
+            Target.SetActive(false);
+            Target.SetActive(true);
+            Target = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("over a frame")]
+    [InlineData("within one frame")]
+    [InlineData("during the updates")]
+    public void An_object_switched_off_and_on_again_updates_after_all_the_others(string when)
+    {
+        Ordered.Order.Clear();
+        var recycler = new SceneObject("R", _host.Engine).AddComponent<Recycler>();
+        var all = Enumerable.Range(0, 5).Select(i => new SceneObject("O" + i, _host.Engine)).ToList();
+        foreach (var o in all) o.AddComponent<Ordered>();
+        _host.Step();
+        Ordered.Order.Clear();
+
+        switch (when)
+        {
+            case "over a frame":
+                all[1].SetActive(false);
+                _host.Step();
+                all[1].SetActive(true);
+                break;
+            case "within one frame":
+                all[1].SetActive(false);
+                all[1].SetActive(true);
+                break;
+            case "during the updates":
+                recycler.Target = all[1];
+                break;
+        }
+        _host.Step();
+        Ordered.Order.Clear();
+        _host.Step();
+
+        Assert.Equal(new[] { "R", "O0", "O2", "O3", "O4", "O1" }, Ordered.Order);
+    }
+
     [Fact]
     public void An_object_taken_from_a_pool_during_the_updates_gets_its_first_update_in_the_next_frame()
     {
@@ -232,6 +282,75 @@ public class PoolingTests
         public int Updates;
 
         protected internal override void OnUpdate() => Updates++;
+    }
+
+    private class Lived : Behaviour
+    {
+        public readonly List<string> Calls = new();
+
+        protected internal override void OnCreate() => Calls.Add("create");
+
+        protected internal override void OnEnable() => Calls.Add("enable");
+
+        protected internal override void OnStart() => Calls.Add("start");
+
+        protected internal override void OnDisable() => Calls.Add("disable");
+
+        protected internal override void OnDestroy() => Calls.Add("destroy");
+    }
+
+    private sealed class PlainLived : Lived
+    {
+    }
+
+    private sealed class HalfLived : Lived
+    {
+        protected internal override void OnEnable() => Calls.Add("enable here");
+    }
+
+    [Theory]
+    [InlineData(typeof(PlainLived), "create enable start disable enable disable destroy")]
+    [InlineData(typeof(HalfLived), "create enable here start disable enable here disable destroy")]
+    public void A_pooled_behaviour_gets_the_life_calls_its_type_or_a_base_type_defines(Type type, string expected)
+    {
+        var obj = new SceneObject("Spark", _host.Engine);
+        var lived = (Lived)obj.AddComponent((Component)Activator.CreateInstance(type)!);
+        _host.Step();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        _host.Engine.Destroy(obj);
+        _host.Step();
+
+        Assert.Equal(expected, string.Join(" ", lived.Calls));
+    }
+
+    [Fact]
+    public void Many_lifetimes_of_one_length_end_each_after_that_length_as_more_are_set_behind_them()
+    {
+        // One a frame for longer than one lasts, so the first keep ending while new ones are set behind them;
+        // then four a frame, so many more wait at once. Every third is called off and must not end.
+        const int SettingFrames = 40, Lasting = 12;
+        var sparks = new List<(SceneObject Spark, int SetIn, bool Cancelled)>();
+        var offIn = new Dictionary<SceneObject, int>();
+        for (int frame = 0; frame < SettingFrames + Lasting + 2; frame++)
+        {
+            int setting = frame < SettingFrames / 2 ? 1 : frame < SettingFrames ? 4 : 0;
+            for (int k = 0; k < setting; k++)
+            {
+                var spark = new SceneObject($"Spark {frame}.{k}", _host.Engine);
+                spark.DeactivateAfter(Lasting / 30f);
+                bool cancelled = sparks.Count % 3 == 2;
+                if (cancelled) spark.CancelDeactivate();
+                sparks.Add((spark, _host.Engine.Time.FrameCount, cancelled));
+            }
+            _host.Step();
+            foreach (var (spark, _, _) in sparks)
+                if (!spark.ActiveSelf) offIn.TryAdd(spark, _host.Engine.Time.FrameCount);
+        }
+
+        Assert.All(sparks.Where(s => s.Cancelled), s => Assert.True(s.Spark.ActiveSelf));
+        var lasted = sparks.Where(s => !s.Cancelled).Select(s => offIn.TryGetValue(s.Spark, out int f) ? f - s.SetIn : -1).Distinct();
+        Assert.Equal(new[] { Lasting }, lasted);
     }
 
     [Fact]
