@@ -17,6 +17,8 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _worldStale = true;
+    // Marked as turned or scaled since the world values were last worked out.
+    private bool _turnStale = true;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -49,7 +51,7 @@ public class Transform : Component
         {
             if (value == _localPosition) return;
             _localPosition = value;
-            Moved();
+            Moved(turned: false);
         }
     }
 
@@ -66,7 +68,7 @@ public class Transform : Component
         {
             if (value == _localScale) return;
             _localScale = value;
-            Moved();
+            Moved(turned: true);
         }
     }
 
@@ -119,7 +121,7 @@ public class Transform : Component
     {
         if (normalized == _localRotation) return;
         _localRotation = normalized;
-        Moved();
+        Moved(turned: true);
     }
 
     /// <summary>Recomputes the world values from the parent's, which are brought up to date first.</summary>
@@ -149,25 +151,29 @@ public class Transform : Component
             }
         }
         _worldStale = false;
+        _turnStale = false;
     }
 
     /// <summary>
-    /// This transform and all under it now stand elsewhere in the world. A transform already marked has its
-    /// whole subtree marked, and its colliders were told when it was marked, so the walk stops there.
+    /// This transform and all under it now stand elsewhere in the world; <paramref name="turned"/>: turned or
+    /// scaled as well, not only carried (a move of a parent carries its children; a turn or a scale turns or
+    /// scales them). A transform already marked has its whole subtree marked alike, and its colliders were told
+    /// when it was marked, so the walk stops there.
     /// </summary>
-    private void Moved()
+    private void Moved(bool turned)
     {
-        if (_worldStale) return;
+        if (_worldStale && (_turnStale || !turned)) return;
         _worldStale = true;
+        if (turned) _turnStale = true;
         if (IsAttached)
         {
             var owner = Owner;
-            if (owner.SoleCollider is { } sole) owner.Engine.Physics.Moved(sole);
+            if (owner.SoleCollider is { } sole) owner.Engine.Physics.Moved(sole, turned);
             else if (owner.OwnColliders is { } colliders)
-                for (int i = 0; i < colliders.Count; i++) owner.Engine.Physics.Moved(colliders[i]);
+                for (int i = 0; i < colliders.Count; i++) owner.Engine.Physics.Moved(colliders[i], turned);
         }
         var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].Moved();
+        for (int i = 0; i < children.Count; i++) children[i].Moved(turned);
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -264,7 +270,7 @@ public class Transform : Component
         var engine = Owner.Engine;
         if (_parent is null) engine.World.RemoveRoot(Owner);
         else _parent._children.Remove(this);
-        if (!stays) Moved();
+        if (!stays) Moved(turned: true);
 
         UiFacts.Reparent(Owner, _parent, parent);
         _parent = parent;
@@ -287,7 +293,7 @@ public class Transform : Component
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
-            Moved();
+            Moved(turned: true);
         }
         engine.Lifecycle.RefreshActive(Owner);
     }
@@ -335,7 +341,7 @@ public class Transform : Component
         UiFacts.Reparent(child.Owner, child._parent, this);
         child._parent = this;
         _children.Add(child);
-        child.Moved();
+        child.Moved(turned: true);
     }
 
     internal void DetachFromParentForDestroy()
@@ -343,7 +349,7 @@ public class Transform : Component
         if (_parent is not null) _parent._children.Remove(this);
         UiFacts.Reparent(Owner, _parent, null);
         _parent = null;
-        Moved();
+        Moved(turned: true);
     }
 
     internal override void ResetForCopy()
@@ -355,6 +361,7 @@ public class Transform : Component
         ListIn = null;
         ListSlot = -1;
         _worldStale = true;
+        _turnStale = true;
         _lastLook = null;
     }
 }

@@ -19,6 +19,8 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal bool Queued;
     internal bool Fresh;
+    // Its shape, or its object's turn or scale, changed since its last look.
+    internal bool Reshaped = true;
     private bool _enabled = true;
     private bool _isTrigger;
     private Vector3 _center;
@@ -92,7 +94,7 @@ public abstract class Collider : Component
     /// <summary>A change of size or kind is looked at in the next step, as a move is.</summary>
     protected void ShapeChanged()
     {
-        if (IsAttached && !IsDestroyed) Engine.Physics.Moved(this);
+        if (IsAttached && !IsDestroyed) Engine.Physics.Moved(this, turned: true);
     }
 
     internal override void OnAttached() => Id = Engine.Physics.NextColliderId();
@@ -105,5 +107,6 @@ public abstract class Collider : Component
         Slot = -1;
         Queued = false;
         Fresh = false;
+        Reshaped = true;
     }
 }

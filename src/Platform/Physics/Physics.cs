@@ -99,6 +99,7 @@ public sealed class Physics
     /// <summary>A collider that starts taking part is looked at in the next step, from where it stands then.</summary>
     internal void Wake(Collider c)
     {
+        c.Reshaped = true;
         if (!c.MeetsOthers) return;
         c.HasPrevious = false;
         if (!c.Fresh)
@@ -110,8 +111,10 @@ public sealed class Physics
     }
 
     /// <summary>The collider's object moved (or its shape changed): it is looked at in the next step.</summary>
-    internal void Moved(Collider c)
+    internal void Moved(Collider c, bool turned)
     {
+        // Turned or scaled: its size in the world is worked out again at its next look.
+        if (turned) c.Reshaped = true;
         // Moved again before its step: it is looked at once, from where it stands then.
         if (!c.Queued && c.MeetsOthers) Queue(c);
     }
@@ -179,7 +182,13 @@ public sealed class Physics
             Vector3 center3 = c.WorldCenter;
             Vector4 center = new(center3, 0f);
             Vector4 start = c.HasPrevious ? new Vector4(c.PreviousCenter, 0f) : center;
-            Vector4 half = new(c.WorldHalfExtents, 0f);
+            // Only carried since its last look: its world size is the same.
+            Vector4 half = s.StepHalf;
+            if (c.Reshaped || s.StepNumber < 0)
+            {
+                c.Reshaped = false;
+                half = new Vector4(c.WorldHalfExtents, 0f);
+            }
             s.StepStart = start;
             s.StepCenter = center;
             s.StepHalf = half;

@@ -268,4 +268,52 @@ public class FirstStepAndShapeTests
         Assert.Equal(new[] { "Rock" }, probe.Contacts);
         Assert.Equal(1, _host.Engine.Physics.ContactCount);
     }
+
+    [Theory]
+    [InlineData("turned")] // a tall thin gate laid on its side across the lane
+    [InlineData("parent turned")]
+    [InlineData("parent scaled")] // a narrow gate stretched across the lane
+    [InlineData("carried, then turned in the same frame")]
+    [InlineData("turned, then carried in the same frame")]
+    [InlineData("parent carried, then turned in the same frame")]
+    [InlineData("made bigger")]
+    public void A_gate_that_is_turned_or_scaled_after_standing_still_is_met_where_its_new_shape_reaches(string how)
+    {
+        var holder = new SceneObject("Holder", _host.Engine);
+        holder.Transform.Position = new Vector3(0f, 0f, 5f);
+        var gate = new SceneObject("Gate", holder.Transform);
+        var box = gate.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        // Upright and narrow: the lane at x = 0.9 passes beside it.
+        box.Size = new Vector3(0.5f, 4f, 0.1f);
+        var probe = gate.AddComponent<Probe>();
+        _host.StepFrames(3);
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var nudge = new Vector3(0f, 0f, 0.01f);
+        switch (how)
+        {
+            case "turned": gate.Transform.Rotation = turn; break;
+            case "parent turned": holder.Transform.Rotation = turn; break;
+            case "parent scaled": holder.Transform.LocalScale = new Vector3(4f, 1f, 1f); break;
+            case "carried, then turned in the same frame":
+                gate.Transform.Position += nudge;
+                gate.Transform.Rotation = turn;
+                break;
+            case "turned, then carried in the same frame":
+                gate.Transform.Rotation = turn;
+                gate.Transform.Position += nudge;
+                break;
+            case "parent carried, then turned in the same frame":
+                holder.Transform.Position += nudge;
+                holder.Transform.Rotation = turn;
+                break;
+            case "made bigger": box.Size = new Vector3(2f, 4f, 0.1f); break;
+        }
+        _host.StepFrames(2);
+        Bullet(new Vector3(0.9f, 0f, 0f), 0.5f, byBody: true);
+        _host.StepFrames(20);
+
+        Assert.Equal(new[] { "Bullet" }, probe.Contacts);
+    }
 }
