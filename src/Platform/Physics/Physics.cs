@@ -440,6 +440,7 @@ public sealed class Physics
             }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Consider(int slot, int other, int mark)
     {
         ref var o = ref _state[other];
@@ -448,7 +449,11 @@ public sealed class Physics
         Meet(slot, other);
     }
 
-    /// <summary>Tests a pair met once in this mover's search (its neighbours are each listed once).</summary>
+    /// <summary>
+    /// Tests a pair met once in this mover's search (its neighbours are each listed once). Most pairs miss by
+    /// their boxes: that test is made in the search's own loop, the rest out of line.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Meet(int slot, int other)
     {
         var state = _state;
@@ -461,6 +466,12 @@ public sealed class Physics
         Vector4 oMin = oMoved ? o.SweptMin : o.StepCenter - o.StepHalf;
         Vector4 oMax = oMoved ? o.SweptMax : o.StepCenter + o.StepHalf;
         if (Apart(m.SweptMin, m.SweptMax, oMin, oMax)) return;
+        MeetClose(ref m, ref o);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void MeetClose(ref ShapeState m, ref ShapeState o)
+    {
         var mc = m.Collider;
         var oc = o.Collider;
         bool oTrigger = oc.IsTrigger;
