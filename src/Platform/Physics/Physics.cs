@@ -211,7 +211,7 @@ public sealed class Physics
             {
                 // A moving solid is met only by triggers (through the list of movers), so it stays out of
                 // the grid until it stands still: a bullet in flight costs no cell updates.
-                Unplace(ref s, slot);
+                if (s.InGrid) Unplace(ref s, slot);
                 _movingSolids.Add(c);
             }
         }
@@ -275,10 +275,19 @@ public sealed class Physics
     }
 
     /// <summary>Puts the collider in the cells of the box that holds its path in this step.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Place(ref ShapeState s, int slot)
     {
         bool placed = s.InGrid && s.PlacedAsTrigger == s.Trigger;
+        // Most steps a mover stays inside the box it stands in the grid with: that test is made in the pass's
+        // own loop, a new place out of line.
         if (placed && Inside(s.SweptMin, s.SweptMax, s.GrownMin, s.GrownMax)) return;
+        PlaceAgain(ref s, slot, placed);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void PlaceAgain(ref ShapeState s, int slot, bool placed)
+    {
         var grow = new Vector4(Margin, Margin, Margin, 0f);
         // Never more than a cell ahead: a fast mover is better placed again than met by everyone as oversize.
         Vector4 ahead = Vector4.Clamp((s.StepCenter - s.StepStart) * Lookahead, new Vector4(-CellSize), new Vector4(CellSize));
@@ -358,6 +367,7 @@ public sealed class Physics
             }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private void Unplace(ref ShapeState s, int slot)
     {
         if (!s.InGrid) return;
