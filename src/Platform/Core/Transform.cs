@@ -168,7 +168,11 @@ public class Transform : Component
         if (IsAttached)
         {
             var owner = Owner;
-            if (owner.SoleCollider is { } sole) owner.Engine.Physics.Moved(sole, turned);
+            // A bullet already waiting for its next look needs telling only of a turn.
+            if (owner.SoleCollider is { } sole)
+            {
+                if (turned || !sole.Queued) owner.Engine.Physics.Moved(sole, turned);
+            }
             else if (owner.OwnColliders is { } colliders)
                 for (int i = 0; i < colliders.Count; i++) owner.Engine.Physics.Moved(colliders[i], turned);
         }
