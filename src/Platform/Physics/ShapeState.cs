@@ -95,37 +95,16 @@ internal struct FourSlots
     private int _first;
 }
 
-/// <summary>A growable list of registry slots.</summary>
+/// <summary>A growable list of registry slots: the step's movers in queue order.</summary>
 internal sealed class SlotList
 {
-    public int[] Items = new int[4];
+    public int[] Items = new int[16];
     public int Count;
 
     public void Add(int slot)
     {
         if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
         Items[Count++] = slot;
-    }
-
-    /// <summary>Takes one slot out, not keeping order.</summary>
-    public void Remove(int slot)
-    {
-        for (int i = 0; i < Count; i++)
-        {
-            if (Items[i] != slot) continue;
-            Items[i] = Items[--Count];
-            return;
-        }
-    }
-
-    public void Replace(int old, int slot)
-    {
-        for (int i = 0; i < Count; i++)
-        {
-            if (Items[i] != old) continue;
-            Items[i] = slot;
-            return;
-        }
     }
 
     public void Clear() => Count = 0;

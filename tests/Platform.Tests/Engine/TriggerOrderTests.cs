@@ -177,18 +177,23 @@ public class TriggerOrderTests
         Assert.Equal(new[] { "GateA<BulletA", "BulletA<GateA", "GateB<BulletB", "BulletB<GateB", "Hold>Leaver", "Leaver>Hold" }, journal);
     }
 
+    /// <summary>A board whose first collider is a prop far off, which a test may take away to free the first slot.</summary>
+    private static (HeadlessHost Host, Platform.Engine Engine, List<string> Journal, SceneObject Prop) BoardWithProp()
+    {
+        var host = new HeadlessHost { FrameSeconds = 0.02 };
+        var prop = new SceneObject("Prop", host.Engine);
+        prop.Transform.Position = new Vector3(50f, 0f, 0f);
+        prop.AddComponent<BoxCollider>();
+        return (host, host.Engine, new List<string>(), prop);
+    }
+
     [Theory]
     [InlineData("none")]
     [InlineData("a prop made first")] // the last collider made takes its place among the rest
     [InlineData("the first gate")] // it leaves with a bullet inside it
     public void Colliders_leaving_mid_flight_take_nothing_from_those_still_flying(string leaves)
     {
-        var journal = new List<string>();
-        var host = new HeadlessHost { FrameSeconds = 0.02 };
-        var e = host.Engine;
-        var prop = new SceneObject("Prop", e);
-        prop.Transform.Position = new Vector3(50f, 0f, 0f);
-        prop.AddComponent<BoxCollider>();
+        var (host, e, journal, prop) = BoardWithProp();
         // Two gates close enough to be each other's neighbours, and two trigger bullets flying through both:
         // the one made last is mid-flight and waiting for its next look when the prop leaves.
         Gate(e, journal, "GateA", new Vector3(0f, 0f, 5f));
@@ -224,12 +229,7 @@ public class TriggerOrderTests
     [InlineData(true)] // an older collider leaves first: the ball made last takes its place among the rest
     public void A_gate_creeping_onto_a_still_ball_meets_it_whoever_left_the_game_before(bool propLeaves)
     {
-        var journal = new List<string>();
-        var host = new HeadlessHost { FrameSeconds = 0.02 };
-        var e = host.Engine;
-        var prop = new SceneObject("Prop", e);
-        prop.Transform.Position = new Vector3(50f, 0f, 0f);
-        prop.AddComponent<BoxCollider>();
+        var (host, e, journal, prop) = BoardWithProp();
         Gate(e, journal, "Gate", new Vector3(0f, 0f, 5f));
         // Just clear of the gate's face, close enough to be looked at whenever the gate moves a little.
         var ball = new SceneObject("Ball", e);
