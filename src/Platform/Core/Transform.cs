@@ -168,7 +168,8 @@ public class Transform : Component
         if (IsAttached)
         {
             var owner = Owner;
-            // A bullet already waiting for its next look needs telling only of a turn.
+            // A bullet already waiting for its next look needs telling only of a turn: its own flag says so
+            // without the way through the engine to physics (measured on moving triggers and bullets).
             if (owner.SoleCollider is { } sole)
             {
                 if (turned || !sole.Queued) owner.Engine.Physics.Moved(sole, turned);
@@ -227,13 +228,12 @@ public class Transform : Component
         Vector3 forward = worldPoint - Position;
         // A turret aims at a still target every frame: the same direction, to the bit, gives the same turn,
         // worked out once.
-        var last = _lastLook ??= new LastLook();
-        if (!last.Known || !SameBits(forward, last.Forward) || !SameBits(up, last.Up))
+        if (_lastLook is not { } last || !SameBits(forward, last.Forward) || !SameBits(up, last.Up))
         {
+            last = _lastLook ??= new LastLook();
             last.Turn = Rotations.LookRotation(forward, up);
             last.Forward = forward;
             last.Up = up;
-            last.Known = true;
         }
         Rotation = last.Turn;
     }
@@ -246,7 +246,6 @@ public class Transform : Component
     /// <summary>The last direction this transform was turned to look along, and the turn it gave.</summary>
     private sealed class LastLook
     {
-        public bool Known;
         public Vector3 Forward;
         public Vector3 Up;
         public Quaternion Turn;

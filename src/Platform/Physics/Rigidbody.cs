@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     {
         _pendingPosition = position;
         _movePending = true;
+        // Moved again in the same step: already queued, in the place it first took.
         if (!MoveQueued) Engine.Physics.QueueMove(this);
     }
 
