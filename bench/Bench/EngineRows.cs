@@ -38,21 +38,13 @@ public static class EngineRows
         var heavyFlat = FrameMeter.Run(heavy.RunFrame, warmUpSeconds, frames);
         rows.Add(new Row("heaviest moment", 1, heavyEngine, heavyFlat));
 
-        var host = BareBoard();
-        for (int i = 0; i < MovingTriggers; i++) AddMovingTrigger(host.Engine, i);
-        var triggers = FrameMeter.Run(host.Step, warmUpSeconds, frames);
+        var triggers = FrameMeter.Run(BuildRow("triggers")!, warmUpSeconds, frames);
         rows.Add(new Row("moving triggers", MovingTriggers, triggers, FrameMeter.Run(new FlatLoops.MovingTriggers(MovingTriggers).RunFrame, warmUpSeconds, frames)));
 
-        host = BareBoard();
-        for (int i = 0; i < BulletsInFlight; i++) AddBullet(host.Engine, i);
-        var bullets = FrameMeter.Run(host.Step, warmUpSeconds, frames);
+        var bullets = FrameMeter.Run(BuildRow("bullets")!, warmUpSeconds, frames);
         rows.Add(new Row("bullets in flight", BulletsInFlight, bullets, FrameMeter.Run(new FlatLoops.Bullets(BulletsInFlight).RunFrame, warmUpSeconds, frames)));
 
-        host = BareBoard();
-        var e = host.Engine;
-        for (int i = 0; i < Roots; i++) _ = new SceneObject(RootName(i), e);
-        int found = 0;
-        var lookup = FrameMeter.Run(() => { if (e.Find(AbsentName) is not null) found++; }, warmUpSeconds, frames);
+        var lookup = FrameMeter.Run(BuildRow("name")!, warmUpSeconds, frames);
         rows.Add(new Row("name among roots, absent", Roots, lookup, FrameMeter.Run(new FlatLoops.NameLookup(Roots).RunFrame, warmUpSeconds, frames)));
 
         Console.WriteLine();
@@ -67,7 +59,6 @@ public static class EngineRows
         double played = (heavyFlat.WarmUpFrames + heavyFlat.Frames) * FrameMeter.FrameSeconds;
         Console.WriteLine($"  flat heaviest moment's work per second: {heavy.Hits / played:0} hits, {heavy.Clicks / played:0.0} clicks, " +
                           $"{heavy.BoardPresses / played:0.0} board presses, {heavy.RunningTweens} tweens running");
-        GC.KeepAlive(found);
     }
 
     /// <summary>The rows that <see cref="Profile"/> and <see cref="MeasureRow"/> know, by the names they are asked for.</summary>
